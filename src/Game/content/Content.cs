@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Hordeline.Content;
 
 /// <summary>A piece of content (scenes, templates, clips) that registers itself at start-up.</summary>
