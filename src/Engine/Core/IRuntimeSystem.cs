@@ -1,0 +1,33 @@
+namespace Hordeline.Engine;
+
+/// <summary>
+/// An engine subsystem driven by the frame loop (input, physics, animation, audio...).
+/// Every hook is optional. Hooks run in registration order.
+/// </summary>
+public interface IRuntimeSystem
+{
+    /// <summary>First in the frame: sample devices and deliver input events.</summary>
+    void BeforeFrame(Runtime runtime)
+    {
+    }
+
+    /// <summary>After the components' fixed updates of one fixed step.</summary>
+    void FixedStep(Runtime runtime, float step)
+    {
+    }
+
+    /// <summary>After updates, routines and tweens, before late updates.</summary>
+    void Animate(Runtime runtime, float deltaTime)
+    {
+    }
+
+    /// <summary>After late updates and end-of-frame routines, before destruction.</summary>
+    void EndFrame(Runtime runtime)
+    {
+    }
+
+    /// <summary>The runtime is shutting down.</summary>
+    void Shutdown(Runtime runtime)
+    {
+    }
+}

@@ -1,0 +1,790 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Runtime.ExceptionServices;
+using Hordeline.Engine.Tweens;
+
+namespace Hordeline.Engine;
+
+/// <summary>
+/// Owns the clock and the frame loop. One frame: input, first frames, fixed steps (fixed updates then
+/// systems such as physics), updates, routines, tweens, animation, late updates, end-of-frame routines,
+/// destruction, scene change, main-thread queue. The host calls <see cref="Step"/> with real frame times;
+/// tests call it with fixed times.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private static readonly Dictionary<Type, ComponentHooks> hookCache = new();
+
+    private readonly List<Component> updateList = new();
+    private readonly List<Component> fixedList = new();
+    private readonly List<Component> lateList = new();
+    private List<Component> pendingStart = new();
+    private List<Component> startBatch = new();
+    private readonly List<Component> batchQueue = new();
+    private readonly List<Component> activationScratch = new();
+    private readonly List<SceneObject> pendingDestroyObjects = new();
+    private readonly List<Component> pendingDestroyComponents = new();
+    private readonly List<(SceneObject Obj, double Due)> delayedDestroy = new();
+    private readonly List<IRuntimeSystem> systems = new();
+    private readonly ConcurrentQueue<Action> mainThreadQueue = new();
+    private int batchDepth;
+    private long nextObjectId;
+    private long nextComponentSeq;
+    private bool listsDirty;
+    private bool disposed;
+
+    public Runtime(int? seed = null)
+    {
+        Current = this;
+        MainThreadId = Environment.CurrentManagedThreadId;
+        if (seed.HasValue)
+        {
+            Rng.Seed(seed.Value);
+        }
+        Scenes = new SceneManager(this);
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenRunner();
+    }
+
+    /// <summary>The runtime game code talks to (the engine runs one at a time).</summary>
+    public static Runtime? Current { get; private set; }
+
+    public FrameClock Clock { get; } = new();
+
+    public SceneManager Scenes { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public int MainThreadId { get; }
+
+    /// <summary>Rethrow component exceptions instead of logging them (tests).</summary>
+    public bool RethrowExceptions { get; set; }
+
+    /// <summary>Bumped when the hierarchy's shape or order changes (UI draw order caches compare it).</summary>
+    public int HierarchyVersion { get; internal set; }
+
+    public int ComponentCount => updateList.Count;
+
+    /// <summary>Raised with true when the app goes to the background, false when it comes back.</summary>
+    public event Action<bool>? ApplicationPause;
+
+    /// <summary>Raised once when the app is about to quit, before every object is torn down.</summary>
+    public event Action? ApplicationQuit;
+
+    /// <summary>Raised after each frame's scene change has let the new scene in.</summary>
+    public event Action<string>? SceneLoaded;
+
+    public bool IsQuitting { get; private set; }
+
+    internal long NextObjectId() => ++nextObjectId;
+
+    public void AddSystem(IRuntimeSystem system)
+    {
+        if (!systems.Contains(system))
+        {
+            systems.Add(system);
+        }
+    }
+
+    public T? GetSystem<T>() where T : class, IRuntimeSystem
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            if (systems[i] is T t)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    public void RemoveSystem(IRuntimeSystem system) => systems.Remove(system);
+
+    /// <summary>Queues work for the main thread; safe from any thread. Drained once per frame.</summary>
+    public void Post(Action action) => mainThreadQueue.Enqueue(action);
+
+    public void RaisePause(bool paused) => Guard(() => ApplicationPause?.Invoke(paused), "application pause");
+
+    /// <summary>Announces the quit, then tears every object down (becomes-inactive and destroyed steps run).</summary>
+    public void Quit()
+    {
+        if (IsQuitting)
+        {
+            return;
+        }
+        IsQuitting = true;
+        Guard(() => ApplicationQuit?.Invoke(), "application quit");
+        Scenes.DestroyAll(includeSurvivors: true);
+        FlushDestroy();
+        for (int i = 0; i < systems.Count; i++)
+        {
+            systems[i].Shutdown(this);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        if (!IsQuitting)
+        {
+            Quit();
+        }
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+
+    /// <summary>Opens a batch: components added to active objects wait for <see cref="EndBatch"/> to get their
+    /// creation steps, all of them before any becomes-active step.</summary>
+    public void BeginBatch() => batchDepth++;
+
+    public void EndBatch()
+    {
+        if (batchDepth == 0)
+        {
+            throw new InvalidOperationException("EndBatch without BeginBatch");
+        }
+        if (--batchDepth > 0)
+        {
+            return;
+        }
+        var list = new List<Component>(batchQueue);
+        batchQueue.Clear();
+        RunAwakeThenEnable(list);
+    }
+
+    /// <summary>One frame of <paramref name="realDelta"/> real seconds.</summary>
+    public void Step(float realDelta)
+    {
+        FrameClock c = Clock;
+        float unscaled = Math.Clamp(realDelta, 0f, c.MaxFrameDelta);
+        float scaled = unscaled * c.TimeScale;
+        c.FrameCount++;
+        c.UnscaledDeltaTime = unscaled;
+        c.FrameDeltaTime = scaled;
+        c.ScaledTime += scaled;
+        c.RealTime += unscaled;
+
+        for (int i = 0; i < systems.Count; i++)
+        {
+            try
+            {
+                systems[i].BeforeFrame(this);
+            }
+            catch (Exception e)
+            {
+                Report(e, systems[i].GetType().Name, "BeforeFrame");
+            }
+        }
+
+        RunStartPass();
+        RunFixedSteps(scaled);
+
+        List<Component> ul = updateList;
+        int n = ul.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Component comp = ul[i];
+            if (comp.started && comp.IsActiveAndEnabled)
+            {
+                try
+                {
+                    comp.Update();
+                }
+                catch (Exception e)
+                {
+                    Report(e, comp, "Update");
+                }
+            }
+        }
+
+        Routines.ResumeFrame();
+        Tweens.Advance(scaled, unscaled);
+
+        for (int i = 0; i < systems.Count; i++)
+        {
+            try
+            {
+                systems[i].Animate(this, scaled);
+            }
+            catch (Exception e)
+            {
+                Report(e, systems[i].GetType().Name, "Animate");
+            }
+        }
+
+        List<Component> ll = lateList;
+        n = ll.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Component comp = ll[i];
+            if (comp.started && comp.IsActiveAndEnabled)
+            {
+                try
+                {
+                    comp.LateUpdate();
+                }
+                catch (Exception e)
+                {
+                    Report(e, comp, "LateUpdate");
+                }
+            }
+        }
+
+        Routines.ResumeEndOfFrame();
+        for (int i = 0; i < systems.Count; i++)
+        {
+            try
+            {
+                systems[i].EndFrame(this);
+            }
+            catch (Exception e)
+            {
+                Report(e, systems[i].GetType().Name, "EndFrame");
+            }
+        }
+
+        RunDelayedDestroys();
+        FlushDestroy();
+        string? loaded = Scenes.ApplyPendingChange();
+        if (loaded != null)
+        {
+            Guard(() => SceneLoaded?.Invoke(loaded), "scene loaded");
+        }
+        DrainMainThreadQueue();
+        if (listsDirty)
+        {
+            Compact(updateList);
+            Compact(fixedList);
+            Compact(lateList);
+            listsDirty = false;
+        }
+    }
+
+    /// <summary>Steps <paramref name="frames"/> frames of <paramref name="dt"/> seconds.</summary>
+    public void Run(int frames, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Step(dt);
+        }
+    }
+
+    /// <summary>Steps frames of <paramref name="dt"/> until <paramref name="seconds"/> of real time passed.</summary>
+    public void RunSeconds(float seconds, float dt = 1f / 60f)
+    {
+        int frames = (int)MathF.Ceiling(seconds / dt - 1e-4f);
+        Run(frames, dt);
+    }
+
+    private void RunStartPass()
+    {
+        if (pendingStart.Count == 0)
+        {
+            return;
+        }
+        (startBatch, pendingStart) = (pendingStart, startBatch);
+        int frame = Clock.FrameCount;
+        for (int i = 0; i < startBatch.Count; i++)
+        {
+            Component comp = startBatch[i];
+            if (!comp.IsAlive || comp.started)
+            {
+                comp.startQueued = false;
+                continue;
+            }
+            if (!comp.IsActiveAndEnabled)
+            {
+                comp.startQueued = false;
+                continue;
+            }
+            if (comp.createdFrame >= frame)
+            {
+                pendingStart.Add(comp);
+                continue;
+            }
+            comp.started = true;
+            comp.startQueued = false;
+            try
+            {
+                comp.Start();
+            }
+            catch (Exception e)
+            {
+                Report(e, comp, "Start");
+            }
+        }
+        startBatch.Clear();
+    }
+
+    private void RunFixedSteps(float scaled)
+    {
+        FrameClock c = Clock;
+        c.Accumulator += scaled;
+        int steps = 0;
+        float step = c.FixedDeltaTime;
+        while (c.Accumulator >= step - 1e-7 && steps < c.MaxFixedStepsPerFrame)
+        {
+            c.Accumulator -= step;
+            steps++;
+            c.InFixedStep = true;
+            c.FixedTime += step;
+            List<Component> fl = fixedList;
+            int n = fl.Count;
+            for (int i = 0; i < n; i++)
+            {
+                Component comp = fl[i];
+                if (comp.started && comp.IsActiveAndEnabled)
+                {
+                    try
+                    {
+                        comp.FixedUpdate();
+                    }
+                    catch (Exception e)
+                    {
+                        Report(e, comp, "FixedUpdate");
+                    }
+                }
+            }
+            for (int i = 0; i < systems.Count; i++)
+            {
+                try
+                {
+                    systems[i].FixedStep(this, step);
+                }
+                catch (Exception e)
+                {
+                    Report(e, systems[i].GetType().Name, "FixedStep");
+                }
+            }
+            Routines.ResumeFixed();
+            c.InFixedStep = false;
+        }
+        if (steps == c.MaxFixedStepsPerFrame && c.Accumulator > step)
+        {
+            // drop the backlog rather than spiral
+            c.Accumulator = step * 0.5;
+        }
+        c.FixedAlpha = (float)Math.Clamp(c.Accumulator / step, 0.0, 1.0);
+    }
+
+    private void DrainMainThreadQueue()
+    {
+        int budget = mainThreadQueue.Count;
+        while (budget-- > 0 && mainThreadQueue.TryDequeue(out Action? a))
+        {
+            try
+            {
+                a();
+            }
+            catch (Exception e)
+            {
+                Report(e, "main-thread queue", a.Method.Name);
+            }
+        }
+    }
+
+    internal Component AttachComponent(SceneObject obj, Component comp)
+    {
+        if (!obj.IsAlive)
+        {
+            throw new InvalidOperationException($"cannot add {comp.GetType().Name} to destroyed '{obj.Name}'");
+        }
+        comp.SceneObject = obj;
+        comp.createdFrame = Clock.FrameCount;
+        comp.sequence = ++nextComponentSeq;
+        comp.hooks = HooksOf(comp.GetType());
+        obj.ComponentList.Add(comp);
+        if ((comp.hooks & ComponentHooks.Update) != 0)
+        {
+            updateList.Add(comp);
+        }
+        if ((comp.hooks & ComponentHooks.FixedUpdate) != 0)
+        {
+            fixedList.Add(comp);
+        }
+        if ((comp.hooks & ComponentHooks.LateUpdate) != 0)
+        {
+            lateList.Add(comp);
+        }
+        if (obj.ActiveInHierarchy)
+        {
+            if (batchDepth > 0)
+            {
+                batchQueue.Add(comp);
+            }
+            else
+            {
+                Awaken(comp);
+                if (comp.IsAlive && comp.Enabled && obj.ActiveInHierarchy)
+                {
+                    EnableOne(comp);
+                }
+            }
+        }
+        return comp;
+    }
+
+    private static ComponentHooks HooksOf(Type t)
+    {
+        lock (hookCache)
+        {
+            if (hookCache.TryGetValue(t, out ComponentHooks h))
+            {
+                return h;
+            }
+            h = ComponentHooks.None;
+            if (Overrides(t, nameof(Component.Update)))
+            {
+                h |= ComponentHooks.Update;
+            }
+            if (Overrides(t, nameof(Component.FixedUpdate)))
+            {
+                h |= ComponentHooks.FixedUpdate;
+            }
+            if (Overrides(t, nameof(Component.LateUpdate)))
+            {
+                h |= ComponentHooks.LateUpdate;
+            }
+            hookCache[t] = h;
+            return h;
+        }
+    }
+
+    private static bool Overrides(Type t, string name)
+    {
+        MethodInfo? m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
+    }
+
+    private void Awaken(Component comp)
+    {
+        if (comp.awoken || !comp.IsAlive)
+        {
+            return;
+        }
+        comp.awoken = true;
+        try
+        {
+            comp.Awake();
+        }
+        catch (Exception e)
+        {
+            Report(e, comp, "Awake");
+        }
+    }
+
+    private void EnableOne(Component comp)
+    {
+        if (comp.enableCalled || !comp.awoken)
+        {
+            return;
+        }
+        comp.enableCalled = true;
+        if (!comp.started && !comp.startQueued)
+        {
+            comp.startQueued = true;
+            pendingStart.Add(comp);
+        }
+        try
+        {
+            comp.OnEnable();
+        }
+        catch (Exception e)
+        {
+            Report(e, comp, "OnEnable");
+        }
+    }
+
+    private void DisableOne(Component comp)
+    {
+        if (!comp.enableCalled)
+        {
+            return;
+        }
+        comp.enableCalled = false;
+        try
+        {
+            comp.OnDisable();
+        }
+        catch (Exception e)
+        {
+            Report(e, comp, "OnDisable");
+        }
+    }
+
+    private void RunAwakeThenEnable(List<Component> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            Component comp = list[i];
+            if (comp.IsAlive && comp.SceneObject.ActiveInHierarchy)
+            {
+                Awaken(comp);
+            }
+        }
+        for (int i = 0; i < list.Count; i++)
+        {
+            Component comp = list[i];
+            if (comp.IsAlive && comp.Enabled && comp.SceneObject.ActiveInHierarchy)
+            {
+                EnableOne(comp);
+            }
+        }
+    }
+
+    internal void OnComponentEnabledChanged(Component comp)
+    {
+        if (!comp.IsAlive || !comp.SceneObject.ActiveInHierarchy || !comp.awoken)
+        {
+            return;
+        }
+        if (comp.Enabled)
+        {
+            EnableOne(comp);
+        }
+        else
+        {
+            DisableOne(comp);
+        }
+    }
+
+    internal void ChangeActivation(SceneObject obj, bool active)
+    {
+        activationScratch.Clear();
+        SetHierarchyFlag(obj, active, activationScratch);
+        var list = new List<Component>(activationScratch);
+        activationScratch.Clear();
+        if (active)
+        {
+            if (batchDepth > 0)
+            {
+                batchQueue.AddRange(list);
+            }
+            else
+            {
+                RunAwakeThenEnable(list);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                Component comp = list[i];
+                comp.StopAllRoutines();
+                DisableOne(comp);
+            }
+        }
+        HierarchyVersion++;
+    }
+
+    private static void SetHierarchyFlag(SceneObject obj, bool active, List<Component> collect)
+    {
+        if (!obj.IsAlive)
+        {
+            return;
+        }
+        bool target = active && obj.ActiveSelf;
+        if (obj.ActiveInHierarchy == target)
+        {
+            return;
+        }
+        obj.SetActiveInHierarchyFlag(target);
+        collect.AddRange(obj.ComponentList);
+        IReadOnlyList<Transform> kids = obj.Transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            SetHierarchyFlag(kids[i].SceneObject, target, collect);
+        }
+    }
+
+    internal void DestroyObject(SceneObject obj)
+    {
+        if (obj.DestroyQueued)
+        {
+            return;
+        }
+        obj.DestroyQueued = true;
+        MarkDeadRecursive(obj);
+        pendingDestroyObjects.Add(obj);
+        Tweens.KillTargetsOf(obj);
+    }
+
+    private void MarkDeadRecursive(SceneObject obj)
+    {
+        obj.MarkDead();
+        List<Component> comps = obj.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            comps[i].IsAlive = false;
+            comps[i].StopAllRoutines();
+        }
+        IReadOnlyList<Transform> kids = obj.Transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            MarkDeadRecursive(kids[i].SceneObject);
+        }
+    }
+
+    internal void DestroyComponent(Component comp)
+    {
+        comp.IsAlive = false;
+        comp.StopAllRoutines();
+        pendingDestroyComponents.Add(comp);
+    }
+
+    internal void DestroyLater(SceneObject obj, float delay) => delayedDestroy.Add((obj, Clock.ScaledTime + delay));
+
+    private void RunDelayedDestroys()
+    {
+        double now = Clock.ScaledTime;
+        for (int i = delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            if (delayedDestroy[i].Due <= now + 1e-6)
+            {
+                SceneObject o = delayedDestroy[i].Obj;
+                delayedDestroy.RemoveAt(i);
+                SceneObject.Destroy(o);
+            }
+        }
+    }
+
+    /// <summary>Carries out pending destructions now: becomes-inactive then destroyed steps, children with parents.</summary>
+    internal void FlushDestroy()
+    {
+        int guard = 0;
+        while ((pendingDestroyObjects.Count > 0 || pendingDestroyComponents.Count > 0) && guard++ < 16)
+        {
+            if (pendingDestroyComponents.Count > 0)
+            {
+                var comps = new List<Component>(pendingDestroyComponents);
+                pendingDestroyComponents.Clear();
+                for (int i = 0; i < comps.Count; i++)
+                {
+                    Component comp = comps[i];
+                    DisableOne(comp);
+                    if (comp.awoken)
+                    {
+                        try
+                        {
+                            comp.OnDestroy();
+                        }
+                        catch (Exception e)
+                        {
+                            Report(e, comp, "OnDestroy");
+                        }
+                    }
+                    comp.SceneObject.ComponentList.Remove(comp);
+                    listsDirty = true;
+                }
+            }
+            if (pendingDestroyObjects.Count > 0)
+            {
+                var objs = new List<SceneObject>(pendingDestroyObjects);
+                pendingDestroyObjects.Clear();
+                for (int i = 0; i < objs.Count; i++)
+                {
+                    TearDown(objs[i]);
+                }
+            }
+        }
+    }
+
+    private void TearDown(SceneObject root)
+    {
+        var all = new List<Component>();
+        CollectAll(root, all);
+        for (int i = 0; i < all.Count; i++)
+        {
+            DisableOne(all[i]);
+        }
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i].awoken)
+            {
+                try
+                {
+                    all[i].OnDestroy();
+                }
+                catch (Exception e)
+                {
+                    Report(e, all[i], "OnDestroy");
+                }
+            }
+        }
+        Transform? parent = root.Transform.Parent;
+        if (parent != null)
+        {
+            parent.DetachChildForDestroy(root.Transform);
+        }
+        else
+        {
+            Scenes.RemoveRoot(root);
+        }
+        HierarchyVersion++;
+        listsDirty = true;
+    }
+
+    private static void CollectAll(SceneObject obj, List<Component> into)
+    {
+        into.AddRange(obj.ComponentList);
+        IReadOnlyList<Transform> kids = obj.Transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            CollectAll(kids[i].SceneObject, into);
+        }
+    }
+
+    private static void Compact(List<Component> list)
+    {
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            if (list[r].IsAlive)
+            {
+                list[w++] = list[r];
+            }
+        }
+        if (w < list.Count)
+        {
+            list.RemoveRange(w, list.Count - w);
+        }
+    }
+
+    internal void Report(Exception e, Component comp, string callback)
+    {
+        if (RethrowExceptions)
+        {
+            ExceptionDispatchInfo.Capture(e).Throw();
+        }
+        Log.Error($"{callback} of {comp.GetType().Name} on '{comp.SceneObject.Name}' failed: {e}");
+    }
+
+    internal void Report(Exception e, string source, string callback)
+    {
+        if (RethrowExceptions)
+        {
+            ExceptionDispatchInfo.Capture(e).Throw();
+        }
+        Log.Error($"{callback} of {source} failed: {e}");
+    }
+
+    private void Guard(Action a, string what)
+    {
+        try
+        {
+            a();
+        }
+        catch (Exception e)
+        {
+            Report(e, "runtime", what);
+        }
+    }
+}
