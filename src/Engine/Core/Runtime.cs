@@ -43,7 +43,7 @@ public sealed class Runtime : IDisposable
         }
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
-        Tweens = new TweenRunner();
+        Tweens = new TweenRunner(this);
     }
 
     /// <summary>The runtime game code talks to (the engine runs one at a time).</summary>
