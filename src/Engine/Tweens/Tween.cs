@@ -240,6 +240,9 @@ public readonly struct Tween : IEquatable<Tween>
         return new Tween(DelayedCallTween.Create(Runner, seconds, action, ignoreTimeScale));
     }
 
+    /// <summary>Same as <see cref="Tweens.Kill"/>, reachable where the namespace name hides that class.</summary>
+    public static int KillTarget(object? target, bool complete = false) => Tweens.Kill(target, complete);
+
     /// <summary>An empty sequence to append tweens, intervals and callbacks to.</summary>
     public static Sequence Sequence() => new(SequenceTween.Create(Runner));
 

@@ -1,6 +1,7 @@
 namespace Hordeline.Engine.Tweens;
 
-/// <summary>Tween operations by target on the current runtime.</summary>
+/// <summary>Tween operations by target on the current runtime. Inside the engine's own namespaces the name
+/// resolves to the namespace; use <see cref="Tween.KillTarget"/> there.</summary>
 public static class Tweens
 {
     private static TweenRunner? Runner => Runtime.Current?.Tweens;
