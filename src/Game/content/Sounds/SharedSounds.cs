@@ -1,6 +1,6 @@
 using Hordeline.Engine.Audio;
 
-namespace Hordeline.Content.Sounds;
+namespace Hordeline.Content.Sfx;
 
 /// <summary>The five shared sound effects, synthesised once per process.</summary>
 public static class SharedSounds

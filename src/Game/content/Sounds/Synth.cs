@@ -1,4 +1,4 @@
-namespace Hordeline.Content.Sounds;
+namespace Hordeline.Content.Sfx;
 
 /// <summary>Small building blocks for sounds made in code: tones with envelopes, filtered noise, mixing.</summary>
 internal static class Synth
