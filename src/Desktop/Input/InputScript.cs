@@ -29,7 +29,7 @@ internal sealed class InputScript
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new FormatException($"input script {path}: {e.Message}");
+            throw new HostOptionsException($"input script {path}: {e.Message}");
         }
         return Parse(lines, path);
     }
@@ -54,7 +54,7 @@ internal sealed class InputScript
             double time = Number(w[0], where, "time");
             if (time < 0)
             {
-                throw new FormatException($"{where}: time {w[0]} is negative");
+                throw new HostOptionsException($"{where}: time {w[0]} is negative");
             }
             switch (w[1 < w.Length ? 1 : 0].ToLowerInvariant())
             {
@@ -63,25 +63,25 @@ internal sealed class InputScript
                     int finger = (int)Number(w[2], where, "finger");
                     if (finger is < 0 or > 9 || finger != Number(w[2], where, "finger"))
                     {
-                        throw new FormatException($"{where}: finger '{w[2]}' must be a whole number 0..9");
+                        throw new HostOptionsException($"{where}: finger '{w[2]}' must be a whole number 0..9");
                     }
                     float x = (float)Number(w[3], where, "x");
                     float y = (float)Number(w[4], where, "y");
                     if (x is < 0 or > 1 || y is < 0 or > 1)
                     {
-                        throw new FormatException($"{where}: position {w[3]} {w[4]} is outside 0..1");
+                        throw new HostOptionsException($"{where}: position {w[3]} {w[4]} is outside 0..1");
                     }
                     list.Add((time, new FingerEvent(finger, phase, new Vector2(x, y)), null));
                     break;
                 case "key" when w.Length == 4 && (w[2].Equals("down", StringComparison.OrdinalIgnoreCase) || w[2].Equals("up", StringComparison.OrdinalIgnoreCase)):
                     if (!Enum.TryParse(w[3], true, out KeyboardKey key) || key == KeyboardKey.Null || int.TryParse(w[3], out _))
                     {
-                        throw new FormatException($"{where}: unknown key '{w[3]}'");
+                        throw new HostOptionsException($"{where}: unknown key '{w[3]}'");
                     }
                     list.Add((time, null, new KeyEvent(key, w[2].Equals("down", StringComparison.OrdinalIgnoreCase))));
                     break;
                 default:
-                    throw new FormatException($"{where}: expected 'TIME down|move|up FINGER X Y' or 'TIME key down|up NAME', got '{line.Trim()}'");
+                    throw new HostOptionsException($"{where}: expected 'TIME down|move|up FINGER X Y' or 'TIME key down|up NAME', got '{line.Trim()}'");
             }
         }
         // stable: events at the same time keep their file order
@@ -113,5 +113,5 @@ internal sealed class InputScript
     private static double Number(string s, string where, string what) =>
         double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && double.IsFinite(v)
             ? v
-            : throw new FormatException($"{where}: {what} '{s}' is not a number");
+            : throw new HostOptionsException($"{where}: {what} '{s}' is not a number");
 }

@@ -147,9 +147,9 @@ internal struct SceneLighting
     public static SceneLighting Default => new()
     {
         SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.55f)),
-        SunColor = new Vector3(0.78f, 0.74f, 0.66f),
-        SkyAmbient = new Vector3(0.52f, 0.56f, 0.66f),
-        GroundAmbient = new Vector3(0.34f, 0.30f, 0.28f),
+        SunColor = new Vector3(0.86f, 0.80f, 0.70f),
+        SkyAmbient = new Vector3(0.46f, 0.50f, 0.62f),
+        GroundAmbient = new Vector3(0.30f, 0.27f, 0.26f),
         FogColor = new Vector3(0.62f, 0.78f, 0.92f),
         FogDensity = 0.02f,
         FogEnabled = true,

@@ -37,7 +37,7 @@ internal sealed unsafe class Renderer : IDisposable
         material.Shader = shader.Shader;
         whiteTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         blobTexture = MakeBlobTexture();
-        shadowMaterial = new EMaterial("blob shadow", new Hordeline.Engine.Color(0.05f, 0.06f, 0.12f, 0.42f)) { Unlit = true, Transparent = true };
+        shadowMaterial = new EMaterial("blob shadow", new Hordeline.Engine.Color(0.04f, 0.05f, 0.14f, 0.62f)) { Unlit = true, Transparent = true };
         shadowBatch = new InstanceBatch(GpuMesh.Of(EMesh.Plane(1)), shadowMaterial);
     }
 
@@ -53,7 +53,7 @@ internal sealed unsafe class Renderer : IDisposable
 
     public ViewCamera Camera { get; private set; }
 
-    public Shader Shader => shader.Shader;
+    public LitShader LitShader => shader;
 
     public RMaterial RaylibMaterial => material;
 
@@ -134,15 +134,21 @@ internal sealed unsafe class Renderer : IDisposable
     {
         (Vector3 min, Vector3 max) = r.Mesh!.Bounds;
         float bottom = float.MaxValue;
+        float top = float.MinValue;
         for (int c = 0; c < 8; c++)
         {
             var corner = new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z);
-            bottom = MathF.Min(bottom, Vector3.Transform(corner, world).Y);
+            float y = Vector3.Transform(corner, world).Y;
+            bottom = MathF.Min(bottom, y);
+            top = MathF.Max(top, y);
         }
         Vector3 scale = r.Transform.LossyScale;
         float d = r.BlobShadowRadius * 2f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
-        Vector3 at = world.Translation;
-        Matrix4x4 m = Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(at.X, bottom + 0.02f, at.Z);
+        // lean the blob away from the sun so it peeks out from under its caster
+        Vector3 sun = Lighting.SunDirection;
+        float lean = (top - bottom) * 0.3f / MathF.Max(0.2f, -sun.Y);
+        Vector3 at = world.Translation + (new Vector3(sun.X, 0f, sun.Z) * lean);
+        Matrix4x4 m = Matrix4x4.CreateScale(d, 1f, d * 1.15f) * Matrix4x4.CreateTranslation(at.X, bottom + 0.02f, at.Z);
         shadowBatch.Add(RaylibSpace.Model(m));
     }
 
@@ -215,7 +221,8 @@ internal sealed unsafe class Renderer : IDisposable
                 float dx = ((x + 0.5f) / size * 2f) - 1f;
                 float dy = ((y + 0.5f) / size * 2f) - 1f;
                 float d = MathF.Sqrt((dx * dx) + (dy * dy));
-                float a = Math.Clamp(1f - d, 0f, 1f);
+                // solid core, soft rim
+                float a = Math.Clamp((1f - d) / 0.65f, 0f, 1f);
                 a = a * a * (3f - (2f * a));
                 px[(y * size) + x] = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(a * 255f));
             }

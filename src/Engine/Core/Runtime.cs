@@ -256,7 +256,7 @@ public sealed class Runtime : IDisposable
         string? loaded = Scenes.ApplyPendingChange();
         if (loaded != null)
         {
-            Guard(() => SceneLoaded?.Invoke(loaded), "scene loaded");
+            RaiseSceneLoaded(loaded);
         }
         DrainMainThreadQueue();
         if (listsDirty)
@@ -267,6 +267,9 @@ public sealed class Runtime : IDisposable
             listsDirty = false;
         }
     }
+
+    // kept out of Step: a lambda there would allocate its closure on every frame, not only on a load
+    private void RaiseSceneLoaded(string name) => Guard(() => SceneLoaded?.Invoke(name), "scene loaded");
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="dt"/> seconds.</summary>
     public void Run(int frames, float dt = 1f / 60f)
