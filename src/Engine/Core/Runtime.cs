@@ -43,7 +43,7 @@ public sealed class Runtime : IDisposable
         }
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
-        Tweens = new TweenRunner();
+        Tweens = new TweenRunner(this);
     }
 
     /// <summary>The runtime game code talks to (the engine runs one at a time).</summary>
@@ -268,7 +268,7 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    // kept out of Step: a lambda there would allocate its closure on every frame, not only on a load
+    // kept out of Step: a lambda capturing a local there would allocate its closure on every frame
     private void RaiseSceneLoaded(string name) => Guard(() => SceneLoaded?.Invoke(name), "scene loaded");
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="dt"/> seconds.</summary>
