@@ -129,6 +129,10 @@ internal sealed class GameHost
                         exit = 1;
                     }
                 }
+                while (Hordeline.Engine.Screenshot.TryTake(out string requested))
+                {
+                    Screenshot.Save(requested);
+                }
                 double workMs = clock.Elapsed.TotalMilliseconds - frameStart;
                 Raylib.EndDrawing();
 
