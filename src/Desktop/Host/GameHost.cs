@@ -128,6 +128,10 @@ internal sealed class GameHost
                         exit = 1;
                     }
                 }
+                while (Hordeline.Engine.Screenshot.TryTake(out string requested))
+                {
+                    Screenshot.Save(requested);
+                }
                 double workMs = clock.Elapsed.TotalMilliseconds - frameStart;
                 Raylib.EndDrawing();
 

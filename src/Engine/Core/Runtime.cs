@@ -294,6 +294,11 @@ public sealed class Runtime : IDisposable
             return;
         }
         (startBatch, pendingStart) = (pendingStart, startBatch);
+        if (startBatch.Count > 1)
+        {
+            // first frames follow attachment order, not the order the components became active in
+            startBatch.Sort(static (a, b) => a.sequence.CompareTo(b.sequence));
+        }
         int frame = Clock.FrameCount;
         for (int i = 0; i < startBatch.Count; i++)
         {
