@@ -42,7 +42,7 @@ public static class EffectPresets
         ps.ShapeRadius = 0.3f * scale;
         ps.StartSpeed = new FloatRange(7f * scale, 12f * scale);
         ps.StartLifetime = new FloatRange(2.4f, 3.4f);
-        ps.StartSize = new FloatRange(0.14f * scale, 0.22f * scale);
+        ps.StartSize = new FloatRange(0.2f * scale, 0.3f * scale);
         ps.StartColor = ColorRange.OneOf(palette ?? PartyPalette);
         ps.GravityModifier = 0.45f * scale;
         ps.Drag = 1.6f;
@@ -100,7 +100,7 @@ public static class EffectPresets
     /// <summary>A ring of soft dust clouds kicked up along the ground (landings, footsteps).</summary>
     public static SceneObject DustPuff(Transform? parent = null, float scale = 1f, Color? color = null)
     {
-        Color dust = color ?? new Color(0.88f, 0.82f, 0.7f, 0.7f);
+        Color dust = color ?? new Color(0.9f, 0.84f, 0.72f, 0.85f);
         var root = new SceneObject("DustPuff", parent);
         ParticleSystem ps = OneShot(root, 1.2f);
         ps.Bursts = [new ParticleBurst(0f, 9, 13)];
@@ -109,7 +109,7 @@ public static class EffectPresets
         ps.ShapeRadius = 0.25f * scale;
         ps.StartSpeed = new FloatRange(0.8f * scale, 2f * scale);
         ps.StartLifetime = new FloatRange(0.6f, 1.05f);
-        ps.StartSize = new FloatRange(0.35f * scale, 0.6f * scale);
+        ps.StartSize = new FloatRange(0.5f * scale, 0.85f * scale);
         ps.StartRotation = new FloatRange(0f, 360f);
         ps.AngularVelocity = new FloatRange(-60f, 60f);
         ps.StartColor = ColorRange.Between(dust, new Color(dust.R * 0.9f, dust.G * 0.88f, dust.B * 0.85f, dust.A));
@@ -182,7 +182,7 @@ public static class EffectPresets
         fire.SizeOverLifetime = new ParticleCurve((0f, 0.5f), (0.25f, 1.1f), (1f, 1.4f));
         fire.ColorOverLifetime = new ParticleGradient(
             [(0f, new Color(1f, 0.97f, 0.75f)), (0.25f, new Color(1f, 0.62f, 0.15f)), (0.6f, new Color(0.85f, 0.25f, 0.05f)), (1f, new Color(0.3f, 0.1f, 0.05f))],
-            [(0f, 1f), (0.55f, 0.9f), (1f, 0f)]);
+            [(0f, 0.75f), (0.55f, 0.7f), (1f, 0f)]);
         fire.Material = glow.Value;
 
         ParticleSystem flash = Layer(root, "Flash", 0.3f);
@@ -191,8 +191,8 @@ public static class EffectPresets
         flash.Shape = EmitterShape.Point;
         flash.StartSpeed = 0f;
         flash.StartLifetime = 0.18f;
-        flash.StartSize = 3.2f * scale;
-        flash.StartColor = new Color(1f, 0.95f, 0.8f);
+        flash.StartSize = 2.6f * scale;
+        flash.StartColor = new Color(1f, 0.92f, 0.7f, 0.85f);
         flash.SizeOverLifetime = ParticleCurve.Linear(0.6f, 1.2f);
         flash.ColorOverLifetime = ParticleGradient.FadeOut(1f);
         flash.Material = glow.Value;
@@ -313,14 +313,15 @@ public static class EffectPresets
             shell.EmitFromShell = true;
             shell.StartSpeed = new FloatRange(5.5f * scale, 6.5f * scale);
             shell.StartLifetime = new FloatRange(1.1f, 1.6f);
-            shell.StartSize = new FloatRange(0.16f * scale, 0.24f * scale);
+            shell.StartSize = new FloatRange(0.22f * scale, 0.32f * scale);
             shell.StartColor = c;
             shell.GravityModifier = 0.3f * scale;
             shell.Drag = 1.6f;
             shell.SimulationSpace = SimulationSpace.World;
             shell.SizeOverLifetime = new ParticleCurve((0f, 1.4f), (0.2f, 1f), (1f, 0.35f));
             shell.ColorOverLifetime = ParticleGradient.FadeOut(0.35f);
-            shell.Material = glow.Value;
+            // alpha-blended: added light washes out against the bright daytime skies
+            shell.Material = drop.Value;
 
             ParticleSystem core = Layer(shell.SceneObject, "Flash", 0.3f);
             core.StartDelay = shell.StartDelay;
