@@ -8,7 +8,8 @@ public sealed partial class ParticleSystem
     private const float MinBurstInterval = 0.01f;
 
     /// <summary>Advances the system by <paramref name="dt"/> seconds: ages and moves particles, then emits.</summary>
-    internal void Simulate(float dt)
+    /// <returns>True when the run ended on its own this step.</returns>
+    internal bool Simulate(float dt)
     {
         if (!(dt > 0f))
         {
@@ -32,12 +33,15 @@ public sealed partial class ParticleSystem
         {
             RunEmission(dt, emitter, rotation);
         }
+        bool ended = false;
         if (playing && !emitting && count == 0)
         {
             playing = false;
+            ended = true;
         }
         lastEmitterPosition = emitter;
         Finish(l2w);
+        return ended;
     }
 
     private void Advance(float dt, Quaternion rotation)
@@ -189,6 +193,7 @@ public sealed partial class ParticleSystem
             return;
         }
         SampleShape(out Vector3 pos, out Vector3 dir);
+        pos += ShapeOffset;
         float k = Math.Clamp(RandomizeDirection, 0f, 1f);
         if (k > 0f)
         {

@@ -67,6 +67,9 @@ public sealed partial class ParticleSystem : Component
 
     public bool UseUnscaledTime { get; set; }
 
+    /// <summary>Done with the object after a one-shot run ends on its own.</summary>
+    public ParticleStopAction StopAction { get; set; }
+
     /// <summary>Capacity; emission beyond it is dropped. Setting it clears the particles.</summary>
     public int MaxParticles
     {
@@ -111,6 +114,9 @@ public sealed partial class ParticleSystem : Component
     public float ShapeAngle { get; set; } = 25f;
 
     public Vector3 ShapeBoxSize { get; set; } = Vector3.One;
+
+    /// <summary>Moves the shape away from the object's origin (in the object's axes).</summary>
+    public Vector3 ShapeOffset { get; set; }
 
     /// <summary>Emit from the surface (or rim) only.</summary>
     public bool EmitFromShell { get; set; }
@@ -200,7 +206,6 @@ public sealed partial class ParticleSystem : Component
         {
             return;
         }
-        EnsureSeeded();
         playing = true;
         emitting = true;
         cycleTime = 0f;

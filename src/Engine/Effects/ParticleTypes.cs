@@ -95,3 +95,14 @@ public readonly record struct ParticleBurst(float Time, int MinCount, int MaxCou
     {
     }
 }
+
+/// <summary>What happens to the object when a one-shot system has finished (last particle gone).</summary>
+public enum ParticleStopAction
+{
+    None,
+
+    /// <summary>Deactivate the object (it goes back to its pool and replays on activation).</summary>
+    Disable,
+
+    Destroy,
+}

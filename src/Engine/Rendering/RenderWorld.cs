@@ -22,6 +22,7 @@ public sealed class RenderWorld : IRuntimeSystem
     [ThreadStatic]
     private static RenderWorld? cachedWorld;
 
+    private readonly List<ParticleSystem> finished = new();
     private ShadowDisc[] shadowDiscs = new ShadowDisc[32];
     private long activationCounter;
 
@@ -94,13 +95,30 @@ public sealed class RenderWorld : IRuntimeSystem
             ParticleSystem ps = list[i];
             try
             {
-                ps.Simulate(ps.UseUnscaledTime ? unscaled : deltaTime);
+                if (ps.Simulate(ps.UseUnscaledTime ? unscaled : deltaTime) && ps.StopAction != ParticleStopAction.None)
+                {
+                    finished.Add(ps);
+                }
             }
             catch (Exception e)
             {
                 runtime.Report(e, ps, "particle simulation");
             }
         }
+        // after the walk: deactivating leaves the list being walked
+        for (int i = 0; i < finished.Count; i++)
+        {
+            ParticleSystem ps = finished[i];
+            if (ps.StopAction == ParticleStopAction.Destroy)
+            {
+                SceneObject.Destroy(ps.SceneObject);
+            }
+            else
+            {
+                ps.SceneObject.SetActive(false);
+            }
+        }
+        finished.Clear();
     }
 
     public void EndFrame(Runtime runtime)
