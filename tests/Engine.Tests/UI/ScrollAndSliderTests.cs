@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hordeline.Engine.Tests.UI;
 using Hordeline.Engine.UI;
 using In = Hordeline.Engine.Input.Input;
 
