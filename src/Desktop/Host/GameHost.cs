@@ -5,6 +5,7 @@ using Hordeline.Desktop.Input;
 using Hordeline.Desktop.Rendering;
 using Hordeline.Engine;
 using Hordeline.Engine.Audio;
+using Hordeline.Engine.Rendering;
 using Hordeline.Engine.Storage;
 using Raylib_cs;
 
@@ -116,13 +117,13 @@ internal sealed class GameHost
                 audio?.Update();
 
                 Raylib.BeginDrawing();
-                System.Numerics.Vector3 bg = renderer.Lighting.Background;
-                Raylib.ClearBackground(RaylibSpace.Color(new Hordeline.Engine.Color(bg.X, bg.Y, bg.Z)));
-                renderer.DrawWorld(runtime, w, h);
+                renderer.DrawFrame(runtime, w, h);
                 overlay.Draw(font, h);
+                bool shotFrame = false;
                 if (!screenshotDone && (runtime.Clock.RealTime >= screenshotAt - 1e-6 || Done()))
                 {
                     screenshotDone = true;
+                    shotFrame = true;
                     if (!Screenshot.Save(options.Screenshot!))
                     {
                         exit = 1;
@@ -136,7 +137,10 @@ internal sealed class GameHost
                 Raylib.EndDrawing();
 
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-                stats.Record(runtime.Clock.RealTime, frameMs, workMs, allocated);
+                if (!shotFrame)
+                {
+                    stats.Record(runtime.Clock.RealTime, frameMs, workMs, allocated);
+                }
                 overlay.Record(frameMs, workMs, runtime.Clock.RealTime, renderer, allocated, runtime);
             }
             if (options.Frames != null || options.Seconds != null)
@@ -170,6 +174,7 @@ internal sealed class GameHost
     private void Frame(float dt, int width, int height)
     {
         script?.Emit(runtime.Clock.RealTime + dt, input);
+        RenderWorld.Of(runtime).ScreenSize = new System.Numerics.Vector2(width, height);
         bridge.Forward(input, width, height);
         input.Clear();
         runtime.Step(dt);
