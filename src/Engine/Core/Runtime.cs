@@ -186,6 +186,17 @@ public sealed class Runtime : IDisposable
 
         RunStartPass();
         RunFixedSteps(scaled);
+        for (int i = 0; i < systems.Count; i++)
+        {
+            try
+            {
+                systems[i].AfterFixedSteps(this);
+            }
+            catch (Exception e)
+            {
+                Report(e, systems[i].GetType().Name, "AfterFixedSteps");
+            }
+        }
 
         List<Component> ul = updateList;
         int n = ul.Count;
@@ -256,7 +267,7 @@ public sealed class Runtime : IDisposable
         string? loaded = Scenes.ApplyPendingChange();
         if (loaded != null)
         {
-            Guard(() => SceneLoaded?.Invoke(loaded), "scene loaded");
+            RaiseSceneLoaded(loaded);
         }
         DrainMainThreadQueue();
         if (listsDirty)
@@ -375,8 +386,16 @@ public sealed class Runtime : IDisposable
         c.FixedAlpha = (float)Math.Clamp(c.Accumulator / step, 0.0, 1.0);
     }
 
+    // kept out of Step: a lambda there would allocate its closure on every frame
+    private void RaiseSceneLoaded(string name) => Guard(() => SceneLoaded?.Invoke(name), "scene loaded");
+
     private void DrainMainThreadQueue()
     {
+        // Count allocates on a concurrent queue; the common empty case must not
+        if (mainThreadQueue.IsEmpty)
+        {
+            return;
+        }
         int budget = mainThreadQueue.Count;
         while (budget-- > 0 && mainThreadQueue.TryDequeue(out Action? a))
         {
