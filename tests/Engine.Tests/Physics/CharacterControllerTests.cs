@@ -3,8 +3,6 @@ using Hordeline.Engine.Physics;
 
 namespace Hordeline.Engine.Tests.PhysicsFacade;
 
-using Physics = Hordeline.Engine.Physics.Physics;
-
 public class CharacterControllerTests : PhysicsFixture
 {
     private static CharacterController Walker(Vector3 at, string name = "walker")
