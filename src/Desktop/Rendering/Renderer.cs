@@ -1,0 +1,350 @@
+using System.Numerics;
+using Hordeline.Engine;
+using Hordeline.Engine.Rendering;
+using Raylib_cs;
+using EMaterial = Hordeline.Engine.Rendering.Material;
+using EMesh = Hordeline.Engine.Rendering.Mesh;
+using RMaterial = Raylib_cs.Material;
+
+namespace Hordeline.Desktop.Rendering;
+
+/// <summary>
+/// Turns the runtime's render world into pixels, camera by camera (by depth): opaque batches (one
+/// instanced call per mesh and material), blob shadows, transparent surfaces back to front, then
+/// particles and lines.
+/// </summary>
+internal sealed unsafe class Renderer : IDisposable
+{
+    private const int IdleFramesBeforeDrop = 300;
+    private const float ShadowDepth = 1.6f;
+
+    private readonly LitShader shader;
+    private RMaterial material;
+    private readonly Texture2D whiteTexture;
+    private readonly Texture2D blobTexture;
+    private readonly Dictionary<(GpuMesh, EMaterial), InstanceBatch> batchMap = new();
+    private readonly List<InstanceBatch> batches = new();
+    private readonly InstanceBatch shadowBatch;
+    private readonly EMaterial shadowMaterial;
+    private readonly List<Camera> cameras = new();
+    private readonly EffectsPainter effects;
+    private readonly RenderTargets targets = new();
+    private TransparentItem[] transparent = new TransparentItem[64];
+    private int transparentCount;
+    private readonly Matrix4x4[] single = new Matrix4x4[1];
+
+    public Renderer()
+    {
+        shader = new LitShader();
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+        whiteTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        blobTexture = MakeSoftDisc();
+        shadowMaterial = new EMaterial("blob shadow", new Hordeline.Engine.Color(0.03f, 0.04f, 0.12f, 1f)) { Unlit = true, Transparent = true };
+        shadowBatch = new InstanceBatch(GpuMesh.Of(EMesh.Plane(1)), shadowMaterial);
+        effects = new EffectsPainter(blobTexture);
+    }
+
+    public SceneLighting Lighting;
+
+    public int DrawCalls { get; private set; }
+
+    public int Triangles { get; private set; }
+
+    public int RendererCount { get; private set; }
+
+    public LitShader LitShader => shader;
+
+    public RMaterial RaylibMaterial => material;
+
+    public Vector3 Background { get; private set; }
+
+    /// <summary>Draws every camera of <paramref name="runtime"/> into the window (or the camera's target).</summary>
+    public void DrawFrame(Runtime runtime, int width, int height)
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+        RenderWorld world = RenderWorld.Of(runtime);
+        Lighting = SceneLighting.From(world.Environment);
+        Hordeline.Engine.Color env = world.Environment.BackgroundColor;
+        Background = new Vector3(env.R, env.G, env.B);
+
+        SortedCameras(world);
+        if (cameras.Count == 0)
+        {
+            Raylib.ClearBackground(RaylibSpace.Color(env));
+            DrawView(world, ViewCamera.Default, width, height);
+        }
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            Camera c = cameras[i];
+            RenderTarget? target = c.TargetTexture;
+            int fw = target?.Width ?? width;
+            int fh = target?.Height ?? height;
+            if (target != null)
+            {
+                Raylib.BeginTextureMode(targets.Of(target));
+            }
+            Vector4 r = c.ViewportRect;
+            int vx = (int)MathF.Round(r.X * fw);
+            int vy = (int)MathF.Round(r.Y * fh);
+            int vw = Math.Max(1, (int)MathF.Round(r.Z * fw));
+            int vh = Math.Max(1, (int)MathF.Round(r.W * fh));
+            bool partial = vx != 0 || vy != 0 || vw != fw || vh != fh;
+            if (partial)
+            {
+                Raylib.BeginScissorMode(vx, vy, vw, vh);
+            }
+            Clear(c, env);
+            if (partial)
+            {
+                Raylib.EndScissorMode();
+                // GL viewports count from the bottom
+                Rlgl.Viewport(vx, fh - vy - vh, vw, vh);
+            }
+            DrawView(world, ViewCamera.From(c), vw, vh);
+            if (partial)
+            {
+                Rlgl.Viewport(0, 0, fw, fh);
+            }
+            if (target != null)
+            {
+                Raylib.EndTextureMode();
+            }
+        }
+        EndFrame();
+    }
+
+    private static void Clear(Camera c, Hordeline.Engine.Color env)
+    {
+        switch (c.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(RaylibSpace.Color(c.BackgroundColor));
+                break;
+            case CameraClearFlags.Environment:
+                Raylib.ClearBackground(RaylibSpace.Color(env));
+                break;
+            case CameraClearFlags.DepthOnly:
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ClearScreenBuffers();
+                break;
+        }
+    }
+
+    private void SortedCameras(RenderWorld world)
+    {
+        cameras.Clear();
+        RenderList<Camera> all = world.Cameras;
+        for (int i = 0; i < all.Count; i++)
+        {
+            Camera c = all[i];
+            int at = cameras.Count;
+            while (at > 0 && (cameras[at - 1].Depth > c.Depth || (cameras[at - 1].Depth == c.Depth && cameras[at - 1].ActivationOrder > c.ActivationOrder)))
+            {
+                at--;
+            }
+            cameras.Insert(at, c);
+        }
+    }
+
+    /// <summary>One camera's pass over the world into the current viewport.</summary>
+    public void DrawView(RenderWorld world, in ViewCamera view, int viewportWidth, int viewportHeight)
+    {
+        Gather(world, view);
+        Camera3D cam = ToRaylib(view);
+        Raylib.BeginMode3D(cam);
+        // own projection: the viewport may be a part of the target, and the camera has its own clip planes
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(view.FovY * MathX.Deg2Rad, (float)viewportWidth / Math.Max(1, viewportHeight), view.Near, view.Far));
+        shader.SetScene(Lighting, cam.Position);
+
+        for (int i = 0; i < batches.Count; i++)
+        {
+            InstanceBatch b = batches[i];
+            if (b.Count > 0)
+            {
+                Draw(b.Mesh, b.Material, b.Transforms, b.Count);
+            }
+        }
+
+        Rlgl.DisableDepthMask();
+        if (shadowBatch.Count > 0)
+        {
+            Draw(shadowBatch.Mesh, shadowMaterial, shadowBatch.Transforms, shadowBatch.Count, blobTexture, 2);
+        }
+        DrawTransparent();
+        effects.Draw(world, view, Lighting);
+        Rlgl.EnableDepthMask();
+
+        Raylib.EndMode3D();
+        for (int i = 0; i < batches.Count; i++)
+        {
+            InstanceBatch b = batches[i];
+            b.IdleFrames = b.Count == 0 ? b.IdleFrames + 1 : 0;
+            b.Clear();
+        }
+    }
+
+    /// <summary>Sorts the world's renderers into batches and the transparent list; lays the shadow discs.</summary>
+    private void Gather(RenderWorld world, in ViewCamera view)
+    {
+        transparentCount = 0;
+        shadowBatch.Clear();
+        RenderList<MeshRenderer> renderers = world.MeshRenderers;
+        RendererCount = renderers.Count;
+        Vector3 eye = view.Position;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            EMaterial? m = r.SharedMaterial;
+            if (m == null || r.Mesh == null || !r.Enabled || (view.CullingMask & (1 << r.SceneObject.Layer)) == 0)
+            {
+                continue;
+            }
+            Matrix4x4 world4 = r.WorldMatrix;
+            GpuMesh mesh = GpuMesh.Of(r.Mesh);
+            Matrix4x4 model = RaylibSpace.Model(world4);
+            if (m.Transparent)
+            {
+                AddTransparent(mesh, m, model, Vector3.DistanceSquared(eye, world4.Translation));
+            }
+            else
+            {
+                if (!batchMap.TryGetValue((mesh, m), out InstanceBatch? b))
+                {
+                    b = new InstanceBatch(mesh, m);
+                    batchMap.Add((mesh, m), b);
+                    batches.Add(b);
+                }
+                b.Add(model);
+            }
+        }
+        ReadOnlySpan<ShadowDisc> discs = world.ShadowDiscs;
+        Vector3 sun = Lighting.SunDirection;
+        // lean the disc away from the sun so it peeks out from under its caster
+        var lean = new Vector3(sun.X, 0f, sun.Z) * (0.45f / MathF.Max(0.3f, -sun.Y));
+        for (int i = 0; i < discs.Length; i++)
+        {
+            ShadowDisc d = discs[i];
+            float size = d.Radius * 2f;
+            Vector3 at = d.Centre + (lean * d.Radius);
+            // the disc's soft rim eats into its darkness; deepen it so bright palettes still show contact
+            float opacity = MathF.Min(0.9f, d.Opacity * ShadowDepth);
+            shadowBatch.Add(RaylibSpace.Model(Matrix4x4.CreateScale(size, opacity, size * 1.1f) * Matrix4x4.CreateTranslation(at)));
+        }
+    }
+
+    private void AddTransparent(GpuMesh mesh, EMaterial m, in Matrix4x4 model, float distance)
+    {
+        if (transparentCount == transparent.Length)
+        {
+            Array.Resize(ref transparent, transparentCount * 2);
+        }
+        transparent[transparentCount++] = new TransparentItem(mesh, m, model, distance);
+    }
+
+    private void DrawTransparent()
+    {
+        Array.Sort(transparent, 0, transparentCount, TransparentItem.FarFirst);
+        for (int i = 0; i < transparentCount; i++)
+        {
+            ref TransparentItem t = ref transparent[i];
+            single[0] = t.Model;
+            Draw(t.Mesh, t.Material, single, 1);
+            t = default;
+        }
+    }
+
+    public void Draw(GpuMesh mesh, EMaterial m, Matrix4x4[] transforms, int count, Texture2D? textureOverride = null, int mode = -1)
+    {
+        Texture2D tex = textureOverride ?? (m.Texture != null ? GpuTexture.Of(m.Texture) : whiteTexture);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.Color(m.Color);
+        var uv = new Vector4(m.TextureScale.X, m.TextureScale.Y, m.TextureOffset.X, m.TextureOffset.Y);
+        shader.SetSurface(uv, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), mode >= 0 ? mode : m.Unlit ? 1 : 0);
+        Raylib.DrawMeshInstanced(mesh.Mesh, material, transforms, count);
+        DrawCalls++;
+        Triangles += mesh.TriangleCount * count;
+    }
+
+    private void EndFrame()
+    {
+        DrawCalls += effects.DrawCalls;
+        for (int i = batches.Count - 1; i >= 0; i--)
+        {
+            InstanceBatch b = batches[i];
+            if (b.IdleFrames > IdleFramesBeforeDrop)
+            {
+                batchMap.Remove((b.Mesh, b.Material));
+                batches.RemoveAt(i);
+            }
+        }
+    }
+
+    public static Camera3D ToRaylib(in ViewCamera c) => new()
+    {
+        Position = RaylibSpace.Point(c.Position),
+        Target = RaylibSpace.Point(c.Position + c.Forward),
+        Up = RaylibSpace.Point(c.Up),
+        FovY = c.FovY,
+        Projection = CameraProjection.Perspective,
+    };
+
+    private static Texture2D MakeSoftDisc()
+    {
+        const int size = 64;
+        Image img = Raylib.GenImageColor(size, size, new Raylib_cs.Color(0, 0, 0, 0));
+        var px = (Raylib_cs.Color*)img.Data;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = ((x + 0.5f) / size * 2f) - 1f;
+                float dy = ((y + 0.5f) / size * 2f) - 1f;
+                float d = MathF.Sqrt((dx * dx) + (dy * dy));
+                // solid core, soft rim
+                float a = Math.Clamp((1f - d) / 0.65f, 0f, 1f);
+                a = a * a * (3f - (2f * a));
+                px[(y * size) + x] = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(a * 255f));
+            }
+        }
+        Texture2D t = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        return t;
+    }
+
+    public void Dispose()
+    {
+        targets.Dispose();
+        Raylib.UnloadTexture(blobTexture);
+        shader.Dispose();
+    }
+
+    private readonly struct TransparentItem
+    {
+        public static readonly IComparer<TransparentItem> FarFirst = new FarFirstComparer();
+
+        public TransparentItem(GpuMesh mesh, EMaterial material, Matrix4x4 model, float distance)
+        {
+            Mesh = mesh;
+            Material = material;
+            Model = model;
+            Distance = distance;
+        }
+
+        public GpuMesh Mesh { get; }
+
+        public EMaterial Material { get; }
+
+        public Matrix4x4 Model { get; }
+
+        public float Distance { get; }
+
+        private sealed class FarFirstComparer : IComparer<TransparentItem>
+        {
+            public int Compare(TransparentItem a, TransparentItem b) => b.Distance.CompareTo(a.Distance);
+        }
+    }
+}

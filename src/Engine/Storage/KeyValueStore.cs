@@ -1,0 +1,441 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Hordeline.Engine.Storage;
+
+/// <summary>
+/// Ints, floats and strings under string keys, persisted as one JSON file. A key holds one kind of
+/// value at a time; reading it as another kind gives the default. Writes stay in memory until
+/// <see cref="Save"/>, which replaces the file atomically (temporary file, flush to disk, rename),
+/// so a crash at any moment leaves either the previous or the new content.
+/// </summary>
+public sealed class KeyValueStore
+{
+    public const string DefaultFileName = "prefs.json";
+
+    private const string IntsSection = "ints";
+    private const string FloatsSection = "floats";
+    private const string StringsSection = "strings";
+    private const string TempMarker = ".tmp-";
+    private const string CorruptMarker = ".corrupt-";
+
+    private static readonly JsonWriterOptions writerOptions = new()
+    {
+        Indented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    // One lock for reads, writes and the file write itself: a Save from a worker then never
+    // interleaves with another Save or with a half-applied change.
+    private readonly object gate = new();
+    private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    private bool dirty;
+
+    private KeyValueStore(string? filePath)
+    {
+        FilePath = filePath;
+    }
+
+    /// <summary>The backing file; null for an in-memory store.</summary>
+    public string? FilePath { get; }
+
+    public bool IsInMemory => FilePath == null;
+
+    /// <summary>True while changes have not been written yet.</summary>
+    public bool HasUnsavedChanges
+    {
+        get
+        {
+            lock (gate)
+            {
+                return dirty;
+            }
+        }
+    }
+
+    public int Count
+    {
+        get
+        {
+            lock (gate)
+            {
+                return entries.Count;
+            }
+        }
+    }
+
+    /// <summary>A store that never touches the disk (tests, headless runs).</summary>
+    public static KeyValueStore InMemory() => new(null);
+
+    /// <summary>
+    /// <see cref="DefaultFileName"/> in the <see cref="DataFolder"/>. The folder is created by the
+    /// first save, so a folder that cannot be created shows up as failing saves, not a failed start.
+    /// </summary>
+    public static KeyValueStore OpenDefault() => Open(DataFolder.Locate(DefaultFileName));
+
+    /// <summary>
+    /// Loads <paramref name="filePath"/> (absent means empty). A file that cannot be read or parsed
+    /// is moved aside under a timestamped name and the store starts empty.
+    /// </summary>
+    public static KeyValueStore Open(string filePath)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
+        var store = new KeyValueStore(Path.GetFullPath(filePath));
+        store.Load();
+        return store;
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (gate)
+        {
+            return entries.TryGetValue(key, out Entry e) && e.Kind == EntryKind.Int ? e.Int : defaultValue;
+        }
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (gate)
+        {
+            return entries.TryGetValue(key, out Entry e) && e.Kind == EntryKind.Float ? e.Float : defaultValue;
+        }
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (gate)
+        {
+            return entries.TryGetValue(key, out Entry e) && e.Kind == EntryKind.String ? e.Text! : defaultValue;
+        }
+    }
+
+    public void SetInt(string key, int value) => Set(key, new Entry(EntryKind.Int, value, 0f, null));
+
+    public void SetFloat(string key, float value) => Set(key, new Entry(EntryKind.Float, 0, value, null));
+
+    public void SetString(string key, string? value) => Set(key, new Entry(EntryKind.String, 0, 0f, value ?? ""));
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            return entries.ContainsKey(key);
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            if (entries.Remove(key))
+            {
+                dirty = true;
+            }
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (gate)
+        {
+            if (entries.Count > 0)
+            {
+                entries.Clear();
+                dirty = true;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Writes pending changes to disk before returning. Returns false (and logs) when the file
+    /// could not be written; the changes stay pending and the next Save tries again.
+    /// </summary>
+    public bool Save()
+    {
+        lock (gate)
+        {
+            if (!dirty)
+            {
+                return true;
+            }
+            if (FilePath == null)
+            {
+                dirty = false;
+                return true;
+            }
+            try
+            {
+                WriteFile(FilePath);
+                dirty = false;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Preferences could not be saved to {FilePath}: {e.Message}");
+                return false;
+            }
+        }
+    }
+
+    private void Set(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            if (!entries.TryGetValue(key, out Entry old) || !old.Equals(entry))
+            {
+                entries[key] = entry;
+                dirty = true;
+            }
+        }
+    }
+
+    private void WriteFile(string path)
+    {
+        var buffer = new ArrayBufferWriter<byte>(4096);
+        using (var writer = new Utf8JsonWriter(buffer, writerOptions))
+        {
+            WriteContent(writer);
+        }
+
+        string folder = Path.GetDirectoryName(path)!;
+        Directory.CreateDirectory(folder);
+        // Unique per writer so two processes sharing a folder never write into the same temp file.
+        string temp = path + TempMarker + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N");
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(buffer.WrittenSpan);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        finally
+        {
+            TryDelete(temp);
+        }
+    }
+
+    private void WriteContent(Utf8JsonWriter writer)
+    {
+        var keys = new List<string>(entries.Keys);
+        keys.Sort(StringComparer.Ordinal);
+
+        writer.WriteStartObject();
+        writer.WriteNumber("version", 1);
+        writer.WriteStartObject(IntsSection);
+        foreach (string key in keys)
+        {
+            Entry e = entries[key];
+            if (e.Kind == EntryKind.Int)
+            {
+                writer.WriteNumber(key, e.Int);
+            }
+        }
+        writer.WriteEndObject();
+        writer.WriteStartObject(FloatsSection);
+        foreach (string key in keys)
+        {
+            Entry e = entries[key];
+            if (e.Kind == EntryKind.Float)
+            {
+                writer.WritePropertyName(key);
+                if (float.IsFinite(e.Float))
+                {
+                    writer.WriteRawValue(e.Float.ToString("R", CultureInfo.InvariantCulture));
+                }
+                else
+                {
+                    writer.WriteStringValue(e.Float.ToString(CultureInfo.InvariantCulture));
+                }
+            }
+        }
+        writer.WriteEndObject();
+        writer.WriteStartObject(StringsSection);
+        foreach (string key in keys)
+        {
+            Entry e = entries[key];
+            if (e.Kind == EntryKind.String)
+            {
+                writer.WriteString(key, e.Text);
+            }
+        }
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+    }
+
+    private void Load()
+    {
+        string path = FilePath!;
+        RemoveStaleTempFiles(path);
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            byte[] bytes = File.ReadAllBytes(path);
+            using JsonDocument doc = JsonDocument.Parse(bytes);
+            ReadContent(doc.RootElement);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException or InvalidOperationException)
+        {
+            entries.Clear();
+            string aside = MoveAside(path);
+            Log.Warning($"Preferences file {path} was unreadable ({e.Message}); kept as {aside}, starting with empty preferences.");
+        }
+        dirty = false;
+    }
+
+    private void ReadContent(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            throw new FormatException("the preferences file does not hold an object");
+        }
+        if (root.TryGetProperty(IntsSection, out JsonElement ints))
+        {
+            foreach (JsonProperty p in Section(ints, IntsSection))
+            {
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v))
+                {
+                    entries[p.Name] = new Entry(EntryKind.Int, v, 0f, null);
+                }
+                else
+                {
+                    WarnSkipped(p, IntsSection);
+                }
+            }
+        }
+        if (root.TryGetProperty(FloatsSection, out JsonElement floats))
+        {
+            foreach (JsonProperty p in Section(floats, FloatsSection))
+            {
+                if (TryReadFloat(p.Value, out float v))
+                {
+                    entries[p.Name] = new Entry(EntryKind.Float, 0, v, null);
+                }
+                else
+                {
+                    WarnSkipped(p, FloatsSection);
+                }
+            }
+        }
+        if (root.TryGetProperty(StringsSection, out JsonElement strings))
+        {
+            foreach (JsonProperty p in Section(strings, StringsSection))
+            {
+                if (p.Value.ValueKind == JsonValueKind.String)
+                {
+                    entries[p.Name] = new Entry(EntryKind.String, 0, 0f, p.Value.GetString()!);
+                }
+                else
+                {
+                    WarnSkipped(p, StringsSection);
+                }
+            }
+        }
+    }
+
+    private static JsonElement.ObjectEnumerator Section(JsonElement section, string name)
+    {
+        if (section.ValueKind != JsonValueKind.Object)
+        {
+            throw new FormatException($"section '{name}' is not an object");
+        }
+        return section.EnumerateObject();
+    }
+
+    private static bool TryReadFloat(JsonElement value, out float result)
+    {
+        if (value.ValueKind == JsonValueKind.Number)
+        {
+            return value.TryGetSingle(out result);
+        }
+        if (value.ValueKind == JsonValueKind.String)
+        {
+            string? text = value.GetString();
+            if (text is "NaN" or "Infinity" or "-Infinity")
+            {
+                result = float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+                return true;
+            }
+        }
+        result = 0f;
+        return false;
+    }
+
+    private void WarnSkipped(JsonProperty p, string section)
+    {
+        Log.Warning($"Preferences file {FilePath}: '{p.Name}' in '{section}' has an unexpected value ({p.Value.ValueKind}); ignored.");
+    }
+
+    private static string MoveAside(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string target = path + CorruptMarker + stamp;
+        for (int n = 2; File.Exists(target); n++)
+        {
+            target = path + CorruptMarker + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+        try
+        {
+            File.Move(path, target);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Preferences file {path} could not be moved aside: {e.Message}");
+            return path;
+        }
+    }
+
+    // Temp files are left behind only by a writer that died mid-save; the file they were meant
+    // to replace is still whole, so they carry nothing worth keeping.
+    private static void RemoveStaleTempFiles(string path)
+    {
+        string? folder = Path.GetDirectoryName(path);
+        if (folder == null || !Directory.Exists(folder))
+        {
+            return;
+        }
+        try
+        {
+            foreach (string temp in Directory.EnumerateFiles(folder, Path.GetFileName(path) + TempMarker + "*"))
+            {
+                TryDelete(temp);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Leftover temporary preference files in {folder} could not be listed: {e.Message}");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Temporary file {path} could not be deleted: {e.Message}");
+        }
+    }
+
+    private enum EntryKind : byte
+    {
+        Int,
+        Float,
+        String,
+    }
+
+    private readonly record struct Entry(EntryKind Kind, int Int, float Float, string? Text);
+}
