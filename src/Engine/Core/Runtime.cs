@@ -394,9 +394,6 @@ public sealed class Runtime : IDisposable
         c.FixedAlpha = (float)Math.Clamp(c.Accumulator / step, 0.0, 1.0);
     }
 
-    // kept out of Step: a lambda there would allocate its closure on every frame
-    private void RaiseSceneLoaded(string name) => Guard(() => SceneLoaded?.Invoke(name), "scene loaded");
-
     private void DrainMainThreadQueue()
     {
         // Count allocates on a concurrent queue; the common empty case must not
