@@ -1,5 +1,4 @@
 using Hordeline.Engine;
-using Hordeline.Engine.UI;
 
 /// <summary>
 /// Works out a render size of the screen size times <see cref="overideScale"/>. The desktop window belongs to
