@@ -7,6 +7,7 @@ using Hordeline.Engine;
 using Hordeline.Engine.Audio;
 using Hordeline.Engine.Rendering;
 using Hordeline.Engine.Storage;
+using Hordeline.Engine.UI;
 using Raylib_cs;
 
 namespace Hordeline.Desktop.Host;
@@ -78,6 +79,9 @@ internal sealed class GameHost
         AudioSystem.Backend = audio != null ? audio : new SilentAudioBackend();
         using var renderer = new Renderer();
         using var font = new FontSet();
+        ITextMeasurer previousMeasurer = TextMetrics.Measurer;
+        TextMetrics.Measurer = font;
+        var ui = new UIPainter(font);
         var overlay = new StatsOverlay();
         var device = new DeviceInput();
         bool focused = true;
@@ -118,6 +122,7 @@ internal sealed class GameHost
 
                 Raylib.BeginDrawing();
                 renderer.DrawFrame(runtime, w, h);
+                ui.Draw(UISystem.For(runtime).BuildDrawList());
                 overlay.Draw(font, h);
                 bool shotFrame = false;
                 if (!screenshotDone && (runtime.Clock.RealTime >= screenshotAt - 1e-6 || Done()))
@@ -152,6 +157,7 @@ internal sealed class GameHost
         finally
         {
             AudioSystem.Backend = new SilentAudioBackend();
+            TextMetrics.Measurer = previousMeasurer;
             audio?.Dispose();
         }
         return exit;
@@ -175,6 +181,7 @@ internal sealed class GameHost
     {
         script?.Emit(runtime.Clock.RealTime + dt, input);
         RenderWorld.Of(runtime).ScreenSize = new System.Numerics.Vector2(width, height);
+        Screen.SetSize(width, height);
         bridge.Forward(input, width, height);
         input.Clear();
         runtime.Step(dt);

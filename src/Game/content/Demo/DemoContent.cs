@@ -35,6 +35,9 @@ public sealed class DemoContent : IContentPack
 
         var crowd = new SceneObject("Crowd");
         crowd.AddComponent<DemoCrowd>();
+
+        new SceneObject("Burst").AddComponent<DemoBurst>();
+        DemoPanel.Build();
     }
 
     private static void BuildGround()
