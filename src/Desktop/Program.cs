@@ -1,10 +1,40 @@
+using Hordeline.Desktop.Bench;
+using Hordeline.Desktop.Host;
+
 namespace Hordeline.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Hordeline");
-        return 0;
+        HostOptions options;
+        try
+        {
+            options = HostOptions.Parse(args);
+        }
+        catch (HostOptionsException e)
+        {
+            return BadCommandLine(e.Message);
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+        try
+        {
+            return options.BenchRender ? RenderBench.Run(options) : new GameHost(options).Run();
+        }
+        catch (HostOptionsException e)
+        {
+            return BadCommandLine(e.Message);
+        }
+    }
+
+    private static int BadCommandLine(string message)
+    {
+        Console.Error.WriteLine($"Hordeline: {message}");
+        Console.Error.WriteLine("Run with --help for the options.");
+        return 2;
     }
 }

@@ -43,7 +43,7 @@ public sealed class Runtime : IDisposable
         }
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
-        Tweens = new TweenRunner();
+        Tweens = new TweenRunner(this);
     }
 
     /// <summary>The runtime game code talks to (the engine runs one at a time).</summary>
@@ -256,7 +256,7 @@ public sealed class Runtime : IDisposable
         string? loaded = Scenes.ApplyPendingChange();
         if (loaded != null)
         {
-            Guard(() => SceneLoaded?.Invoke(loaded), "scene loaded");
+            RaiseSceneLoaded(loaded);
         }
         DrainMainThreadQueue();
         if (listsDirty)
@@ -267,6 +267,9 @@ public sealed class Runtime : IDisposable
             listsDirty = false;
         }
     }
+
+    // kept out of Step: a lambda capturing a local there would allocate its closure on every frame
+    private void RaiseSceneLoaded(string name) => Guard(() => SceneLoaded?.Invoke(name), "scene loaded");
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="dt"/> seconds.</summary>
     public void Run(int frames, float dt = 1f / 60f)
@@ -291,6 +294,11 @@ public sealed class Runtime : IDisposable
             return;
         }
         (startBatch, pendingStart) = (pendingStart, startBatch);
+        if (startBatch.Count > 1)
+        {
+            // first frames follow attachment order, not the order the components became active in
+            startBatch.Sort(static (a, b) => a.sequence.CompareTo(b.sequence));
+        }
         int frame = Clock.FrameCount;
         for (int i = 0; i < startBatch.Count; i++)
         {

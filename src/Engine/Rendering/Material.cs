@@ -66,6 +66,9 @@ public sealed class Material
     /// <summary>Ignores lights and fog (effects, sky).</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>Adds its colour onto what is behind it (sparks, flashes, glows); implies the transparent pass.</summary>
+    public bool Additive { get; set; }
+
     public Material Clone() => (Material)MemberwiseClone();
 
     public static Material Lit(string name, Color color) => new(name, color);

@@ -45,7 +45,8 @@ public sealed class MeshRenderer : Component
         }
     }
 
-    /// <summary>Draws a soft round shadow on the ground below (figures).</summary>
+    /// <summary>Draws a soft round shadow on flat ground at y = 0 below the object (figures); a
+    /// <see cref="Rendering.BlobShadow"/> component gives control over ground height and fading.</summary>
     public bool BlobShadow { get; set; }
 
     public float BlobShadowRadius { get; set; } = 0.5f;
@@ -54,6 +55,10 @@ public sealed class MeshRenderer : Component
     public Matrix4x4 LocalMeshMatrix { get; set; } = Matrix4x4.Identity;
 
     public Matrix4x4 WorldMatrix => LocalMeshMatrix * Transform.LocalToWorld;
+
+    public override void OnEnable() => RenderWorld.Of(SceneObject.Runtime).MeshRenderers.Add(this);
+
+    public override void OnDisable() => RenderWorld.Of(SceneObject.Runtime).MeshRenderers.Remove(this);
 
     public static MeshRenderer Create(SceneObject obj, Mesh mesh, Material material)
     {

@@ -63,6 +63,9 @@ public static class DataFolder
         return full;
     }
 
+    /// <summary>Like <see cref="File"/>, but creates nothing (for paths looked up before anything is written).</summary>
+    public static string Locate(string name) => Combine(Resolve(), name);
+
     /// <summary>The platform's folder, ignoring any override.</summary>
     public static string DefaultPath()
     {

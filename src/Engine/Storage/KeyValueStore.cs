@@ -69,8 +69,11 @@ public sealed class KeyValueStore
     /// <summary>A store that never touches the disk (tests, headless runs).</summary>
     public static KeyValueStore InMemory() => new(null);
 
-    /// <summary><see cref="DefaultFileName"/> in the <see cref="DataFolder"/>.</summary>
-    public static KeyValueStore OpenDefault() => Open(DataFolder.File(DefaultFileName));
+    /// <summary>
+    /// <see cref="DefaultFileName"/> in the <see cref="DataFolder"/>. The folder is created by the
+    /// first save, so a folder that cannot be created shows up as failing saves, not a failed start.
+    /// </summary>
+    public static KeyValueStore OpenDefault() => Open(DataFolder.Locate(DefaultFileName));
 
     /// <summary>
     /// Loads <paramref name="filePath"/> (absent means empty). A file that cannot be read or parsed

@@ -35,12 +35,17 @@ internal sealed class RecordShape
     private FieldShape[]? fields;
     private Dictionary<string, FieldShape>? byName;
     private RecordShape? element;
+    private readonly ConstructorInfo? constructor;
 
     private RecordShape(Type type, ShapeKind kind, ShapeKind numberKind)
     {
         Type = type;
         Kind = kind;
         NumberKind = numberKind;
+        if (kind == ShapeKind.Record && !type.IsValueType)
+        {
+            constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        }
     }
 
     public Type Type { get; }
@@ -82,8 +87,7 @@ internal sealed class RecordShape
         {
             return Activator.CreateInstance(Type)!;
         }
-        ConstructorInfo? ctor = Type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        return ctor != null ? ctor.Invoke(null) : RuntimeHelpers.GetUninitializedObject(Type);
+        return constructor != null ? constructor.Invoke(null) : RuntimeHelpers.GetUninitializedObject(Type);
     }
 
     public IList CreateList() => (IList)Activator.CreateInstance(Type)!;

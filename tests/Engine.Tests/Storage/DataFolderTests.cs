@@ -33,6 +33,7 @@ public sealed class DataFolderTests : IDisposable
         DataFolder.Override(root);
 
         Assert.True(DataFolder.IsOverridden);
+        Assert.Equal(Path.Combine(root, "prefs.json"), DataFolder.Locate("prefs.json"));
         Assert.False(Directory.Exists(root));
         Assert.Equal(Path.Combine(root, "prefs.json"), DataFolder.File("prefs.json"));
         Assert.True(Directory.Exists(root));

@@ -205,6 +205,28 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void DefaultStoreLivesInTheDataFolderCreatedOnFirstSave()
+    {
+        string root = temp.File("data");
+        DataFolder.Override(root);
+        try
+        {
+            var store = KeyValueStore.OpenDefault();
+            Assert.False(Directory.Exists(root));
+
+            store.SetInt("SOUND", 1);
+            Assert.True(store.Save());
+
+            Assert.Equal(Path.Combine(root, KeyValueStore.DefaultFileName), store.FilePath);
+            Assert.Equal(1, KeyValueStore.Open(store.FilePath!).GetInt("SOUND"));
+        }
+        finally
+        {
+            DataFolder.Reset();
+        }
+    }
+
+    [Fact]
     public void LeftoverTempFilesAreRemovedOnOpen()
     {
         var store = KeyValueStore.Open(PrefsFile);

@@ -1,5 +1,3 @@
-using Hordeline.Engine;
-
 namespace Hordeline.Engine.Tests.Storage;
 
 /// <summary>A fresh folder under the temp directory, deleted afterwards.</summary>

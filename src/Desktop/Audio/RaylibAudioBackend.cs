@@ -1,0 +1,209 @@
+using Hordeline.Engine;
+using Hordeline.Engine.Audio;
+using Raylib_cs;
+
+namespace Hordeline.Desktop.Audio;
+
+/// <summary>
+/// Plays clips on the audio device. Each source gets its own alias of the clip's sound (own pitch and
+/// volume); one-shots take an idle alias from the clip's pool; loops restart when they run out.
+/// </summary>
+internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
+{
+    private const int MaxOneShotsPerClip = 8;
+
+    private readonly Dictionary<AudioSource, Voice> voices = new();
+    private readonly List<AudioSource> deadSources = new();
+    private readonly List<ClipSound> clips = new();
+
+    private RaylibAudioBackend()
+    {
+    }
+
+    /// <summary>Opens the device, or returns null (logged once) when none opens.</summary>
+    public static RaylibAudioBackend? TryOpen()
+    {
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            Log.Warning("no audio device opened; the game runs silent");
+            return null;
+        }
+        return new RaylibAudioBackend();
+    }
+
+    public void Play(AudioSource source, AudioClip clip, float volume, float pitch, bool loop)
+    {
+        ClipSound cs = SoundOf(clip);
+        if (!voices.TryGetValue(source, out Voice? v) || v.Clip != cs)
+        {
+            if (v != null)
+            {
+                Raylib.StopSound(v.Sound);
+                Raylib.UnloadSoundAlias(v.Sound);
+            }
+            v = new Voice(cs, Raylib.LoadSoundAlias(cs.Sound));
+            voices[source] = v;
+        }
+        v.Loop = loop;
+        v.Wanted = true;
+        v.Volume = volume;
+        Raylib.SetSoundVolume(v.Sound, volume * AudioSystem.MasterVolume);
+        Raylib.SetSoundPitch(v.Sound, pitch);
+        Raylib.PlaySound(v.Sound);
+    }
+
+    public void PlayOneShot(AudioSource source, AudioClip clip, float volume, float pitch)
+    {
+        ClipSound cs = SoundOf(clip);
+        Sound s = cs.IdleAlias(MaxOneShotsPerClip);
+        Raylib.SetSoundVolume(s, volume * AudioSystem.MasterVolume);
+        Raylib.SetSoundPitch(s, pitch);
+        Raylib.PlaySound(s);
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (voices.TryGetValue(source, out Voice? v))
+        {
+            v.Wanted = false;
+            Raylib.StopSound(v.Sound);
+        }
+    }
+
+    public void SetVolume(AudioSource source, float volume)
+    {
+        if (voices.TryGetValue(source, out Voice? v))
+        {
+            v.Volume = volume;
+            Raylib.SetSoundVolume(v.Sound, volume * AudioSystem.MasterVolume);
+        }
+    }
+
+    public void SetPitch(AudioSource source, float pitch)
+    {
+        if (voices.TryGetValue(source, out Voice? v))
+        {
+            Raylib.SetSoundPitch(v.Sound, pitch);
+        }
+    }
+
+    public bool IsPlaying(AudioSource source) =>
+        voices.TryGetValue(source, out Voice? v) && v.Wanted && (v.Loop || Raylib.IsSoundPlaying(v.Sound));
+
+    /// <summary>Once a frame: restarts finished loops and lets go of destroyed sources.</summary>
+    public void Update()
+    {
+        foreach (KeyValuePair<AudioSource, Voice> kv in voices)
+        {
+            Voice v = kv.Value;
+            if (!kv.Key.IsAlive)
+            {
+                deadSources.Add(kv.Key);
+            }
+            else if (v.Wanted && v.Loop && !Raylib.IsSoundPlaying(v.Sound))
+            {
+                Raylib.PlaySound(v.Sound);
+            }
+        }
+        for (int i = 0; i < deadSources.Count; i++)
+        {
+            Voice v = voices[deadSources[i]];
+            Raylib.StopSound(v.Sound);
+            Raylib.UnloadSoundAlias(v.Sound);
+            voices.Remove(deadSources[i]);
+        }
+        deadSources.Clear();
+    }
+
+    private ClipSound SoundOf(AudioClip clip)
+    {
+        if (clip.BackendData is ClipSound cs)
+        {
+            return cs;
+        }
+        fixed (float* p = clip.Samples)
+        {
+            var wave = new Wave { SampleCount = (uint)clip.Samples.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 32, Channels = 1, Data = p };
+            cs = new ClipSound(Raylib.LoadSoundFromWave(wave));
+        }
+        clip.BackendData = cs;
+        clips.Add(cs);
+        return cs;
+    }
+
+    public void Dispose()
+    {
+        foreach (Voice v in voices.Values)
+        {
+            Raylib.UnloadSoundAlias(v.Sound);
+        }
+        voices.Clear();
+        for (int i = 0; i < clips.Count; i++)
+        {
+            clips[i].Dispose();
+        }
+        clips.Clear();
+        Raylib.CloseAudioDevice();
+    }
+
+    private sealed class Voice
+    {
+        public Voice(ClipSound clip, Sound sound)
+        {
+            Clip = clip;
+            Sound = sound;
+        }
+
+        public ClipSound Clip { get; }
+
+        public Sound Sound { get; }
+
+        public bool Loop { get; set; }
+
+        public bool Wanted { get; set; }
+
+        public float Volume { get; set; }
+    }
+
+    private sealed class ClipSound : IDisposable
+    {
+        private readonly List<Sound> aliases = new();
+        private int next;
+
+        public ClipSound(Sound sound) => Sound = sound;
+
+        public Sound Sound { get; }
+
+        public Sound IdleAlias(int max)
+        {
+            for (int i = 0; i < aliases.Count; i++)
+            {
+                if (!Raylib.IsSoundPlaying(aliases[i]))
+                {
+                    return aliases[i];
+                }
+            }
+            if (aliases.Count < max)
+            {
+                Sound s = Raylib.LoadSoundAlias(Sound);
+                aliases.Add(s);
+                return s;
+            }
+            // every alias busy: the oldest started is cut
+            Sound oldest = aliases[next];
+            next = (next + 1) % aliases.Count;
+            Raylib.StopSound(oldest);
+            return oldest;
+        }
+
+        public void Dispose()
+        {
+            for (int i = 0; i < aliases.Count; i++)
+            {
+                Raylib.UnloadSoundAlias(aliases[i]);
+            }
+            Raylib.UnloadSound(Sound);
+        }
+    }
+}

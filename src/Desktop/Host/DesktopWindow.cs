@@ -1,0 +1,44 @@
+using Hordeline.Desktop.Rendering;
+using Raylib_cs;
+
+namespace Hordeline.Desktop.Host;
+
+/// <summary>The resizable portrait window; F11 toggles fullscreen, F3 the stats overlay.</summary>
+internal sealed class DesktopWindow : IDisposable
+{
+    public DesktopWindow(HostOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, "Hordeline");
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("no window could be opened (is a display available?)");
+        }
+        Raylib.SetWindowMinSize(180, 320);
+        // Escape is the game's back key, not a way out
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.BenchRender == false)
+        {
+            Raylib.SetTargetFPS(60);
+        }
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    public void HandleKeys(StatsOverlay overlay)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        {
+            overlay.Visible = !overlay.Visible;
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    public void Dispose() => Raylib.CloseWindow();
+}

@@ -1,0 +1,198 @@
+using System.Diagnostics;
+using Hordeline.Content;
+using Hordeline.Desktop.Audio;
+using Hordeline.Desktop.Input;
+using Hordeline.Desktop.Rendering;
+using Hordeline.Engine;
+using Hordeline.Engine.Audio;
+using Hordeline.Engine.Storage;
+using Raylib_cs;
+
+namespace Hordeline.Desktop.Host;
+
+/// <summary>Runs the game: one frame loop, fed real frame times in a window or a fixed 1/60 s clock headless.</summary>
+internal sealed class GameHost
+{
+    public const float FixedFrame = 1f / 60f;
+    private const float DefaultScreenshotAt = 3f;
+
+    private readonly HostOptions options;
+    private readonly InputFrame input = new();
+    private readonly InputBridge bridge = new();
+    private readonly RunStats stats = new();
+    private InputScript? script;
+    private Runtime runtime = null!;
+
+    public GameHost(HostOptions options) => this.options = options;
+
+    /// <summary>Sets up and runs; returns the process exit code.</summary>
+    public int Run()
+    {
+        DataFolder.Override(options.DataDir);
+        Log.OpenFile(DataFolder.File("hordeline.log"));
+        HostOptions.Current = options;
+        if (options.InputScript != null)
+        {
+            script = InputScript.Load(options.InputScript);
+        }
+        GameContent.RegisterAll();
+        string scene = options.Scene ?? (SceneManager.IsRegistered(GameContent.FirstScene) ? GameContent.FirstScene : "demo");
+        if (!SceneManager.IsRegistered(scene))
+        {
+            throw new HostOptionsException($"--scene: no scene named '{scene}' (known: {string.Join(", ", SceneManager.RegisteredNames)})");
+        }
+        Log.Info($"Hordeline starting scene '{scene}'{(options.Seed != null ? $" with seed {options.Seed}" : "")}");
+
+        runtime = new Runtime(options.Seed);
+        runtime.Scenes.LoadScene(scene);
+        return options.Headless ? RunHeadless() : RunWindow();
+    }
+
+    private int RunHeadless()
+    {
+        IAudioBackend previous = AudioSystem.Backend;
+        AudioSystem.Backend = new SilentAudioBackend();
+        try
+        {
+            while (!Done())
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                Frame(FixedFrame, HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+                stats.Record(runtime.Clock.RealTime, 0, 0, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+            PrintSummary();
+            runtime.Quit();
+            return 0;
+        }
+        finally
+        {
+            AudioSystem.Backend = previous;
+        }
+    }
+
+    private int RunWindow()
+    {
+        using var window = new DesktopWindow(options);
+        RaylibAudioBackend? audio = RaylibAudioBackend.TryOpen();
+        AudioSystem.Backend = audio != null ? audio : new SilentAudioBackend();
+        using var renderer = new Renderer();
+        using var font = new FontSet();
+        var overlay = new StatsOverlay();
+        var device = new DeviceInput();
+        bool focused = true;
+        bool screenshotDone = options.Screenshot == null;
+        float screenshotAt = options.At ?? ScreenshotDefault();
+        int exit = 0;
+        var clock = Stopwatch.StartNew();
+        double lastFrameStart = 0;
+        try
+        {
+            while (!Done())
+            {
+                if (Raylib.WindowShouldClose())
+                {
+                    break;
+                }
+                double frameStart = clock.Elapsed.TotalMilliseconds;
+                double frameMs = frameStart - lastFrameStart;
+                lastFrameStart = frameStart;
+                long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+
+                bool nowFocused = Raylib.IsWindowFocused();
+                if (nowFocused != focused)
+                {
+                    focused = nowFocused;
+                    runtime.RaisePause(!focused);
+                }
+                window.HandleKeys(overlay);
+                int w = Raylib.GetScreenWidth();
+                int h = Raylib.GetScreenHeight();
+                if (script == null)
+                {
+                    device.Poll(input, w, h);
+                }
+                float dt = script != null || runtime.Clock.FrameCount == 0 ? FixedFrame : Raylib.GetFrameTime();
+                Frame(dt, w, h);
+                audio?.Update();
+
+                Raylib.BeginDrawing();
+                System.Numerics.Vector3 bg = renderer.Lighting.Background;
+                Raylib.ClearBackground(RaylibSpace.Color(new Hordeline.Engine.Color(bg.X, bg.Y, bg.Z)));
+                renderer.DrawWorld(runtime, w, h);
+                overlay.Draw(font, h);
+                if (!screenshotDone && (runtime.Clock.RealTime >= screenshotAt - 1e-6 || Done()))
+                {
+                    screenshotDone = true;
+                    if (!Screenshot.Save(options.Screenshot!))
+                    {
+                        exit = 1;
+                    }
+                }
+                double workMs = clock.Elapsed.TotalMilliseconds - frameStart;
+                Raylib.EndDrawing();
+
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+                stats.Record(runtime.Clock.RealTime, frameMs, workMs, allocated);
+                overlay.Record(frameMs, workMs, runtime.Clock.RealTime, renderer, allocated, runtime);
+            }
+            if (options.Frames != null || options.Seconds != null)
+            {
+                PrintSummary();
+            }
+            runtime.Quit();
+        }
+        finally
+        {
+            AudioSystem.Backend = new SilentAudioBackend();
+            audio?.Dispose();
+        }
+        return exit;
+    }
+
+    private float ScreenshotDefault()
+    {
+        if (options.Seconds != null)
+        {
+            return options.Seconds.Value;
+        }
+        if (options.Frames != null)
+        {
+            return options.Frames.Value * FixedFrame;
+        }
+        return DefaultScreenshotAt;
+    }
+
+    /// <summary>One frame: due script events and device input go in, then the runtime steps.</summary>
+    private void Frame(float dt, int width, int height)
+    {
+        script?.Emit(runtime.Clock.RealTime + dt, input);
+        bridge.Forward(input, width, height);
+        input.Clear();
+        runtime.Step(dt);
+    }
+
+    private bool Done()
+    {
+        Runtime rt = runtime;
+        if (rt.IsQuitting)
+        {
+            return true;
+        }
+        if (options.Frames != null)
+        {
+            return rt.Clock.FrameCount >= options.Frames.Value;
+        }
+        return options.Seconds != null && rt.Clock.RealTime >= options.Seconds.Value - 1e-6;
+    }
+
+    private void PrintSummary()
+    {
+        string mode = options.Headless ? "headless" : "window";
+        Console.WriteLine(
+            $"run: mode={mode} scene={runtime.Scenes.ActiveSceneName} frames={runtime.Clock.FrameCount} " +
+            $"time={runtime.Clock.RealTime:0.000} digest={SceneDigest.Of(runtime):x16}");
+        string timing = options.Headless ? "" :
+            $"median {stats.MedianFrameMs:0.00} ms ({1000.0 / Math.Max(0.001, stats.MedianFrameMs):0.0} fps), work median {stats.MedianWorkMs:0.00} ms, ";
+        Console.WriteLine($"frames: {timing}steady frames allocated {stats.SteadyAllocatedBytes} B over {stats.SteadyFrames} frames");
+    }
+}

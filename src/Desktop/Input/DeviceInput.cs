@@ -1,0 +1,112 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Hordeline.Desktop.Input;
+
+/// <summary>Reads the window's mouse, touch points and keys into finger and key events.</summary>
+internal sealed class DeviceInput
+{
+    /// <summary>Keys the game listens to: taps, steering, the back key.</summary>
+    public static readonly KeyboardKey[] GameKeys =
+    [
+        KeyboardKey.Space, KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Escape, KeyboardKey.Backspace,
+        KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down,
+        KeyboardKey.A, KeyboardKey.D, KeyboardKey.W, KeyboardKey.S,
+        KeyboardKey.LeftShift, KeyboardKey.RightShift,
+    ];
+
+    private const int MaxTouches = 10;
+    private readonly bool[] touchDown = new bool[MaxTouches];
+    private readonly Vector2[] touchAt = new Vector2[MaxTouches];
+    private readonly int[] seenIds = new int[MaxTouches];
+    private bool mouseDown;
+    private Vector2 mouseAt;
+
+    public void Poll(InputFrame frame, int width, int height)
+    {
+        var size = new Vector2(Math.Max(1, width), Math.Max(1, height));
+        int touches = Math.Min(Raylib.GetTouchPointCount(), MaxTouches);
+        if (touches > 0 && !mouseDown)
+        {
+            PollTouches(frame, touches, size);
+        }
+        else
+        {
+            ReleaseTouches(frame);
+            PollMouse(frame, size);
+        }
+        for (int i = 0; i < GameKeys.Length; i++)
+        {
+            KeyboardKey k = GameKeys[i];
+            if (Raylib.IsKeyPressed(k))
+            {
+                frame.Keys.Add(new KeyEvent(k, true));
+            }
+            if (Raylib.IsKeyReleased(k))
+            {
+                frame.Keys.Add(new KeyEvent(k, false));
+            }
+        }
+    }
+
+    private void PollMouse(InputFrame frame, Vector2 size)
+    {
+        Vector2 at = Vector2.Clamp(Raylib.GetMousePosition() / size, Vector2.Zero, Vector2.One);
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (down && !mouseDown)
+        {
+            frame.Fingers.Add(new FingerEvent(0, FingerPhase.Down, at));
+        }
+        else if (down && at != mouseAt)
+        {
+            frame.Fingers.Add(new FingerEvent(0, FingerPhase.Move, at));
+        }
+        else if (!down && mouseDown)
+        {
+            frame.Fingers.Add(new FingerEvent(0, FingerPhase.Up, at));
+        }
+        mouseDown = down;
+        mouseAt = at;
+    }
+
+    private void PollTouches(InputFrame frame, int touches, Vector2 size)
+    {
+        Array.Fill(seenIds, -1);
+        for (int i = 0; i < touches; i++)
+        {
+            int id = Math.Clamp(Raylib.GetTouchPointId(i), 0, MaxTouches - 1);
+            seenIds[i] = id;
+            Vector2 at = Vector2.Clamp(Raylib.GetTouchPosition(i) / size, Vector2.Zero, Vector2.One);
+            if (!touchDown[id])
+            {
+                frame.Fingers.Add(new FingerEvent(id, FingerPhase.Down, at));
+            }
+            else if (at != touchAt[id])
+            {
+                frame.Fingers.Add(new FingerEvent(id, FingerPhase.Move, at));
+            }
+            touchDown[id] = true;
+            touchAt[id] = at;
+        }
+        for (int id = 0; id < MaxTouches; id++)
+        {
+            if (touchDown[id] && Array.IndexOf(seenIds, id) < 0)
+            {
+                touchDown[id] = false;
+                frame.Fingers.Add(new FingerEvent(id, FingerPhase.Up, touchAt[id]));
+            }
+        }
+    }
+
+    private void ReleaseTouches(InputFrame frame)
+    {
+        for (int id = 0; id < MaxTouches; id++)
+        {
+            if (touchDown[id])
+            {
+                touchDown[id] = false;
+                frame.Fingers.Add(new FingerEvent(id, FingerPhase.Up, touchAt[id]));
+            }
+        }
+    }
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Hordeline.Desktop.Input;
+
+internal enum FingerPhase
+{
+    Down,
+    Move,
+    Up,
+}
+
+/// <summary>A finger event at a normalised screen position (0,0 top left, 1,1 bottom right).</summary>
+internal readonly record struct FingerEvent(int Finger, FingerPhase Phase, Vector2 Position);
+
+internal readonly record struct KeyEvent(KeyboardKey Key, bool Down);
+
+/// <summary>What the devices (or a script) did since the last frame.</summary>
+internal sealed class InputFrame
+{
+    public List<FingerEvent> Fingers { get; } = new();
+
+    public List<KeyEvent> Keys { get; } = new();
+
+    public void Clear()
+    {
+        Fingers.Clear();
+        Keys.Clear();
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Hordeline.Engine;
+using Raylib_cs;
+
+namespace Hordeline.Desktop.Rendering;
+
+/// <summary>
+/// The game's font, rasterised once at a large size with mipmaps and drawn scaled, so labels stay
+/// crisp from small captions to big titles.
+/// </summary>
+internal sealed unsafe class FontSet : IDisposable
+{
+    public const float BaseSize = 96f;
+    public const string FontFile = "assets/fonts/Comfortaa-Bold.ttf";
+
+    private readonly Utf8Cache utf8 = new();
+    private readonly bool owned;
+
+    public FontSet()
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, FontFile);
+        if (File.Exists(path))
+        {
+            int[] codepoints = Codepoints();
+            Font = Raylib.LoadFontEx(path, (int)BaseSize, codepoints, codepoints.Length);
+            owned = Font.Texture.Id != 0;
+        }
+        if (!owned)
+        {
+            Log.Warning($"font {path} could not be loaded; using the built-in font");
+            Font = Raylib.GetFontDefault();
+            return;
+        }
+        Texture2D tex = Font.Texture;
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Font = Font with { Texture = tex };
+    }
+
+    public Font Font { get; private set; }
+
+    public void Draw(string text, Vector2 position, float size, Raylib_cs.Color color)
+    {
+        fixed (byte* p = utf8.Get(text))
+        {
+            Raylib.DrawTextEx(Font, (sbyte*)p, position, size, Spacing(size), color);
+        }
+    }
+
+    public Vector2 Measure(string text, float size)
+    {
+        fixed (byte* p = utf8.Get(text))
+        {
+            return Raylib.MeasureTextEx(Font, (sbyte*)p, size, Spacing(size));
+        }
+    }
+
+    public void Draw(ReadOnlySpan<byte> zeroTerminated, Vector2 position, float size, Raylib_cs.Color color)
+    {
+        fixed (byte* p = zeroTerminated)
+        {
+            Raylib.DrawTextEx(Font, (sbyte*)p, position, size, Spacing(size), color);
+        }
+    }
+
+    private static float Spacing(float size) => size * 0.02f;
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+        for (int c = 160; c < 384; c++)
+        {
+            list.Add(c);
+        }
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122]);
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        if (owned)
+        {
+            Raylib.UnloadFont(Font);
+        }
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Hordeline.Desktop.Rendering;
+
+/// <summary>F3 overlay: frame time, draw calls, triangles and object counts, refreshed four times a second.</summary>
+internal sealed class StatsOverlay
+{
+    private readonly ByteText line1 = new();
+    private readonly ByteText line2 = new();
+    private readonly ByteText line3 = new();
+    private double nextRefresh;
+    private double sumMs;
+    private double worstMs;
+    private int frames;
+
+    public bool Visible { get; set; }
+
+    public void Record(double frameMs, double workMs, double now, Renderer r, long allocatedBytes, Hordeline.Engine.Runtime rt)
+    {
+        sumMs += frameMs;
+        worstMs = Math.Max(worstMs, frameMs);
+        frames++;
+        if (now < nextRefresh)
+        {
+            return;
+        }
+        nextRefresh = now + 0.25;
+        double avg = sumMs / Math.Max(1, frames);
+        line1.Clear().Append("frame ").Append(avg, 2).Append(" ms  worst ").Append(worstMs, 1).Append("  fps ").Append(1000.0 / Math.Max(0.001, avg), 0);
+        line2.Clear().Append("work ").Append(workMs, 2).Append(" ms  draws ").Append(r.DrawCalls).Append("  tris ").Append(r.Triangles);
+        line3.Clear().Append("objects ").Append(r.ObjectCount).Append("  renderers ").Append(r.RendererCount)
+            .Append("  components ").Append(rt.ComponentCount).Append("  alloc ").Append(allocatedBytes).Append(" B");
+        sumMs = 0;
+        worstMs = 0;
+        frames = 0;
+    }
+
+    public void Draw(FontSet font, int height)
+    {
+        if (!Visible)
+        {
+            return;
+        }
+        float size = Math.Clamp(height / 48f, 14f, 28f);
+        Raylib.DrawRectangle(0, 0, (int)(size * 24), (int)(size * 3.8f), new Color(0, 0, 0, 170));
+        var c = new Color(190, 255, 170, 255);
+        font.Draw(line1.Span, new Vector2(size * 0.4f, size * 0.3f), size, c);
+        font.Draw(line2.Span, new Vector2(size * 0.4f, size * 1.45f), size, c);
+        font.Draw(line3.Span, new Vector2(size * 0.4f, size * 2.6f), size, c);
+    }
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Hordeline.Engine.Effects;
+
+namespace Hordeline.Engine.Rendering;
+
+/// <summary>Answers the ground height below a point, for blob shadows over uneven ground (physics can supply it).</summary>
+public delegate bool GroundProbe(Vector3 from, float maxDistance, out float groundY);
+
+/// <summary>
+/// Everything drawable in one runtime, kept up to date by the components themselves (they join in
+/// their becomes-active step and leave in their becomes-inactive step), so the host walks plain lists
+/// after each <see cref="Runtime.Step"/> without searching the hierarchy or allocating.
+/// Created on first use and attached to the runtime as a system: particles simulate in the Animate
+/// phase; camera brains and blob shadows are resolved in EndFrame, after every late update has moved
+/// its targets.
+/// </summary>
+public sealed class RenderWorld : IRuntimeSystem
+{
+    [ThreadStatic]
+    private static Runtime? cachedRuntime;
+
+    [ThreadStatic]
+    private static RenderWorld? cachedWorld;
+
+    private readonly List<ParticleSystem> finished = new();
+    private ShadowDisc[] shadowDiscs = new ShadowDisc[32];
+    private long activationCounter;
+
+    public RenderWorld(Runtime runtime)
+    {
+        Runtime = runtime;
+        Environment = new RenderEnvironment(this);
+    }
+
+    public Runtime Runtime { get; }
+
+    public RenderEnvironment Environment { get; }
+
+    public RenderList<MeshRenderer> MeshRenderers { get; } = new();
+
+    public RenderList<ParticleSystem> ParticleSystems { get; } = new();
+
+    public RenderList<LineRenderer> LineRenderers { get; } = new();
+
+    public RenderList<BlobShadow> BlobShadows { get; } = new();
+
+    public RenderList<Camera> Cameras { get; } = new();
+
+    public RenderList<Light> Lights { get; } = new();
+
+    public RenderList<VirtualCamera> VirtualCameras { get; } = new();
+
+    public RenderList<CameraBrain> Brains { get; } = new();
+
+    /// <summary>Window size in pixels; the host sets it every frame (headless keeps the portrait default).</summary>
+    public Vector2 ScreenSize { get; set; } = new(540, 960);
+
+    /// <summary>Optional ground query for blob shadows that ask for it; null = flat ground at their own height.</summary>
+    public GroundProbe? GroundProbe { get; set; }
+
+    /// <summary>Shadow discs resolved at the end of the last frame (blob shadow components and flagged mesh renderers).</summary>
+    public ReadOnlySpan<ShadowDisc> ShadowDiscs => shadowDiscs.AsSpan(0, ShadowDiscCount);
+
+    public int ShadowDiscCount { get; private set; }
+
+    /// <summary>The world of the current runtime (made on first use).</summary>
+    public static RenderWorld Current =>
+        Of(Hordeline.Engine.Runtime.Current ?? throw new InvalidOperationException("no runtime: create a Runtime first"));
+
+    public static RenderWorld Of(Runtime runtime)
+    {
+        if (ReferenceEquals(cachedRuntime, runtime) && cachedWorld != null)
+        {
+            return cachedWorld;
+        }
+        RenderWorld? w = runtime.GetSystem<RenderWorld>();
+        if (w == null)
+        {
+            w = new RenderWorld(runtime);
+            runtime.AddSystem(w);
+        }
+        cachedRuntime = runtime;
+        cachedWorld = w;
+        return w;
+    }
+
+    internal long NextActivation() => ++activationCounter;
+
+    public void Animate(Runtime runtime, float deltaTime)
+    {
+        float unscaled = runtime.Clock.UnscaledDeltaTime;
+        RenderList<ParticleSystem> list = ParticleSystems;
+        for (int i = 0; i < list.Count; i++)
+        {
+            ParticleSystem ps = list[i];
+            try
+            {
+                if (ps.Simulate(ps.UseUnscaledTime ? unscaled : deltaTime) && ps.StopAction != ParticleStopAction.None)
+                {
+                    finished.Add(ps);
+                }
+            }
+            catch (Exception e)
+            {
+                runtime.Report(e, ps, "particle simulation");
+            }
+        }
+        // after the walk: deactivating leaves the list being walked
+        for (int i = 0; i < finished.Count; i++)
+        {
+            ParticleSystem ps = finished[i];
+            if (ps.StopAction == ParticleStopAction.Destroy)
+            {
+                SceneObject.Destroy(ps.SceneObject);
+            }
+            else
+            {
+                ps.SceneObject.SetActive(false);
+            }
+        }
+        finished.Clear();
+    }
+
+    public void EndFrame(Runtime runtime)
+    {
+        RenderList<VirtualCamera> vcams = VirtualCameras;
+        float scaled = runtime.Clock.FrameDeltaTime;
+        float unscaled = runtime.Clock.UnscaledDeltaTime;
+        RenderList<CameraBrain> brains = Brains;
+        for (int i = 0; i < brains.Count; i++)
+        {
+            CameraBrain b = brains[i];
+            try
+            {
+                b.UpdateBrain(b.IgnoreTimeScale ? unscaled : scaled, vcams);
+            }
+            catch (Exception e)
+            {
+                runtime.Report(e, b, "camera brain");
+            }
+        }
+        CollectShadows();
+    }
+
+    public void Shutdown(Runtime runtime)
+    {
+        if (ReferenceEquals(cachedRuntime, runtime))
+        {
+            cachedRuntime = null;
+            cachedWorld = null;
+        }
+    }
+
+    /// <summary>The camera scripts mean by "the main camera": the first active one tagged "MainCamera", else the one with the highest depth.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? tagged = null;
+            Camera? deepest = null;
+            RenderList<Camera> cams = Cameras;
+            for (int i = 0; i < cams.Count; i++)
+            {
+                Camera c = cams[i];
+                if (c.SceneObject.Tag == Camera.MainCameraTag)
+                {
+                    if (tagged == null || c.ActivationOrder < tagged.ActivationOrder)
+                    {
+                        tagged = c;
+                    }
+                }
+                else if (deepest == null || c.Depth > deepest.Depth || (c.Depth == deepest.Depth && c.ActivationOrder < deepest.ActivationOrder))
+                {
+                    deepest = c;
+                }
+            }
+            return tagged ?? deepest;
+        }
+    }
+
+    private void CollectShadows()
+    {
+        int n = 0;
+        RenderList<BlobShadow> blobs = BlobShadows;
+        for (int i = 0; i < blobs.Count; i++)
+        {
+            if (blobs[i].TryResolve(GroundProbe, out ShadowDisc disc))
+            {
+                Put(ref n, disc);
+            }
+        }
+        RenderList<MeshRenderer> mrs = MeshRenderers;
+        for (int i = 0; i < mrs.Count; i++)
+        {
+            MeshRenderer r = mrs[i];
+            if (r.BlobShadow && BlobShadow.Resolve(r.Transform.Position, 0f, r.BlobShadowRadius, BlobShadow.DefaultOpacity, BlobShadow.DefaultFadeHeight, out ShadowDisc disc))
+            {
+                Put(ref n, disc);
+            }
+        }
+        ShadowDiscCount = n;
+    }
+
+    private void Put(ref int n, in ShadowDisc disc)
+    {
+        if (n == shadowDiscs.Length)
+        {
+            Array.Resize(ref shadowDiscs, shadowDiscs.Length * 2);
+        }
+        shadowDiscs[n++] = disc;
+    }
+}

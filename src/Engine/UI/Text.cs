@@ -1,0 +1,282 @@
+using System.Numerics;
+
+namespace Hordeline.Engine.UI;
+
+/// <summary>Where text sits in its rectangle.</summary>
+public enum TextAlignment
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+/// <summary>One laid-out line: the characters and their width in canvas units.</summary>
+public readonly record struct TextLine(string Text, float Width);
+
+/// <summary>
+/// A text label. Lines break at "\n" (and "\r\n"), and with <see cref="Wrap"/> also between words
+/// to fit the rectangle's width. Layout is redone only when the text, size, width or measurer
+/// changes, never per frame.
+/// </summary>
+public class Text : Graphic
+{
+    private readonly List<TextLine> lines = new();
+    private string value = "";
+    private float fontSize = 40f;
+    private bool wrap;
+    private float lineSpacing = 1f;
+    private bool layoutDirty = true;
+    private float layoutWidth = -1f;
+    private int measurerVersion = -1;
+
+    /// <summary>The shown string.</summary>
+    public string Value
+    {
+        get => value;
+        set
+        {
+            string v = value ?? "";
+            if (!ReferenceEquals(v, this.value) && v != this.value)
+            {
+                this.value = v;
+                layoutDirty = true;
+            }
+        }
+    }
+
+    /// <summary>Font size in canvas units.</summary>
+    public float FontSize
+    {
+        get => fontSize;
+        set
+        {
+            if (value != fontSize)
+            {
+                fontSize = MathF.Max(0f, value);
+                layoutDirty = true;
+            }
+        }
+    }
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+
+    /// <summary>Breaks lines between words to fit the width.</summary>
+    public bool Wrap
+    {
+        get => wrap;
+        set
+        {
+            if (value != wrap)
+            {
+                wrap = value;
+                layoutDirty = true;
+            }
+        }
+    }
+
+    /// <summary>Multiplies the measurer's line height.</summary>
+    public float LineSpacing
+    {
+        get => lineSpacing;
+        set
+        {
+            lineSpacing = value;
+            layoutDirty = true;
+        }
+    }
+
+    /// <summary>Outline drawn around the glyphs; size in canvas units, 0 for none.</summary>
+    public Color OutlineColor { get; set; } = Color.Black;
+
+    public float OutlineSize { get; set; }
+
+    /// <summary>Shadow drawn under the glyphs; offset in canvas units (y up), zero for none.</summary>
+    public Color ShadowColor { get; set; } = new(0f, 0f, 0f, 0.5f);
+
+    public Vector2 ShadowOffset { get; set; }
+
+    public bool Bold { get; set; }
+
+    public void SetText(string text) => Value = text;
+
+    /// <summary>The laid-out lines (layout brought up to date first).</summary>
+    public IReadOnlyList<TextLine> Lines
+    {
+        get
+        {
+            EnsureLayout();
+            return lines;
+        }
+    }
+
+    /// <summary>Width of the widest line in canvas units.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            EnsureLayout();
+            float w = 0f;
+            for (int i = 0; i < lines.Count; i++)
+            {
+                w = MathF.Max(w, lines[i].Width);
+            }
+            return w;
+        }
+    }
+
+    public float PreferredHeight
+    {
+        get
+        {
+            EnsureLayout();
+            return lines.Count * TextMetrics.Measurer.LineHeight(fontSize) * lineSpacing;
+        }
+    }
+
+    internal void EnsureLayout()
+    {
+        float width = wrap ? RectTransform.Rect.Width : -1f;
+        if (!layoutDirty && measurerVersion == TextMetrics.Version && width == layoutWidth)
+        {
+            return;
+        }
+        layoutDirty = false;
+        measurerVersion = TextMetrics.Version;
+        layoutWidth = width;
+        lines.Clear();
+        ITextMeasurer m = TextMetrics.Measurer;
+        string s = value;
+        int start = 0;
+        while (start <= s.Length)
+        {
+            int nl = s.IndexOf('\n', start);
+            int end = nl < 0 ? s.Length : nl;
+            int lineEnd = end > start && s[end - 1] == '\r' ? end - 1 : end;
+            AddParagraph(s, start, lineEnd - start, width, m);
+            if (nl < 0)
+            {
+                break;
+            }
+            start = nl + 1;
+        }
+    }
+
+    private void AddParagraph(string s, int start, int length, float width, ITextMeasurer m)
+    {
+        ReadOnlySpan<char> para = s.AsSpan(start, length);
+        if (width < 0f || m.MeasureWidth(para, fontSize) <= width)
+        {
+            AddLine(s, start, length, m);
+            return;
+        }
+        int lineStart = 0;
+        while (lineStart < para.Length)
+        {
+            // greedy: take words while they fit; a word longer than the width is split by characters
+            int lastBreak = -1;
+            int i = lineStart;
+            int fitEnd = lineStart;
+            while (i < para.Length)
+            {
+                int next = i + 1;
+                if (m.MeasureWidth(para[lineStart..next], fontSize) > width && next - lineStart > 1)
+                {
+                    break;
+                }
+                if (para[i] == ' ')
+                {
+                    lastBreak = i;
+                }
+                fitEnd = next;
+                i = next;
+            }
+            int cut;
+            int resume;
+            if (fitEnd >= para.Length)
+            {
+                cut = para.Length;
+                resume = para.Length;
+            }
+            else if (lastBreak > lineStart)
+            {
+                cut = lastBreak;
+                resume = lastBreak + 1;
+            }
+            else
+            {
+                cut = fitEnd;
+                resume = fitEnd;
+            }
+            int trimmed = cut;
+            while (trimmed > lineStart && para[trimmed - 1] == ' ')
+            {
+                trimmed--;
+            }
+            AddLine(s, start + lineStart, trimmed - lineStart, m);
+            while (resume < para.Length && para[resume] == ' ')
+            {
+                resume++;
+            }
+            lineStart = resume;
+        }
+    }
+
+    private void AddLine(string s, int start, int length, ITextMeasurer m)
+    {
+        string line = start == 0 && length == s.Length ? s : s.Substring(start, length);
+        lines.Add(new TextLine(line, m.MeasureWidth(line, fontSize)));
+    }
+
+    internal override void Emit(UIDrawList list, in UIDrawContext ctx)
+    {
+        EnsureLayout();
+        if (lines.Count == 0 || fontSize <= 0f)
+        {
+            return;
+        }
+        Rect r = RectTransform.Rect;
+        ref UIDrawCommand cmd = ref list.Add(UIDrawKind.Text, this, in ctx);
+        Matrix4x4 world = Transform.LocalToWorld;
+        list.SetQuad(ref cmd, r, world);
+        float unit = cmd.UnitScale;
+        cmd.Color = ctx.Apply(Color);
+        cmd.FontSize = fontSize * unit;
+        cmd.OutlineColor = ctx.Apply(OutlineColor);
+        cmd.OutlineSize = OutlineSize * unit;
+        cmd.ShadowColor = ctx.Apply(ShadowColor);
+        cmd.ShadowOffset = new Vector2(ShadowOffset.X, -ShadowOffset.Y) * unit;
+        cmd.Bold = Bold;
+        cmd.Alignment = Alignment;
+        float lineHeight = TextMetrics.Measurer.LineHeight(fontSize) * lineSpacing;
+        float total = lines.Count * lineHeight;
+        int col = (int)Alignment % 3;
+        int row = (int)Alignment / 3;
+        float top = row switch
+        {
+            0 => r.YMax,
+            1 => r.Center.Y + (total * 0.5f),
+            _ => r.Y + total,
+        };
+        cmd.RunStart = list.RunCount;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            TextLine line = lines[i];
+            float x = col switch
+            {
+                0 => r.X,
+                1 => r.Center.X - (line.Width * 0.5f),
+                _ => r.XMax - line.Width,
+            };
+            float y = top - (i * lineHeight);
+            Vector2 p = RectTransform.Project(new Vector2(x, y), world);
+            list.AddRun(new UITextRun(line.Text, new Vector2(p.X, ctx.ScreenHeight - p.Y), line.Width * unit));
+        }
+        cmd.RunCount = list.RunCount - cmd.RunStart;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Hordeline.Engine;
+using Hordeline.Engine.Rendering;
+
+namespace Hordeline.Content.Demo;
+
+/// <summary>
+/// "demo": the host's visual test. A ground, lit primitives with shadows, a crowd running a loop,
+/// a particle burst where the player clicks and a small UI panel.
+/// </summary>
+public sealed class DemoContent : IContentPack
+{
+    public const string SceneName = "demo";
+
+    public void Register() => SceneManager.Register(SceneName, Build);
+
+    private static void Build()
+    {
+        var camera = new SceneObject("Main Camera");
+        camera.Transform.Position = new Vector3(0f, 15f, -21f);
+        camera.Transform.LookAt(new Vector3(0f, 0f, 3f));
+
+        BuildGround();
+        BuildProps();
+
+        var crowd = new SceneObject("Crowd");
+        crowd.AddComponent<DemoCrowd>();
+    }
+
+    private static void BuildGround()
+    {
+        var ground = new SceneObject("Ground");
+        ground.Transform.LocalScale = new Vector3(160f, 1f, 160f);
+        var mat = Material.Lit("demo ground", Color.FromHex("#8FD16A"));
+        mat.Texture = DemoTextures.Checker();
+        mat.TextureScale = new Vector2(40f, 40f);
+        MeshRenderer.Create(ground, Mesh.Plane(1), mat);
+
+        var track = new SceneObject("Track");
+        track.Transform.Position = new Vector3(0f, 0.01f, DemoCrowd.Centre.Z);
+        MeshRenderer.Create(track, DemoTextures.TrackMesh(), Material.Lit("demo track", Color.FromHex("#E9D8B4")));
+    }
+
+    private static void BuildProps()
+    {
+        (Mesh Mesh, string Colour, Vector3 At, Vector3 Scale, float Lift)[] props =
+        [
+            (Mesh.Box(), "#FF7A59", new Vector3(-3.2f, 0f, 3f), new Vector3(1.6f, 1.6f, 1.6f), 0.8f),
+            (Mesh.Sphere(16, 10), "#5AA9FF", new Vector3(0f, 0f, 4.5f), new Vector3(2f, 2f, 2f), 1f),
+            (Mesh.Cylinder(16), "#FFC93C", new Vector3(3.2f, 0f, 3f), new Vector3(1.3f, 0.8f, 1.3f), 0.8f),
+            (Mesh.Cone(16), "#B388FF", new Vector3(-1.6f, 0f, 1f), new Vector3(1.2f, 1.6f, 1.2f), 0f),
+            (Mesh.Torus(0.18f, 20, 8), "#FF5FA2", new Vector3(1.6f, 0f, 1f), new Vector3(1.4f, 1.4f, 1.4f), 0.9f),
+        ];
+        for (int i = 0; i < props.Length; i++)
+        {
+            var p = props[i];
+            var o = new SceneObject($"Prop {i}");
+            o.Transform.Position = p.At + new Vector3(0f, p.Lift, 0f);
+            o.Transform.LocalScale = p.Scale;
+            MeshRenderer r = MeshRenderer.Create(o, p.Mesh, Material.Lit($"demo prop {i}", Color.FromHex(p.Colour)));
+            r.BlobShadow = true;
+            r.BlobShadowRadius = 0.75f;
+            if (p.Mesh == Mesh.Torus(0.18f, 20, 8) || p.Mesh == Mesh.Box())
+            {
+                DemoSpinner s = o.AddComponent<DemoSpinner>();
+                s.DegreesPerSecond = i == 0 ? 35f : -60f;
+            }
+        }
+    }
+}

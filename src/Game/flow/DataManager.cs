@@ -1,0 +1,417 @@
+using System.Globalization;
+using Hordeline.Engine;
+using Hordeline.Engine.Storage;
+using Vornik.Framework;
+
+namespace hordeline.managers;
+
+/// <summary>
+/// Owner of everything the game remembers about the player: the player record (written after every
+/// change), the preference records, the sound and vibration switches. The first instance is the only one
+/// that loads, saves or listens; a later copy stays inert so it can never write stale records.
+/// </summary>
+public partial class DataManager : Component
+{
+    public const string UserDataKey = "USER_DATA";
+    public const string SoundKey = "SOUND";
+    public const string VibrationKey = "VIBRATION";
+
+    public static DataManager? Instance;
+
+    public string dataKey = "dataKey";
+    public GameData gameData = null!;
+    public Action<int>? UpdateGoldCallback;
+    public Action? UpdateStatCallback;
+    public UserData userData = null!;
+
+    private bool isPrimary;
+    private Runtime? hookedRuntime;
+    private readonly List<int> savedPrint = new();
+    private readonly List<int> scratchPrint = new();
+
+    public DayPrefs DayPrefs
+    {
+        get => gameData.DayPrefs!;
+        set => gameData.DayPrefs = value;
+    }
+
+    public RemotePrefs RemotePrefs
+    {
+        get => gameData.RemotePrefs!;
+        set => gameData.RemotePrefs = value;
+    }
+
+    public GameSkinPrefs GameSkinPrefs
+    {
+        get => gameData.GameSkinPrefs!;
+        set => gameData.GameSkinPrefs = value;
+    }
+
+    public FreeHeroPrefs FreeHeroPrefs
+    {
+        get => gameData.FreeHeroPrefs!;
+        set => gameData.FreeHeroPrefs = value;
+    }
+
+    public override void Awake()
+    {
+        if (Exists(Instance) && !ReferenceEquals(Instance, this))
+        {
+            return;
+        }
+        Instance = this;
+        isPrimary = true;
+        SceneObject.DontDestroyOnLoad();
+
+        LoadData();
+        LoadUserData();
+        LoadRunnerTables();
+        CheckSkinDataSave();
+
+        hookedRuntime = SceneObject.Runtime;
+        hookedRuntime.ApplicationPause += OnApplicationPause;
+        hookedRuntime.ApplicationQuit += OnApplicationQuit;
+    }
+
+    public override void OnEnable()
+    {
+        if (isPrimary)
+        {
+            Server.Get<OnRemoteLoaded>().AddListener(OnRemoteLoadedTables);
+        }
+    }
+
+    public override void OnDisable()
+    {
+        if (isPrimary)
+        {
+            Server.Get<OnRemoteLoaded>().RemoveListener(OnRemoteLoadedTables);
+        }
+    }
+
+    public override void Start()
+    {
+        if (isPrimary)
+        {
+            TryUpLevel(false);
+        }
+    }
+
+    // Skin states, the selected skin and free-hero progress are written as soon as they change, so a
+    // purchase whose gold is already stored can never lose its skin. This catches direct field writes.
+    public override void LateUpdate()
+    {
+        if (PrefsChanged())
+        {
+            OnSaveData();
+        }
+    }
+
+    public override void OnDestroy()
+    {
+        if (hookedRuntime != null)
+        {
+            hookedRuntime.ApplicationPause -= OnApplicationPause;
+            hookedRuntime.ApplicationQuit -= OnApplicationQuit;
+            hookedRuntime = null;
+        }
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+
+    private void OnApplicationPause(bool paused) => OnSaveData();
+
+    private void OnApplicationQuit() => OnSaveData();
+
+    public void LoadData()
+    {
+        string text = Prefs.GetString(dataKey, "");
+        GameData? loaded = null;
+        if (!string.IsNullOrEmpty(text) && (!TryParse(text, out loaded, out bool damaged) || damaged))
+        {
+            KeepUnreadable(dataKey, text);
+        }
+        gameData = loaded ?? new GameData();
+        gameData.LoadData();
+        TakeSnapshot(gameData, savedPrint);
+    }
+
+    public void OnSaveData()
+    {
+        if (gameData == null)
+        {
+            return;
+        }
+        gameData.OnSave();
+        Prefs.SetString(dataKey, JsonRecord.Serialize(gameData));
+        Prefs.Save();
+        TakeSnapshot(gameData, savedPrint);
+    }
+
+    /// <summary>Writes the preference records now when a skin or free-hero field differs from the stored text.</summary>
+    public static void SavePrefsIfChanged()
+    {
+        DataManager? dm = Instance;
+        if (Exists(dm) && dm!.PrefsChanged())
+        {
+            dm.OnSaveData();
+        }
+    }
+
+    private void LoadUserData()
+    {
+        string text = Prefs.GetString(UserDataKey, "");
+        UserData? loaded = null;
+        if (!string.IsNullOrEmpty(text) && (!TryParse(text, out loaded, out bool damaged) || damaged))
+        {
+            KeepUnreadable(UserDataKey, text);
+        }
+        userData = loaded ?? new UserData();
+    }
+
+    public void SaveUserData()
+    {
+        if (!isPrimary)
+        {
+            return;
+        }
+        Prefs.SetString(UserDataKey, JsonRecord.Serialize(userData));
+        Prefs.Save();
+    }
+
+    public void AddGold(int gold)
+    {
+        userData.Gold += gold;
+        UpdateGoldCallback?.Invoke(userData.Gold);
+        SaveUserData();
+        Server.Get<OnGoldChanged>().Dispatch(userData.Gold);
+    }
+
+    public bool SubGold(int price)
+    {
+        if (userData.Gold < price)
+        {
+            return false;
+        }
+        userData.Gold -= price;
+        SaveUserData();
+        Server.Get<OnGoldChanged>().Dispatch(userData.Gold);
+        return true;
+    }
+
+    /// <summary>
+    /// The level advance after a win (or a plain save with false). The position in the mini-game cycle
+    /// runs through length + 1 values and the runner level rises on the first win of each cycle.
+    /// </summary>
+    public void TryUpLevel(bool isNextLevel)
+    {
+        if (userData.CurrentLevel == RunnerLevelCount() - 1)
+        {
+            return;
+        }
+        if (isNextLevel)
+        {
+            FirebaseManager.Instance.LogEventAds("A_Win_Level_" + userData.levelFirebase.ToString(CultureInfo.InvariantCulture));
+            userData.levelFirebase += 1;
+            if (userData.indexLevelType == 0)
+            {
+                userData.CurrentLevel += 1;
+            }
+            userData.indexLevelType += 1;
+            List<Managers.GameManager.GAME_TYPE>? kinds = RemotePrefs.levelConfigPrefs?.lstGameType;
+            if (userData.indexLevelType > (kinds?.Count ?? 0))
+            {
+                userData.indexLevelType = 0;
+            }
+        }
+        SaveUserData();
+    }
+
+    public void AddCanUnlockSkinId(int id)
+    {
+        if (!userData.CanUnlockSkinIds.Contains(id))
+        {
+            userData.CanUnlockSkinIds.Add(id);
+        }
+        SaveUserData();
+    }
+
+    public void RemoveCanUnlockSkinId(int id)
+    {
+        userData.CanUnlockSkinIds.Remove(id);
+        SaveUserData();
+    }
+
+    public bool IsCanUnlockSkinId(int id) => userData.CanUnlockSkinIds.Contains(id);
+
+    public bool IsUnlockedSkinId(int id) => userData.UnlockedSkinIds.Contains(id);
+
+    public void UnlockSkinId(int id, bool select)
+    {
+        if (!userData.CanUnlockSkinIds.Contains(id) || userData.UnlockedSkinIds.Contains(id))
+        {
+            return;
+        }
+        RemoveCanUnlockSkinId(id);
+        userData.UnlockedSkinIds.Add(id);
+        if (select)
+        {
+            userData.CurrentSkinId = id;
+        }
+        SaveUserData();
+    }
+
+    public bool HasSkins() => MainCharacterCount() - 1 >= userData.CurrentSkinProcessId;
+
+    public bool IsOnSound() => IsSwitchOn(SoundKey);
+
+    public bool IsOnVibration() => IsSwitchOn(VibrationKey);
+
+    public void TurnSound() => Turn(SoundKey);
+
+    public void TurnVibration() => Turn(VibrationKey);
+
+    /// <summary>The sound switch, readable without a data store in the scene (absent key: on).</summary>
+    public static bool IsSwitchOn(string key) => Prefs.GetInt(key, 1) == 1;
+
+    private static void Turn(string key)
+    {
+        Prefs.SetInt(key, IsSwitchOn(key) ? 0 : 1);
+        Prefs.Save();
+    }
+
+    private void CheckSkinDataSave()
+    {
+        if (userData.UnlockedSkinIds.Count == 0)
+        {
+            userData.UnlockedSkinIds.Add(userData.CurrentSkinId);
+            SaveUserData();
+        }
+    }
+
+    private void OnRemoteLoadedTables() => ReloadRunnerTables();
+
+    private void LoadRunnerTables()
+    {
+        LoadRunnerTablesAtStart();
+    }
+
+    private int RunnerLevelCount()
+    {
+        int count = -1;
+        CountRunnerLevels(ref count);
+        return count;
+    }
+
+    private int MainCharacterCount()
+    {
+        int count = 0;
+        CountMainCharacters(ref count);
+        return count;
+    }
+
+    // The runner's balance tables live on this class too; these are the points where they plug in.
+    partial void LoadRunnerTablesAtStart();
+
+    partial void ReloadRunnerTables();
+
+    partial void CountRunnerLevels(ref int count);
+
+    partial void CountMainCharacters(ref int count);
+
+    /// <summary>
+    /// Reads a stored record. False when the text is not a JSON object of the record's shape; a member of the
+    /// wrong kind keeps its default (the reader logs it) and counts as damage, so the caller keeps the text.
+    /// </summary>
+    private static bool TryParse<T>(string text, out T? record, out bool damaged) where T : class
+    {
+        record = null;
+        damaged = false;
+        if (!text.AsSpan().TrimStart().StartsWith("{"))
+        {
+            return false;
+        }
+        bool warned = false;
+        void Watch(LogLevel level, string message)
+        {
+            if (level == LogLevel.Warning && message.StartsWith("JSON record ", StringComparison.Ordinal))
+            {
+                warned = true;
+            }
+        }
+        Log.Written += Watch;
+        try
+        {
+            if (!JsonRecord.TryDeserialize(text, out record) || record == null)
+            {
+                record = null;
+                return false;
+            }
+        }
+        finally
+        {
+            Log.Written -= Watch;
+        }
+        damaged = warned;
+        return true;
+    }
+
+    /// <summary>Stored text that does not parse is kept under a timestamped key before defaults take over.</summary>
+    private static void KeepUnreadable(string key, string text)
+    {
+        string stamp = WallClock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string backupKey = key + "_unreadable_" + stamp;
+        for (int n = 2; Prefs.HasKey(backupKey); n++)
+        {
+            backupKey = key + "_unreadable_" + stamp + "_" + n.ToString(CultureInfo.InvariantCulture);
+        }
+        Prefs.SetString(backupKey, text);
+        Prefs.Save();
+        Log.Warning($"Stored '{key}' could not be read in full; kept the text as '{backupKey}' and used defaults for what was unreadable.");
+    }
+
+    // The fields that must reach the disk at once, flattened into a reused list; no allocation in steady
+    // state, so the comparison can run every frame.
+    private static void TakeSnapshot(GameData data, List<int> into)
+    {
+        into.Clear();
+        GameSkinPrefs? skins = data.GameSkinPrefs;
+        FreeHeroPrefs? hero = data.FreeHeroPrefs;
+        into.Add(skins?.skinID ?? 0);
+        into.Add(hero?.count ?? 0);
+        into.Add(hero?.currentSkinID ?? 0);
+        List<SkinPrefs>? list = skins?.lstSkinPrefs;
+        if (list != null)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                SkinPrefs? s = list[i];
+                into.Add(s?.id ?? -1);
+                into.Add(s == null ? -1 : (int)s.itemState);
+            }
+        }
+    }
+
+    private bool PrefsChanged()
+    {
+        if (!isPrimary || gameData == null)
+        {
+            return false;
+        }
+        TakeSnapshot(gameData, scratchPrint);
+        if (scratchPrint.Count != savedPrint.Count)
+        {
+            return true;
+        }
+        for (int i = 0; i < scratchPrint.Count; i++)
+        {
+            if (scratchPrint[i] != savedPrint[i])
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}

@@ -1,0 +1,87 @@
+using System.Collections;
+
+namespace Hordeline.Engine.Tests.Core;
+
+public class SceneTests
+{
+    private sealed class Mark : Component
+    {
+        public static readonly List<string> Calls = new();
+
+        public override void OnDisable() => Calls.Add($"{Name}.OnDisable");
+
+        public override void OnDestroy() => Calls.Add($"{Name}.OnDestroy");
+    }
+
+    private sealed class Loader : Component
+    {
+        public SceneLoadOperation? Op;
+        public bool Resumed;
+
+        public IEnumerator Load()
+        {
+            Op = SceneObject.Runtime.Scenes.LoadSceneAsync("scene_b");
+            Op.AllowSceneActivation = false;
+            yield return Op;
+            Resumed = true;
+        }
+    }
+
+    private static void RegisterScenes()
+    {
+        SceneManager.Register("scene_a", () => new SceneObject("a_root").AddComponent<Mark>());
+        SceneManager.Register("scene_b", () => new SceneObject("b_root").AddComponent<Mark>());
+    }
+
+    [Fact]
+    public void LoadingReplacesTheSceneAtTheEndOfTheFrameAndKeepsSurvivors()
+    {
+        using var rt = new Runtime(1) { RethrowExceptions = true };
+        RegisterScenes();
+        Mark.Calls.Clear();
+        rt.Scenes.BuildNow("scene_a");
+        var survivor = new SceneObject("DataManager");
+        survivor.AddComponent<Mark>();
+        var kid = new SceneObject("kid", survivor.Transform);
+        survivor.DontDestroyOnLoad();
+        string? loaded = null;
+        rt.SceneLoaded += n => loaded = n;
+        rt.Scenes.LoadScene("scene_b");
+        Assert.NotNull(SceneObject.Find("a_root"));
+        rt.Step(1f / 60f);
+        Assert.Equal("scene_b", loaded);
+        Assert.Equal("scene_b", rt.Scenes.ActiveSceneName);
+        Assert.Equal(new[] { "a_root.OnDisable", "a_root.OnDestroy" }, Mark.Calls);
+        Assert.Null(SceneObject.Find("a_root"));
+        Assert.NotNull(SceneObject.Find("b_root"));
+        Assert.True(survivor.IsAlive);
+        Assert.True(kid.IsAlive);
+    }
+
+    [Fact]
+    public void BackgroundLoadWaitsUntilActivationIsAllowed()
+    {
+        using var rt = new Runtime(1) { RethrowExceptions = true };
+        RegisterScenes();
+        rt.Scenes.BuildNow("scene_a");
+        var loaderObj = new SceneObject("UILoading");
+        loaderObj.DontDestroyOnLoad();
+        Loader l = loaderObj.AddComponent<Loader>();
+        l.StartRoutine(l.Load());
+        rt.Run(10);
+        Assert.False(l.Op!.IsDone);
+        Assert.Equal(0.9f, l.Op.Progress);
+        Assert.NotNull(SceneObject.Find("a_root"));
+        Assert.False(l.Resumed);
+        bool completed = false;
+        l.Op.Completed += _ => completed = true;
+        l.Op.AllowSceneActivation = true;
+        rt.Step(1f / 60f);
+        Assert.True(l.Op.IsDone);
+        Assert.True(completed);
+        Assert.Null(SceneObject.Find("a_root"));
+        Assert.NotNull(SceneObject.Find("b_root"));
+        rt.Step(1f / 60f);
+        Assert.True(l.Resumed);
+    }
+}

@@ -1,0 +1,82 @@
+using Hordeline.Engine.Effects;
+using Hordeline.Engine.Rendering;
+
+namespace Hordeline.Engine.Tests.Rendering;
+
+public class EffectPresetTests
+{
+    private const float Dt = 1f / 60f;
+
+    public static TheoryData<string> Presets => new() { "Confetti", "BloodSplash", "DustPuff", "GlassShards", "Explosion", "CoinSparkle", "Fireworks" };
+
+    private static SceneObject Build(string name) => name switch
+    {
+        "Confetti" => EffectPresets.Confetti(),
+        "BloodSplash" => EffectPresets.BloodSplash(),
+        "DustPuff" => EffectPresets.DustPuff(),
+        "GlassShards" => EffectPresets.GlassShards(),
+        "Explosion" => EffectPresets.Explosion(),
+        "CoinSparkle" => EffectPresets.CoinSparkle(),
+        _ => EffectPresets.Fireworks(),
+    };
+
+    [Theory]
+    [MemberData(nameof(Presets))]
+    public void PresetPlaysOnceThenFinishesAndReplaysWhenReactivated(string name)
+    {
+        using var rt = new Runtime(3) { RethrowExceptions = true };
+        SceneObject fx = Build(name);
+        ParticleSystem root = fx.GetComponent<ParticleSystem>()!;
+        List<ParticleSystem> all = fx.GetComponentsInChildren<ParticleSystem>();
+        Assert.All(all, ps => Assert.True(ps.IsPlaying));
+
+        int peak = 0;
+        float t = 0f;
+        while (t < 6f && AnyRunning(all))
+        {
+            rt.Step(Dt);
+            t += Dt;
+            int n = 0;
+            foreach (ParticleSystem ps in all)
+            {
+                n += ps.ParticleCount;
+                foreach (Particle p in ps.Particles)
+                {
+                    Assert.True(p.Size >= 0f && float.IsFinite(p.WorldPosition.Y));
+                    Assert.InRange(p.Color.A, 0f, 1.0001f);
+                }
+            }
+            peak = Math.Max(peak, n);
+        }
+        Assert.True(peak >= 8, $"{name} peaked at {peak} particles");
+        Assert.False(AnyRunning(all), $"{name} still running after {t} s");
+
+        fx.SetActive(false);
+        fx.SetActive(true);
+        rt.RunSeconds(0.5f, Dt);
+        Assert.True(root.IsPlaying || root.ParticleCount > 0 || root.StartDelay > 0.5f);
+    }
+
+    [Fact]
+    public void DisableStopActionReturnsThePooledObject()
+    {
+        using var rt = new Runtime(3) { RethrowExceptions = true };
+        SceneObject fx = EffectPresets.DustPuff();
+        fx.GetComponent<ParticleSystem>()!.StopAction = ParticleStopAction.Disable;
+        rt.RunSeconds(2f, Dt);
+        Assert.False(fx.ActiveSelf);
+        Assert.Equal(0, RenderWorld.Current.ParticleSystems.Count);
+    }
+
+    private static bool AnyRunning(List<ParticleSystem> all)
+    {
+        foreach (ParticleSystem ps in all)
+        {
+            if (ps.IsRunning)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}

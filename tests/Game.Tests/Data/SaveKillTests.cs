@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using System.Reflection;
+using Hordeline.Engine.Storage;
+using hordeline.managers;
+using Xunit.Abstractions;
+
+namespace Hordeline.Game.Tests.Data;
+
+public sealed class SaveKillTests : IDisposable
+{
+    private const int Kills = 16;
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "hordeline-kill-" + Guid.NewGuid().ToString("N"));
+    private readonly ITestOutputHelper output;
+
+    public SaveKillTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        Directory.CreateDirectory(folder);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void GameKilledAtRandomMomentsAlwaysComesBackReadable()
+    {
+        string saver = GameSaverPath();
+        var random = new Random(20261222);
+        int lastLevel = 0;
+        int lastUnpaid = 0;
+
+        for (int run = 0; run < Kills; run++)
+        {
+            using (Process child = StartSaver(saver))
+            {
+                try
+                {
+                    Task<string?> line = child.StandardOutput.ReadLineAsync();
+                    Assert.True(line.Wait(TimeSpan.FromSeconds(30)), $"run {run}: the saver never reported a save");
+                    Assert.Equal("saved", line.Result);
+                    Thread.Sleep(random.Next(0, 40));
+                }
+                finally
+                {
+                    child.Kill(entireProcessTree: true);
+                    child.WaitForExit();
+                }
+            }
+
+            using var world = new GameWorld(folder: folder);
+            DataManager dm = world.StartGame();
+            DataManager.UserData user = dm.userData;
+
+            Assert.Empty(world.Warnings);
+            Assert.True(user.levelFirebase > lastLevel, $"run {run}: level {user.levelFirebase} after {lastLevel}");
+            // A kill can fall between the level save and the gold save of one step, never inside either:
+            // each run may leave at most one more step unpaid.
+            int unpaid = user.levelFirebase - 1 - ((user.Gold - 100) / 10);
+            Assert.True(unpaid >= lastUnpaid && unpaid <= lastUnpaid + 1, $"run {run}: gold {user.Gold} at level {user.levelFirebase}, {lastUnpaid} unpaid before");
+            lastUnpaid = unpaid;
+            Assert.InRange(dm.GameSkinPrefs.skinID, 0, 8);
+            Assert.Equal(9, dm.GameSkinPrefs.lstSkinPrefs!.Count);
+            Assert.InRange(dm.FreeHeroPrefs.count, 0, 3);
+            KeyValueStore disk = world.ReadDisk();
+            Assert.True(JsonRecord.TryDeserialize<Vornik.Framework.GameData>(disk.GetString("dataKey"), out _));
+            Assert.Equal([KeyValueStore.DefaultFileName], Directory.GetFiles(folder).Select(Path.GetFileName));
+            lastLevel = user.levelFirebase;
+        }
+        output.WriteLine($"{Kills} kills, reached level {lastLevel}");
+    }
+
+    private Process StartSaver(string saver)
+    {
+        var info = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(saver);
+        info.ArgumentList.Add(folder);
+        info.ArgumentList.Add("20");
+        return Process.Start(info)!;
+    }
+
+    private static string DotnetHost() =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
+    private static string GameSaverPath()
+    {
+        string path = typeof(SaveKillTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .Single(a => a.Key == "GameSaverPath").Value!;
+        Assert.True(File.Exists(path), $"the GameSaver child is not built at {path}");
+        return path;
+    }
+}

@@ -1,0 +1,107 @@
+using Hordeline.Content;
+using Hordeline.Engine;
+using Hordeline.Engine.Audio;
+using Hordeline.Engine.Storage;
+using hordeline.managers;
+
+namespace Hordeline.Game.Tests;
+
+/// <summary>
+/// A headless game world for one test: a fresh runtime (fixed seed, exceptions rethrown), a preference
+/// store in a temporary data folder, a fixed wall clock and a recording audio backend. Disposing quits the
+/// runtime, so every singleton of the test is absent for the next one.
+/// </summary>
+internal sealed class GameWorld : IDisposable
+{
+    public static readonly DateTime DefaultNow = new(2024, 3, 10, 12, 0, 0, DateTimeKind.Local);
+
+    private readonly List<(LogLevel Level, string Message)> log = new();
+
+    public GameWorld(DateTime? now = null, string? folder = null, bool rethrow = true)
+    {
+        Folder = folder ?? Path.Combine(Path.GetTempPath(), "hordeline-game-" + Guid.NewGuid().ToString("N"));
+        OwnsFolder = folder == null;
+        Directory.CreateDirectory(Folder);
+        DataFolder.Override(Folder);
+        Prefs.Current = KeyValueStore.Open(PrefsFile);
+        Now = now ?? DefaultNow;
+        WallClock.Source = () => Now;
+        Audio = new RecordingAudioBackend();
+        AudioSystem.Backend = Audio;
+        GameContent.RegisterAll();
+        Log.Written += OnLog;
+        Runtime = new Runtime(1234) { RethrowExceptions = rethrow };
+    }
+
+    public Runtime Runtime { get; private set; }
+
+    public string Folder { get; }
+
+    public bool OwnsFolder { get; }
+
+    public string PrefsFile => Path.Combine(Folder, KeyValueStore.DefaultFileName);
+
+    public DateTime Now { get; set; }
+
+    public RecordingAudioBackend Audio { get; }
+
+    public string[] Warnings
+    {
+        get
+        {
+            lock (log)
+            {
+                return log.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message).ToArray();
+            }
+        }
+    }
+
+    /// <summary>Builds the first scene and runs its first frames (start-up and the first-frame save).</summary>
+    public DataManager StartGame(int frames = 3)
+    {
+        Runtime.Scenes.LoadScene("firstloading");
+        Runtime.Run(frames);
+        return DataManager.Instance!;
+    }
+
+    /// <summary>Closes the window: quit, then a new process reading the same data folder.</summary>
+    public void Restart()
+    {
+        bool rethrow = Runtime.RethrowExceptions;
+        Runtime.Quit();
+        Runtime.Dispose();
+        Prefs.Current = KeyValueStore.Open(PrefsFile);
+        Runtime = new Runtime(1234) { RethrowExceptions = rethrow };
+    }
+
+    /// <summary>What the file on disk holds (not the in-memory store).</summary>
+    public KeyValueStore ReadDisk() => KeyValueStore.Open(PrefsFile);
+
+    public void Dispose()
+    {
+        Log.Written -= OnLog;
+        Runtime.Dispose();
+        WallClock.Reset();
+        Prefs.Current = KeyValueStore.InMemory();
+        DataFolder.Reset();
+        AudioSystem.Backend = new RecordingAudioBackend();
+        if (OwnsFolder)
+        {
+            try
+            {
+                Directory.Delete(Folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private void OnLog(LogLevel level, string message)
+    {
+        lock (log)
+        {
+            log.Add((level, message));
+        }
+    }
+}

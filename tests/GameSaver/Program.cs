@@ -1,0 +1,55 @@
+using System.Globalization;
+using Hordeline.Content;
+using Hordeline.Engine;
+using Hordeline.Engine.Storage;
+using hordeline.managers;
+
+// Plays through the data store as fast as it can until killed: every frame a level is won, gold is
+// paid, a skin is chosen or claimed, free-hero progress moves, and now and then the app is paused.
+// Each step goes through the game's own saving, so the kill test can stop it in the middle of any write.
+if (args.Length < 1)
+{
+    Console.Error.WriteLine("usage: GameSaver <data folder> [seconds]");
+    return 2;
+}
+
+double seconds = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 30;
+Log.ConsoleLevel = LogLevel.Warning;
+DataFolder.Override(args[0]);
+Prefs.Current = KeyValueStore.OpenDefault();
+GameContent.RegisterAll();
+using var runtime = new Runtime(7);
+runtime.Scenes.LoadScene("firstloading");
+runtime.Run(3);
+DataManager dm = DataManager.Instance!;
+var deadline = DateTime.UtcNow.AddSeconds(seconds);
+bool announced = false;
+int step = 0;
+while (DateTime.UtcNow < deadline)
+{
+    step++;
+    dm.TryUpLevel(true);
+    dm.AddGold(10);
+    dm.GameSkinPrefs.SelectSkin(step % 9);
+    dm.GameSkinPrefs.lstSkinPrefs![1 + (step % 8)].itemState = (Vornik.Framework.ItemState)(step % 2);
+    if (step % 3 == 0)
+    {
+        dm.FreeHeroPrefs.AddTimesFreeHero();
+    }
+    else if (step % 7 == 0)
+    {
+        dm.FreeHeroPrefs.ResetTimesFreeHero();
+    }
+    if (step % 5 == 0)
+    {
+        runtime.RaisePause(step % 10 == 0);
+    }
+    runtime.Step(1f / 60f);
+    if (!announced)
+    {
+        Console.WriteLine("saved");
+        Console.Out.Flush();
+        announced = true;
+    }
+}
+return 0;
