@@ -52,6 +52,9 @@ public class AdsManager : Component
     private Runtime runtime = null!;
     private bool isMainInstance;
 
+    /// <summary>The exit popup of the screen in charge of the back key, when one exists.</summary>
+    public static SceneObject? ExitPopup { get; set; }
+
     /// <summary>The placeholder presenter both networks show through (set by the host or the first scene).</summary>
     public static IAdPresenter? Presenter { get; set; }
 
@@ -432,7 +435,7 @@ public class AdsManager : Component
 
     public bool ShowOpenAdsToConfig(Action? callback)
     {
-        if (DataManager.Instance.RemotePrefs.check_openads == 0)
+        if (DataManager.Instance!.RemotePrefs.check_openads == 0)
         {
             if (ShowOpenAds(callback))
             {
@@ -611,9 +614,9 @@ public class AdsManager : Component
         {
             return;
         }
-        if (Input.GetKeyDown(Key.Escape) && hordeline.ui.UIManager.Instance != null && hordeline.ui.UIManager.Instance.IsAlive)
+        if (Input.GetKeyDown(Key.Escape) && SceneObject.Exists(ExitPopup))
         {
-            hordeline.ui.UIManager.Instance.ShowExitPopup();
+            ExitPopup!.SetActive(true);
         }
     }
 

@@ -1,3 +1,4 @@
+using hordeline.managers;
 using System.Collections;
 using System.Globalization;
 using System.Text.Json;
@@ -11,7 +12,7 @@ using Vornik.Framework;
 /// values to <c>RemotePrefs</c> and announces <see cref="OnRemoteLoaded"/>; every analytics event of the
 /// game goes out through it.
 /// </summary>
-public class FirebaseManager : SingletonDontDestroy<FirebaseManager>
+public partial class FirebaseManager : SingletonDontDestroy<FirebaseManager>
 {
     public int IsCheckInternet = 1;
 
@@ -82,7 +83,7 @@ public class FirebaseManager : SingletonDontDestroy<FirebaseManager>
     public void RefrectProperties()
     {
         LocalRemoteConfig source = remote ??= LocalRemoteConfig.Default ??= new LocalRemoteConfig(null);
-        RemotePrefs prefs = DataManager.Instance.RemotePrefs;
+        RemotePrefs prefs = DataManager.Instance!.RemotePrefs;
         for (int k = 0; k < numericKeys.Length; k++)
         {
             (string key, int fallback) = numericKeys[k];
@@ -113,7 +114,7 @@ public class FirebaseManager : SingletonDontDestroy<FirebaseManager>
         }
         if (kinds != null && kinds.Count > 0)
         {
-            DataManager.Instance.RemotePrefs.levelConfigPrefs = new LevelConfigPrefs(kinds);
+            DataManager.Instance!.RemotePrefs.levelConfigPrefs = new LevelConfigPrefs(kinds);
         }
         StartRoutine(DispatchRemoteLoaded());
     }
@@ -206,11 +207,7 @@ public class FirebaseManager : SingletonDontDestroy<FirebaseManager>
         return false;
     }
 
-    public void LogEventAds(string eventName)
-    {
-        Log.Info(eventName);
-        AnalyticsLog.LogEvent(eventName);
-    }
+    partial void SendEvent(string eventName) => AnalyticsLog.LogEvent(eventName);
 
     public void LogEventShowAds(string eventName) => AnalyticsLog.LogEvent(eventName);
 

@@ -9,26 +9,13 @@ namespace Managers;
 /// Cross-scene game flow: which scene the current level plays in, the move there through "Loading", and
 /// the level-time clock that decides when an interstitial may interrupt play or follow its end.
 /// </summary>
-public class GameManager : SingletonDontDestroy<GameManager>
+public partial class GameManager : SingletonDontDestroy<GameManager>
 {
-    public enum GAME_TYPE
-    {
-        RUN = 0,
-        COOKIE = 1,
-        GAME_TUG = 2,
-        CLASS_BRIDGE = 3,
-        TUMBLERS = 4,
-        CANON = 5,
-        SHOOT = 6,
-        NONE = 7,
-    }
-
     public float currentTime;
     public bool isStart;
     public bool isShowadsInGame;
     public bool isGameOver;
     public string curSceneName = "gameplay";
-    public int maxTimesFreeHero = 3;
 
     /// <summary>Longest an interstitial may keep play frozen before the clock is given back.</summary>
     public float interstitialTimeout = 60f;
@@ -55,8 +42,8 @@ public class GameManager : SingletonDontDestroy<GameManager>
     /// <summary>The scene of the current level: entry (level - 1) of the remote list.</summary>
     public static string CurrentLevelScene()
     {
-        DataManager dm = DataManager.Instance;
-        GAME_TYPE kind = dm.RemotePrefs.levelConfigPrefs.GetCurrentGame(dm.userData.levelFirebase - 1);
+        DataManager dm = DataManager.Instance!;
+        GAME_TYPE kind = dm.RemotePrefs.levelConfigPrefs!.GetCurrentGame(dm.userData.levelFirebase - 1);
         return SceneOf(kind);
     }
 
@@ -86,7 +73,7 @@ public class GameManager : SingletonDontDestroy<GameManager>
 
     public override void Update()
     {
-        RemotePrefs prefs = DataManager.Instance.RemotePrefs;
+        RemotePrefs prefs = DataManager.Instance!.RemotePrefs;
         if (prefs.show_ads_type == 0 || !isStart)
         {
             return;
@@ -97,7 +84,7 @@ public class GameManager : SingletonDontDestroy<GameManager>
 
     private void CheckShowInterstitialInGame()
     {
-        RemotePrefs prefs = DataManager.Instance.RemotePrefs;
+        RemotePrefs prefs = DataManager.Instance!.RemotePrefs;
         if (prefs.show_ads_type == 0 || isShowadsInGame || isGameOver)
         {
             return;
@@ -151,7 +138,7 @@ public class GameManager : SingletonDontDestroy<GameManager>
 
     public void ShowInterstitial_Default()
     {
-        if (DataManager.Instance.RemotePrefs.show_ads_type == 0)
+        if (DataManager.Instance!.RemotePrefs.show_ads_type == 0)
         {
             AdsManager.Instance?.ShowPopupAppLovin(null);
         }
@@ -159,7 +146,7 @@ public class GameManager : SingletonDontDestroy<GameManager>
 
     public void CheckShowInterstitialGameOver()
     {
-        RemotePrefs prefs = DataManager.Instance.RemotePrefs;
+        RemotePrefs prefs = DataManager.Instance!.RemotePrefs;
         if (prefs.show_ads_type == 0 || currentTime < prefs.time_show_ads_end_game)
         {
             return;
