@@ -28,6 +28,7 @@ internal static class RenderBench
         using var window = new DesktopWindow(options with { BenchRender = true });
         using var renderer = new Renderer();
         var runtime = new Runtime(1);
+        renderer.Lighting = SceneLighting.From(RenderWorld.Of(runtime).Environment);
         EMesh mesh = EMesh.Capsule(10, 3);
         var materials = new EMaterial[Colours];
         for (int i = 0; i < Colours; i++)
@@ -36,6 +37,7 @@ internal static class RenderBench
         }
         var figures = new Transform[Figures];
         var camera = new SceneObject("Main Camera");
+        camera.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 16, -26);
         camera.Transform.LookAt(new Vector3(0, 0, 2));
         for (int i = 0; i < Figures; i++)
@@ -77,7 +79,7 @@ internal static class RenderBench
                             figures[i].LocalPosition = Place(i, t);
                         }
                         runtime.Step(GameHost.FixedFrame);
-                        renderer.DrawWorld(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                        renderer.DrawFrame(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                     }
                     else
                     {
@@ -119,13 +121,10 @@ internal static class RenderBench
             int m = i % Colours;
             raw[m][count[m]++] = Matrix4x4.Transpose(local * Matrix4x4.CreateTranslation(Place(i, t)) * RaylibSpace.Mirror);
         }
-        var view = ViewCamera.Default;
-        view.Position = cameraT.Position;
-        view.Forward = cameraT.Forward;
-        view.Up = cameraT.Up;
+        ViewCamera view = ViewCamera.From(cameraT.SceneObject.GetComponent<Camera>()!);
         Camera3D cam = Renderer.ToRaylib(view);
-        Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(cam);
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(view.FovY * MathX.Deg2Rad, (float)Raylib.GetScreenWidth() / Raylib.GetScreenHeight(), view.Near, view.Far));
         renderer.LitShader.SetScene(renderer.Lighting, cam.Position);
         Raylib_cs.Material mat = renderer.RaylibMaterial;
         for (int m = 0; m < materials.Length; m++)
@@ -134,7 +133,7 @@ internal static class RenderBench
             {
                 mat.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.Color(materials[m].Color);
             }
-            renderer.LitShader.SetSurface(new Vector4(1, 1, 0, 0), Vector3.Zero, false);
+            renderer.LitShader.SetSurface(new Vector4(1, 1, 0, 0), Vector3.Zero, 0);
             Raylib.DrawMeshInstanced(gpu.Mesh, mat, raw[m], count[m]);
         }
         Raylib.EndMode3D();

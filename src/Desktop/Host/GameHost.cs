@@ -5,7 +5,9 @@ using Hordeline.Desktop.Input;
 using Hordeline.Desktop.Rendering;
 using Hordeline.Engine;
 using Hordeline.Engine.Audio;
+using Hordeline.Engine.Rendering;
 using Hordeline.Engine.Storage;
+using Hordeline.Engine.UI;
 using Raylib_cs;
 
 namespace Hordeline.Desktop.Host;
@@ -77,6 +79,9 @@ internal sealed class GameHost
         AudioSystem.Backend = audio != null ? audio : new SilentAudioBackend();
         using var renderer = new Renderer();
         using var font = new FontSet();
+        ITextMeasurer previousMeasurer = TextMetrics.Measurer;
+        TextMetrics.Measurer = font;
+        var ui = new UIPainter(font);
         var overlay = new StatsOverlay();
         var device = new DeviceInput();
         bool focused = true;
@@ -116,23 +121,31 @@ internal sealed class GameHost
                 audio?.Update();
 
                 Raylib.BeginDrawing();
-                System.Numerics.Vector3 bg = renderer.Lighting.Background;
-                Raylib.ClearBackground(RaylibSpace.Color(new Hordeline.Engine.Color(bg.X, bg.Y, bg.Z)));
-                renderer.DrawWorld(runtime, w, h);
+                renderer.DrawFrame(runtime, w, h);
+                ui.Draw(UISystem.For(runtime).BuildDrawList());
                 overlay.Draw(font, h);
+                bool shotFrame = false;
                 if (!screenshotDone && (runtime.Clock.RealTime >= screenshotAt - 1e-6 || Done()))
                 {
                     screenshotDone = true;
+                    shotFrame = true;
                     if (!Screenshot.Save(options.Screenshot!))
                     {
                         exit = 1;
                     }
                 }
+                while (Hordeline.Engine.Screenshot.TryTake(out string requested))
+                {
+                    Screenshot.Save(requested);
+                }
                 double workMs = clock.Elapsed.TotalMilliseconds - frameStart;
                 Raylib.EndDrawing();
 
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-                stats.Record(runtime.Clock.RealTime, frameMs, workMs, allocated);
+                if (!shotFrame)
+                {
+                    stats.Record(runtime.Clock.RealTime, frameMs, workMs, allocated);
+                }
                 overlay.Record(frameMs, workMs, runtime.Clock.RealTime, renderer, allocated, runtime);
             }
             if (options.Frames != null || options.Seconds != null)
@@ -144,6 +157,7 @@ internal sealed class GameHost
         finally
         {
             AudioSystem.Backend = new SilentAudioBackend();
+            TextMetrics.Measurer = previousMeasurer;
             audio?.Dispose();
         }
         return exit;
@@ -166,6 +180,8 @@ internal sealed class GameHost
     private void Frame(float dt, int width, int height)
     {
         script?.Emit(runtime.Clock.RealTime + dt, input);
+        RenderWorld.Of(runtime).ScreenSize = new System.Numerics.Vector2(width, height);
+        Screen.SetSize(width, height);
         bridge.Forward(input, width, height);
         input.Clear();
         runtime.Step(dt);

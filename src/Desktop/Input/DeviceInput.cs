@@ -12,7 +12,10 @@ internal sealed class DeviceInput
         KeyboardKey.Space, KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Escape, KeyboardKey.Backspace,
         KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down,
         KeyboardKey.A, KeyboardKey.D, KeyboardKey.W, KeyboardKey.S,
-        KeyboardKey.LeftShift, KeyboardKey.RightShift,
+        KeyboardKey.LeftShift, KeyboardKey.RightShift, KeyboardKey.LeftControl, KeyboardKey.RightControl, KeyboardKey.Tab,
+        KeyboardKey.Q, KeyboardKey.E, KeyboardKey.R, KeyboardKey.F, KeyboardKey.P, KeyboardKey.M,
+        KeyboardKey.Zero, KeyboardKey.One, KeyboardKey.Two, KeyboardKey.Three, KeyboardKey.Four,
+        KeyboardKey.Five, KeyboardKey.Six, KeyboardKey.Seven, KeyboardKey.Eight, KeyboardKey.Nine,
     ];
 
     private const int MaxTouches = 10;
@@ -51,7 +54,9 @@ internal sealed class DeviceInput
 
     private void PollMouse(InputFrame frame, Vector2 size)
     {
-        Vector2 at = Vector2.Clamp(Raylib.GetMousePosition() / size, Vector2.Zero, Vector2.One);
+        Vector2 raw = Raylib.GetMousePosition() / size;
+        Vector2 at = Vector2.Clamp(raw, Vector2.Zero, Vector2.One);
+        frame.Mouse = raw == at && Raylib.IsCursorOnScreen() ? at : null;
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (down && !mouseDown)
         {

@@ -1,12 +1,92 @@
+using System.Numerics;
+using Hordeline.Engine;
+using Raylib_cs;
+using EInput = Hordeline.Engine.Input.Input;
+using Key = Hordeline.Engine.Input.Key;
+
 namespace Hordeline.Desktop.Input;
 
-/// <summary>Hands the frame's finger and key events to the engine's input.</summary>
+/// <summary>Hands the frame's finger and key events to the engine's input, in engine screen pixels (y up).</summary>
 internal sealed class InputBridge
 {
+    private bool hadMouse;
+
     public void Forward(InputFrame frame, int width, int height)
     {
-        _ = frame;
-        _ = width;
-        _ = height;
+        var size = new Vector2(width, height);
+        List<FingerEvent> fingers = frame.Fingers;
+        for (int i = 0; i < fingers.Count; i++)
+        {
+            FingerEvent f = fingers[i];
+            Vector2 screen = Screen.FromWindow(f.Position * size);
+            switch (f.Phase)
+            {
+                case FingerPhase.Down:
+                    EInput.InjectFingerDown(f.Finger, screen);
+                    break;
+                case FingerPhase.Move:
+                    EInput.InjectFingerMove(f.Finger, screen);
+                    break;
+                default:
+                    EInput.InjectFingerUp(f.Finger, screen);
+                    break;
+            }
+        }
+        if (frame.Mouse is Vector2 m)
+        {
+            EInput.InjectMousePosition(Screen.FromWindow(m * size));
+            hadMouse = true;
+        }
+        else if (hadMouse)
+        {
+            EInput.InjectMousePosition(null);
+            hadMouse = false;
+        }
+        List<KeyEvent> keys = frame.Keys;
+        for (int i = 0; i < keys.Count; i++)
+        {
+            Key k = Map(keys[i].Key);
+            if (k == Key.None)
+            {
+                continue;
+            }
+            if (keys[i].Down)
+            {
+                EInput.InjectKeyDown(k);
+            }
+            else
+            {
+                EInput.InjectKeyUp(k);
+            }
+        }
     }
+
+    public static Key Map(KeyboardKey k) => k switch
+    {
+        KeyboardKey.Left => Key.Left,
+        KeyboardKey.Right => Key.Right,
+        KeyboardKey.Up => Key.Up,
+        KeyboardKey.Down => Key.Down,
+        KeyboardKey.W => Key.W,
+        KeyboardKey.A => Key.A,
+        KeyboardKey.S => Key.S,
+        KeyboardKey.D => Key.D,
+        KeyboardKey.Q => Key.Q,
+        KeyboardKey.E => Key.E,
+        KeyboardKey.R => Key.R,
+        KeyboardKey.F => Key.F,
+        KeyboardKey.P => Key.P,
+        KeyboardKey.M => Key.M,
+        KeyboardKey.Space => Key.Space,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+        KeyboardKey.Escape => Key.Escape,
+        KeyboardKey.Backspace => Key.Backspace,
+        KeyboardKey.Tab => Key.Tab,
+        KeyboardKey.LeftShift => Key.LeftShift,
+        KeyboardKey.RightShift => Key.RightShift,
+        KeyboardKey.LeftControl => Key.LeftControl,
+        KeyboardKey.RightControl => Key.RightControl,
+        >= KeyboardKey.Zero and <= KeyboardKey.Nine => Key.Digit0 + (k - KeyboardKey.Zero),
+        _ => Key.None,
+    };
 }

@@ -22,9 +22,13 @@ internal sealed class InputFrame
 
     public List<KeyEvent> Keys { get; } = new();
 
+    /// <summary>Where the mouse hovers (normalised), or null when it is outside or not used.</summary>
+    public Vector2? Mouse { get; set; }
+
     public void Clear()
     {
         Fingers.Clear();
         Keys.Clear();
+        Mouse = null;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hordeline.Engine;
+using Hordeline.Engine.UI;
 using Raylib_cs;
 
 namespace Hordeline.Desktop.Rendering;
@@ -8,12 +9,14 @@ namespace Hordeline.Desktop.Rendering;
 /// The game's font, rasterised once at a large size with mipmaps and drawn scaled, so labels stay
 /// crisp from small captions to big titles.
 /// </summary>
-internal sealed unsafe class FontSet : IDisposable
+internal sealed unsafe class FontSet : IDisposable, ITextMeasurer
 {
     public const float BaseSize = 96f;
     public const string FontFile = "assets/fonts/Comfortaa-Bold.ttf";
 
     private readonly Utf8Cache utf8 = new();
+    private readonly Dictionary<int, float> advances = new();
+    private float fallbackAdvance;
     private readonly bool owned;
 
     public FontSet()
@@ -35,7 +38,47 @@ internal sealed unsafe class FontSet : IDisposable
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Font = Font with { Texture = tex };
+        LoadAdvances();
     }
+
+    private void LoadAdvances()
+    {
+        Font f = Font;
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            GlyphInfo g = f.Glyphs[i];
+            advances[g.Value] = g.AdvanceX != 0 ? g.AdvanceX : f.Recs[i].Width + g.OffsetX;
+        }
+        fallbackAdvance = advances.TryGetValue('?', out float q) ? q : f.BaseSize * 0.5f;
+    }
+
+    /// <summary>Width as Raylib lays the text out (same advances and spacing), for the UI's alignment and wrapping.</summary>
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
+    {
+        if (text.Length == 0)
+        {
+            return 0f;
+        }
+        if (advances.Count == 0)
+        {
+            return ApproximateTextMeasurer.Instance.MeasureWidth(text, fontSize);
+        }
+        float sum = 0f;
+        int glyphs = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length)
+            {
+                cp = char.ConvertToUtf32(text[i], text[++i]);
+            }
+            sum += advances.TryGetValue(cp, out float a) ? a : fallbackAdvance;
+            glyphs++;
+        }
+        return (sum * fontSize / Font.BaseSize) + ((glyphs - 1) * Spacing(fontSize));
+    }
+
+    public float LineHeight(float fontSize) => fontSize * 1.15f;
 
     public Font Font { get; private set; }
 
@@ -44,6 +87,20 @@ internal sealed unsafe class FontSet : IDisposable
         fixed (byte* p = utf8.Get(text))
         {
             Raylib.DrawTextEx(Font, (sbyte*)p, position, size, Spacing(size), color);
+        }
+    }
+
+    /// <summary>Draws turned by <paramref name="rotation"/> degrees (clockwise) about the text's top left.</summary>
+    public void Draw(string text, Vector2 position, float size, float rotation, Raylib_cs.Color color)
+    {
+        if (MathF.Abs(rotation) < 0.01f)
+        {
+            Draw(text, position, size, color);
+            return;
+        }
+        fixed (byte* p = utf8.Get(text))
+        {
+            Raylib.DrawTextPro(Font, (sbyte*)p, position, Vector2.Zero, rotation, size, Spacing(size), color);
         }
     }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Hordeline.Engine.Rendering;
 using Raylib_cs;
+using Color = Hordeline.Engine.Color;
 
 namespace Hordeline.Desktop.Rendering;
 
@@ -48,12 +50,26 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
         uniform vec3 viewPos;
-        uniform vec4 fog;
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;
         out vec4 finalColor;
+        float fogFactor(float d)
+        {
+            if (fogParams.x < 0.5) return 1.0;
+            if (fogParams.x < 1.5) return clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 0.0001), 0.0, 1.0);
+            if (fogParams.x < 2.5) return exp(-fogParams.y * d);
+            float f = fogParams.y * d;
+            return exp(-f * f);
+        }
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 rgb = base.rgb;
+            if (unlit > 1.5)
+            {
+                // blob shadow: opacity rides in the instance's y scale (the disc is flat)
+                base.a *= clamp(length(fragNormal), 0.0, 1.0);
+            }
             if (unlit < 0.5)
             {
                 vec3 n = normalize(fragNormal);
@@ -65,8 +81,7 @@ internal sealed unsafe class LitShader : IDisposable
                 vec3 h = normalize(toSun + toEye / max(dist, 0.0001));
                 float spec = pow(max(dot(n, h), 0.0), 24.0) * 0.18 * ndl;
                 rgb = rgb * (ambient + sunColor * ndl) + sunColor * spec + emission;
-                float f = fog.w * dist;
-                rgb = mix(fog.rgb, rgb, exp(-f * f));
+                rgb = mix(fogColor, rgb, fogFactor(dist));
             }
             else
             {
@@ -84,7 +99,8 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int locSky;
     private readonly int locGround;
     private readonly int locView;
-    private readonly int locFog;
+    private readonly int locFogColor;
+    private readonly int locFogParams;
 
     public LitShader()
     {
@@ -102,10 +118,11 @@ internal sealed unsafe class LitShader : IDisposable
         locSky = Raylib.GetShaderLocation(Shader, "skyAmbient");
         locGround = Raylib.GetShaderLocation(Shader, "groundAmbient");
         locView = Raylib.GetShaderLocation(Shader, "viewPos");
-        locFog = Raylib.GetShaderLocation(Shader, "fog");
+        locFogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        locFogParams = Raylib.GetShaderLocation(Shader, "fogParams");
     }
 
-    public Shader Shader { get; }
+    public Raylib_cs.Shader Shader { get; }
 
     public void SetScene(in SceneLighting l, Vector3 viewPosRaylib)
     {
@@ -115,15 +132,17 @@ internal sealed unsafe class LitShader : IDisposable
         Set3(locSky, l.SkyAmbient);
         Set3(locGround, l.GroundAmbient);
         Set3(locView, viewPosRaylib);
-        Vector4 fog = new(l.FogColor.X, l.FogColor.Y, l.FogColor.Z, l.FogEnabled ? l.FogDensity : 0f);
-        Raylib.SetShaderValue(Shader, locFog, &fog, ShaderUniformDataType.Vec4);
+        Set3(locFogColor, l.FogColor);
+        Vector4 fog = new(l.FogMode, l.FogDensity, l.FogStart, l.FogEnd);
+        Raylib.SetShaderValue(Shader, locFogParams, &fog, ShaderUniformDataType.Vec4);
     }
 
-    public void SetSurface(Vector4 uvTransform, Vector3 emission, bool unlit)
+    /// <summary>Per-draw surface: <paramref name="mode"/> 0 lit, 1 unlit, 2 blob shadow.</summary>
+    public void SetSurface(Vector4 uvTransform, Vector3 emission, int mode)
     {
         Raylib.SetShaderValue(Shader, locUv, &uvTransform, ShaderUniformDataType.Vec4);
         Set3(locEmission, emission);
-        float u = unlit ? 1f : 0f;
+        float u = mode;
         Raylib.SetShaderValue(Shader, locUnlit, &u, ShaderUniformDataType.Float);
     }
 
@@ -140,19 +159,36 @@ internal struct SceneLighting
     public Vector3 SkyAmbient;
     public Vector3 GroundAmbient;
     public Vector3 FogColor;
-    public float FogDensity;
-    public bool FogEnabled;
-    public Vector3 Background;
 
-    public static SceneLighting Default => new()
+    /// <summary>0 off, 1 linear, 2 exponential, 3 exponential squared.</summary>
+    public float FogMode;
+    public float FogDensity;
+    public float FogStart;
+    public float FogEnd;
+
+    public static SceneLighting From(RenderEnvironment env)
     {
-        SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.55f)),
-        SunColor = new Vector3(0.86f, 0.80f, 0.70f),
-        SkyAmbient = new Vector3(0.46f, 0.50f, 0.62f),
-        GroundAmbient = new Vector3(0.30f, 0.27f, 0.26f),
-        FogColor = new Vector3(0.62f, 0.78f, 0.92f),
-        FogDensity = 0.02f,
-        FogEnabled = true,
-        Background = new Vector3(0.62f, 0.78f, 0.92f),
-    };
+        SunState sun = env.Sun;
+        Color a = env.AmbientColor;
+        var ambient = new Vector3(a.R, a.G, a.B);
+        Color f = env.FogColor;
+        return new SceneLighting
+        {
+            SunDirection = sun.Direction,
+            SunColor = new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity * 0.7f,
+            // one ambient colour, split into a brighter sky and a darker ground half for shape
+            SkyAmbient = ambient * 0.88f,
+            GroundAmbient = ambient * 0.55f,
+            FogColor = new Vector3(f.R, f.G, f.B),
+            FogMode = !env.FogEnabled ? 0f : env.FogMode switch
+            {
+                Hordeline.Engine.Rendering.FogMode.Linear => 1f,
+                Hordeline.Engine.Rendering.FogMode.Exponential => 2f,
+                _ => 3f,
+            },
+            FogDensity = env.FogDensity,
+            FogStart = env.FogStart,
+            FogEnd = env.FogEnd,
+        };
+    }
 }

@@ -9,12 +9,14 @@ using RMaterial = Raylib_cs.Material;
 namespace Hordeline.Desktop.Rendering;
 
 /// <summary>
-/// Turns the scene's renderers into pixels: opaque batches (one instanced call per mesh and material),
-/// blob shadows, then transparent surfaces back to front.
+/// Turns the runtime's render world into pixels, camera by camera (by depth): opaque batches (one
+/// instanced call per mesh and material), blob shadows, transparent surfaces back to front, then
+/// particles and lines.
 /// </summary>
 internal sealed unsafe class Renderer : IDisposable
 {
     private const int IdleFramesBeforeDrop = 300;
+    private const float ShadowDepth = 1.6f;
 
     private readonly LitShader shader;
     private RMaterial material;
@@ -22,13 +24,14 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly Texture2D blobTexture;
     private readonly Dictionary<(GpuMesh, EMaterial), InstanceBatch> batchMap = new();
     private readonly List<InstanceBatch> batches = new();
-    private readonly SceneCollector collector = new();
     private readonly InstanceBatch shadowBatch;
     private readonly EMaterial shadowMaterial;
+    private readonly List<Camera> cameras = new();
+    private readonly EffectsPainter effects;
+    private readonly RenderTargets targets = new();
     private TransparentItem[] transparent = new TransparentItem[64];
     private int transparentCount;
     private readonly Matrix4x4[] single = new Matrix4x4[1];
-    private SceneObject? cameraObject;
 
     public Renderer()
     {
@@ -36,39 +39,123 @@ internal sealed unsafe class Renderer : IDisposable
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
         whiteTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        blobTexture = MakeBlobTexture();
-        shadowMaterial = new EMaterial("blob shadow", new Hordeline.Engine.Color(0.04f, 0.05f, 0.14f, 0.62f)) { Unlit = true, Transparent = true };
+        blobTexture = MakeSoftDisc();
+        shadowMaterial = new EMaterial("blob shadow", new Hordeline.Engine.Color(0.03f, 0.04f, 0.12f, 1f)) { Unlit = true, Transparent = true };
         shadowBatch = new InstanceBatch(GpuMesh.Of(EMesh.Plane(1)), shadowMaterial);
+        effects = new EffectsPainter(blobTexture);
     }
 
-    public SceneLighting Lighting = SceneLighting.Default;
+    public SceneLighting Lighting;
 
     public int DrawCalls { get; private set; }
 
     public int Triangles { get; private set; }
 
-    public int ObjectCount => collector.ObjectCount;
-
     public int RendererCount { get; private set; }
-
-    public ViewCamera Camera { get; private set; }
 
     public LitShader LitShader => shader;
 
     public RMaterial RaylibMaterial => material;
 
-    /// <summary>Draws the 3D world of <paramref name="runtime"/> into the current target.</summary>
-    public void DrawWorld(Runtime runtime, int width, int height)
+    public Vector3 Background { get; private set; }
+
+    /// <summary>Draws every camera of <paramref name="runtime"/> into the window (or the camera's target).</summary>
+    public void DrawFrame(Runtime runtime, int width, int height)
     {
         DrawCalls = 0;
         Triangles = 0;
-        collector.Collect(runtime);
-        Camera = ViewCamera.FromScene(runtime, ref cameraObject);
-        Gather(collector.Renderers, Camera.Position);
+        RenderWorld world = RenderWorld.Of(runtime);
+        Lighting = SceneLighting.From(world.Environment);
+        Hordeline.Engine.Color env = world.Environment.BackgroundColor;
+        Background = new Vector3(env.R, env.G, env.B);
 
-        Camera3D cam = ToRaylib(Camera);
-        Rlgl.SetClipPlanes(Camera.Near, Camera.Far);
+        SortedCameras(world);
+        if (cameras.Count == 0)
+        {
+            Raylib.ClearBackground(RaylibSpace.Color(env));
+            DrawView(world, ViewCamera.Default, width, height);
+        }
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            Camera c = cameras[i];
+            RenderTarget? target = c.TargetTexture;
+            int fw = target?.Width ?? width;
+            int fh = target?.Height ?? height;
+            if (target != null)
+            {
+                Raylib.BeginTextureMode(targets.Of(target));
+            }
+            Vector4 r = c.ViewportRect;
+            int vx = (int)MathF.Round(r.X * fw);
+            int vy = (int)MathF.Round(r.Y * fh);
+            int vw = Math.Max(1, (int)MathF.Round(r.Z * fw));
+            int vh = Math.Max(1, (int)MathF.Round(r.W * fh));
+            bool partial = vx != 0 || vy != 0 || vw != fw || vh != fh;
+            if (partial)
+            {
+                Raylib.BeginScissorMode(vx, vy, vw, vh);
+            }
+            Clear(c, env);
+            if (partial)
+            {
+                Raylib.EndScissorMode();
+                // GL viewports count from the bottom
+                Rlgl.Viewport(vx, fh - vy - vh, vw, vh);
+            }
+            DrawView(world, ViewCamera.From(c), vw, vh);
+            if (partial)
+            {
+                Rlgl.Viewport(0, 0, fw, fh);
+            }
+            if (target != null)
+            {
+                Raylib.EndTextureMode();
+            }
+        }
+        EndFrame();
+    }
+
+    private static void Clear(Camera c, Hordeline.Engine.Color env)
+    {
+        switch (c.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(RaylibSpace.Color(c.BackgroundColor));
+                break;
+            case CameraClearFlags.Environment:
+                Raylib.ClearBackground(RaylibSpace.Color(env));
+                break;
+            case CameraClearFlags.DepthOnly:
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ClearScreenBuffers();
+                break;
+        }
+    }
+
+    private void SortedCameras(RenderWorld world)
+    {
+        cameras.Clear();
+        RenderList<Camera> all = world.Cameras;
+        for (int i = 0; i < all.Count; i++)
+        {
+            Camera c = all[i];
+            int at = cameras.Count;
+            while (at > 0 && (cameras[at - 1].Depth > c.Depth || (cameras[at - 1].Depth == c.Depth && cameras[at - 1].ActivationOrder > c.ActivationOrder)))
+            {
+                at--;
+            }
+            cameras.Insert(at, c);
+        }
+    }
+
+    /// <summary>One camera's pass over the world into the current viewport.</summary>
+    public void DrawView(RenderWorld world, in ViewCamera view, int viewportWidth, int viewportHeight)
+    {
+        Gather(world, view);
+        Camera3D cam = ToRaylib(view);
         Raylib.BeginMode3D(cam);
+        // own projection: the viewport may be a part of the target, and the camera has its own clip planes
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(view.FovY * MathX.Deg2Rad, (float)viewportWidth / Math.Max(1, viewportHeight), view.Near, view.Far));
         shader.SetScene(Lighting, cam.Position);
 
         for (int i = 0; i < batches.Count; i++)
@@ -83,35 +170,43 @@ internal sealed unsafe class Renderer : IDisposable
         Rlgl.DisableDepthMask();
         if (shadowBatch.Count > 0)
         {
-            Draw(shadowBatch.Mesh, shadowMaterial, shadowBatch.Transforms, shadowBatch.Count, blobTexture);
+            Draw(shadowBatch.Mesh, shadowMaterial, shadowBatch.Transforms, shadowBatch.Count, blobTexture, 2);
         }
         DrawTransparent();
+        effects.Draw(world, view, Lighting);
         Rlgl.EnableDepthMask();
 
         Raylib.EndMode3D();
-        EndFrame();
+        for (int i = 0; i < batches.Count; i++)
+        {
+            InstanceBatch b = batches[i];
+            b.IdleFrames = b.Count == 0 ? b.IdleFrames + 1 : 0;
+            b.Clear();
+        }
     }
 
-    /// <summary>Sorts renderers into batches and the transparent list; adds a blob shadow per figure.</summary>
-    private void Gather(List<MeshRenderer> renderers, Vector3 eye)
+    /// <summary>Sorts the world's renderers into batches and the transparent list; lays the shadow discs.</summary>
+    private void Gather(RenderWorld world, in ViewCamera view)
     {
         transparentCount = 0;
         shadowBatch.Clear();
+        RenderList<MeshRenderer> renderers = world.MeshRenderers;
         RendererCount = renderers.Count;
+        Vector3 eye = view.Position;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
             EMaterial? m = r.SharedMaterial;
-            if (m == null)
+            if (m == null || r.Mesh == null || !r.Enabled || (view.CullingMask & (1 << r.SceneObject.Layer)) == 0)
             {
                 continue;
             }
-            Matrix4x4 world = r.WorldMatrix;
-            GpuMesh mesh = GpuMesh.Of(r.Mesh!);
-            Matrix4x4 model = RaylibSpace.Model(world);
+            Matrix4x4 world4 = r.WorldMatrix;
+            GpuMesh mesh = GpuMesh.Of(r.Mesh);
+            Matrix4x4 model = RaylibSpace.Model(world4);
             if (m.Transparent)
             {
-                AddTransparent(mesh, m, model, Vector3.DistanceSquared(eye, world.Translation));
+                AddTransparent(mesh, m, model, Vector3.DistanceSquared(eye, world4.Translation));
             }
             else
             {
@@ -123,33 +218,20 @@ internal sealed unsafe class Renderer : IDisposable
                 }
                 b.Add(model);
             }
-            if (r.BlobShadow)
-            {
-                AddShadow(r, world);
-            }
         }
-    }
-
-    private void AddShadow(MeshRenderer r, in Matrix4x4 world)
-    {
-        (Vector3 min, Vector3 max) = r.Mesh!.Bounds;
-        float bottom = float.MaxValue;
-        float top = float.MinValue;
-        for (int c = 0; c < 8; c++)
-        {
-            var corner = new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z);
-            float y = Vector3.Transform(corner, world).Y;
-            bottom = MathF.Min(bottom, y);
-            top = MathF.Max(top, y);
-        }
-        Vector3 scale = r.Transform.LossyScale;
-        float d = r.BlobShadowRadius * 2f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
-        // lean the blob away from the sun so it peeks out from under its caster
+        ReadOnlySpan<ShadowDisc> discs = world.ShadowDiscs;
         Vector3 sun = Lighting.SunDirection;
-        float lean = (top - bottom) * 0.3f / MathF.Max(0.2f, -sun.Y);
-        Vector3 at = world.Translation + (new Vector3(sun.X, 0f, sun.Z) * lean);
-        Matrix4x4 m = Matrix4x4.CreateScale(d, 1f, d * 1.15f) * Matrix4x4.CreateTranslation(at.X, bottom + 0.02f, at.Z);
-        shadowBatch.Add(RaylibSpace.Model(m));
+        // lean the disc away from the sun so it peeks out from under its caster
+        var lean = new Vector3(sun.X, 0f, sun.Z) * (0.45f / MathF.Max(0.3f, -sun.Y));
+        for (int i = 0; i < discs.Length; i++)
+        {
+            ShadowDisc d = discs[i];
+            float size = d.Radius * 2f;
+            Vector3 at = d.Centre + (lean * d.Radius);
+            // the disc's soft rim eats into its darkness; deepen it so bright palettes still show contact
+            float opacity = MathF.Min(0.9f, d.Opacity * ShadowDepth);
+            shadowBatch.Add(RaylibSpace.Model(Matrix4x4.CreateScale(size, opacity, size * 1.1f) * Matrix4x4.CreateTranslation(at)));
+        }
     }
 
     private void AddTransparent(GpuMesh mesh, EMaterial m, in Matrix4x4 model, float distance)
@@ -173,13 +255,13 @@ internal sealed unsafe class Renderer : IDisposable
         }
     }
 
-    public void Draw(GpuMesh mesh, EMaterial m, Matrix4x4[] transforms, int count, Texture2D? textureOverride = null)
+    public void Draw(GpuMesh mesh, EMaterial m, Matrix4x4[] transforms, int count, Texture2D? textureOverride = null, int mode = -1)
     {
         Texture2D tex = textureOverride ?? (m.Texture != null ? GpuTexture.Of(m.Texture) : whiteTexture);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.Color(m.Color);
         var uv = new Vector4(m.TextureScale.X, m.TextureScale.Y, m.TextureOffset.X, m.TextureOffset.Y);
-        shader.SetSurface(uv, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), m.Unlit);
+        shader.SetSurface(uv, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), mode >= 0 ? mode : m.Unlit ? 1 : 0);
         Raylib.DrawMeshInstanced(mesh.Mesh, material, transforms, count);
         DrawCalls++;
         Triangles += mesh.TriangleCount * count;
@@ -187,11 +269,10 @@ internal sealed unsafe class Renderer : IDisposable
 
     private void EndFrame()
     {
+        DrawCalls += effects.DrawCalls;
         for (int i = batches.Count - 1; i >= 0; i--)
         {
             InstanceBatch b = batches[i];
-            b.IdleFrames = b.Count == 0 ? b.IdleFrames + 1 : 0;
-            b.Clear();
             if (b.IdleFrames > IdleFramesBeforeDrop)
             {
                 batchMap.Remove((b.Mesh, b.Material));
@@ -209,7 +290,7 @@ internal sealed unsafe class Renderer : IDisposable
         Projection = CameraProjection.Perspective,
     };
 
-    private static Texture2D MakeBlobTexture()
+    private static Texture2D MakeSoftDisc()
     {
         const int size = 64;
         Image img = Raylib.GenImageColor(size, size, new Raylib_cs.Color(0, 0, 0, 0));
@@ -236,6 +317,7 @@ internal sealed unsafe class Renderer : IDisposable
 
     public void Dispose()
     {
+        targets.Dispose();
         Raylib.UnloadTexture(blobTexture);
         shader.Dispose();
     }

@@ -29,7 +29,7 @@ internal sealed class StatsOverlay
         double avg = sumMs / Math.Max(1, frames);
         line1.Clear().Append("frame ").Append(avg, 2).Append(" ms  worst ").Append(worstMs, 1).Append("  fps ").Append(1000.0 / Math.Max(0.001, avg), 0);
         line2.Clear().Append("work ").Append(workMs, 2).Append(" ms  draws ").Append(r.DrawCalls).Append("  tris ").Append(r.Triangles);
-        line3.Clear().Append("objects ").Append(r.ObjectCount).Append("  renderers ").Append(r.RendererCount)
+        line3.Clear().Append("renderers ").Append(r.RendererCount)
             .Append("  components ").Append(rt.ComponentCount).Append("  alloc ").Append(allocatedBytes).Append(" B");
         sumMs = 0;
         worstMs = 0;

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Hordeline.Engine;
+using Hordeline.Engine.Rendering;
 
 namespace Hordeline.Desktop.Rendering;
 
-/// <summary>Where the frame is seen from, in game space.</summary>
+/// <summary>Where one pass is seen from, in game space, and what it draws.</summary>
 internal struct ViewCamera
 {
     public Vector3 Position;
@@ -12,41 +12,28 @@ internal struct ViewCamera
     public float FovY;
     public float Near;
     public float Far;
+    public int CullingMask;
 
+    /// <summary>A view of the origin for scenes without a camera.</summary>
     public static ViewCamera Default => new()
     {
         Position = new Vector3(0, 9, -14),
         Forward = Vector3.Normalize(new Vector3(0, -9, 14)),
         Up = Vector3.UnitY,
         FovY = 60f,
-        Near = 0.1f,
-        Far = 500f,
+        Near = 0.3f,
+        Far = 1000f,
+        CullingMask = -1,
     };
 
-    /// <summary>The scene's camera: the object named "Main Camera", else a default view of the origin.</summary>
-    public static ViewCamera FromScene(Runtime runtime, ref SceneObject? cached)
+    public static ViewCamera From(Camera c) => new()
     {
-        if (cached == null || !cached.IsAlive)
-        {
-            cached = null;
-            IReadOnlyList<SceneObject> roots = runtime.Scenes.Roots;
-            for (int i = 0; i < roots.Count; i++)
-            {
-                if (roots[i].IsAlive && roots[i].Name == "Main Camera")
-                {
-                    cached = roots[i];
-                    break;
-                }
-            }
-        }
-        ViewCamera c = Default;
-        if (cached != null)
-        {
-            Transform t = cached.Transform;
-            c.Position = t.Position;
-            c.Forward = t.Forward;
-            c.Up = t.Up;
-        }
-        return c;
-    }
+        Position = c.Transform.Position,
+        Forward = c.Transform.Forward,
+        Up = c.Transform.Up,
+        FovY = c.FieldOfView,
+        Near = c.NearClipPlane,
+        Far = c.FarClipPlane,
+        CullingMask = c.CullingMask,
+    };
 }

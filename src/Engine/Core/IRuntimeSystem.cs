@@ -16,6 +16,11 @@ public interface IRuntimeSystem
     {
     }
 
+    /// <summary>After the frame's fixed steps (zero or more), before updates: interpolated poses go here.</summary>
+    void AfterFixedSteps(Runtime runtime)
+    {
+    }
+
     /// <summary>After updates, routines and tweens, before late updates.</summary>
     void Animate(Runtime runtime, float deltaTime)
     {

@@ -186,6 +186,17 @@ public sealed class Runtime : IDisposable
 
         RunStartPass();
         RunFixedSteps(scaled);
+        for (int i = 0; i < systems.Count; i++)
+        {
+            try
+            {
+                systems[i].AfterFixedSteps(this);
+            }
+            catch (Exception e)
+            {
+                Report(e, systems[i].GetType().Name, "AfterFixedSteps");
+            }
+        }
 
         List<Component> ul = updateList;
         int n = ul.Count;
@@ -385,6 +396,11 @@ public sealed class Runtime : IDisposable
 
     private void DrainMainThreadQueue()
     {
+        // Count allocates on a concurrent queue; the common empty case must not
+        if (mainThreadQueue.IsEmpty)
+        {
+            return;
+        }
         int budget = mainThreadQueue.Count;
         while (budget-- > 0 && mainThreadQueue.TryDequeue(out Action? a))
         {

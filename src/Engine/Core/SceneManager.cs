@@ -50,6 +50,13 @@ public sealed class SceneManager
     /// <summary>Name of the scene let in last ("" before any).</summary>
     public string ActiveSceneName { get; private set; } = "";
 
+    /// <summary>
+    /// Raised when a loaded scene replaces the old one: after the old objects are gone, before the new
+    /// builder runs. Per-scene engine state (lighting, fog) goes back to its defaults here, so what a
+    /// builder sets sticks and what it leaves alone does not leak from the previous scene.
+    /// </summary>
+    public event Action<string>? Replacing;
+
     public int ActiveSceneBuildIndex => IndexOf(ActiveSceneName);
 
     internal List<SceneObject> RootList => roots;
@@ -177,6 +184,14 @@ public sealed class SceneManager
         DestroyAll(includeSurvivors: false);
         runtime.FlushDestroy();
         Log.Info($"scene '{op.SceneName}' active");
+        try
+        {
+            Replacing?.Invoke(op.SceneName);
+        }
+        catch (Exception e)
+        {
+            runtime.Report(e, $"scene '{op.SceneName}'", "replacing");
+        }
         try
         {
             BuildNow(op.SceneName);

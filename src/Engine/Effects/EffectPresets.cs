@@ -42,7 +42,7 @@ public static class EffectPresets
         ps.ShapeRadius = 0.3f * scale;
         ps.StartSpeed = new FloatRange(7f * scale, 12f * scale);
         ps.StartLifetime = new FloatRange(2.4f, 3.4f);
-        ps.StartSize = new FloatRange(0.14f * scale, 0.22f * scale);
+        ps.StartSize = new FloatRange(0.2f * scale, 0.3f * scale);
         ps.StartColor = ColorRange.OneOf(palette ?? PartyPalette);
         ps.GravityModifier = 0.45f * scale;
         ps.Drag = 1.6f;
@@ -100,7 +100,7 @@ public static class EffectPresets
     /// <summary>A ring of soft dust clouds kicked up along the ground (landings, footsteps).</summary>
     public static SceneObject DustPuff(Transform? parent = null, float scale = 1f, Color? color = null)
     {
-        Color dust = color ?? new Color(0.88f, 0.82f, 0.7f, 0.7f);
+        Color dust = color ?? new Color(0.9f, 0.84f, 0.72f, 0.85f);
         var root = new SceneObject("DustPuff", parent);
         ParticleSystem ps = OneShot(root, 1.2f);
         ps.Bursts = [new ParticleBurst(0f, 9, 13)];
@@ -109,7 +109,7 @@ public static class EffectPresets
         ps.ShapeRadius = 0.25f * scale;
         ps.StartSpeed = new FloatRange(0.8f * scale, 2f * scale);
         ps.StartLifetime = new FloatRange(0.6f, 1.05f);
-        ps.StartSize = new FloatRange(0.35f * scale, 0.6f * scale);
+        ps.StartSize = new FloatRange(0.5f * scale, 0.85f * scale);
         ps.StartRotation = new FloatRange(0f, 360f);
         ps.AngularVelocity = new FloatRange(-60f, 60f);
         ps.StartColor = ColorRange.Between(dust, new Color(dust.R * 0.9f, dust.G * 0.88f, dust.B * 0.85f, dust.A));
@@ -182,7 +182,7 @@ public static class EffectPresets
         fire.SizeOverLifetime = new ParticleCurve((0f, 0.5f), (0.25f, 1.1f), (1f, 1.4f));
         fire.ColorOverLifetime = new ParticleGradient(
             [(0f, new Color(1f, 0.97f, 0.75f)), (0.25f, new Color(1f, 0.62f, 0.15f)), (0.6f, new Color(0.85f, 0.25f, 0.05f)), (1f, new Color(0.3f, 0.1f, 0.05f))],
-            [(0f, 1f), (0.55f, 0.9f), (1f, 0f)]);
+            [(0f, 0.75f), (0.55f, 0.7f), (1f, 0f)]);
         fire.Material = glow.Value;
 
         ParticleSystem flash = Layer(root, "Flash", 0.3f);
@@ -191,8 +191,8 @@ public static class EffectPresets
         flash.Shape = EmitterShape.Point;
         flash.StartSpeed = 0f;
         flash.StartLifetime = 0.18f;
-        flash.StartSize = 3.2f * scale;
-        flash.StartColor = new Color(1f, 0.95f, 0.8f);
+        flash.StartSize = 2.6f * scale;
+        flash.StartColor = new Color(1f, 0.92f, 0.7f, 0.85f);
         flash.SizeOverLifetime = ParticleCurve.Linear(0.6f, 1.2f);
         flash.ColorOverLifetime = ParticleGradient.FadeOut(1f);
         flash.Material = glow.Value;
@@ -313,14 +313,15 @@ public static class EffectPresets
             shell.EmitFromShell = true;
             shell.StartSpeed = new FloatRange(5.5f * scale, 6.5f * scale);
             shell.StartLifetime = new FloatRange(1.1f, 1.6f);
-            shell.StartSize = new FloatRange(0.16f * scale, 0.24f * scale);
+            shell.StartSize = new FloatRange(0.22f * scale, 0.32f * scale);
             shell.StartColor = c;
             shell.GravityModifier = 0.3f * scale;
             shell.Drag = 1.6f;
             shell.SimulationSpace = SimulationSpace.World;
             shell.SizeOverLifetime = new ParticleCurve((0f, 1.4f), (0.2f, 1f), (1f, 0.35f));
             shell.ColorOverLifetime = ParticleGradient.FadeOut(0.35f);
-            shell.Material = glow.Value;
+            // alpha-blended: added light washes out against the bright daytime skies
+            shell.Material = drop.Value;
 
             ParticleSystem core = Layer(shell.SceneObject, "Flash", 0.3f);
             core.StartDelay = shell.StartDelay;
@@ -334,6 +335,107 @@ public static class EffectPresets
             core.ColorOverLifetime = ParticleGradient.FadeOut(1f);
             core.Material = glow.Value;
         }
+        return root;
+    }
+
+    /// <summary>A steady looping flame with embers (burning obstacles, a flying fireball); Stop lets it die down.</summary>
+    public static SceneObject Fire(Transform? parent = null, float scale = 1f)
+    {
+        var root = new SceneObject("Fire", parent);
+        ParticleSystem ps = OneShot(root, 1f);
+        ps.Loop = true;
+        ps.Prewarm = true;
+        ps.RateOverTime = 34f;
+        ps.MaxParticles = 48;
+        ps.Shape = EmitterShape.Cone;
+        ps.ShapeAngle = 12f;
+        ps.ShapeRadius = 0.25f * scale;
+        ps.StartSpeed = new FloatRange(1.2f * scale, 2.2f * scale);
+        ps.StartLifetime = new FloatRange(0.5f, 0.85f);
+        ps.StartSize = new FloatRange(0.45f * scale, 0.75f * scale);
+        ps.StartRotation = new FloatRange(0f, 360f);
+        ps.AngularVelocity = new FloatRange(-90f, 90f);
+        ps.SizeOverLifetime = new ParticleCurve((0f, 0.6f), (0.3f, 1f), (1f, 0.2f));
+        ps.ColorOverLifetime = new ParticleGradient(
+            [(0f, new Color(1f, 0.95f, 0.6f)), (0.35f, new Color(1f, 0.6f, 0.15f)), (1f, new Color(0.9f, 0.2f, 0.05f))],
+            [(0f, 0f), (0.12f, 0.85f), (0.6f, 0.6f), (1f, 0f)]);
+        ps.Material = glow.Value;
+
+        ParticleSystem embers = Layer(root, "Embers", 1f);
+        embers.Loop = true;
+        embers.Prewarm = true;
+        embers.RateOverTime = 6f;
+        embers.MaxParticles = 12;
+        embers.Shape = EmitterShape.Cone;
+        embers.ShapeAngle = 20f;
+        embers.ShapeRadius = 0.2f * scale;
+        embers.StartSpeed = new FloatRange(1.5f * scale, 3f * scale);
+        embers.StartLifetime = new FloatRange(0.6f, 1.1f);
+        embers.StartSize = new FloatRange(0.05f * scale, 0.09f * scale);
+        embers.StartColor = new Color(1f, 0.7f, 0.25f);
+        embers.RandomizeDirection = 0.2f;
+        embers.SimulationSpace = SimulationSpace.World;
+        embers.ColorOverLifetime = ParticleGradient.FadeOut(0.5f);
+        embers.Material = glow.Value;
+        return root;
+    }
+
+    /// <summary>A ring of bright motes rising around a figure (upgrades, power-ups).</summary>
+    public static SceneObject Upgrade(Transform? parent = null, float scale = 1f, Color? color = null)
+    {
+        Color c = color ?? new Color(0.45f, 1f, 0.55f);
+        var root = new SceneObject("Upgrade", parent);
+        ParticleSystem ps = OneShot(root, 1.6f);
+        ps.Bursts = [new ParticleBurst(0f, 26, 30), new ParticleBurst(0.25f, 14, 18)];
+        ps.MaxParticles = 52;
+        ps.Shape = EmitterShape.Circle;
+        ps.EmitFromShell = true;
+        ps.ShapeRadius = 0.6f * scale;
+        ps.StartSpeed = new FloatRange(0.05f * scale, 0.3f * scale);
+        ps.StartLifetime = new FloatRange(0.8f, 1.3f);
+        ps.StartSize = new FloatRange(0.16f * scale, 0.3f * scale);
+        ps.StartRotation = new FloatRange(0f, 90f);
+        ps.StartColor = ColorRange.Between(c, Color.Lerp(c, Color.White, 0.6f));
+        ps.AddedVelocity = new Vector3(0f, 1.7f * scale, 0f);
+        ps.GravityModifier = -0.1f * scale;
+        ps.Drag = 0.4f;
+        ps.SizeOverLifetime = ParticleCurve.PopInOut(0.15f, 0.65f);
+        ps.Material = sparkle.Value;
+
+        ParticleSystem glowRing = Layer(root, "Glow", 0.8f);
+        glowRing.Bursts = [new ParticleBurst(0f, 1)];
+        glowRing.MaxParticles = 1;
+        glowRing.StartSpeed = 0f;
+        glowRing.StartLifetime = 0.45f;
+        glowRing.StartSize = 2.2f * scale;
+        glowRing.ShapeOffset = new Vector3(0f, 0.8f, 0f) * scale;
+        glowRing.StartColor = c.WithAlpha(0.6f);
+        glowRing.SizeOverLifetime = ParticleCurve.Linear(0.5f, 1.2f);
+        glowRing.ColorOverLifetime = ParticleGradient.FadeOut(1f);
+        glowRing.Material = glow.Value;
+        return root;
+    }
+
+    /// <summary>A looping spray of short hot sparks (a needle scraping, a grinding tool); Play and Stop it as contact starts and ends.</summary>
+    public static SceneObject Sparks(Transform? parent = null, float scale = 1f)
+    {
+        var root = new SceneObject("Sparks", parent);
+        ParticleSystem ps = OneShot(root, 1f);
+        ps.Loop = true;
+        ps.RateOverTime = 45f;
+        ps.MaxParticles = 40;
+        ps.Shape = EmitterShape.Cone;
+        ps.ShapeAngle = 40f;
+        ps.ShapeRadius = 0.02f * scale;
+        ps.StartSpeed = new FloatRange(1.5f * scale, 3.5f * scale);
+        ps.StartLifetime = new FloatRange(0.15f, 0.35f);
+        ps.StartSize = new FloatRange(0.05f * scale, 0.1f * scale);
+        ps.StartColor = ColorRange.Between(new Color(1f, 0.95f, 0.6f), new Color(1f, 0.65f, 0.2f));
+        ps.GravityModifier = 0.6f * scale;
+        ps.SimulationSpace = SimulationSpace.World;
+        ps.SizeOverLifetime = ParticleCurve.Linear(1f, 0.3f);
+        ps.ColorOverLifetime = ParticleGradient.FadeOut(0.4f);
+        ps.Material = glow.Value;
         return root;
     }
 

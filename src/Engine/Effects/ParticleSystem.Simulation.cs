@@ -15,6 +15,15 @@ public sealed partial class ParticleSystem
         {
             dt = 0f;
         }
+        if (prewarmPending)
+        {
+            // on the first step rather than in Play, so settings made after a play-on-activation count
+            prewarmPending = false;
+            if (Prewarm && Loop && playing)
+            {
+                PrewarmCycle();
+            }
+        }
         Transform tr = Transform;
         Matrix4x4 l2w = tr.LocalToWorld;
         Quaternion rotation = tr.Rotation;
@@ -42,6 +51,16 @@ public sealed partial class ParticleSystem
         lastEmitterPosition = emitter;
         Finish(l2w);
         return ended;
+    }
+
+    private void PrewarmCycle()
+    {
+        float duration = MathF.Max(MinDuration, Duration);
+        const float step = 1f / 30f;
+        for (float t = 0f; t < duration; t += step)
+        {
+            Simulate(step);
+        }
     }
 
     private void Advance(float dt, Quaternion rotation)
@@ -203,7 +222,7 @@ public sealed partial class ParticleSystem
                 dir = Vector3.UnitY;
             }
         }
-        Vector3 velocity = dir * StartSpeed.Sample(ref rng);
+        Vector3 velocity = (dir * StartSpeed.Sample(ref rng)) + AddedVelocity;
         Vector3 scale = Transform.LossyScale;
         if (SimulationSpace == SimulationSpace.World)
         {

@@ -20,6 +20,7 @@ public sealed partial class ParticleSystem : Component
     private int maxParticles = 500;
     private ParticleRandom rng;
     private bool seeded;
+    private bool prewarmPending;
     private uint randomSeed;
     private bool playing;
     private bool emitting;
@@ -36,6 +37,9 @@ public sealed partial class ParticleSystem : Component
     public bool Loop { get; set; } = true;
 
     public bool PlayOnAwake { get; set; } = true;
+
+    /// <summary>A looping system starts as if it had already run one full cycle (steady flames, drifting motes).</summary>
+    public bool Prewarm { get; set; }
 
     /// <summary>Seconds between Play and the first emission.</summary>
     public float StartDelay { get; set; }
@@ -56,6 +60,9 @@ public sealed partial class ParticleSystem : Component
     public FloatRange AngularVelocity { get; set; } = 0f;
 
     public ColorRange StartColor { get; set; } = Color.White;
+
+    /// <summary>Velocity added to every new particle, in the object's axes (motes that rise off a ring, wind).</summary>
+    public Vector3 AddedVelocity { get; set; }
 
     /// <summary>Multiplies <see cref="Gravity"/>; 0 floats, 1 falls like a stone.</summary>
     public float GravityModifier { get; set; }
@@ -213,6 +220,7 @@ public sealed partial class ParticleSystem : Component
         emitDebt = 0f;
         ResetBursts();
         hasLastEmitterPosition = false;
+        prewarmPending = true;
     }
 
     /// <summary>Stops emitting; the particles in flight finish their lives unless <paramref name="clear"/>.</summary>

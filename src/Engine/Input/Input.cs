@@ -62,6 +62,8 @@ public static class Input
 
     public static void InjectMousePosition(Vector2? screen) => Sys.InjectMousePosition(screen);
 
+    public static void InjectScroll(Vector2 delta) => Sys.InjectScroll(delta);
+
     public static void InjectTap(Vector2 screen, int index = 0) => Sys.InjectTap(screen, index);
 
     public static void InjectDrag(int index, Vector2 from, Vector2 to, int frames) => Sys.InjectDrag(index, from, to, frames);

@@ -192,6 +192,9 @@ public sealed class InputSystem : IRuntimeSystem
     /// <summary>Where the mouse is (hover), or null when it left the window.</summary>
     public void InjectMousePosition(Vector2? screen) => Enqueue(screen.HasValue ? EventKind.Mouse : EventKind.MouseGone, 0, screen ?? default, Key.None, 1);
 
+    /// <summary>Mouse wheel notches (y positive: turned up), delivered at the mouse position (else the pointer position).</summary>
+    public void InjectScroll(Vector2 delta) => Enqueue(EventKind.Scroll, 0, delta, Key.None, 1);
+
     /// <summary>Finger down next frame and up the frame after, at the same point.</summary>
     public void InjectTap(Vector2 screen, int index = 0)
     {
@@ -402,6 +405,9 @@ public sealed class InputSystem : IRuntimeSystem
                 mouse = null;
                 mouseChanged = true;
                 break;
+            case EventKind.Scroll:
+                router.Scroll(mouse ?? PointerPosition, p.Position, ui);
+                break;
         }
     }
 
@@ -496,6 +502,7 @@ public sealed class InputSystem : IRuntimeSystem
         KeyUp,
         Mouse,
         MouseGone,
+        Scroll,
     }
 
     private readonly record struct Pending(EventKind Kind, int Index, Vector2 Position, Key Key, int Frame, bool HasPosition);

@@ -148,6 +148,37 @@ internal sealed class PointerRouter
         }
     }
 
+    /// <summary>Mouse wheel at a point: to the first scroll handler above the topmost target.</summary>
+    public void Scroll(Vector2 at, Vector2 delta, UISystem ui)
+    {
+        Graphic? hit = ui.Raycast(at);
+        SceneObject? target = hit == null ? null : FindHandler<IScrollHandler>(hit.SceneObject);
+        if (target == null)
+        {
+            return;
+        }
+        PointerEventData d = hoverFinger.Pointer;
+        d.Position = at;
+        d.CurrentGraphic = hit;
+        d.ScrollDelta = delta;
+        IReadOnlyList<Component> comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IScrollHandler h && comps[i].IsActiveAndEnabled)
+            {
+                try
+                {
+                    h.OnScroll(d);
+                }
+                catch (Exception e)
+                {
+                    UISystem.Report(e, $"scroll of {comps[i]}");
+                }
+            }
+        }
+        d.ScrollDelta = Vector2.Zero;
+    }
+
     private void BeginDrag(PointerEventData d)
     {
         SceneObject drag = d.PointerDrag!;

@@ -80,6 +80,8 @@ public sealed class CameraBrain : Component
         }
         if (best == null)
         {
+            // game code may move the camera meanwhile: the next virtual camera cuts in rather than blending from a stale pose
+            hasOutput = false;
             return;
         }
 

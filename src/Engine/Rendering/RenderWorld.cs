@@ -30,6 +30,7 @@ public sealed class RenderWorld : IRuntimeSystem
     {
         Runtime = runtime;
         Environment = new RenderEnvironment(this);
+        runtime.Scenes.Replacing += _ => Environment.Reset();
     }
 
     public Runtime Runtime { get; }

@@ -52,7 +52,7 @@ public sealed class VirtualCamera : Component
 
     public float FieldOfView { get; set; } = 60f;
 
-    /// <summary>Shake strength; 0 = still. About 0.1 m of sway and 1 degree of wobble per unit.</summary>
+    /// <summary>Shake strength; 0 = still. Up to about 0.15 m of sway and 1.5 degrees of wobble per unit.</summary>
     public float NoiseAmplitude { get; set; }
 
     /// <summary>Shake speed multiplier; 1 = a lively hand-held shake.</summary>
@@ -154,8 +154,8 @@ public sealed class VirtualCamera : Component
             return;
         }
         float t = noiseTime;
-        positionOffset = new Vector3(Channel(0, t), Channel(1, t), Channel(2, t) * 0.5f) * (0.1f * a);
-        rotationOffset = new Vector3(Channel(3, t), Channel(4, t), Channel(5, t) * 0.6f) * (1.0f * a);
+        positionOffset = new Vector3(Channel(0, t), Channel(1, t), Channel(2, t) * 0.5f) * (0.15f * a);
+        rotationOffset = new Vector3(Channel(3, t), Channel(4, t), Channel(5, t) * 0.6f) * (1.5f * a);
     }
 
     private float Channel(int k, float t)

@@ -15,7 +15,7 @@ public readonly struct Sequence : IEquatable<Sequence>
         gen = core.Generation;
     }
 
-    private SequenceTween? Live => core != null && core.Generation == gen && !core.Dead ? core : null;
+    private SequenceTween? Live => core != null && core.Generation == gen && !core.Dead && core.OwnerAlive ? core : null;
 
     public bool IsActive => Live != null;
 

@@ -48,7 +48,7 @@ internal sealed class SequenceTween : TweenCore
             Log.Warning("a tween already playing or in a sequence cannot join another sequence");
             return;
         }
-        at = Math.Max(0f, at);
+        at = Seconds(at);
         child.Parent = this;
         Runner?.MarkDirty();
         entries.Add(new Entry { Tween = child, At = at });
@@ -67,7 +67,7 @@ internal sealed class SequenceTween : TweenCore
             return;
         }
         lastStart = Duration;
-        Duration += Math.Max(0f, seconds);
+        Duration += Seconds(seconds);
     }
 
     internal void InsertCallback(float at, Action callback)
@@ -76,7 +76,7 @@ internal sealed class SequenceTween : TweenCore
         {
             return;
         }
-        at = Math.Max(0f, at);
+        at = Seconds(at);
         entries.Add(new Entry { Callback = callback, At = at });
         lastStart = at;
         Duration = Math.Max(Duration, at);

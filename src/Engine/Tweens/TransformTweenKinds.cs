@@ -98,7 +98,7 @@ internal sealed class DelayedCallTween : TweenCore
     {
         DelayedCallTween t = TweenPool<DelayedCallTween>.Get();
         t.Init(runner, 0f, Ease.Linear);
-        t.Delay = Math.Max(0f, delay);
+        t.Delay = Seconds(delay);
         t.CompleteCallback = action;
         t.IgnoreTimeScale = ignoreTimeScale;
         return t;

@@ -19,7 +19,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Ease given to new tweens that set none (sequences are linear).</summary>
     public static Ease DefaultEase { get; set; } = Ease.OutQuad;
 
-    private TweenCore? Live => Core != null && Core.Generation == Gen && !Core.Dead ? Core : null;
+    private TweenCore? Live => Core != null && Core.Generation == Gen && !Core.Dead && Core.OwnerAlive ? Core : null;
 
     /// <summary>False once it completed or was killed.</summary>
     public bool IsActive => Live != null;
@@ -51,7 +51,7 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (Live is { } c)
         {
-            c.Delay = Math.Max(0f, seconds);
+            c.Delay = TweenCore.Seconds(seconds);
         }
         return this;
     }
@@ -151,7 +151,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Stops it; with <paramref name="complete"/> it first jumps to its end and runs its completion.</summary>
     public void Kill(bool complete = false)
     {
-        if (Live is not { } c)
+        if (Live is not { } c || c.Completing)
         {
             return;
         }

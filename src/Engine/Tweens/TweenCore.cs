@@ -27,6 +27,10 @@ internal abstract class TweenCore
     internal double Elapsed;
     internal int LastLoop;
     internal int RestartCount;
+    private bool completing;
+
+    /// <summary>Inside <see cref="CompleteNow"/>: it ends by itself, so kills from its callbacks are moot.</summary>
+    internal bool Completing => completing;
 
     // position inside a parent sequence, -1 before it was reached
     internal double SequenceTime = -1;
@@ -51,7 +55,7 @@ internal abstract class TweenCore
         Runner = runner;
         Parent = null;
         Dead = false;
-        Duration = duration;
+        Duration = Seconds(duration);
         Speed = 0f;
         Delay = 0f;
         Loops = 1;
@@ -65,6 +69,7 @@ internal abstract class TweenCore
         Elapsed = 0;
         LastLoop = 0;
         RestartCount = 0;
+        completing = false;
         SequenceTime = -1;
         Target = null;
         OwnerObject = null;
@@ -74,6 +79,9 @@ internal abstract class TweenCore
         CompleteCallback = null;
         runner.Add(this);
     }
+
+    /// <summary>Bad times (negative, NaN, infinite) count as 0 so they can never write NaN into a transform.</summary>
+    internal static float Seconds(float s) => float.IsFinite(s) && s > 0f ? s : 0f;
 
     internal void SetTarget(object? target)
     {
@@ -192,7 +200,8 @@ internal abstract class TweenCore
     /// <summary>Jumps to the end (end of the current loop for endless loops) and completes.</summary>
     internal void CompleteNow()
     {
-        if (Dead)
+        // a callback asking for completion while one is under way must not recurse
+        if (Dead || completing)
         {
             return;
         }
@@ -201,21 +210,24 @@ internal abstract class TweenCore
             Kill();
             return;
         }
-        if (EffectiveLoops >= 0)
+        completing = true;
+        try
         {
-            if (Render(Span + 1.0))
+            if (EffectiveLoops >= 0)
+            {
+                if (Render(Span + 1.0))
+                {
+                    Finish();
+                }
+            }
+            else if (EnsureStarted() && SafeApply(LoopType == LoopType.Yoyo && (LastLoop & 1) == 1 ? 0f : 1f) && SafeCall(UpdateCallback, "update"))
             {
                 Finish();
             }
-            return;
         }
-        if (!EnsureStarted())
+        finally
         {
-            return;
-        }
-        if (SafeApply(LoopType == LoopType.Yoyo && (LastLoop & 1) == 1 ? 0f : 1f) && SafeCall(UpdateCallback, "update"))
-        {
-            Finish();
+            completing = false;
         }
     }
 

@@ -24,7 +24,7 @@ public sealed class TweenRunner
             int n = 0;
             for (int i = 0; i < tweens.Count; i++)
             {
-                if (!tweens[i].Dead && tweens[i].Parent == null)
+                if (!tweens[i].Dead && tweens[i].Parent == null && tweens[i].OwnerAlive)
                 {
                     n++;
                 }
@@ -70,18 +70,11 @@ public sealed class TweenRunner
         }
     }
 
-    /// <summary>Kills the tweens bound to a destroyed object or its descendants (already marked dead).</summary>
+    /// <summary>A destroyed object's tweens: handles already read them as inactive (their owner is dead) and the
+    /// next pass drops them before touching anything, so nothing needs walking here.</summary>
     internal void KillTargetsOf(SceneObject obj)
     {
-        List<TweenCore> list = tweens;
-        for (int i = 0; i < list.Count; i++)
-        {
-            TweenCore t = list[i];
-            if (!t.Dead && t.Parent == null && !t.OwnerAlive)
-            {
-                t.Kill();
-            }
-        }
+        dirty = true;
     }
 
     /// <summary>Kills the top-level tweens whose target is <paramref name="target"/> (for a scene object, also
@@ -98,6 +91,11 @@ public sealed class TweenRunner
             TweenCore t = list[i];
             if (t.Dead || t.Parent != null)
             {
+                continue;
+            }
+            if (!t.OwnerAlive)
+            {
+                t.Kill();
                 continue;
             }
             if (Equals(t.Target, target) || (obj != null && t.OwnerObject == obj))
@@ -119,7 +117,7 @@ public sealed class TweenRunner
         for (int i = 0; i < list.Count; i++)
         {
             TweenCore t = list[i];
-            if (!t.Dead && t.Parent == null && Equals(t.Target, target))
+            if (!t.Dead && t.Parent == null && t.OwnerAlive && Equals(t.Target, target))
             {
                 return true;
             }

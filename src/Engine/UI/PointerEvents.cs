@@ -33,6 +33,9 @@ public sealed class PointerEventData
 
     public bool EligibleForClick { get; internal set; }
 
+    /// <summary>Mouse wheel notches of a scroll event (y positive: wheel turned up, away from the user).</summary>
+    public Vector2 ScrollDelta { get; internal set; }
+
     /// <summary>The raycast target under the pointer now.</summary>
     public Graphic? CurrentGraphic { get; internal set; }
 }
@@ -77,6 +80,12 @@ public interface IDragHandler
 public interface IEndDragHandler
 {
     void OnEndDrag(PointerEventData data);
+}
+
+/// <summary>Mouse wheel over the element.</summary>
+public interface IScrollHandler
+{
+    void OnScroll(PointerEventData data);
 }
 
 /// <summary>Wants drag events from the first movement on, without the threshold (sticks, sliders).</summary>

@@ -152,6 +152,10 @@ public class Text : Graphic
         lines.Clear();
         ITextMeasurer m = TextMetrics.Measurer;
         string s = value;
+        if (s.Length == 0)
+        {
+            return;
+        }
         int start = 0;
         while (start <= s.Length)
         {

@@ -1,5 +1,6 @@
 using Hordeline.Engine;
 using Hordeline.Engine.Audio;
+using hordeline.managers;
 
 /// <summary>The red-light scene's named sounds, one audio source per entry; survives scene changes.</summary>
 public class SoundManager : Component
@@ -91,5 +92,6 @@ public class SoundManager : Component
     }
 
     // The player's sound switch silences this level like every other.
-    private static bool SoundOn() => true;
+    private static bool SoundOn() =>
+        DataManager.Instance is { IsAlive: true } dm ? dm.IsOnSound() : DataManager.IsSwitchOn(DataManager.SoundKey);
 }

@@ -7,7 +7,7 @@ public class EffectPresetTests
 {
     private const float Dt = 1f / 60f;
 
-    public static TheoryData<string> Presets => new() { "Confetti", "BloodSplash", "DustPuff", "GlassShards", "Explosion", "CoinSparkle", "Fireworks" };
+    public static TheoryData<string> Presets => new() { "Confetti", "BloodSplash", "DustPuff", "GlassShards", "Explosion", "CoinSparkle", "Fireworks", "Upgrade" };
 
     private static SceneObject Build(string name) => name switch
     {
@@ -17,6 +17,7 @@ public class EffectPresetTests
         "GlassShards" => EffectPresets.GlassShards(),
         "Explosion" => EffectPresets.Explosion(),
         "CoinSparkle" => EffectPresets.CoinSparkle(),
+        "Upgrade" => EffectPresets.Upgrade(),
         _ => EffectPresets.Fireworks(),
     };
 
@@ -55,6 +56,31 @@ public class EffectPresetTests
         fx.SetActive(true);
         rt.RunSeconds(0.5f, Dt);
         Assert.True(root.IsPlaying || root.ParticleCount > 0 || root.StartDelay > 0.5f);
+    }
+
+    [Theory]
+    [InlineData("Fire")]
+    [InlineData("Sparks")]
+    public void LoopingPresetsBurnSteadilyUntilStopped(string name)
+    {
+        using var rt = new Runtime(3) { RethrowExceptions = true };
+        SceneObject fx = name == "Fire" ? EffectPresets.Fire() : EffectPresets.Sparks();
+        ParticleSystem ps = fx.GetComponent<ParticleSystem>()!;
+        rt.Step(Dt);
+        if (ps.Prewarm)
+        {
+            Assert.True(ps.ParticleCount > 10, "prewarmed flames are already burning");
+        }
+        rt.RunSeconds(3f, Dt);
+        int steady = ps.ParticleCount;
+        rt.RunSeconds(1f, Dt);
+        Assert.InRange(ps.ParticleCount, steady / 2, (steady * 2) + 2);
+        Assert.True(steady > 3);
+
+        ps.Stop();
+        rt.RunSeconds(1.5f, Dt);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.False(ps.IsPlaying);
     }
 
     [Fact]

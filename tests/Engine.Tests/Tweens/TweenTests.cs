@@ -288,6 +288,42 @@ public class TweenTests
     }
 
     [Fact]
+    public void CallbacksMayKillTheirOwnTweenWithCompletion()
+    {
+        using Runtime rt = NewRuntime();
+        float v = 0f;
+        int updates = 0, completions = 0;
+        Tween t = default;
+        t = Tween.To(() => v, x => v = x, 1f, 1f)
+            .OnUpdate(() =>
+            {
+                updates++;
+                t.Kill(complete: true);
+            })
+            .OnComplete(() => completions++);
+        rt.Run(3, Quarter);
+        Assert.Equal(1f, v);
+        Assert.Equal(1, completions);
+        Assert.InRange(updates, 1, 2);
+        Assert.False(t.IsActive);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(-1f)]
+    [InlineData(float.PositiveInfinity)]
+    public void BadDurationsAndDelaysEndAtOnceInsteadOfWritingGarbage(float bad)
+    {
+        using Runtime rt = NewRuntime();
+        var o = new SceneObject("o");
+        bool done = false;
+        o.Transform.TweenPosition(new Vector3(1, 2, 3), bad).SetDelay(bad).OnComplete(() => done = true);
+        rt.Step(Quarter);
+        Assert.True(done);
+        Assert.Equal(new Vector3(1, 2, 3), o.Transform.Position);
+    }
+
+    [Fact]
     public void StaleHandlesDoNotTouchTheTweenThatReusedTheirSlot()
     {
         using Runtime rt = NewRuntime();

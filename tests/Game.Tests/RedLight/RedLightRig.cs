@@ -12,9 +12,8 @@ internal sealed class RedLightRig : IDisposable
     public RedLightRig(int seed = 7)
     {
         SoundManager.instance = null;
-        Audio = new RecordingAudioBackend();
-        AudioSystem.Backend = Audio;
-        Runtime = new Runtime(seed) { RethrowExceptions = true };
+        World = new GameWorld();
+        Rng.Seed(seed);
         Runtime.BeginBatch();
         new SceneObject("SoundManager").AddComponent<SoundManager>().sounds = RedLightSounds.Entries();
         Player = new SceneObject("Player").AddComponent<PlayerController>();
@@ -27,9 +26,11 @@ internal sealed class RedLightRig : IDisposable
         Runtime.Step(Frame);
     }
 
-    public Runtime Runtime { get; }
+    public GameWorld World { get; }
 
-    public RecordingAudioBackend Audio { get; }
+    public Runtime Runtime => World.Runtime;
+
+    public RecordingAudioBackend Audio => World.Audio;
 
     public PlayerController Player { get; }
 
@@ -56,8 +57,7 @@ internal sealed class RedLightRig : IDisposable
 
     public void Dispose()
     {
-        Runtime.Dispose();
+        World.Dispose();
         SoundManager.instance = null;
-        AudioSystem.Backend = new RecordingAudioBackend();
     }
 }

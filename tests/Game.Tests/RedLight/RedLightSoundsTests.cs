@@ -80,3 +80,19 @@ public class RedLightSoundsTests
         Assert.Empty(rig.Audio.Played);
     }
 }
+
+public class RedLightSoundSwitchTests
+{
+    [Fact]
+    public void WithTheSoundSwitchOffTheLevelIsSilent()
+    {
+        using var rig = new RedLightRig();
+        Hordeline.Engine.Storage.Prefs.SetInt(hordeline.managers.DataManager.SoundKey, 0);
+        SoundManager.instance!.Play("click");
+        SoundManager.instance.sPlay("enem", 1.4f);
+        Assert.Empty(rig.Audio.Played);
+        Hordeline.Engine.Storage.Prefs.SetInt(hordeline.managers.DataManager.SoundKey, 1);
+        SoundManager.instance.Play("click");
+        Assert.Single(rig.Audio.Played);
+    }
+}

@@ -16,15 +16,28 @@ public sealed class DemoContent : IContentPack
 
     private static void Build()
     {
-        var camera = new SceneObject("Main Camera");
+        RenderSettings.Reset();
+        RenderSettings.Fog = true;
+        RenderSettings.FogMode = FogMode.ExponentialSquared;
+        RenderSettings.FogDensity = 0.022f;
+        RenderSettings.FogColor = Color.FromHex("#BFE3FF");
+        RenderSettings.BackgroundColor = Color.FromHex("#BFE3FF");
+
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.Transform.Position = new Vector3(0f, 15f, -21f);
         camera.Transform.LookAt(new Vector3(0f, 0f, 3f));
+        Camera cam = camera.AddComponent<Camera>();
+        cam.ClearFlags = CameraClearFlags.Environment;
+        cam.FieldOfView = 60f;
 
         BuildGround();
         BuildProps();
 
         var crowd = new SceneObject("Crowd");
         crowd.AddComponent<DemoCrowd>();
+
+        new SceneObject("Burst").AddComponent<DemoBurst>();
+        DemoPanel.Build();
     }
 
     private static void BuildGround()
@@ -58,8 +71,10 @@ public sealed class DemoContent : IContentPack
             o.Transform.Position = p.At + new Vector3(0f, p.Lift, 0f);
             o.Transform.LocalScale = p.Scale;
             MeshRenderer r = MeshRenderer.Create(o, p.Mesh, Material.Lit($"demo prop {i}", Color.FromHex(p.Colour)));
-            r.BlobShadow = true;
-            r.BlobShadowRadius = 0.75f;
+            BlobShadow shadow = o.AddComponent<BlobShadow>();
+            shadow.Radius = 0.55f * p.Scale.X;
+            shadow.Opacity = 0.5f;
+            shadow.FadeHeight = 8f;
             if (p.Mesh == Mesh.Torus(0.18f, 20, 8) || p.Mesh == Mesh.Box())
             {
                 DemoSpinner s = o.AddComponent<DemoSpinner>();

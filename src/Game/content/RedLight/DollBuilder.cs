@@ -10,6 +10,9 @@ namespace Hordeline.Content.RedLight;
 /// </summary>
 internal static class DollBuilder
 {
+    /// <summary>The doll is modelled at 7.5 m and shown larger.</summary>
+    public const float Scale = 1.6f;
+
     private static Mesh? dress;
     private static Mesh? hair;
 
@@ -28,6 +31,7 @@ internal static class DollBuilder
         Material lips = Shapes.Lit("doll_lips", "#C8443C");
 
         SceneObject root = Shapes.Pivot("Doll", null, position);
+        root.Transform.LocalScale = new Vector3(Scale, Scale, Scale);
         Transform t = root.Transform;
         Mesh sphere = Mesh.Sphere(20, 14);
         Mesh cylinder = Mesh.Cylinder(18);

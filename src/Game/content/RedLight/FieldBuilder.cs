@@ -19,7 +19,7 @@ internal static class FieldBuilder
     public static SceneObject BuildGround()
     {
         Material sand = Shapes.Lit("rl_sand", "#E9CF9B");
-        Material sandDark = Shapes.Lit("rl_sand_dark", "#DDBE86");
+        Material sandDark = Shapes.Lit("rl_sand_dark", "#E2C48E");
         Material wall = Shapes.Lit("rl_wall", "#9ED9CF");
         Material wallBand = Shapes.Lit("rl_wall_band", "#F3F0E2");
         Material wallTop = Shapes.Lit("rl_wall_top", "#6FB8AE");
@@ -54,7 +54,7 @@ internal static class FieldBuilder
             Shapes.Part("Cloud", t, Mesh.Sphere(16, 8), cloud, new Vector3(cx[k] + 1.4f, cy[k] + 0.5f, 51.4f), new Vector3(2.2f, 1.4f, 0.2f));
         }
         Shapes.Part("StartLine", t, Mesh.Box(), white, new Vector3(0f, 0.01f, StartZ + 2.2f), new Vector3(HalfWidth * 2f, 0.02f, 0.35f));
-        BuildTree(t, new Vector3(-3.2f, 0f, 42f));
+        BuildTree(t, new Vector3(-5f, 0f, 44f));
         return root;
     }
 
@@ -74,6 +74,7 @@ internal static class FieldBuilder
         Material leaves = Shapes.Lit("rl_leaves", "#5DA83F");
         Material leavesDark = Shapes.Lit("rl_leaves_dark", "#47902F");
         SceneObject tree = Shapes.Pivot("Tree", parent, position);
+        tree.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
         Transform t = tree.Transform;
         Mesh cylinder = Mesh.Cylinder(12);
         Mesh sphere = Mesh.Sphere(18, 12);

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Hordeline.Engine;
+
+namespace Vornik.Framework;
+
+/// <summary>
+/// The scene's popup factory and registry: popups are made from "Popups/{name}" on first use, kept, and
+/// brought to the front when asked for again. It also moves the one dimming mask behind the newest dialog.
+/// </summary>
+public class PopupManager : BaseManager
+{
+    public const string MaskTemplate = "Popups/Mask";
+
+    public static PopupManager? Instance;
+
+    public Dictionary<string, SceneObject> popupsDict = new();
+    public SceneObject? maskRef;
+
+    public override void Awake()
+    {
+        Instance = this;
+        base.Awake();
+    }
+
+    public SceneObject CreatePopup(string popupName)
+    {
+        if (popupsDict.TryGetValue(popupName, out SceneObject? existing) && existing.IsAlive)
+        {
+            existing.Transform.SetAsLastSibling();
+            return existing;
+        }
+        SceneObject popup = Template.Load(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Popups/{0}", popupName)).Instantiate(Group);
+        popupsDict[popupName] = popup;
+        return popup;
+    }
+
+    /// <summary>Popups placed in the scene by hand are registered under their names and hidden.</summary>
+    public override void GetAllChilds()
+    {
+        Transform own = Transform;
+        for (int i = own.ChildCount - 1; i >= 0; i--)
+        {
+            SceneObject child = own.GetChild(i).SceneObject;
+            if (child.GetComponent<BasePopup>() != null)
+            {
+                popupsDict[child.Name] = child;
+                child.SetActive(false);
+            }
+        }
+    }
+
+    public void ShowMask(Transform popup)
+    {
+        if (!SceneObject.Exists(maskRef))
+        {
+            maskRef = Template.Load(MaskTemplate).Instantiate(popup);
+        }
+        PlaceMask(popup);
+    }
+
+    /// <summary>
+    /// Sends a hidden popup to the back; a hidden dialog hands the mask to the front-most dialog left
+    /// (which may be itself when it is the only one).
+    /// </summary>
+    public void HidePopupComplete(Transform popup, PopupType popupType)
+    {
+        Transform group = Group ?? Transform;
+        popup.SetAsFirstSibling();
+        for (int i = group.ChildCount - 1; i >= 0; i--)
+        {
+            Transform child = group.GetChild(i);
+            BasePopup? other = child.SceneObject.GetComponent<BasePopup>();
+            if (other != null && other.popupType == PopupType.POPUP)
+            {
+                if (popupType == PopupType.POPUP && SceneObject.Exists(maskRef))
+                {
+                    PlaceMask(child);
+                }
+                return;
+            }
+        }
+    }
+
+    private void PlaceMask(Transform popup)
+    {
+        Transform mask = maskRef!.Transform;
+        mask.SetParent(popup, false);
+        mask.LocalScale = Vector3.One;
+        mask.LocalPosition = Vector3.Zero;
+        mask.SetAsFirstSibling();
+    }
+}
