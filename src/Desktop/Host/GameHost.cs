@@ -39,6 +39,12 @@ internal sealed class GameHost
         }
         GameContent.RegisterAll();
         string scene = options.Scene ?? (SceneManager.IsRegistered(GameContent.FirstScene) ? GameContent.FirstScene : "demo");
+        if (scene != GameContent.FirstScene && SceneManager.IsRegistered(GameContent.FirstScene) && SceneManager.IsRegistered(scene))
+        {
+            // the cross-scene services start first, then hand over to the asked-for scene
+            Hordeline.Content.FirstLoading.FirstLoadingPack.NextScene = scene;
+            scene = GameContent.FirstScene;
+        }
         if (!SceneManager.IsRegistered(scene))
         {
             throw new HostOptionsException($"--scene: no scene named '{scene}' (known: {string.Join(", ", SceneManager.RegisteredNames)})");

@@ -18,6 +18,9 @@ public partial class FirebaseManager : SingletonDontDestroy<FirebaseManager>
 
     private LocalRemoteConfig? remote;
 
+    /// <summary>True once start-up's remote values were applied, or it is known that none will come this run.</summary>
+    public bool RemoteSettled { get; private set; }
+
     // remote keys and the value used when the source does not define one
     private static readonly (string Key, int Default)[] numericKeys =
     [
@@ -33,13 +36,14 @@ public partial class FirebaseManager : SingletonDontDestroy<FirebaseManager>
 
     public override void Start()
     {
-        remote = LocalRemoteConfig.Default ??= new LocalRemoteConfig(null);
+        LocalRemoteConfig source = remote = LocalRemoteConfig.Default ??= new LocalRemoteConfig(null);
         Runtime rt = SceneObject.Runtime;
-        remote.CheckDependenciesAsync().ContinueWith(t =>
+        // the service answers on a worker; the answer is handed to the main thread
+        ServiceClock.Schedule(0, () =>
         {
-            DependencyStatus status = t.IsCompletedSuccessfully ? t.Result : DependencyStatus.UnavailableOther;
+            DependencyStatus status = Await(source.CheckDependenciesAsync(), DependencyStatus.UnavailableOther);
             rt.Post(() => OnDependencies(status));
-        }, TaskScheduler.Default);
+        });
     }
 
     private void OnDependencies(DependencyStatus status)
@@ -47,6 +51,7 @@ public partial class FirebaseManager : SingletonDontDestroy<FirebaseManager>
         if (status != DependencyStatus.Available)
         {
             Log.Error($"Could not resolve all remote configuration dependencies: {status}");
+            RemoteSettled = true;
             return;
         }
         FetchRemoteConfig();
@@ -56,11 +61,24 @@ public partial class FirebaseManager : SingletonDontDestroy<FirebaseManager>
     {
         LocalRemoteConfig source = remote ??= LocalRemoteConfig.Default ??= new LocalRemoteConfig(null);
         Runtime rt = SceneObject.Runtime;
-        source.FetchAsync().ContinueWith(t =>
+        ServiceClock.Schedule(0, () =>
         {
-            FetchStatus status = t.IsCompletedSuccessfully ? t.Result : FetchStatus.Failed;
+            FetchStatus status = Await(source.FetchAsync(), FetchStatus.Failed);
             rt.Post(() => OnFetched(status));
-        }, TaskScheduler.Default);
+        });
+    }
+
+    private static T Await<T>(Task<T> task, T failed)
+    {
+        try
+        {
+            return task.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"remote configuration service failed: {e.Message}");
+            return failed;
+        }
     }
 
     private void OnFetched(FetchStatus status)
@@ -81,6 +99,18 @@ public partial class FirebaseManager : SingletonDontDestroy<FirebaseManager>
 
     /// <summary>Copies the active remote values into the preference records; stops at the first malformed one.</summary>
     public void RefrectProperties()
+    {
+        try
+        {
+            ReflectValues();
+        }
+        finally
+        {
+            RemoteSettled = true;
+        }
+    }
+
+    private void ReflectValues()
     {
         LocalRemoteConfig source = remote ??= LocalRemoteConfig.Default ??= new LocalRemoteConfig(null);
         RemotePrefs prefs = DataManager.Instance!.RemotePrefs;

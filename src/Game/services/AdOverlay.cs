@@ -59,6 +59,7 @@ public sealed class AdOverlay : Component, IAdPresenter
         progress.FillMethod = FillMethod.Horizontal;
         countdown = UiKit.Label("Countdown", p, "", 64, UiKit.Center, new Vector2(0, -300), new Vector2(900, 90), UiKit.White);
         close = UiKit.Button("Close", p, "", UiKit.TopRight, new Vector2(-110, -130), new Vector2(130, 130), UiKit.Red, new Color(0.6f, 0.15f, 0.2f), OnClose, IconKind.Cross);
+        close.SceneObject.AddComponent<Hordeline.Autoplay.AutoplayButton>().Priority = 100;
         panel.SetActive(false);
 
         banner = UiKit.Image("Banner", root, UiKit.Bottom, new Vector2(0, 70), new Vector2(1080, 140), new Color(0.12f, 0.13f, 0.2f, 0.96f)).SceneObject;

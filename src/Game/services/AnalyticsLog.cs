@@ -12,6 +12,8 @@ public static class AnalyticsLog
 
     public const string FileName = "analytics.jsonl";
 
+    private static readonly UTF8Encoding Utf8NoBom = new(false);
+
     /// <summary>Events also go here (tests read them without the file).</summary>
     public static event Action<string, IReadOnlyList<KeyValuePair<string, object>>>? Logged;
 
@@ -26,7 +28,7 @@ public static class AnalyticsLog
         {
             try
             {
-                File.AppendAllText(PathOnDisk, line + "\n", Encoding.UTF8);
+                File.AppendAllText(PathOnDisk, line + "\n", Utf8NoBom);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

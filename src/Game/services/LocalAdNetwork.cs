@@ -195,24 +195,7 @@ public sealed class LocalAdNetwork
 
     private static double RevenueOf(string unit) => 0.0005 + ((uint)unit.GetHashCode() % 100) / 100000.0;
 
-    private static void Worker(double delaySeconds, Action action)
-    {
-        Task.Run(async () =>
-        {
-            if (delaySeconds > 0)
-            {
-                await Task.Delay(TimeSpan.FromSeconds(delaySeconds)).ConfigureAwait(false);
-            }
-            try
-            {
-                action();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, "ad network callback");
-            }
-        });
-    }
+    private static void Worker(double delaySeconds, Action action) => ServiceClock.Schedule(delaySeconds, action);
 
     private sealed class UnitState
     {

@@ -4,6 +4,7 @@ using Hordeline.Engine;
 using Hordeline.Engine.Tweens;
 using Hordeline.Engine.UI;
 using Managers;
+using Vornik.Framework;
 
 namespace hordeline.ui;
 
@@ -88,18 +89,5 @@ public class UILoading : Component
 
     public void ShowHome()
     {
-    }
-
-    public void ShowWin() => PopupWin.Show(PopupWin.Dismiss);
-
-    public void ShowLose() => PopupLose.Show(PopupLose.Dismiss);
-
-    public void ShowGold()
-    {
-        if (goldIcon == null)
-        {
-            return;
-        }
-        PopupGoldCollect.Show(70, goldIcon.Transform.Position, goldIcon.Width, PopupGoldCollect.Dismiss);
     }
 }
