@@ -39,9 +39,11 @@ internal sealed class GameHost
         }
         GameContent.RegisterAll();
         string scene = options.Scene ?? (SceneManager.IsRegistered(GameContent.FirstScene) ? GameContent.FirstScene : "demo");
-        if (scene != GameContent.FirstScene && SceneManager.IsRegistered(GameContent.FirstScene) && SceneManager.IsRegistered(scene))
+        if (scene != GameContent.FirstScene && !scene.StartsWith("demo", StringComparison.Ordinal)
+            && SceneManager.IsRegistered(GameContent.FirstScene) && SceneManager.IsRegistered(scene))
         {
-            // the cross-scene services start first, then hand over to the asked-for scene
+            // a game scene needs the cross-scene services: they start first, then hand over to it (the
+            // engine's demo scenes stand alone)
             Hordeline.Content.FirstLoading.FirstLoadingPack.NextScene = scene;
             scene = GameContent.FirstScene;
         }

@@ -85,7 +85,7 @@ public class AdsManager : Component
         {
             openApps = s.SecondAppOpenUnits;
         }
-        IAdPresenter presenter = Presenter ?? AdOverlay.Create();
+        IAdPresenter presenter = Presenter is Component { IsAlive: true } or (not null and not Component) ? Presenter : AdOverlay.Create();
         Presenter = presenter;
         int seed = Rng.Range(0, int.MaxValue);
         mediation = new LocalAdNetwork("LocalMediation", presenter, AdsEnabled, seed);

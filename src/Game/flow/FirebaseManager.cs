@@ -50,7 +50,16 @@ public partial class FirebaseManager : SingletonDontDestroy<FirebaseManager>
     {
         if (status != DependencyStatus.Available)
         {
-            Log.Error($"Could not resolve all remote configuration dependencies: {status}");
+            // without a local source the stored values simply stay; only a broken source is worth a warning
+            string message = $"Could not resolve all remote configuration dependencies: {status}";
+            if (status == DependencyStatus.UnavailableMissing)
+            {
+                Log.Info(message);
+            }
+            else
+            {
+                Log.Warning(message);
+            }
             RemoteSettled = true;
             return;
         }

@@ -70,6 +70,11 @@ public sealed class LocalAdNetwork
     /// <summary>Starts loading a unit; Loaded or LoadFailed follows on a worker thread.</summary>
     public void Load(string unit, AdFormat format)
     {
+        if (!adsEnabled())
+        {
+            // with advertisements off nothing ever loads, so nothing retries either
+            return;
+        }
         int attempt;
         lock (gate)
         {

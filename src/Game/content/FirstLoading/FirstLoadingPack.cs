@@ -29,7 +29,7 @@ public sealed class FirstLoadingPack : IContentPack
         audio.AddComponent<AudioManager>();
 
         ServiceSettings.Current = ServiceSettings.Load(ServiceSettings.ShippedPath, DataFolder.Locate("services.json"));
-        LocalRemoteConfig.Default ??= new LocalRemoteConfig(HostOptions.Current.RemoteConfig);
+        LocalRemoteConfig.Default = new LocalRemoteConfig(HostOptions.Current.RemoteConfig);
 
         Hordeline.Autoplay.AutoplayBot.StartIfEnabled();
         new SceneObject("AdsManager").AddComponent<AdsManager>();
