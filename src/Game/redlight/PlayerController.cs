@@ -79,8 +79,8 @@ public class PlayerController : Component
                 {
                     joystick.Vertical = 1f;
                 }
-                Transform.Rotation = Quaternion.Slerp(Transform.Rotation, Quaternion.Identity, 0.2f);
-                Transform.Rotation = Quaternion.Identity;
+                Model.Rotation = Quaternion.Slerp(Model.Rotation, Quaternion.Identity, 0.2f);
+                Model.Rotation = Quaternion.Identity;
                 SetAnimSpeed(1f);
             }
             else
@@ -210,7 +210,7 @@ public class PlayerController : Component
         {
             thisRigidbody.Velocity = Vector3.Zero;
         }
-        Transform.Rotation = MathX.Euler(0f, 180f, 0f);
+        Model.Rotation = MathX.Euler(0f, 180f, 0f);
         uiManager?.wineffet?.SetActive(true);
         animator?.Play("win");
         SetAnimSpeed(1f);
@@ -225,7 +225,7 @@ public class PlayerController : Component
     {
         if (direction.LengthSquared() > 1e-12f)
         {
-            Transform.Rotation = MathX.LookRotation(direction);
+            Model.Rotation = MathX.LookRotation(direction);
         }
     }
 
@@ -236,6 +236,9 @@ public class PlayerController : Component
             animator.Speed = speed;
         }
     }
+
+    // The figure turns, not the body: writing the body's pose would snap it back to where it is drawn.
+    private Transform Model => animator != null ? animator.Transform : Transform;
 
     private float Horizontal() => joystick?.Horizontal ?? 0f;
 

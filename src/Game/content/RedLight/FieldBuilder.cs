@@ -55,7 +55,7 @@ internal static class FieldBuilder
             Shapes.Part("Cloud", t, Mesh.Sphere(16, 8), cloud, new Vector3(cx[k], cy[k], 51.45f), new Vector3(3.2f, 1.3f, 0.2f));
             Shapes.Part("Cloud", t, Mesh.Sphere(16, 8), cloud, new Vector3(cx[k] + 1.4f, cy[k] + 0.5f, 51.4f), new Vector3(2.2f, 1.4f, 0.2f));
         }
-        Shapes.Part("StartLine", t, Mesh.Box(), white, new Vector3(0f, 0.01f, StartZ + 3.4f), new Vector3(HalfWidth * 2f, 0.02f, 0.35f));
+        Shapes.Part("StartLine", t, Mesh.Box(), white, new Vector3(0f, 0.01f, StartZ - 4.6f), new Vector3(HalfWidth * 2f, 0.02f, 0.35f));
         BuildTree(t, new Vector3(-5f, 0f, 44f));
         return root;
     }

@@ -40,15 +40,15 @@ internal static class RunnersBuilder
     {
         var layout = new Random(5);
         int made = 0;
-        float[] rows = [-27.4f, -29.8f, -32.2f, -34.6f, -37f];
+        float[] rows = [-22.6f, -25.2f, -27.8f, -30.4f, -33f];
         for (int r = 0; r < rows.Length && made < BotCount; r++)
         {
             for (int c = 0; c < 7 && made < BotCount; c++)
             {
                 float x = -12f + (c * 4f) + (((float)layout.NextDouble() - 0.5f) * 1.4f);
                 float z = rows[r] + (((float)layout.NextDouble() - 0.5f) * 1f);
-                // keep the player's spot and the camera's line of sight to it clear
-                if (MathF.Abs(x - playerStart.X) < 2.6f && z < playerStart.Z + 1.5f)
+                // keep the player's lane clear, and the camera's view of it
+                if (MathF.Abs(x - playerStart.X) < 2.6f)
                 {
                     continue;
                 }
