@@ -31,8 +31,9 @@ public enum CameraClearFlags
 /// <see cref="GetMirroredLookAt"/> for the eye and multiplies every model matrix by <see cref="MirrorZ"/>
 /// (<c>model * MirrorZ</c>); both ways give the same picture.
 /// </para>
-/// Screen points are pixels with the origin at the top left and y growing downwards (window and
-/// mouse coordinates); <see cref="ViewportRect"/> is normalised in the same orientation.
+/// Screen points are engine screen pixels like fingers' positions: origin at the bottom left, y up
+/// (<see cref="Screen.ToWindow"/> gives window pixels); <see cref="ViewportRect"/> is normalised
+/// in the same orientation. The screen size is <see cref="Screen"/>'s, or the target texture's.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -73,7 +74,7 @@ public sealed class Camera : Component
     /// <summary>Layers drawn (bit per layer); all by default.</summary>
     public int CullingMask { get; set; } = -1;
 
-    /// <summary>Part of the screen drawn into, normalised (x, y, width, height), origin top left.</summary>
+    /// <summary>Part of the screen drawn into, normalised (x, y, width, height), origin bottom left.</summary>
     public Vector4 ViewportRect { get; set; } = new(0f, 0f, 1f, 1f);
 
     /// <summary>Draw into this image instead of the screen.</summary>
@@ -90,7 +91,7 @@ public sealed class Camera : Component
 
     public Vector2 ScreenSize => TargetTexture != null
         ? new Vector2(TargetTexture.Width, TargetTexture.Height)
-        : RenderWorld.Of(SceneObject.Runtime).ScreenSize;
+        : new Vector2(Screen.Width, Screen.Height);
 
     public int PixelWidth => Math.Max(1, (int)MathF.Round(ScreenSize.X * ViewportRect.Z));
 
@@ -133,7 +134,7 @@ public sealed class Camera : Component
     }
 
     /// <summary>
-    /// Screen pixel (origin top left) of a world point; z is the point's depth along the camera's forward
+    /// Screen pixel (origin bottom left, y up) of a world point; z is the point's depth along the camera's forward
     /// in world units (negative behind the camera).
     /// </summary>
     public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, ScreenSize);
@@ -146,11 +147,11 @@ public sealed class Camera : Component
         float ny = clip.Y / w;
         Vector4 r = ViewportRect;
         float sx = (r.X + ((nx + 1f) * 0.5f * r.Z)) * screenSize.X;
-        float sy = (r.Y + ((1f - ny) * 0.5f * r.W)) * screenSize.Y;
+        float sy = (r.Y + ((ny + 1f) * 0.5f * r.W)) * screenSize.Y;
         return new Vector3(sx, sy, clip.W);
     }
 
-    /// <summary>Ray from the near plane through a screen pixel (origin top left).</summary>
+    /// <summary>Ray from the near plane through a screen pixel (origin bottom left, y up: a finger's position).</summary>
     public Ray ScreenPointToRay(Vector2 screenPx) => ScreenPointToRay(screenPx, ScreenSize);
 
     public Ray ScreenPointToRay(Vector2 screenPx, Vector2 screenSize)
@@ -178,7 +179,7 @@ public sealed class Camera : Component
         float w = MathF.Max(1e-6f, r.Z * screenSize.X);
         float h = MathF.Max(1e-6f, r.W * screenSize.Y);
         float nx = ((px.X - (r.X * screenSize.X)) / w * 2f) - 1f;
-        float ny = 1f - ((px.Y - (r.Y * screenSize.Y)) / h * 2f);
+        float ny = ((px.Y - (r.Y * screenSize.Y)) / h * 2f) - 1f;
         float t = MathF.Tan(fieldOfView * MathX.Deg2Rad * 0.5f);
         return new Vector3(nx * t * AspectFor(screenSize), ny * t, 1f);
     }

@@ -53,8 +53,12 @@ public sealed class RenderWorld : IRuntimeSystem
 
     public RenderList<CameraBrain> Brains { get; } = new();
 
-    /// <summary>Window size in pixels; the host sets it every frame (headless keeps the portrait default).</summary>
-    public Vector2 ScreenSize { get; set; } = new(540, 960);
+    /// <summary>Window size in pixels: the same as <see cref="Screen"/>'s size, which setting this changes.</summary>
+    public Vector2 ScreenSize
+    {
+        get => new(Screen.Width, Screen.Height);
+        set => Screen.SetSize((int)MathF.Round(value.X), (int)MathF.Round(value.Y));
+    }
 
     /// <summary>Optional ground query for blob shadows that ask for it; null = flat ground at their own height.</summary>
     public GroundProbe? GroundProbe { get; set; }

@@ -5,7 +5,7 @@ namespace Hordeline.Engine.Tests.Rendering;
 
 public class CameraTests
 {
-    private static readonly Vector2 Screen = new(540, 960);
+    private static readonly Vector2 ScreenPx = new(540, 960);
 
     private static Camera MakeCamera(Vector3 position, Vector3 euler, float fov = 60f)
     {
@@ -27,10 +27,10 @@ public class CameraTests
         Camera cam = MakeCamera(new Vector3(x, y, z), new Vector3(pitch, yaw, 0f));
         Vector3 ahead = cam.Transform.Position + (cam.Transform.Forward * 12f);
 
-        Vector3 s = cam.WorldToScreenPoint(ahead, Screen);
+        Vector3 s = cam.WorldToScreenPoint(ahead, ScreenPx);
 
-        Assert.Equal(Screen.X / 2f, s.X, 2);
-        Assert.Equal(Screen.Y / 2f, s.Y, 2);
+        Assert.Equal(ScreenPx.X / 2f, s.X, 2);
+        Assert.Equal(ScreenPx.Y / 2f, s.Y, 2);
         Assert.Equal(12f, s.Z, 3);
     }
 
@@ -40,13 +40,13 @@ public class CameraTests
         using var rt = new Runtime(1) { RethrowExceptions = true };
         Camera cam = MakeCamera(Vector3.Zero, Vector3.Zero);
 
-        Vector3 right = cam.WorldToScreenPoint(new Vector3(1f, 0f, 5f), Screen);
-        Vector3 up = cam.WorldToScreenPoint(new Vector3(0f, 1f, 5f), Screen);
-        Vector3 behind = cam.WorldToScreenPoint(new Vector3(0f, 0f, -5f), Screen);
+        Vector3 right = cam.WorldToScreenPoint(new Vector3(1f, 0f, 5f), ScreenPx);
+        Vector3 up = cam.WorldToScreenPoint(new Vector3(0f, 1f, 5f), ScreenPx);
+        Vector3 behind = cam.WorldToScreenPoint(new Vector3(0f, 0f, -5f), ScreenPx);
 
-        Assert.True(right.X > Screen.X / 2f + 10f);
-        Assert.Equal(Screen.Y / 2f, right.Y, 2);
-        Assert.True(up.Y < Screen.Y / 2f - 10f, "screen y grows downwards");
+        Assert.True(right.X > ScreenPx.X / 2f + 10f);
+        Assert.Equal(ScreenPx.Y / 2f, right.Y, 2);
+        Assert.True(up.Y > ScreenPx.Y / 2f + 10f, "screen y grows upwards, like fingers");
         Assert.True(behind.Z < 0f);
     }
 
@@ -57,9 +57,9 @@ public class CameraTests
         Camera cam = MakeCamera(Vector3.Zero, Vector3.Zero, fov: 90f);
 
         // at 45 degrees up the point sits on the top edge
-        Vector3 top = cam.WorldToScreenPoint(new Vector3(0f, 5f, 5f), Screen);
+        Vector3 top = cam.WorldToScreenPoint(new Vector3(0f, 5f, 5f), ScreenPx);
 
-        Assert.Equal(0f, top.Y, 2);
+        Assert.Equal(ScreenPx.Y, top.Y, 2);
     }
 
     [Theory]
@@ -72,14 +72,43 @@ public class CameraTests
         using var rt = new Runtime(1) { RethrowExceptions = true };
         Camera cam = MakeCamera(new Vector3(3f, 7f, -12f), new Vector3(25f, -40f, 5f), fov);
 
-        Ray ray = cam.ScreenPointToRay(new Vector2(px, py), Screen);
+        Ray ray = cam.ScreenPointToRay(new Vector2(px, py), ScreenPx);
         Assert.Equal(1f, ray.Direction.Length(), 4);
-        Vector3 s = cam.WorldToScreenPoint(ray.GetPoint(20f), Screen);
-        Vector3 back = cam.ScreenToWorldPoint(new Vector3(px, py, 9f), Screen);
+        Vector3 s = cam.WorldToScreenPoint(ray.GetPoint(20f), ScreenPx);
+        Vector3 back = cam.ScreenToWorldPoint(new Vector3(px, py, 9f), ScreenPx);
 
         Assert.Equal(px, s.X, 1);
         Assert.Equal(py, s.Y, 1);
-        Assert.Equal(9f, cam.WorldToScreenPoint(back, Screen).Z, 3);
+        Assert.Equal(9f, cam.WorldToScreenPoint(back, ScreenPx).Z, 3);
+    }
+
+    [Fact]
+    public void DefaultScreenIsTheEngineScreenAndTheViewportRectNarrowsIt()
+    {
+        using var rt = new Runtime(1) { RethrowExceptions = true };
+        int w = Screen.Width, h = Screen.Height;
+        try
+        {
+            Screen.SetSize(800, 600);
+            Camera cam = MakeCamera(Vector3.Zero, Vector3.Zero);
+            Assert.Equal(800f / 600f, cam.Aspect, 4);
+            Vector3 centre = cam.WorldToScreenPoint(new Vector3(0f, 0f, 3f));
+            Assert.Equal(new Vector2(400f, 300f), new Vector2(centre.X, centre.Y));
+
+            // the right half of the screen, bottom-left origin
+            cam.ViewportRect = new Vector4(0.5f, 0f, 0.5f, 1f);
+            Assert.Equal(400, cam.PixelWidth);
+            centre = cam.WorldToScreenPoint(new Vector3(0f, 0f, 3f));
+            Assert.Equal(600f, centre.X, 2);
+            Ray ray = cam.ScreenPointToRay(new Vector2(700f, 100f));
+            Vector3 back = cam.WorldToScreenPoint(ray.GetPoint(5f));
+            Assert.Equal(700f, back.X, 1);
+            Assert.Equal(100f, back.Y, 1);
+        }
+        finally
+        {
+            Screen.SetSize(w, h);
+        }
     }
 
     [Fact]
@@ -88,7 +117,7 @@ public class CameraTests
         // the host feeds ViewProjectionMatrix to OpenGL-style culling: the face towards the camera must survive it
         using var rt = new Runtime(1) { RethrowExceptions = true };
         Camera cam = MakeCamera(new Vector3(0.3f, 0.4f, -5f), new Vector3(5f, 3f, 0f));
-        Matrix4x4 vp = cam.ViewProjectionFor(Screen);
+        Matrix4x4 vp = cam.ViewProjectionFor(ScreenPx);
         Mesh box = Mesh.Box();
         int front = 0, back = 0;
         for (int i = 0; i < box.Indices.Length; i += 3)

@@ -63,7 +63,7 @@ public sealed class DemoBurst : Component
         {
             return;
         }
-        Ray ray = cam.ScreenPointToRay(Screen.ToWindow(screen));
+        Ray ray = cam.ScreenPointToRay(screen);
         if (ray.Direction.Y > -1e-3f)
         {
             return;
