@@ -108,6 +108,14 @@ public sealed class SceneObject
             rt.Scenes.AddRoot(this);
         }
         rt.HierarchyVersion++;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UI.RectTransform rect)
+            {
+                // UI layout depends on the parent's rectangle
+                rect.OnParentChanged();
+            }
+        }
         bool parentActive = Transform.Parent == null || Transform.Parent.SceneObject.ActiveInHierarchy;
         bool now = activeSelf && parentActive;
         if (now != ActiveInHierarchy && IsAlive)

@@ -81,21 +81,42 @@ public static class Touch
     public static event Action<Finger> FingerDown
     {
         add => InputSystem.Get().FingerDown += value;
-        remove => InputSystem.Get().FingerDown -= value;
+        remove
+        {
+            // listeners leave while the runtime tears down; nothing to leave once it is gone
+            if (Runtime.Current is { } rt)
+            {
+                InputSystem.For(rt).FingerDown -= value;
+            }
+        }
     }
 
     /// <summary>Every frame for every touching finger, the frame it went down included.</summary>
     public static event Action<Finger> FingerUpdate
     {
         add => InputSystem.Get().FingerUpdate += value;
-        remove => InputSystem.Get().FingerUpdate -= value;
+        remove
+        {
+            // listeners leave while the runtime tears down; nothing to leave once it is gone
+            if (Runtime.Current is { } rt)
+            {
+                InputSystem.For(rt).FingerUpdate -= value;
+            }
+        }
     }
 
     /// <summary>A finger was lifted.</summary>
     public static event Action<Finger> FingerUp
     {
         add => InputSystem.Get().FingerUp += value;
-        remove => InputSystem.Get().FingerUp -= value;
+        remove
+        {
+            // listeners leave while the runtime tears down; nothing to leave once it is gone
+            if (Runtime.Current is { } rt)
+            {
+                InputSystem.For(rt).FingerUp -= value;
+            }
+        }
     }
 
     public static IReadOnlyList<Finger> Fingers => InputSystem.Get().Fingers;

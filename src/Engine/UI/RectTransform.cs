@@ -310,6 +310,28 @@ public sealed class RectTransform : Component
         return parentRect;
     }
 
+    /// <summary>
+    /// Re-lays out under the new parent. A reparenting that kept the world position (it rewrote the
+    /// local position) keeps it by taking the new local position as the anchored position.
+    /// </summary>
+    internal void OnParentChanged()
+    {
+        Vector3 lp = Transform.LocalPosition;
+        bool moved = hasWritten && (lp.X != written.X || lp.Y != written.Y);
+        hasWritten = false;
+        parentSeen = null;
+        parentRect = null;
+        if (moved)
+        {
+            RectTransform? p = ResolveParent();
+            Rect pr = p?.Rect ?? default;
+            Vector2 aMin = pr.Min + (anchorMin * pr.Size);
+            Vector2 aMax = pr.Min + (anchorMax * pr.Size);
+            anchoredPosition = new Vector2(lp.X, lp.Y) - (aMin + ((aMax - aMin) * pivot));
+        }
+        Changed();
+    }
+
     private void Changed()
     {
         dirty = true;

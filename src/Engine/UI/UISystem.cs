@@ -96,6 +96,7 @@ public sealed class UISystem : IRuntimeSystem
             {
                 rt.Refresh();
             }
+            span[i].Layout?.ApplyIfNeeded();
         }
     }
 
@@ -261,6 +262,9 @@ public sealed class UISystem : IRuntimeSystem
                 case RectClip clip:
                     n.Clip = clip;
                     break;
+                case LayoutGroup layout:
+                    n.Layout = layout;
+                    break;
             }
         }
         int index = nodes.Count;
@@ -341,6 +345,7 @@ public sealed class UISystem : IRuntimeSystem
         public Graphic? Graphic;
         public CanvasGroup? Group;
         public RectClip? Clip;
+        public LayoutGroup? Layout;
         public int Parent;
         public float Alpha;
         public bool Blocks;

@@ -229,9 +229,10 @@ public partial class DataManager : Component
         SaveUserData();
     }
 
+    /// <summary>Marks a runner skin as won but not yet taken; one already owned stays owned only, so it can still be selected.</summary>
     public void AddCanUnlockSkinId(int id)
     {
-        if (!userData.CanUnlockSkinIds.Contains(id))
+        if (!userData.CanUnlockSkinIds.Contains(id) && !userData.UnlockedSkinIds.Contains(id))
         {
             userData.CanUnlockSkinIds.Add(id);
         }

@@ -106,6 +106,26 @@ public class ButtonInputTests
     }
 
     [Fact]
+    public void MouseHoverEntersAndExitsTheButtonUnderIt()
+    {
+        using var s = new UITestScene();
+        Button a = s.Button("a", Vector2.Zero, new Vector2(200, 100));
+        Engine.Input.Input.InjectMousePosition(a.RectTransform.ScreenCenter);
+        s.Step();
+        Assert.True(a.IsHovered);
+        UIDrawList list = s.UI.BuildDrawList();
+        Assert.Equal(a.HighlightedColor, list.Commands[list.IndexOf(a.TargetGraphic!)].Color);
+        Engine.Input.Input.InjectMousePosition(new Vector2(5, 5));
+        s.Step();
+        Assert.False(a.IsHovered);
+        Engine.Input.Input.InjectMousePosition(a.RectTransform.ScreenCenter);
+        s.Step();
+        Engine.Input.Input.InjectMousePosition(null);
+        s.Step();
+        Assert.False(a.IsHovered);
+    }
+
+    [Fact]
     public void FingerRecordsAndHubEventsReportOverUi()
     {
         using var s = new UITestScene();

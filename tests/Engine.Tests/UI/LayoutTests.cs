@@ -99,7 +99,17 @@ public class LayoutTests
         RectTransform item = RectTransform.Create("item", null);
         item.Stretch();
         item.Transform.SetParent(left.Transform, false);
-        s.UI.SyncLayout();
+        // no layout pass needed: positions are right straight after the reparenting
         Assert.Equal(new Rect(100, 860, 200, 200), item.ScreenRect);
+        Assert.Equal(new Vector3(200, 960, 0), item.Transform.Position);
+
+        RectTransform icon = UITestScene.Element("icon", left.Transform, Vector2.One, new Vector2(-10, -10), new Vector2(20, 20));
+        Vector3 before = icon.Transform.Position;
+        icon.Transform.SetParent(s.Canvas.Transform, true);
+        Assert.Equal(before, icon.Transform.Position);
+        s.UI.SyncLayout();
+        Assert.Equal(before, icon.Transform.Position);
+        // still anchored at the top-right corner, now the canvas's
+        Assert.Equal(new Vector2(290 - 1080, 1050 - 1920), icon.AnchoredPosition);
     }
 }

@@ -199,6 +199,10 @@ public sealed class DataManagerTests : IDisposable
         dm.UnlockSkinId(3, true);
         Assert.Equal(0, dm.userData.CurrentSkinId);
         Assert.Equal(stored, world.ReadDisk().GetString("USER_DATA"));
+
+        // A prize of a skin already owned never leaves it waiting in both lists.
+        dm.AddCanUnlockSkinId(3);
+        Assert.Empty(dm.userData.CanUnlockSkinIds);
     }
 
     [Theory]

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Hordeline.Engine.Animation;
+using Hordeline.Engine.Figures;
+using Hordeline.Engine.Physics;
+
+namespace Hordeline.Engine.Tests.PhysicsFacade;
+
+public class RagdollTests : PhysicsFixture
+{
+    [Fact]
+    public void FigureFallsLimpAndStandsUpAgainWhereItFell()
+    {
+        Ground();
+        SceneObject fig = FigureBuilder.Build(0);
+        Ragdoll ragdoll = FigureRagdoll.Attach(fig);
+        bool? changed = null;
+        ragdoll.RagdollChanged += on => changed = on;
+        Steps(10);
+        Transform hips = fig.GetComponent<Figure>()!.Hips;
+        float standing = hips.Position.Y;
+        Vector3 restLocal = hips.LocalPosition;
+        Assert.InRange(standing, 0.8f, 1.2f);
+
+        ragdoll.EnableRagdoll();
+        Assert.True(changed);
+        Assert.False(fig.GetComponent<Animator>()!.Enabled);
+        Assert.Equal(11, ragdoll.Parts.Count);
+        ragdoll.RootPart!.AddForce(new Vector3(0, 0, 40), ForceMode.Impulse);
+        Steps(150);
+        Assert.True(hips.Position.Y < 0.45f, $"hips at {hips.Position}");
+        Assert.True(hips.Position.Z > 0.3f, $"hips at {hips.Position}");
+        foreach (Rigidbody part in ragdoll.Parts)
+        {
+            Assert.True(part.Position.Y > -0.05f, $"{part.Name} sank to {part.Position}");
+        }
+
+        ragdoll.DisableRagdoll();
+        Assert.False(changed);
+        Assert.True(fig.GetComponent<Animator>()!.Enabled);
+        Assert.Equal(restLocal, hips.LocalPosition);
+        Assert.True(fig.Transform.Position.Z > 0.3f);
+        Steps(5);
+        Assert.InRange(hips.Position.Y, 0.8f, 1.2f);
+    }
+
+    [Fact]
+    public void ListedBonesOnAnyHierarchyBecomeJointedBodies()
+    {
+        Ground();
+        var root = new SceneObject("chain");
+        root.Transform.Position = new Vector3(0, 3, 0);
+        var a = new SceneObject("a", root.Transform);
+        var b = new SceneObject("b", a.Transform);
+        b.Transform.LocalPosition = new Vector3(0.5f, 0, 0);
+        var d = new RagdollDescription();
+        d.Capsule("a", null, new Vector3(0.25f, 0, 0), 0.1f, 0.5f).Direction = CapsuleDirection.X;
+        d.Capsule("b", "a", new Vector3(0.25f, 0, 0), 0.1f, 0.5f).Direction = CapsuleDirection.X;
+        d.Sphere("missing", "a", Vector3.Zero, 0.1f);
+        Ragdoll r = root.AddComponent<Ragdoll>();
+        r.Description = d;
+        r.EnableRagdoll();
+        Assert.Equal(2, r.Parts.Count);
+        Steps(100);
+        // fell to the floor and stayed in one piece
+        Assert.InRange(a.Transform.Position.Y, 0f, 0.3f);
+        Assert.InRange(Vector3.Distance(a.Transform.Position, b.Transform.Position), 0.4f, 0.6f);
+    }
+}

@@ -1,0 +1,49 @@
+namespace Hordeline.Smoke.Tests;
+
+/// <summary>What the program says to a command line it cannot run: a clear message and exit code 2.</summary>
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData("unknown option --bogus", "--bogus")]
+    [InlineData("--frames: 0 is below 1", "--headless", "--frames", "0")]
+    [InlineData("--seed: 'abc' is not a whole number", "--seed", "abc")]
+    [InlineData("--headless needs --frames N or --seconds S", "--headless")]
+    [InlineData("--screenshot needs a window", "--headless", "--frames", "2", "--screenshot", "x.png")]
+    [InlineData("--scene: no scene named 'nowhere'", "--headless", "--frames", "2", "--scene", "nowhere")]
+    [InlineData("--size: 'big' is not a size", "--size", "big")]
+    [InlineData("--remote-config: 'ftp://x/y' is neither", "--remote-config", "ftp://x/y")]
+    [InlineData("input script", "--headless", "--frames", "2", "--input-script", "/nonexistent/script.txt")]
+    public void BadCommandLinesExitWithCode2(string message, params string[] args)
+    {
+        ProgramRunner.Result r = ProgramRunner.Run(args);
+        Assert.True(r.ExitCode == 2, r.ToString());
+        Assert.Contains(message, r.Stderr);
+        Assert.Contains("--help", r.Stderr);
+    }
+
+    [Theory]
+    [InlineData("0.5 tap 0 0.5 0.5", ":1: expected")]
+    [InlineData("0.5 down 0 1.5 0.5", ":1: position 1.5 0.5 is outside 0..1")]
+    [InlineData("# fine\nsoon down 0 0.5 0.5", ":2: time 'soon' is not a number")]
+    [InlineData("1 key down NoSuchKey", ":1: unknown key 'NoSuchKey'")]
+    public void BadInputScriptsNameTheLine(string script, string message)
+    {
+        using var dir = new TempDir();
+        string path = dir.File("bad.txt");
+        File.WriteAllText(path, script);
+        ProgramRunner.Result r = ProgramRunner.Run(["--headless", "--frames", "2", "--scene", "demo", "--data-dir", dir.Path, "--input-script", path]);
+        Assert.True(r.ExitCode == 2, r.ToString());
+        Assert.Contains(message, r.Stderr);
+    }
+
+    [Fact]
+    public void HelpListsTheOptions()
+    {
+        ProgramRunner.Result r = ProgramRunner.Run(["--help"]);
+        Assert.Equal(0, r.ExitCode);
+        foreach (string o in new[] { "--data-dir", "--seed", "--scene", "--level", "--headless", "--frames", "--seconds", "--screenshot", "--at", "--input-script", "--fullscreen", "--no-ads", "--remote-config", "--autoplay", "--help" })
+        {
+            Assert.Contains(o, r.Stdout);
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Hordeline.Smoke.Tests;
+
+/// <summary>Launches the built program as its own process and collects what it printed.</summary>
+internal static class ProgramRunner
+{
+    public static string ProgramPath { get; } = Path.GetFullPath(
+        typeof(ProgramRunner).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "ProgramPath").Value!);
+
+    public sealed record Result(int ExitCode, string Stdout, string Stderr)
+    {
+        public string RunLine => Stdout.Split('\n').FirstOrDefault(l => l.StartsWith("run:", StringComparison.Ordinal))?.Trim() ?? "";
+
+        public string FramesLine => Stdout.Split('\n').FirstOrDefault(l => l.StartsWith("frames:", StringComparison.Ordinal))?.Trim() ?? "";
+
+        public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}";
+    }
+
+    public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 90)
+    {
+        Assert.True(File.Exists(ProgramPath), $"the program is not built at {ProgramPath}");
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(ProgramPath);
+        foreach (string a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        if (display != null)
+        {
+            psi.Environment["DISPLAY"] = display;
+        }
+        else
+        {
+            psi.Environment.Remove("DISPLAY");
+        }
+        using Process p = Process.Start(psi)!;
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"the program did not finish within {timeoutSeconds} s: {string.Join(' ', args)}");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+}
