@@ -57,6 +57,7 @@ internal sealed class DeviceInput
         Vector2 raw = Raylib.GetMousePosition() / size;
         Vector2 at = Vector2.Clamp(raw, Vector2.Zero, Vector2.One);
         frame.Mouse = raw == at && Raylib.IsCursorOnScreen() ? at : null;
+        frame.Scroll = Raylib.GetMouseWheelMoveV();
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (down && !mouseDown)
         {

@@ -42,6 +42,10 @@ internal sealed class InputBridge
             EInput.InjectMousePosition(null);
             hadMouse = false;
         }
+        if (frame.Scroll != Vector2.Zero)
+        {
+            EInput.InjectScroll(frame.Scroll);
+        }
         List<KeyEvent> keys = frame.Keys;
         for (int i = 0; i < keys.Count; i++)
         {
