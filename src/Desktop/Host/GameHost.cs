@@ -39,6 +39,14 @@ internal sealed class GameHost
         }
         GameContent.RegisterAll();
         string scene = options.Scene ?? (SceneManager.IsRegistered(GameContent.FirstScene) ? GameContent.FirstScene : "demo");
+        if (scene != GameContent.FirstScene && !scene.StartsWith("demo", StringComparison.Ordinal)
+            && SceneManager.IsRegistered(GameContent.FirstScene) && SceneManager.IsRegistered(scene))
+        {
+            // a game scene needs the cross-scene services: they start first, then hand over to it (the
+            // engine's demo scenes stand alone)
+            Hordeline.Content.FirstLoading.FirstLoadingPack.NextScene = scene;
+            scene = GameContent.FirstScene;
+        }
         if (!SceneManager.IsRegistered(scene))
         {
             throw new HostOptionsException($"--scene: no scene named '{scene}' (known: {string.Join(", ", SceneManager.RegisteredNames)})");
