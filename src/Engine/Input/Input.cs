@@ -72,6 +72,9 @@ public static class Input
     public static Vector2 InjectClick(SceneObject target, int index = 0) => Sys.InjectClick(target, index);
 
     public static Vector2 InjectClick(Component target, int index = 0) => Sys.InjectClick(target.SceneObject, index);
+
+    /// <summary>Clicks the first object of that name; false when there is none.</summary>
+    public static bool InjectClick(string objectName, int index = 0) => Sys.InjectClick(objectName, index);
 }
 
 /// <summary>The touch hub: finger notifications of the current runtime.</summary>
