@@ -57,13 +57,15 @@ public sealed class InputSystem : IRuntimeSystem
     /// <summary>Index of the finger that Space and Enter stand for.</summary>
     public const int KeyFingerIndex = 100;
 
-    /// <summary>
-    /// When true, Space and Enter act as a tap on desktop: they count as finger 0 in
-    /// <see cref="PointerPressed"/>, <see cref="PointerHeld"/> and <see cref="PointerReleased"/>, and the
-    /// touch hub reports them as finger <see cref="KeyFingerIndex"/> (never over the user interface,
-    /// never delivered to buttons).
-    /// </summary>
+    /// <summary>When true, Space and Enter count as finger 0 in <see cref="PointerPressed"/>, <see cref="PointerHeld"/> and <see cref="PointerReleased"/>.</summary>
     public bool KeysActAsTap { get; set; } = true;
+
+    /// <summary>
+    /// When true (off by default), the touch hub and <see cref="Fingers"/> also report Space and Enter
+    /// as finger <see cref="KeyFingerIndex"/> at the mouse (or finger 0, or the screen centre): never over
+    /// the user interface, never delivered to buttons. For screens that only listen to the hub.
+    /// </summary>
+    public bool KeyTapFinger { get; set; }
 
     public static InputSystem Get() => For(Runtime.Current ?? throw new InvalidOperationException("no runtime: create a Runtime first"));
 
@@ -302,7 +304,7 @@ public sealed class InputSystem : IRuntimeSystem
             router.Hover(mouse, ui);
         }
 
-        if (KeysActAsTap)
+        if (KeyTapFinger || GetFinger(KeyFingerIndex) is { Set: true })
         {
             UpdateKeyFinger();
         }

@@ -210,6 +210,13 @@ public class ButtonInputTests
         Engine.Input.Input.InjectKeyDown(Key.Space);
         s.Step();
         Assert.True(Engine.Input.Input.PointerPressed);
+        Assert.Empty(log);
+        Engine.Input.Input.InjectKeyUp(Key.Space);
+        s.Step();
+
+        InputSystem.Get().KeyTapFinger = true;
+        Engine.Input.Input.InjectKeyDown(Key.Space);
+        s.Step();
         Engine.Input.Input.InjectKeyDown(Key.Enter);
         Engine.Input.Input.InjectKeyUp(Key.Space);
         s.Step();
