@@ -63,8 +63,11 @@ public class PopupGoldCollect : BasePopup
     {
         for (int i = 0; i < CoinCount; i++)
         {
+            if (i > 0)
+            {
+                yield return Helper.WaitRealTime(0.05f);
+            }
             SpawnCoin();
-            yield return Helper.WaitRealTime(0.05f);
         }
         yield return Helper.WaitRealTime(0.05f);
         yield return Helper.WaitRealTime(1.75f);
@@ -90,8 +93,9 @@ public class PopupGoldCollect : BasePopup
         Vector2 offset = Helper.GetRandomPos(0f, MathF.Max(0f, r));
         t.Position = centre + new Vector3(offset, 0f);
         t.LocalPosition = t.LocalPosition with { Z = 0f };
-        t.TweenScale(1f, 0.5f).SetEase(Ease.OutBack).SetUpdate(true);
-        t.TweenPosition(targetPosition, 0.75f).SetDelay(0.5f).SetUpdate(true).OnComplete(() => Land(coin));
+        Vector3 target = targetPosition;
+        t.TweenScale(1f, 0.5f).SetEase(Ease.OutBack).SetUpdate(true).OnComplete(() =>
+            t.TweenPosition(target, 0.75f).SetDelay(0.5f).SetUpdate(true).OnComplete(() => Land(coin)));
     }
 
     private static void Land(SceneObject coin)
