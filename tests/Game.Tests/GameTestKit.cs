@@ -29,6 +29,8 @@ internal sealed class GameWorld : IDisposable
         Audio = new RecordingAudioBackend();
         AudioSystem.Backend = Audio;
         GameContent.RegisterAll();
+        // advertisements stay off unless a test asks for them, so their loads never disturb a test's frames
+        HostOptions.Current = new HostOptions { NoAds = true };
         Log.Written += OnLog;
         Runtime = new Runtime(1234) { RethrowExceptions = rethrow };
     }
@@ -82,6 +84,7 @@ internal sealed class GameWorld : IDisposable
         Log.Written -= OnLog;
         Runtime.Dispose();
         WallClock.Reset();
+        HostOptions.Current = new HostOptions();
         Prefs.Current = KeyValueStore.InMemory();
         DataFolder.Reset();
         AudioSystem.Backend = new RecordingAudioBackend();

@@ -39,6 +39,14 @@ internal sealed class GameHost
         }
         GameContent.RegisterAll();
         string scene = options.Scene ?? (SceneManager.IsRegistered(GameContent.FirstScene) ? GameContent.FirstScene : "demo");
+        if (scene != GameContent.FirstScene && !scene.StartsWith("demo", StringComparison.Ordinal)
+            && SceneManager.IsRegistered(GameContent.FirstScene) && SceneManager.IsRegistered(scene))
+        {
+            // a game scene needs the cross-scene services: they start first, then hand over to it (the
+            // engine's demo scenes stand alone)
+            Hordeline.Content.FirstLoading.FirstLoadingPack.NextScene = scene;
+            scene = GameContent.FirstScene;
+        }
         if (!SceneManager.IsRegistered(scene))
         {
             throw new HostOptionsException($"--scene: no scene named '{scene}' (known: {string.Join(", ", SceneManager.RegisteredNames)})");
@@ -59,6 +67,7 @@ internal sealed class GameHost
             while (!Done())
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                script?.Emit(runtime.Clock.RealTime + FixedFrame, input);
                 Frame(FixedFrame, HostOptions.DefaultWidth, HostOptions.DefaultHeight);
                 stats.Record(runtime.Clock.RealTime, 0, 0, GC.GetAllocatedBytesForCurrentThread() - before);
             }
@@ -109,7 +118,6 @@ internal sealed class GameHost
                     focused = nowFocused;
                     runtime.RaisePause(!focused);
                 }
-                window.HandleKeys(overlay);
                 int w = Raylib.GetScreenWidth();
                 int h = Raylib.GetScreenHeight();
                 if (script == null)
@@ -117,6 +125,8 @@ internal sealed class GameHost
                     device.Poll(input, w, h);
                 }
                 float dt = script != null || runtime.Clock.FrameCount == 0 ? FixedFrame : Raylib.GetFrameTime();
+                script?.Emit(runtime.Clock.RealTime + dt, input);
+                window.HandleKeys(overlay, input);
                 Frame(dt, w, h);
                 audio?.Update();
 
@@ -176,10 +186,9 @@ internal sealed class GameHost
         return DefaultScreenshotAt;
     }
 
-    /// <summary>One frame: due script events and device input go in, then the runtime steps.</summary>
+    /// <summary>One frame: the frame's input goes in, then the runtime steps.</summary>
     private void Frame(float dt, int width, int height)
     {
-        script?.Emit(runtime.Clock.RealTime + dt, input);
         RenderWorld.Of(runtime).ScreenSize = new System.Numerics.Vector2(width, height);
         Screen.SetSize(width, height);
         bridge.Forward(input, width, height);

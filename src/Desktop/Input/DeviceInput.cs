@@ -16,6 +16,7 @@ internal sealed class DeviceInput
         KeyboardKey.Q, KeyboardKey.E, KeyboardKey.R, KeyboardKey.F, KeyboardKey.P, KeyboardKey.M,
         KeyboardKey.Zero, KeyboardKey.One, KeyboardKey.Two, KeyboardKey.Three, KeyboardKey.Four,
         KeyboardKey.Five, KeyboardKey.Six, KeyboardKey.Seven, KeyboardKey.Eight, KeyboardKey.Nine,
+        KeyboardKey.F3, KeyboardKey.F11,
     ];
 
     private const int MaxTouches = 10;
@@ -57,6 +58,7 @@ internal sealed class DeviceInput
         Vector2 raw = Raylib.GetMousePosition() / size;
         Vector2 at = Vector2.Clamp(raw, Vector2.Zero, Vector2.One);
         frame.Mouse = raw == at && Raylib.IsCursorOnScreen() ? at : null;
+        frame.Scroll = Raylib.GetMouseWheelMoveV();
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (down && !mouseDown)
         {

@@ -42,6 +42,10 @@ internal sealed class InputBridge
             EInput.InjectMousePosition(null);
             hadMouse = false;
         }
+        if (frame.Scroll != Vector2.Zero)
+        {
+            EInput.InjectScroll(frame.Scroll);
+        }
         List<KeyEvent> keys = frame.Keys;
         for (int i = 0; i < keys.Count; i++)
         {
@@ -87,6 +91,7 @@ internal sealed class InputBridge
         KeyboardKey.LeftControl => Key.LeftControl,
         KeyboardKey.RightControl => Key.RightControl,
         >= KeyboardKey.Zero and <= KeyboardKey.Nine => Key.Digit0 + (k - KeyboardKey.Zero),
+        >= KeyboardKey.F1 and <= KeyboardKey.F12 => Key.F1 + (k - KeyboardKey.F1),
         _ => Key.None,
     };
 }

@@ -25,10 +25,14 @@ internal sealed class InputFrame
     /// <summary>Where the mouse hovers (normalised), or null when it is outside or not used.</summary>
     public Vector2? Mouse { get; set; }
 
+    /// <summary>Wheel notches turned since the last frame (y up = away from the user).</summary>
+    public Vector2 Scroll { get; set; }
+
     public void Clear()
     {
         Fingers.Clear();
         Keys.Clear();
         Mouse = null;
+        Scroll = Vector2.Zero;
     }
 }

@@ -4,8 +4,8 @@ namespace Hordeline.Engine.Animation;
 
 /// <summary>
 /// Keys of one named bone in a clip: rotations (relative to the bone's rest rotation, in its own frame)
-/// and position offsets (added to its rest position). Rotations follow a squad curve, positions a
-/// Catmull-Rom curve; looping clips wrap the curve round, others ease in and out at the ends.
+/// and position offsets (added to its rest position). Both follow Catmull-Rom style cubic curves
+/// (rotations through their aligned components, renormalised); looping clips wrap the curve round, others ease in and out at the ends.
 /// </summary>
 public sealed class BoneTrack
 {
@@ -13,10 +13,6 @@ public sealed class BoneTrack
     private readonly List<Quaternion> rotKeys = new();
     private readonly List<float> posTimes = new();
     private readonly List<Vector3> posKeys = new();
-    private Quaternion[] controls = [];
-    private bool controlsDirty = true;
-    private bool controlsLoop;
-    private float controlsLength;
 
     internal BoneTrack(string bone)
     {
@@ -46,7 +42,6 @@ public sealed class BoneTrack
         {
             rotKeys.Insert(i, rotation);
         }
-        controlsDirty = true;
     }
 
     /// <summary>Sets the rotation key from Euler degrees (applied z, then x, then y).</summary>
@@ -91,16 +86,60 @@ public sealed class BoneTrack
         {
             return rotKeys[0];
         }
-        if (controlsDirty || controlsLoop != loop || controlsLength != length)
-        {
-            BuildControls(length, loop);
-        }
         Segment(rotTimes, time, length, loop, out int a, out int b, out float u);
-        Quaternion q1 = rotKeys[a];
-        Quaternion q2 = QuaternionSpline.Align(rotKeys[b], q1);
-        Quaternion s1 = QuaternionSpline.Align(controls[a], q1);
-        Quaternion s2 = QuaternionSpline.Align(controls[b], q2);
-        return QuaternionSpline.Squad(q1, q2, s1, s2, u);
+        if (a == b)
+        {
+            return rotKeys[a];
+        }
+        // cubic Hermite through the keys' components, each aligned with its neighbour so the curve
+        // takes the way round the keys were authored on, then normalised
+        Vector4 q1 = V(rotKeys[a]);
+        Vector4 q2 = Near(V(rotKeys[b]), q1);
+        float t1 = rotTimes[a];
+        float t2 = b > a ? rotTimes[b] : rotTimes[b] + length;
+        float span = MathF.Max(t2 - t1, 1e-5f);
+        Vector4 m1 = RotTangent(a, q1, q2, true, loop, length) * span;
+        Vector4 m2 = RotTangent(b, q2, q1, false, loop, length) * span;
+        float u2 = u * u;
+        float u3 = u2 * u;
+        Vector4 r = (q1 * ((2 * u3) - (3 * u2) + 1)) + (m1 * (u3 - (2 * u2) + u)) + (q2 * ((-2 * u3) + (3 * u2))) + (m2 * (u3 - u2));
+        float len = r.Length();
+        return len < 1e-6f ? rotKeys[a] : new Quaternion(r.X / len, r.Y / len, r.Z / len, r.W / len);
+    }
+
+    private static Vector4 V(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    private static Vector4 Near(Vector4 q, Vector4 reference) => Vector4.Dot(q, reference) < 0f ? -q : q;
+
+    // finite-difference tangent at key i (value qi) whose neighbour on the segment is `other`
+    private Vector4 RotTangent(int i, Vector4 qi, Vector4 other, bool segmentStart, bool loop, float length)
+    {
+        int n = rotKeys.Count;
+        if (!loop && (i == 0 || i == n - 1))
+        {
+            return Vector4.Zero;
+        }
+        int prev = i - 1;
+        int next = i + 1;
+        float tp = prev < 0 ? rotTimes[prev = n - 1] - length : rotTimes[prev];
+        float tn = next >= n ? rotTimes[next = 0] + length : rotTimes[next];
+        float dt = tn - tp;
+        if (dt <= 1e-5f)
+        {
+            return Vector4.Zero;
+        }
+        Vector4 qp = segmentStart ? qi : other;
+        Vector4 qn = segmentStart ? other : qi;
+        // the neighbour off the segment, aligned with this key
+        if (segmentStart)
+        {
+            qp = Near(V(rotKeys[prev]), qi);
+        }
+        else
+        {
+            qn = Near(V(rotKeys[next]), qi);
+        }
+        return (qn - qp) / dt;
     }
 
     public Vector3 SamplePosition(float time, float length, bool loop)
@@ -158,30 +197,6 @@ public sealed class BoneTrack
         }
         float dt = tn - tp;
         return dt <= 1e-5f ? Vector3.Zero : (posKeys[next] - posKeys[prev]) / dt;
-    }
-
-    private void BuildControls(float length, bool loop)
-    {
-        int n = rotKeys.Count;
-        if (controls.Length != n)
-        {
-            controls = new Quaternion[n];
-        }
-        for (int i = 0; i < n; i++)
-        {
-            Quaternion q1 = rotKeys[i];
-            if (!loop && (i == 0 || i == n - 1))
-            {
-                controls[i] = q1;
-                continue;
-            }
-            Quaternion q0 = QuaternionSpline.Align(rotKeys[(i + n - 1) % n], q1);
-            Quaternion q2 = QuaternionSpline.Align(rotKeys[(i + 1) % n], q1);
-            controls[i] = QuaternionSpline.Control(q0, q1, q2);
-        }
-        controlsDirty = false;
-        controlsLoop = loop;
-        controlsLength = length;
     }
 
     // keys a and b around time and the eased fraction between them; a looping curve wraps from the last key to the first

@@ -41,8 +41,8 @@ public sealed class Figure : Component
 
     public Transform RightFoot => bones[(int)FigureBone.RightFoot];
 
-    /// <summary>The renderer that draws the soft ground shadow (on the hips).</summary>
-    public MeshRenderer? ShadowRenderer { get; internal set; }
+    /// <summary>The soft ground shadow (on the hips).</summary>
+    public BlobShadow? Shadow { get; internal set; }
 
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
 

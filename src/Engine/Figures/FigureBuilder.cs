@@ -52,10 +52,14 @@ public static class FigureBuilder
         Transform neck = Bone(fig, FigureBone.Neck, chest, new Vector3(0, 0.33f, 0) * h);
         Transform head = Bone(fig, FigureBone.Head, neck, new Vector3(0, 0.05f, 0) * h);
 
-        MeshRenderer hipsR = Part(fig, hips, FigurePart.Trousers, FigureMeshes.OpenTop, new Vector3(0, -0.02f, 0), new Vector3(0.36f * w, 0.2f, 0.21f * w), h);
-        hipsR.BlobShadow = true;
-        hipsR.BlobShadowRadius = 0.42f * h * w;
-        fig.ShadowRenderer = hipsR;
+        Part(fig, hips, FigurePart.Trousers, FigureMeshes.OpenTop, new Vector3(0, -0.02f, 0), new Vector3(0.36f * w, 0.2f, 0.21f * w), h);
+        // on the hips so the shadow follows the body when it falls; the hips ride about a metre up
+        BlobShadow shadow = hips.SceneObject.AddComponent<BlobShadow>();
+        shadow.Radius = 0.45f * h * w;
+        shadow.Opacity = 0.45f;
+        shadow.FadeHeight = 5f;
+        shadow.ProbeGround = true;
+        fig.Shadow = shadow;
         Part(fig, chest, FigurePart.Shirt, FigureMeshes.OpenBottom, new Vector3(0, 0.095f, 0), new Vector3(0.40f * w, 0.49f, 0.23f * w), h);
         Part(fig, head, FigurePart.Skin, low ? FigureMeshes.OpenBottom : FigureMeshes.Head(skin.Face), new Vector3(0, 0.115f, 0.01f), new Vector3(0.27f, 0.29f, 0.27f), h);
         if (!low)

@@ -11,9 +11,14 @@ internal static class FigureClips
     private static AnimationClip Clip(string name, float length, bool loop, params (float Time, PoseSpec Pose)[] keys)
     {
         var c = new AnimationClip(name, length, loop);
-        foreach ((float t, PoseSpec p) in keys)
+        for (int i = 0; i < keys.Length; i++)
         {
-            p.Key(c, t);
+            PoseSpec next = keys[(i + 1) % keys.Length].Pose;
+            if ((loop || i + 1 < keys.Length) && PoseSpec.MaxStep(keys[i].Pose, next) > 175f)
+            {
+                throw new InvalidOperationException($"clip '{name}': a bone turns more than 175 degrees after the key at {keys[i].Time}s; add a key between");
+            }
+            keys[i].Pose.Key(c, keys[i].Time);
         }
         return c;
     }
@@ -76,9 +81,9 @@ internal static class FigureClips
     // ready stance, bouncing on the knees
     private static AnimationClip Idle4()
     {
-        static PoseSpec G(float thigh, float drop) => S().Crouch(thigh, drop).R(Spine, 8)
+        static PoseSpec G(float thigh) => S().Crouch(thigh).R(Spine, 8)
             .Both(LeftUpperArm, -30, 0, -12).Both(LeftLowerArm, -105).R(Head, -6);
-        return Clip("idle4", 0.8f, true, (0f, G(12, 0.02f)), (0.4f, G(22, 0.06f)));
+        return Clip("idle4", 0.8f, true, (0f, G(12)), (0.4f, G(22)));
     }
 
     // stretching the arms overhead
@@ -132,7 +137,8 @@ internal static class FigureClips
 
     private static AnimationClip Jump() => Clip("jump", 0.9f, false,
         (0f, S()),
-        (0.25f, S().Crouch(60, 0.22f).R(Spine, 30).R(Head, -20).Both(LeftUpperArm, 50, 0, -8).Both(LeftLowerArm, -20)),
+        (0.25f, S().Crouch(60).R(Spine, 30).R(Head, -20).Both(LeftUpperArm, 50, 0, -8).Both(LeftLowerArm, -20)),
+        (0.34f, S().Crouch(25).R(Spine, 15).R(Head, -10).Both(LeftUpperArm, -70, 0, -10).Both(LeftLowerArm, -15)),
         (0.42f, S().Hips(0, 0.05f, 0).Both(LeftUpperLeg, 4).Both(LeftLowerLeg, 4).Both(LeftFoot, 35).R(Spine, -5)
             .Both(LeftUpperArm, -165, 0, -15).Both(LeftLowerArm, -10)),
         (0.9f, S().Hips(0, 0.03f, 0).Both(LeftUpperLeg, -45).Both(LeftLowerLeg, 65).Both(LeftFoot, 20).R(Spine, 10)
@@ -149,7 +155,7 @@ internal static class FigureClips
 
     private static AnimationClip Land() => Clip("land", 0.55f, false,
         (0f, S().Both(LeftUpperLeg, -30).Both(LeftLowerLeg, 40).Both(LeftUpperArm, -90, 0, -40)),
-        (0.12f, S().Crouch(62, 0.26f).R(Spine, 35).R(Head, -25).Both(LeftUpperArm, -40, 0, -40).Both(LeftLowerArm, -30)),
+        (0.12f, S().Crouch(62).R(Spine, 35).R(Head, -25).Both(LeftUpperArm, -40, 0, -40).Both(LeftLowerArm, -30)),
         (0.55f, S()));
 
     // shot: thrown backwards onto the back
@@ -169,7 +175,7 @@ internal static class FigureClips
     // knees give way, then face down
     private static AnimationClip Die2() => Clip("die2", 1.35f, false,
         (0f, S()),
-        (0.25f, S().Crouch(30, 0.2f).R(Spine, 25).R(Head, 20).Both(LeftUpperArm, 10, 0, -10)),
+        (0.25f, S().Crouch(30).R(Spine, 25).R(Head, 20).Both(LeftUpperArm, 10, 0, -10)),
         (0.5f, S().Hips(0, -0.45f, 0).Both(LeftUpperLeg, -5).Both(LeftLowerLeg, 92).Both(LeftFoot, 30).R(Spine, 35).R(Head, 15)
             .Both(LeftUpperArm, -40, 0, -12)),
         (0.85f, S().Hips(0, -0.7f, 0.3f).R(Hips, 70).R(Spine, 20).Both(LeftUpperLeg, 10).Both(LeftLowerLeg, 40)
@@ -207,10 +213,10 @@ internal static class FigureClips
 
     // jumping for joy, arms up in a V
     private static AnimationClip Win() => Clip("win", 1f, true,
-        (0f, S().Crouch(28, 0.1f).R(Spine, 5).R(Head, -10).Both(LeftUpperArm, -10, 0, -150).Both(LeftLowerArm, -20)),
+        (0f, S().Crouch(28).R(Spine, 5).R(Head, -10).Both(LeftUpperArm, -10, 0, -150).Both(LeftLowerArm, -20)),
         (0.35f, S().Hips(0, 0.16f, 0).Both(LeftUpperLeg, -5).Both(LeftLowerLeg, 15).Both(LeftFoot, 25).R(Head, -20)
             .Both(LeftUpperArm, -10, 0, -165).Both(LeftLowerArm, 0)),
-        (0.6f, S().Crouch(10, 0.02f).Both(LeftUpperArm, -10, 0, -140).Both(LeftLowerArm, -10)));
+        (0.6f, S().Crouch(10).Both(LeftUpperArm, -10, 0, -140).Both(LeftLowerArm, -10)));
 
     // side step with pumping arms
     private static AnimationClip Dance1()
@@ -224,7 +230,7 @@ internal static class FigureClips
     // twisting low, arms out
     private static AnimationClip Dance2()
     {
-        PoseSpec a = S().Crouch(25, 0.06f).R(Hips, 0, 30).R(Chest, 0, -35).Both(LeftUpperArm, 0, 0, -75).Both(LeftLowerArm, -30);
+        PoseSpec a = S().Crouch(25).R(Hips, 0, 30).R(Chest, 0, -35).Both(LeftUpperArm, 0, 0, -75).Both(LeftLowerArm, -30);
         return Clip("dance2", 1.2f, true, (0f, a), (0.6f, a.Mirror()));
     }
 
@@ -240,7 +246,7 @@ internal static class FigureClips
     // both arms waving overhead, body swaying
     private static AnimationClip Dance4()
     {
-        PoseSpec a = S().Crouch(10, 0.03f).Hips(0.04f, -0.03f, 0).R(Spine, 0, 0, 12).R(Chest, 0, 0, 6).R(Head, -10, 0, 6)
+        PoseSpec a = S().Crouch(10).Hips(0.04f, -0.015f, 0).R(Spine, 0, 0, 12).R(Chest, 0, 0, 6).R(Head, -10, 0, 6)
             .R(LeftUpperArm, -10, 0, -150).R(RightUpperArm, -10, 0, 170).Both(LeftLowerArm, -15);
         return Clip("dance4", 0.8f, true, (0f, a), (0.4f, a.Mirror()));
     }
@@ -248,7 +254,7 @@ internal static class FigureClips
     // right punch
     private static AnimationClip Attack1() => Clip("attack1", 0.6f, false,
         (0f, S().Both(LeftUpperArm, -35, 0, -10).Both(LeftLowerArm, -100)),
-        (0.12f, S().Crouch(10, 0.03f).R(Hips, 0, -10).R(Spine, 0, -10).R(Chest, 0, -25)
+        (0.12f, S().Crouch(10).R(Hips, 0, -10).R(Spine, 0, -10).R(Chest, 0, -25)
             .R(RightUpperArm, 25, 0, 20).R(RightLowerArm, -110).R(LeftUpperArm, -40, 0, -10).R(LeftLowerArm, -100)),
         (0.24f, S().Hips(0, -0.05f, 0.06f).R(Hips, 0, 15).R(Spine, 5, 10).R(Chest, 0, 30)
             .R(RightUpperArm, -90, 0, 5).R(RightLowerArm, -5).R(LeftUpperArm, 10, 0, -10).R(LeftLowerArm, -110)
@@ -265,12 +271,14 @@ internal static class FigureClips
         (0.45f, S().R(RightUpperLeg, -50).R(RightLowerLeg, 70).R(Spine, -8).Both(LeftLowerArm, -50)),
         (0.7f, S()));
 
-    private static AnimationClip Hit() => Clip("hit", 0.45f, false,
+    // knocked back by a blow to the chest, then recovers
+    private static AnimationClip Hit() => Clip("hit", 0.6f, false,
         (0f, S()),
-        (0.08f, S().Hips(0, -0.03f, -0.07f).R(Spine, -12).R(Chest, -22).R(Head, -30).Both(LeftUpperArm, -35, 0, -35)
-            .Both(LeftLowerArm, -40).Both(LeftUpperLeg, -10).Both(LeftLowerLeg, 20)),
-        (0.2f, S().Hips(0, -0.02f, -0.04f).R(Chest, -10).R(Head, -10).Both(LeftUpperArm, -15, 0, -20)),
-        (0.45f, S()));
+        (0.09f, S().Hips(0, -0.04f, -0.1f).R(Hips, -8).R(Spine, -14).R(Chest, -24).R(Head, -35).Both(LeftUpperArm, -45, 0, -45)
+            .Both(LeftLowerArm, -45).R(LeftUpperLeg, -18).R(LeftLowerLeg, 25).R(RightUpperLeg, 5).R(RightLowerLeg, 15)),
+        (0.25f, S().Hips(0, -0.05f, -0.08f).R(Hips, -4).R(Spine, 10).R(Chest, 8).R(Head, 15).Both(LeftUpperArm, -20, 0, -15)
+            .Both(LeftLowerArm, -50).Both(LeftUpperLeg, -12).Both(LeftLowerLeg, 24).Both(LeftFoot, -12)),
+        (0.6f, S()));
 
     // hauling a rope in front: leaning back, arms forward, heaving on the beat
     private static AnimationClip Pull()
@@ -319,6 +327,6 @@ internal static class FigureClips
         (0.35f, S().Hips(0, -0.82f, 0).R(Hips, -10).R(Spine, 20).Both(LeftUpperLeg, -80).Both(LeftLowerLeg, 10).Both(LeftUpperArm, 30, 0, -20)),
         (0.7f, S().Hips(0, -0.55f, 0).R(Hips, 10).R(Spine, 40).Both(LeftUpperLeg, -110).Both(LeftLowerLeg, 140).Both(LeftFoot, -30)
             .Both(LeftUpperArm, -60, 0, -10)),
-        (1.0f, S().Crouch(70, 0.32f).R(Spine, 35).Both(LeftUpperArm, -30, 0, -10)),
+        (1.0f, S().Crouch(70).R(Spine, 35).Both(LeftUpperArm, -30, 0, -10)),
         (1.4f, S()));
 }

@@ -34,13 +34,29 @@ public sealed class PoseSpec
         return R(Opposite(leftBone), x, -y, -z);
     }
 
-    /// <summary>Knees bent by <paramref name="thigh"/> degrees forward with the shins and feet keeping the soles flat.</summary>
-    public PoseSpec Crouch(float thigh, float drop)
+    /// <summary>Leg length (hip to ankle) of a figure of height 1.</summary>
+    public const float LegLength = 0.81f;
+
+    /// <summary>Thighs <paramref name="thigh"/> degrees forward, shins back as much, soles flat, hips lowered
+    /// so the feet stay on the ground.</summary>
+    public PoseSpec Crouch(float thigh)
     {
         Both(FigureBone.LeftUpperLeg, -thigh);
         Both(FigureBone.LeftLowerLeg, thigh * 2f);
         Both(FigureBone.LeftFoot, -thigh);
-        return Hips(0, -drop, 0);
+        return Hips(HipsOffset.X, -LegLength * (1f - MathF.Cos(thigh * MathX.Deg2Rad)), HipsOffset.Z);
+    }
+
+    /// <summary>Largest change of one Euler angle between two keys (over 180 the curve would take the other way round).</summary>
+    public static float MaxStep(PoseSpec a, PoseSpec b)
+    {
+        float max = 0f;
+        for (int i = 0; i < a.rot.Length; i++)
+        {
+            Vector3 d = Vector3.Abs(a.rot[i] - b.rot[i]);
+            max = MathF.Max(max, MathF.Max(d.X, MathF.Max(d.Y, d.Z)));
+        }
+        return max;
     }
 
     public PoseSpec Hips(float dx, float dy, float dz)

@@ -224,6 +224,19 @@ public sealed class InputSystem : IRuntimeSystem
         return p;
     }
 
+    /// <summary>Clicks the first object of that name (as <see cref="InjectClick(SceneObject, int)"/>); false when there is none.</summary>
+    public bool InjectClick(string objectName, int index = 0)
+    {
+        SceneObject? o = SceneObject.Find(objectName);
+        if (o == null)
+        {
+            Log.Warning($"click: no object named '{objectName}'");
+            return false;
+        }
+        InjectClick(o, index);
+        return true;
+    }
+
     internal void AddListener(IInputFrameListener l)
     {
         if (!listeners.Contains(l))

@@ -14,6 +14,7 @@ public sealed class UISystem : IRuntimeSystem
     private static UISystem? cached;
 
     private readonly List<Canvas> canvases = new();
+    private readonly List<WorldAnchor> anchors = new();
     private readonly List<UINode> nodes = new(256);
     private readonly UIDrawList drawList = new();
     private readonly Runtime runtime;
@@ -84,6 +85,16 @@ public sealed class UISystem : IRuntimeSystem
         }
     }
 
+    internal void AddAnchor(WorldAnchor a)
+    {
+        if (!anchors.Contains(a))
+        {
+            anchors.Add(a);
+        }
+    }
+
+    internal void RemoveAnchor(WorldAnchor a) => anchors.Remove(a);
+
     /// <summary>Brings every element's layout up to date (screen size, reparenting, moved transforms).</summary>
     public void SyncLayout()
     {
@@ -152,6 +163,17 @@ public sealed class UISystem : IRuntimeSystem
     /// </summary>
     public UIDrawList BuildDrawList()
     {
+        for (int i = 0; i < anchors.Count; i++)
+        {
+            try
+            {
+                anchors[i].Apply();
+            }
+            catch (Exception e)
+            {
+                Report(e, $"world anchor {anchors[i]}");
+            }
+        }
         SyncLayout();
         ComputeState();
         UIDrawList list = drawList;
@@ -265,6 +287,9 @@ public sealed class UISystem : IRuntimeSystem
                 case LayoutGroup layout:
                     n.Layout = layout;
                     break;
+                case WorldAnchor anchor:
+                    n.Anchor = anchor;
+                    break;
             }
         }
         int index = nodes.Count;
@@ -318,6 +343,11 @@ public sealed class UISystem : IRuntimeSystem
                     clipped = true;
                 }
             }
+            if (n.Anchor is { IsAlive: true, Enabled: true, IsVisible: false })
+            {
+                alpha = 0f;
+                blocks = false;
+            }
             n.Alpha = alpha;
             n.Blocks = blocks;
             n.Clipped = clipped;
@@ -329,6 +359,7 @@ public sealed class UISystem : IRuntimeSystem
     void IRuntimeSystem.Shutdown(Runtime rt)
     {
         canvases.Clear();
+        anchors.Clear();
         nodes.Clear();
         drawList.Clear();
         if (cachedRuntime == rt)
@@ -346,6 +377,7 @@ public sealed class UISystem : IRuntimeSystem
         public CanvasGroup? Group;
         public RectClip? Clip;
         public LayoutGroup? Layout;
+        public WorldAnchor? Anchor;
         public int Parent;
         public float Alpha;
         public bool Blocks;

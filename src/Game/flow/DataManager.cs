@@ -65,7 +65,7 @@ public partial class DataManager : Component
 
         LoadData();
         LoadUserData();
-        LoadRunnerTables();
+        LoadRunnerTablesAtStart();
         CheckSkinDataSave();
 
         hookedRuntime = SceneObject.Runtime;
@@ -294,11 +294,6 @@ public partial class DataManager : Component
 
     private void OnRemoteLoadedTables() => ReloadRunnerTables();
 
-    private void LoadRunnerTables()
-    {
-        LoadRunnerTablesAtStart();
-    }
-
     private int RunnerLevelCount()
     {
         int count = -1;
@@ -313,7 +308,8 @@ public partial class DataManager : Component
         return count;
     }
 
-    // The runner's balance tables live on this class too; these are the points where they plug in.
+    // The runner's balance tables live on this class too; these are the points where they plug in
+    // (at start-up: both level tables and a fresh runtime record; on remote values: the tables again).
     partial void LoadRunnerTablesAtStart();
 
     partial void ReloadRunnerTables();

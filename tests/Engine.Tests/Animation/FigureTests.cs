@@ -30,7 +30,7 @@ public class FigureTests
             Assert.NotNull(t);
             Assert.Same(t, fig.Bone(bone));
         }
-        Assert.True(fig.ShadowRenderer!.BlobShadow);
+        Assert.NotNull(fig.Shadow);
         Assert.NotNull(fig.Animator);
         Assert.NotNull(fig.Mixer);
 

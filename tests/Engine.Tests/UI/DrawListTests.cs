@@ -150,4 +150,32 @@ public class DrawListTests
         ScreenMath.MoveToScreenPoint(label, new Vector2(up.X, up.Y));
         Near(new Vector2(up.X, up.Y), label.ScreenCenter);
     }
+
+    [Fact]
+    public void WorldAnchorKeepsALabelOverA3DPointAndHidesItBehindTheCamera()
+    {
+        using var s = new UITestScene(1080, 1920);
+        var camObj = new SceneObject("cam") { Tag = Engine.Rendering.Camera.MainCameraTag };
+        camObj.AddComponent<Engine.Rendering.Camera>();
+        camObj.Transform.Position = new Vector3(0, 0, -10);
+        var target = new SceneObject("enemy");
+        target.Transform.Position = new Vector3(0, 0, 5);
+        RectTransform bar = s.Element("bar", new Vector2(300, 300), new Vector2(100, 20));
+        Image img = bar.SceneObject.AddComponent<Image>();
+        var anchor = bar.SceneObject.AddComponent<WorldAnchor>();
+        anchor.Target = target.Transform;
+        anchor.Offset = new Vector3(0, 2, 0);
+
+        UIDrawList list = s.UI.BuildDrawList();
+        Vector3 expected = Engine.Rendering.Camera.Main!.WorldToScreenPoint(new Vector3(0, 2, 5));
+        Near(new Vector2(expected.X, expected.Y), new Vector2(bar.Transform.Position.X, bar.Transform.Position.Y));
+        Assert.True(expected.Y > 960);
+        Assert.NotEqual(-1, list.IndexOf(img));
+
+        target.Transform.Position = new Vector3(0, 0, -20);
+        list = s.UI.BuildDrawList();
+        Assert.False(anchor.IsVisible);
+        Assert.Equal(-1, list.IndexOf(img));
+        Assert.Null(s.UI.Raycast(new Vector2(bar.Transform.Position.X, bar.Transform.Position.Y)));
+    }
 }

@@ -72,7 +72,9 @@ public sealed class SaveKillTests : IDisposable
             Assert.InRange(dm.FreeHeroPrefs.count, 0, 3);
             KeyValueStore disk = world.ReadDisk();
             Assert.True(JsonRecord.TryDeserialize<Vornik.Framework.GameData>(disk.GetString("dataKey"), out _));
-            Assert.Equal([KeyValueStore.DefaultFileName], Directory.GetFiles(folder).Select(Path.GetFileName));
+            // no torn temporary file and nothing set aside as corrupt; the other services keep their own files
+            Assert.Contains(KeyValueStore.DefaultFileName, Directory.GetFiles(folder).Select(Path.GetFileName));
+            Assert.DoesNotContain(Directory.GetFiles(folder), f => f.Contains(".tmp", StringComparison.Ordinal) || f.Contains("corrupt", StringComparison.Ordinal));
             lastLevel = user.levelFirebase;
         }
         output.WriteLine($"{Kills} kills, reached level {lastLevel}");

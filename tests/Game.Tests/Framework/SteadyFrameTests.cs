@@ -21,7 +21,8 @@ public sealed class SteadyFrameTests : IDisposable
         new SceneObject("pulse").AddComponent<ScaleOnEnable>();
         new SceneObject("input").AddComponent<GameInput>();
         Vibration.Vibrate(20_000);
-        world.Runtime.Run(120);
+        // past start-up's hand-over and the loading scene's bar
+        world.Runtime.Run(300);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         world.Runtime.Run(600);

@@ -24,8 +24,9 @@ public sealed class DemoContent : IContentPack
         RenderSettings.BackgroundColor = Color.FromHex("#BFE3FF");
 
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.Position = new Vector3(0f, 15f, -21f);
-        camera.Transform.LookAt(new Vector3(0f, 0f, 3f));
+        // aimed low so the loop sits above the panel at the foot of the screen
+        camera.Transform.Position = new Vector3(0f, 17f, -20f);
+        camera.Transform.LookAt(new Vector3(0f, -5f, 5f));
         Camera cam = camera.AddComponent<Camera>();
         cam.ClearFlags = CameraClearFlags.Environment;
         cam.FieldOfView = 60f;

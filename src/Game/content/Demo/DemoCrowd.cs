@@ -14,7 +14,7 @@ public sealed class DemoCrowd : Component
     public const float RadiusZ = 10f;
     private const float LaneWidth = 0.55f;
 
-    private static readonly string[] Palette = ["#FF6B6B", "#4ECDC4", "#FFD93D", "#6C5CE7", "#FF9F43", "#2ED573"];
+    public static readonly string[] PaletteHex = ["#FF6B6B", "#4ECDC4", "#FFD93D", "#6C5CE7", "#FF9F43", "#2ED573"];
 
     private readonly Transform[] figures = new Transform[Count];
     private readonly float[] phase = new float[Count];
@@ -24,10 +24,10 @@ public sealed class DemoCrowd : Component
     public override void Awake()
     {
         Mesh body = Mesh.Capsule(10, 3);
-        var materials = new Material[Palette.Length];
-        for (int i = 0; i < Palette.Length; i++)
+        var materials = new Material[PaletteHex.Length];
+        for (int i = 0; i < PaletteHex.Length; i++)
         {
-            materials[i] = Material.Lit($"demo figure {i}", Color.FromHex(Palette[i]));
+            materials[i] = Material.Lit($"demo figure {i}", Color.FromHex(PaletteHex[i]));
         }
         int perLane = Count / Lanes;
         for (int i = 0; i < Count; i++)
@@ -46,7 +46,10 @@ public sealed class DemoCrowd : Component
         Place(0f);
     }
 
-    public override void Update() => Place(Time.DeltaTime);
+    /// <summary>Multiplies every runner's speed (the demo's slider sets it).</summary>
+    public float SpeedScale { get; set; } = 1f;
+
+    public override void Update() => Place(Time.DeltaTime * SpeedScale);
 
     private void Place(float dt)
     {

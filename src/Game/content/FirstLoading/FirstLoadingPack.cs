@@ -1,6 +1,9 @@
 using System.Collections;
 using Hordeline.Engine;
 using hordeline.managers;
+using Hordeline.Engine.Storage;
+using Hordeline.Services;
+using Managers;
 
 namespace Hordeline.Content.FirstLoading;
 
@@ -25,22 +28,54 @@ public sealed class FirstLoadingPack : IContentPack
         var audio = new SceneObject("AudioManager");
         audio.AddComponent<AudioManager>();
 
+        ServiceSettings.Current = ServiceSettings.Load(ServiceSettings.ShippedPath, DataFolder.Locate("services.json"));
+        LocalRemoteConfig.Default = new LocalRemoteConfig(HostOptions.Current.RemoteConfig);
+
+        Hordeline.Autoplay.AutoplayBot.StartIfEnabled();
+        new SceneObject("AdsManager").AddComponent<AdsManager>();
+        new SceneObject("FirebaseManager").AddComponent<FirebaseManager>();
+        new SceneObject("GameManager").AddComponent<GameManager>();
+        PushOffline push = new SceneObject("PushOffline").AddComponent<PushOffline>();
+        push.txtPushTitle10h = "Your crowd misses you!";
+        push.txtPushContent10h = "A fresh level is waiting. Come back and grab today's gold!";
+        push.txtPushTitle19h = "Evening challenge";
+        push.txtPushContent19h = "Can you clear one more level before bed? New skins are up for grabs.";
+
         var starter = new SceneObject("FirstLoading");
         starter.AddComponent<FirstLoadingStarter>();
     }
 }
 
-/// <summary>Hands over to <see cref="FirstLoadingPack.NextScene"/> once every service has had its first frame.</summary>
+/// <summary>Once every service has had its first frame, hands over to the current level through the
+/// loading scene, or straight to <see cref="FirstLoadingPack.NextScene"/> when one was asked for.</summary>
 public sealed class FirstLoadingStarter : Component
 {
     public override void Start() => StartRoutine(HandOver());
 
+    /// <summary>How long start-up waits for the remote values before the first level is chosen.</summary>
+    public const float RemoteWaitSeconds = 3f;
+
     private static IEnumerator HandOver()
     {
         yield return null;
+        // the first level's mini-game comes from the remote list, so give the fetch a moment to land
+        // (wall time: the fetch runs on a worker, whatever the frame clock does)
+        DateTime until = WallClock.UtcNow.AddSeconds(RemoteWaitSeconds);
+        while (!FirebaseManager.Instance.RemoteSettled && WallClock.UtcNow < until)
+        {
+            yield return null;
+        }
+        int? level = HostOptions.Current.Level;
+        DataManager? data = DataManager.Instance;
+        if (level is > 0 && data != null && data.IsAlive && data.userData.levelFirebase != level.Value)
+        {
+            data.userData.levelFirebase = level.Value;
+            data.SaveUserData();
+        }
         string? next = FirstLoadingPack.NextScene;
         if (string.IsNullOrEmpty(next))
         {
+            GameManager.Instance.LoadSceneAsync();
             yield break;
         }
         if (!SceneManager.IsRegistered(next))

@@ -69,13 +69,16 @@ public static class SharedSounds
         var random = new Random(23);
         var hp = new Synth.OnePole();
         var bp = new Synth.BandPass();
+        var body = new Synth.BandPass();
         for (int i = 0; i < buf.Length; i++)
         {
             float t = (float)i / Synth.Rate;
             float n = Synth.Noise(random);
             float crack = hp.HighPass(n, 2500f) * MathF.Exp(-t * 28f) * 0.9f;
+            // A short mid-band crash gives the break some weight under the bright shards.
+            float crash = body.Process(n, 1700f, 1.4f) * MathF.Exp(-t * 14f) * 0.55f;
             float fizz = bp.Process(n, 5200f, 3f) * MathF.Exp(-t * 5f) * 0.35f;
-            buf[i] = crack + fizz;
+            buf[i] = crack + crash + fizz;
         }
         for (int k = 0; k < 46; k++)
         {
@@ -101,9 +104,10 @@ public static class SharedSounds
             float t = (float)i / Synth.Rate;
             float freq = 1000f * MathF.Pow(0.25f, t / slide) * (1f + (0.02f * MathF.Sin(2f * MathF.PI * 6f * t)));
             phase += 2 * Math.PI * freq / Synth.Rate;
-            float env = Math.Min(1f, t / 0.02f) * Math.Min(1f, (slide - t) / 0.08f);
+            // Fades a little as it drops, so the landing reads as the end of the fall.
+            float env = Math.Min(1f, t / 0.02f) * Math.Min(1f, (slide - t) / 0.08f) * (1f - (0.4f * t / slide));
             float v = MathF.Sin((float)phase) + (0.18f * MathF.Sin(2f * (float)phase));
-            buf[i] += 0.5f * env * v;
+            buf[i] += 0.42f * env * v;
         }
         var random = new Random(5);
         var lp = new Synth.OnePole();

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Hordeline.Engine.Rendering;
+
+namespace Hordeline.Engine.UI;
+
+/// <summary>
+/// Keeps a user-interface element over a point of the 3D world (health bars, name labels): each
+/// frame, after the cameras have moved and before drawing, the element's pivot goes to the screen
+/// position of <see cref="Target"/> + <see cref="Offset"/>. While the point is behind the camera the
+/// element is neither drawn nor hit.
+/// </summary>
+public sealed class WorldAnchor : Component
+{
+    public Transform? Target { get; set; }
+
+    /// <summary>World-space offset from the target's position.</summary>
+    public Vector3 Offset { get; set; }
+
+    /// <summary>The camera to project with; the main camera when null.</summary>
+    public Camera? Camera { get; set; }
+
+    /// <summary>False while the point is behind the camera (or nothing to follow).</summary>
+    public bool IsVisible { get; private set; } = true;
+
+    public override void Awake() => RectTransform.Of(SceneObject);
+
+    public override void OnEnable()
+    {
+        UISystem.For(SceneObject.Runtime).AddAnchor(this);
+        UISystem.NotifyStructureChanged();
+    }
+
+    public override void OnDisable()
+    {
+        UISystem.For(SceneObject.Runtime).RemoveAnchor(this);
+        UISystem.NotifyStructureChanged();
+    }
+
+    /// <summary>Moves the element now.</summary>
+    public void Apply()
+    {
+        Transform? target = Target;
+        Camera? cam = Camera is { IsAlive: true } c ? c : Rendering.Camera.Main;
+        if (target == null || !target.SceneObject.IsAlive || cam == null)
+        {
+            IsVisible = target != null && target.SceneObject.IsAlive;
+            return;
+        }
+        Vector3 p = cam.WorldToScreenPoint(target.Position + Offset);
+        IsVisible = p.Z > 0f;
+        if (IsVisible)
+        {
+            ScreenMath.MoveToScreenPoint(RectTransform.Of(SceneObject), new Vector2(p.X, p.Y));
+        }
+    }
+}

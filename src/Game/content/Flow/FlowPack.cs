@@ -1,0 +1,117 @@
+using System.Numerics;
+using Hordeline.Content.Ui;
+using Hordeline.Engine;
+using Hordeline.Engine.Rendering;
+using Hordeline.Engine.UI;
+using Vornik.Framework;
+
+namespace Hordeline.Content.Flow;
+
+/// <summary>The loading scene "Loading" and the popups of the level flow (countdown before an interstitial, loading popup).</summary>
+public sealed class FlowPack : IContentPack
+{
+    /// <summary>Length of the loading bar in our "Loading" scene.</summary>
+    public const float LoadingDuration = 3f;
+
+    public void Register()
+    {
+        SceneManager.Register(SceneKeys.Loading, BuildLoading);
+        Template.Register("Popups/" + nameof(PopupDelayInterstitial), BuildDelayInterstitial);
+        Template.Register("Popups/" + nameof(PopupGameLoading), BuildGameLoading);
+    }
+
+    private static void BuildLoading()
+    {
+        RenderSettings.Reset();
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        Camera camera = cam.AddComponent<Camera>();
+        camera.BackgroundColor = Color.FromHex("#2B1B5C");
+
+        Canvas canvas = UiKit.Canvas("Canvas", 0);
+        Transform root = canvas.Transform;
+        UiKit.Fill("Background", root, Color.FromHex("#3A2A86")).RaycastTarget = false;
+        UiKit.Image("Glow", root, UiKit.Center, new Vector2(0, 260), new Vector2(1500, 1500), new Color(0.55f, 0.4f, 1f, 0.35f), Sprite.Circle).RaycastTarget = false;
+        UiKit.Image("Glow2", root, UiKit.Center, new Vector2(0, 260), new Vector2(900, 900), new Color(1f, 0.8f, 0.3f, 0.22f), Sprite.Circle).RaycastTarget = false;
+
+        Text title = UiKit.Label("Title", root, "HORDELINE", 170, UiKit.Center, new Vector2(0, 420), new Vector2(1060, 220), UiKit.Gold);
+        title.OutlineSize = 12f;
+        UiKit.Label("Subtitle", root, "seven games, one crowd", 58, UiKit.Center, new Vector2(0, 270), new Vector2(1000, 90), UiKit.White);
+
+        Image gold = UiKit.Icon("GoldIcon", root, IconKind.Coin, UiKit.TopRight, new Vector2(-110, -120), 110, UiKit.Gold);
+
+        var loader = new SceneObject("UILoading");
+        loader.Transform.SetParent(root, false);
+        hordeline.ui.UILoading ui = loader.AddComponent<hordeline.ui.UILoading>();
+        ui.duration = LoadingDuration;
+        ui.goldIcon = gold.RectTransform;
+
+        RectTransform start = UiKit.Rect("Start", root);
+        start.Stretch();
+        UiKit.Label("TapHint", start.Transform, "get ready...", 60, UiKit.Bottom, new Vector2(0, 520), new Vector2(900, 90), UiKit.White);
+        ui.objStart = start.SceneObject;
+
+        RectTransform loading = UiKit.Rect("Loading", root);
+        loading.Stretch();
+        Transform l = loading.Transform;
+        Image spinner = UiKit.Image("Spinner", l, UiKit.Bottom, new Vector2(0, 700), new Vector2(150, 150), UiKit.White, Sprite.Ring(0.28f));
+        spinner.FillMethod = FillMethod.Radial360;
+        spinner.FillAmount = 0.75f;
+        spinner.RaycastTarget = false;
+        spinner.SceneObject.AddComponent<Loading>();
+        UiKit.Image("BarBack", l, UiKit.Bottom, new Vector2(0, 470), new Vector2(800, 64), new Color(0, 0, 0, 0.35f), Sprite.RoundedRect(32)).RaycastTarget = false;
+        Image bar = UiKit.Image("Bar", l, UiKit.Bottom, new Vector2(0, 470), new Vector2(780, 46), UiKit.Gold, Sprite.RoundedRect(23));
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0f;
+        bar.RaycastTarget = false;
+        UiKit.Label("Text", l, "LOADING", 54, UiKit.Bottom, new Vector2(0, 380), new Vector2(800, 80), UiKit.White);
+        UiKit.Label("Tip", l, "Tip: a win pays 500 gold - spend it on new skins!", 40, UiKit.Bottom, new Vector2(0, 200), new Vector2(980, 80), new Color(0.85f, 0.82f, 1f), outline: false);
+        ui.imgProgressBar = bar;
+        ui.objLoading = loading.SceneObject;
+        loading.SceneObject.SetActive(false);
+
+        ui.objMissingScene = BuildMissingNotice(root, ui);
+        ui.objMissingScene.SetActive(false);
+    }
+
+    private static SceneObject BuildMissingNotice(Transform root, hordeline.ui.UILoading ui)
+    {
+        Image dim = UiKit.Fill("MissingScene", root, UiKit.Dim);
+        Transform d = dim.Transform;
+        UiKit.Image("Card", d, UiKit.Center, Vector2.Zero, new Vector2(900, 760), UiKit.Panel, Sprite.RoundedRect(60)).RaycastTarget = false;
+        UiKit.Icon("Icon", d, IconKind.Gear, UiKit.Center, new Vector2(0, 220), 160, UiKit.Purple);
+        UiKit.Label("Title", d, "Coming soon!", 90, UiKit.Center, new Vector2(0, 70), new Vector2(860, 120), UiKit.Gold);
+        UiKit.Label("Body", d, "This level's game is still being built.\nJump to the next one!", 46, UiKit.Center, new Vector2(0, -60), new Vector2(820, 140), UiKit.Ink, outline: false);
+        UiKit.Button("Skip", d, "NEXT LEVEL", UiKit.Center, new Vector2(0, -240), new Vector2(560, 150), UiKit.Green, UiKit.GreenDark, ui.ButtonSkipLevel, IconKind.Play)
+            .SceneObject.AddComponent<Hordeline.Autoplay.AutoplayButton>().Priority = 50;
+        return dim.SceneObject;
+    }
+
+    private static SceneObject BuildDelayInterstitial()
+    {
+        RectTransform rect = RectTransform.Create(nameof(PopupDelayInterstitial)).Stretch();
+        PopupDelayInterstitial popup = rect.SceneObject.AddComponent<PopupDelayInterstitial>();
+        RectTransform card = UiKit.Rect("Card", rect.Transform).Place(UiKit.Center, Vector2.Zero, new Vector2(760, 420));
+        UiKit.Image("Back", card.Transform, UiKit.Center, Vector2.Zero, new Vector2(760, 420), UiKit.Panel, Sprite.RoundedRect(56)).RaycastTarget = false;
+        UiKit.Icon("Icon", card.Transform, IconKind.Video, UiKit.Center, new Vector2(0, 90), 130, UiKit.Purple);
+        popup.txtTime = UiKit.Label("Time", card.Transform, "Ads in 3s", 88, UiKit.Center, new Vector2(0, -80), new Vector2(700, 120), UiKit.Gold);
+        popup.bgScale = card.Transform;
+        return rect.SceneObject;
+    }
+
+    private static SceneObject BuildGameLoading()
+    {
+        RectTransform rect = RectTransform.Create(nameof(PopupGameLoading)).Stretch();
+        PopupGameLoading popup = rect.SceneObject.AddComponent<PopupGameLoading>();
+        popup.popupType = PopupType.PANEL;
+        UiKit.Fill("Back", rect.Transform, Color.FromHex("#3A2A86"));
+        Image spinner = UiKit.Image("Spinner", rect.Transform, UiKit.Center, new Vector2(0, 120), new Vector2(150, 150), UiKit.White, Sprite.Ring(0.28f));
+        spinner.FillMethod = FillMethod.Radial360;
+        spinner.FillAmount = 0.75f;
+        spinner.SceneObject.AddComponent<Loading>();
+        popup.objLoading = spinner.SceneObject;
+        UiKit.Image("BarBack", rect.Transform, UiKit.Center, new Vector2(0, -100), new Vector2(800, 64), new Color(0, 0, 0, 0.35f), Sprite.RoundedRect(32)).RaycastTarget = false;
+        popup.imgProgress = UiKit.Image("Bar", rect.Transform, UiKit.Center, new Vector2(0, -100), new Vector2(780, 46), UiKit.Gold, Sprite.RoundedRect(23));
+        popup.imgProgress.FillMethod = FillMethod.Horizontal;
+        return rect.SceneObject;
+    }
+}

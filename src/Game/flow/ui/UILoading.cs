@@ -1,0 +1,93 @@
+using System.Collections;
+using hordeline.managers;
+using Hordeline.Engine;
+using Hordeline.Engine.Tweens;
+using Hordeline.Engine.UI;
+using Managers;
+using Vornik.Framework;
+
+namespace hordeline.ui;
+
+/// <summary>
+/// The loading scene: loads the current level's scene behind a progress bar of <see cref="duration"/>
+/// seconds, offers one app-open advertisement, and only then lets the scene in.
+/// </summary>
+public class UILoading : Component
+{
+    public RectTransform? goldIcon;
+    public Image? imgProgressBar;
+    public SceneLoadOperation? async;
+    public SceneObject? objStart;
+    public SceneObject? objLoading;
+    public float duration = 8f;
+    public float curValue;
+
+    /// <summary>Shown instead of loading when the level's scene is not in this build.</summary>
+    public SceneObject? objMissingScene;
+
+    public float RunDoTween
+    {
+        get => curValue;
+        set
+        {
+            curValue = value;
+            if (imgProgressBar != null)
+            {
+                imgProgressBar.FillAmount = value;
+            }
+        }
+    }
+
+    public override void Start() => StartRoutine(LoadLevel());
+
+    private IEnumerator LoadLevel()
+    {
+        objStart?.SetActive(false);
+        objLoading?.SetActive(true);
+        string scene = GameManager.CurrentLevelScene();
+        RunDoTween = 0f;
+        bool available = SceneManager.IsRegistered(scene);
+        if (available)
+        {
+            async = SceneObject.Runtime.Scenes.LoadSceneAsync(scene);
+            async.AllowSceneActivation = false;
+        }
+        Tween.To(this, static l => l.RunDoTween, static (l, v) => l.RunDoTween = v, 1f, duration);
+        yield return Helper.Wait(duration);
+        if (!available)
+        {
+            Log.Error($"level {DataManager.Instance!.userData.levelFirebase} plays in scene '{scene}', which this build does not have");
+            objLoading?.SetActive(false);
+            objMissingScene?.SetActive(true);
+            yield break;
+        }
+        if (AdsManager.Instance == null || !AdsManager.Instance.ShowOpenAdsToConfig(Done))
+        {
+            Done();
+        }
+    }
+
+    private void Done()
+    {
+        if (async != null)
+        {
+            async.AllowSceneActivation = true;
+        }
+        AdsManager.Instance?.ShowBanner();
+        GameManager.Instance.ResetTimeStartGame();
+    }
+
+    /// <summary>The notice's button: this level cannot be played here, so the player moves on to the next one.</summary>
+    public void ButtonSkipLevel()
+    {
+        DataManager dm = DataManager.Instance!;
+        Log.Warning($"level {dm.userData.levelFirebase} skipped: its scene is not in this build");
+        dm.userData.levelFirebase += 1;
+        dm.SaveUserData();
+        GameManager.Instance.LoadSceneAsync();
+    }
+
+    public void ShowHome()
+    {
+    }
+}

@@ -1,0 +1,73 @@
+using System.Text.Json;
+using Hordeline.Engine;
+
+namespace Hordeline.Services;
+
+/// <summary>
+/// Build settings of the platform stand-ins: ad unit identifiers, the mediation SDK key, fill rates and
+/// delays. Read from settings/services.json beside the program; a file of the same form in the data
+/// folder overrides it. Nothing here is a literal in game code.
+/// </summary>
+public sealed class ServiceSettings
+{
+    public string SdkKey { get; set; } = "";
+    public string InterstitialUnit { get; set; } = "";
+    public string InterstitialBackupUnit { get; set; } = "";
+    public string RewardedUnit { get; set; } = "";
+    public string BannerUnit { get; set; } = "";
+    public string AppOpenUnit { get; set; } = "";
+    public string SecondInterstitialUnit { get; set; } = "";
+    public string[] SecondAppOpenUnits { get; set; } = [];
+
+    /// <summary>Chance that a load request fills, 0..1.</summary>
+    public double FillRate { get; set; } = 0.9;
+
+    /// <summary>Simulated network time of one load, real seconds.</summary>
+    public double LoadDelaySeconds { get; set; } = 1.0;
+
+    /// <summary>Seconds an advertisement shows before it can be closed.</summary>
+    public int InterstitialSeconds { get; set; } = 3;
+    public int RewardedSeconds { get; set; } = 5;
+    public int AppOpenSeconds { get; set; } = 3;
+
+    /// <summary>False makes every advertisement not ready (same as --no-ads).</summary>
+    public bool AdsEnabled { get; set; } = true;
+
+    /// <summary>Upper bound of a remote configuration download.</summary>
+    public int RemoteConfigMaxBytes { get; set; } = 64 * 1024;
+    public double RemoteConfigTimeoutSeconds { get; set; } = 5;
+
+    public static ServiceSettings Current { get; set; } = new();
+
+    private static readonly JsonSerializerOptions options = new() { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>Loads the shipped settings, then the data folder's overrides; unreadable files are logged and skipped.</summary>
+    public static ServiceSettings Load(string? shippedPath, string? overridePath)
+    {
+        var s = new ServiceSettings();
+        foreach (string? path in new[] { shippedPath, overridePath })
+        {
+            if (path == null || !File.Exists(path))
+            {
+                continue;
+            }
+            try
+            {
+                ServiceSettings? read = JsonSerializer.Deserialize<ServiceSettings>(File.ReadAllText(path), options);
+                if (read != null)
+                {
+                    s = read;
+                }
+            }
+            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"service settings '{path}' unreadable, kept the previous values: {e.Message}");
+            }
+        }
+        s.FillRate = Math.Clamp(s.FillRate, 0, 1);
+        s.LoadDelaySeconds = Math.Clamp(s.LoadDelaySeconds, 0, 60);
+        return s;
+    }
+
+    public static string ShippedPath => System.IO.Path.Combine(AppContext.BaseDirectory, "settings", "services.json");
+}
