@@ -1,3 +1,4 @@
+using hordeline.managers;
 using hordeline.util;
 using Vornik.Framework;
 
@@ -124,8 +125,7 @@ public sealed class SkinScreenTests : IDisposable
     {
         rig.Data.FreeHeroPrefs.count = 3;
         rig.Data.FreeHeroPrefs.currentSkinID = 5;
-        AdsManager ads = new Hordeline.Engine.SceneObject("Ads").AddComponent<AdsManager>();
-        AdsManager.Instance = ads;
+        AdsManager ads = AdsManager.Instance ?? new Hordeline.Engine.SceneObject("Ads").AddComponent<AdsManager>();
         PopupSkinReward.Show(5);
         PopupSkinReward reward = PopupSkinReward.Instance!;
         Assert.Same(GameConfig.Shared.mainCharacters[5].icon, reward.mesh!.Sprite);
@@ -136,6 +136,7 @@ public sealed class SkinScreenTests : IDisposable
         Assert.True(reward.objButtonLoseIt.ActiveSelf);
 
         reward.ButtonVideo();
+        // the ad network reports the reward
         ads.rewardedVideoCallback!.Invoke();
         Assert.False(rig.Data.GameSkinPrefs.IsSkinLocked(5));
         Assert.Equal(5, rig.Data.GameSkinPrefs.skinID);

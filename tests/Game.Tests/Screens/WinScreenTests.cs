@@ -1,6 +1,3 @@
-using Hordeline.Engine;
-using Vornik.Framework;
-
 namespace Hordeline.Game.Tests.Screens;
 
 public sealed class WinScreenTests : IDisposable
