@@ -185,6 +185,7 @@ internal sealed class BodyProxy
                 }
                 c.Shape = shape;
                 c.SyncedVersion = ct.Version;
+                c.ShapeLayer = c.SceneObject.Layer;
                 J.AddShape(shape, MassInertiaUpdateMode.Preserve);
                 World.MapShape(shape, c);
                 if (pass == 0)
@@ -204,6 +205,17 @@ internal sealed class BodyProxy
                     J.SetMassInertia(inertia, Body.Mass);
                 }
             }
+        }
+        if (BlendApplied && Root.Version == BlendVersion)
+        {
+            // rebuilt between steps (a query after a collider change): the body stays where it was
+            // simulated, not where it is drawn
+            Vector3 cur = CurPos, prev = PrevPos;
+            Quaternion curR = CurRot, prevR = PrevRot;
+            TeleportToRoot(cur, curR);
+            PrevPos = prev;
+            PrevRot = prevR;
+            return;
         }
         TeleportToRoot(rootPos, rootRot);
     }
@@ -232,6 +244,19 @@ internal sealed class BodyProxy
         {
             Colliders[i].SyncedVersion = Colliders[i].Transform.Version;
         }
+    }
+
+    /// <summary>True when a collider's object changed layer since its shape went in.</summary>
+    public bool LayerChanged()
+    {
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            if (Colliders[i].ShapeLayer != Colliders[i].SceneObject.Layer)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>True when a collider moved relative to the root since the last sync.</summary>

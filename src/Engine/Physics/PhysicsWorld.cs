@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
     private readonly Action<Arbiter> onBeginCollide;
     private readonly Action<Arbiter> onEndCollide;
     private int stepIndex;
+    private int matrixVersion = PhysicsLayers.MatrixVersion;
 
     private PhysicsWorld(Runtime runtime)
     {
@@ -335,6 +336,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
             return;
         }
         stepIndex++;
+        RefileChangedLayers();
         FlushDirty();
         SyncIn(dt);
         world.Step(dt, false);
@@ -343,6 +345,30 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
         FindTriggerPairs();
         CollectContactEvents();
         Deliver();
+    }
+
+    /// <summary>
+    /// Pairs already in contact keep colliding after a layer or matrix change unless their shapes
+    /// leave the broad phase and come back, so such bodies are rebuilt.
+    /// </summary>
+    private void RefileChangedLayers()
+    {
+        bool all = matrixVersion != PhysicsLayers.MatrixVersion;
+        matrixVersion = PhysicsLayers.MatrixVersion;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            if (all || bodies[i].LayerChanged())
+            {
+                MarkDirty(bodies[i]);
+            }
+        }
+        for (int i = 0; i < statics.Count; i++)
+        {
+            if (all || statics[i].LayerChanged())
+            {
+                MarkDirty(statics[i]);
+            }
+        }
     }
 
     private void SyncIn(float dt)
@@ -376,9 +402,14 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
                 }
                 if (p.WasDriven)
                 {
+                    // a kinematic body that stopped following its transform stops; one made dynamic
+                    // since keeps the motion it had
                     p.WasDriven = false;
-                    p.J.Velocity = JVector.Zero;
-                    p.J.AngularVelocity = JVector.Zero;
+                    if (p.Body!.IsKinematic)
+                    {
+                        p.J.Velocity = JVector.Zero;
+                        p.J.AngularVelocity = JVector.Zero;
+                    }
                 }
                 continue;
             }
