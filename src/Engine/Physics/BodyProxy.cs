@@ -223,6 +223,13 @@ internal sealed class BodyProxy
     /// <summary>Places the Jitter2 body where the root transform is.</summary>
     public void TeleportToRoot(Vector3 rootPos, Quaternion rootRot)
     {
+        if (!JitterMath.IsFinite(rootPos) || !float.IsFinite(rootRot.X + rootRot.Y + rootRot.Z + rootRot.W))
+        {
+            // a broken transform must not poison the solver: the body stays where it was
+            Log.Warning($"physics: '{Root.SceneObject.Name}' has a non-finite pose; its body was not moved");
+            SyncedVersion = Root.Version;
+            return;
+        }
         J.Position = (rootPos + Vector3.Transform(Com, rootRot)).ToJ();
         J.Orientation = rootRot.ToJ();
         CurPos = PrevPos = rootPos;

@@ -67,7 +67,7 @@ public abstract class Collider : Component
 
     internal bool Registered => World != null;
 
-    public override void OnEnable() => PhysicsWorld.Get().Register(this);
+    public override void OnEnable() => PhysicsWorld.Of(SceneObject.Runtime).Register(this);
 
     public override void OnDisable() => World?.Unregister(this);
 

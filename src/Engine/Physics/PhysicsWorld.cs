@@ -46,9 +46,11 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
     public static PhysicsWorld? Current => Runtime.Current?.GetSystem<PhysicsWorld>();
 
     /// <summary>The current runtime's world, created and attached when missing.</summary>
-    public static PhysicsWorld Get()
+    public static PhysicsWorld Get() => Of(Runtime.Current ?? throw new InvalidOperationException("physics needs a running Runtime"));
+
+    /// <summary>The world of <paramref name="rt"/>, created and attached when missing.</summary>
+    public static PhysicsWorld Of(Runtime rt)
     {
-        Runtime rt = Runtime.Current ?? throw new InvalidOperationException("physics needs a running Runtime");
         PhysicsWorld? w = rt.GetSystem<PhysicsWorld>();
         if (w == null)
         {
@@ -483,6 +485,14 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
                 }
             }
             p.ReadPose(out Vector3 pos, out Quaternion rot);
+            if (!JitterMath.IsFinite(pos) || !float.IsFinite(rot.X + rot.Y + rot.Z + rot.W))
+            {
+                Log.Warning($"physics: '{p.Root.SceneObject.Name}' blew up; put back at its last pose");
+                j.Velocity = JVector.Zero;
+                j.AngularVelocity = JVector.Zero;
+                p.TeleportToRoot(p.CurPos, p.CurRot);
+                continue;
+            }
             p.PrevPos = p.CurPos;
             p.PrevRot = p.CurRot;
             p.CurPos = pos;

@@ -97,7 +97,7 @@ public sealed class Ragdoll : Component
         }
         if (IsActiveAndEnabled)
         {
-            PhysicsWorld w = PhysicsWorld.Get();
+            PhysicsWorld w = PhysicsWorld.Of(SceneObject.Runtime);
             w.FlushDirty();
             Join(w);
         }
@@ -169,8 +169,8 @@ public sealed class Ragdoll : Component
         }
         if (joints.Count == 0)
         {
-            PhysicsWorld.Get().FlushDirty();
-            Join(PhysicsWorld.Get());
+            PhysicsWorld.Of(SceneObject.Runtime).FlushDirty();
+            Join(PhysicsWorld.Of(SceneObject.Runtime));
         }
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -294,7 +294,7 @@ public sealed class Ragdoll : Component
 
     private void Unjoin()
     {
-        PhysicsWorld? w = PhysicsWorld.Current;
+        PhysicsWorld? w = SceneObject.Runtime.GetSystem<PhysicsWorld>();
         if (w != null)
         {
             for (int i = 0; i < joints.Count; i++)
@@ -344,7 +344,7 @@ public sealed class Ragdoll : Component
     {
         if (built && joints.Count == 0)
         {
-            PhysicsWorld w = PhysicsWorld.Get();
+            PhysicsWorld w = PhysicsWorld.Of(SceneObject.Runtime);
             w.FlushDirty();
             Join(w);
         }
