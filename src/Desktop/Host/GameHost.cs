@@ -67,6 +67,7 @@ internal sealed class GameHost
             while (!Done())
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                script?.Emit(runtime.Clock.RealTime + FixedFrame, input);
                 Frame(FixedFrame, HostOptions.DefaultWidth, HostOptions.DefaultHeight);
                 stats.Record(runtime.Clock.RealTime, 0, 0, GC.GetAllocatedBytesForCurrentThread() - before);
             }
@@ -117,7 +118,6 @@ internal sealed class GameHost
                     focused = nowFocused;
                     runtime.RaisePause(!focused);
                 }
-                window.HandleKeys(overlay);
                 int w = Raylib.GetScreenWidth();
                 int h = Raylib.GetScreenHeight();
                 if (script == null)
@@ -125,6 +125,8 @@ internal sealed class GameHost
                     device.Poll(input, w, h);
                 }
                 float dt = script != null || runtime.Clock.FrameCount == 0 ? FixedFrame : Raylib.GetFrameTime();
+                script?.Emit(runtime.Clock.RealTime + dt, input);
+                window.HandleKeys(overlay, input);
                 Frame(dt, w, h);
                 audio?.Update();
 
@@ -184,10 +186,9 @@ internal sealed class GameHost
         return DefaultScreenshotAt;
     }
 
-    /// <summary>One frame: due script events and device input go in, then the runtime steps.</summary>
+    /// <summary>One frame: the frame's input goes in, then the runtime steps.</summary>
     private void Frame(float dt, int width, int height)
     {
-        script?.Emit(runtime.Clock.RealTime + dt, input);
         RenderWorld.Of(runtime).ScreenSize = new System.Numerics.Vector2(width, height);
         Screen.SetSize(width, height);
         bridge.Forward(input, width, height);

@@ -212,9 +212,16 @@ internal sealed unsafe class Renderer : IDisposable
             {
                 if (!batchMap.TryGetValue((mesh, m), out InstanceBatch? b))
                 {
-                    b = new InstanceBatch(mesh, m);
+                    b = new InstanceBatch(mesh, m) { Extent = Extent(r.Mesh, world4) };
                     batchMap.Add((mesh, m), b);
-                    batches.Add(b);
+                    // small things first, big backdrops (the ground) last: what is drawn first hides the
+                    // pixels behind it from the lighting work of what comes after
+                    int at = batches.Count;
+                    while (at > 0 && batches[at - 1].Extent > b.Extent)
+                    {
+                        at--;
+                    }
+                    batches.Insert(at, b);
                 }
                 b.Add(model);
             }
@@ -232,6 +239,16 @@ internal sealed unsafe class Renderer : IDisposable
             float opacity = MathF.Min(0.9f, d.Opacity * ShadowDepth);
             shadowBatch.Add(RaylibSpace.Model(Matrix4x4.CreateScale(size, opacity, size * 1.1f) * Matrix4x4.CreateTranslation(at)));
         }
+    }
+
+    private static float Extent(EMesh mesh, in Matrix4x4 world)
+    {
+        (Vector3 min, Vector3 max) = mesh.Bounds;
+        Vector3 size = max - min;
+        float sx = new Vector3(world.M11, world.M12, world.M13).Length() * size.X;
+        float sy = new Vector3(world.M21, world.M22, world.M23).Length() * size.Y;
+        float sz = new Vector3(world.M31, world.M32, world.M33).Length() * size.Z;
+        return MathF.Max(sx, MathF.Max(sy, sz));
     }
 
     private void AddTransparent(GpuMesh mesh, EMaterial m, in Matrix4x4 model, float distance)

@@ -106,6 +106,37 @@ public class ButtonInputTests
     }
 
     [Fact]
+    public void ToggleFlipsOnClickAndShowsItsStateObjects()
+    {
+        using var s = new UITestScene();
+        Image img = s.Image("sound", Vector2.Zero, new Vector2(200, 100));
+        Toggle t = img.SceneObject.AddComponent<Toggle>();
+        SceneObject on = RectTransform.Create("on", t.Transform).SceneObject;
+        SceneObject off = RectTransform.Create("off", t.Transform).SceneObject;
+        t.OnObject = on;
+        t.OffObject = off;
+        var states = new List<bool>();
+        t.OnValueChanged.AddListener(states.Add);
+        int clicks = 0;
+        t.OnClick.AddListener(() => clicks++);
+        Assert.True(on.ActiveSelf);
+        Assert.False(off.ActiveSelf);
+
+        Engine.Input.Input.InjectClick(t);
+        s.Step(2);
+        Assert.False(t.IsOn);
+        Assert.False(on.ActiveSelf);
+        Assert.True(off.ActiveSelf);
+        t.SetIsOnWithoutNotify(true);
+        Assert.True(on.ActiveSelf);
+        Assert.True(Engine.Input.Input.InjectClick("sound"));
+        Assert.False(Engine.Input.Input.InjectClick("no such thing"));
+        s.Step(2);
+        Assert.Equal(new[] { false, false }, states);
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
     public void MouseHoverEntersAndExitsTheButtonUnderIt()
     {
         using var s = new UITestScene();
