@@ -278,7 +278,7 @@ internal sealed unsafe class Renderer : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.Color(m.Color);
         var uv = new Vector4(m.TextureScale.X, m.TextureScale.Y, m.TextureOffset.X, m.TextureOffset.Y);
-        shader.SetSurface(uv, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), mode >= 0 ? mode : m.Unlit ? 1 : 0);
+        shader.SetSurface(uv, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), mode >= 0 ? mode : m.Unlit ? 1 : 0, tex.Id != whiteTexture.Id);
         Raylib.DrawMeshInstanced(mesh.Mesh, material, transforms, count);
         DrawCalls++;
         Triangles += mesh.TriangleCount * count;
