@@ -196,6 +196,47 @@ public class ButtonInputTests
     }
 
     [Fact]
+    public void TapKeysReachTheHubAsAFingerButNotTheButtons()
+    {
+        using var s = new UITestScene();
+        Button a = s.Button("a", Vector2.Zero, new Vector2(2000, 3000));
+        int clicks = 0;
+        a.OnClick.AddListener(() => clicks++);
+        var log = new List<string>();
+        Action<Finger> down = f => log.Add($"down{f.Index}:{f.IsOverGui}");
+        Action<Finger> up = f => log.Add($"up{f.Index}");
+        Touch.FingerDown += down;
+        Touch.FingerUp += up;
+        Engine.Input.Input.InjectKeyDown(Key.Space);
+        s.Step();
+        Assert.True(Engine.Input.Input.PointerPressed);
+        Assert.Empty(log);
+        Engine.Input.Input.InjectKeyUp(Key.Space);
+        s.Step();
+
+        InputSystem.Get().KeyTapFinger = true;
+        Engine.Input.Input.InjectKeyDown(Key.Space);
+        s.Step();
+        Engine.Input.Input.InjectKeyDown(Key.Enter);
+        Engine.Input.Input.InjectKeyUp(Key.Space);
+        s.Step();
+        Assert.True(Engine.Input.Input.PointerHeld);
+        Engine.Input.Input.InjectKeyUp(Key.Enter);
+        Engine.Input.Input.InjectKeyDown(Key.Enter);
+        Engine.Input.Input.InjectKeyUp(Key.Enter);
+        s.Step();
+        Assert.Equal(new[] { "down100:False", "up100" }, log);
+        Assert.Equal(0, clicks);
+        s.Step();
+        Engine.Input.Input.InjectKeyDown(Key.Enter);
+        Engine.Input.Input.InjectKeyUp(Key.Enter);
+        s.Step();
+        Assert.Equal(new[] { "down100:False", "up100", "down100:False", "up100" }, log);
+        Touch.FingerDown -= down;
+        Touch.FingerUp -= up;
+    }
+
+    [Fact]
     public void KeysAxesAndBackKey()
     {
         using var s = new UITestScene();
