@@ -31,7 +31,14 @@ internal sealed class GameHost
     public int Run()
     {
         DataFolder.Override(options.DataDir);
-        Log.OpenFile(DataFolder.File("hordeline.log"));
+        try
+        {
+            Log.OpenFile(DataFolder.File("hordeline.log"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new HostOptionsException(options.DataDir != null ? $"--data-dir: {options.DataDir} cannot be used: {e.Message}" : $"the data folder cannot be used: {e.Message}");
+        }
         HostOptions.Current = options;
         if (options.InputScript != null)
         {
@@ -131,8 +138,7 @@ internal sealed class GameHost
                 audio?.Update();
 
                 Raylib.BeginDrawing();
-                renderer.DrawFrame(runtime, w, h);
-                ui.Draw(UISystem.For(runtime).BuildDrawList());
+                DrawGuarded(renderer, ui, w, h);
                 overlay.Draw(font, h);
                 bool shotFrame = false;
                 if (!screenshotDone && (runtime.Clock.RealTime >= screenshotAt - 1e-6 || Done()))
@@ -171,6 +177,28 @@ internal sealed class GameHost
             audio?.Dispose();
         }
         return exit;
+    }
+
+    private string? lastDrawFault;
+
+    /// <summary>A fault while drawing costs that frame's picture, not the game; each distinct one is logged once.</summary>
+    private void DrawGuarded(Renderer renderer, UIPainter ui, int w, int h)
+    {
+        try
+        {
+            renderer.DrawFrame(runtime, w, h);
+            ui.Draw(UISystem.For(runtime).BuildDrawList());
+        }
+        catch (Exception e)
+        {
+            string message = e.GetType().Name + ": " + e.Message;
+            if (message != lastDrawFault)
+            {
+                lastDrawFault = message;
+                Log.Exception(e, "drawing the frame");
+            }
+            renderer.Recover();
+        }
     }
 
     private float ScreenshotDefault()

@@ -115,6 +115,23 @@ internal sealed unsafe class Renderer : IDisposable
         EndFrame();
     }
 
+    /// <summary>Puts the drawing state back after a fault part-way through a frame.</summary>
+    public void Recover()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        Raylib.EndScissorMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetTexture(0);
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        for (int i = 0; i < batches.Count; i++)
+        {
+            batches[i].Clear();
+        }
+    }
+
     private static void Clear(Camera c, Hordeline.Engine.Color env)
     {
         switch (c.ClearFlags)

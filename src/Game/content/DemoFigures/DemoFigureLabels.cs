@@ -45,6 +45,11 @@ public sealed class DemoFigureLabels : Component
                 e.Text.Value = e.Player.Label;
             }
             Vector3 p = cam.WorldToScreenPoint(e.Figure.Position + new Vector3(0f, 2.15f, 0f), new Vector2(Screen.Width, Screen.Height));
+            bool visible = p.Z > 0f;
+            if (e.Text.Enabled != visible)
+            {
+                e.Text.Enabled = visible;
+            }
             Vector2 anchored = (new Vector2(p.X, p.Y) - centre) / scale;
             if (e.Text.RectTransform.AnchoredPosition != anchored)
             {
