@@ -1,6 +1,4 @@
-using Hordeline.Engine;
 using Hordeline.Services;
-using hordeline.managers;
 
 namespace Hordeline.Game.Tests.Flow;
 

@@ -1,6 +1,5 @@
 using Hordeline.Engine;
 using Hordeline.Services;
-using hordeline.managers;
 
 namespace Hordeline.Game.Tests.Flow;
 
