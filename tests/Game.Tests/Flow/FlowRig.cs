@@ -123,7 +123,7 @@ internal sealed class FlowRig : IDisposable
         double until = RealTime + maxSeconds;
         while (!done())
         {
-            Assert.True(RealTime < until, $"{what} did not happen within {maxSeconds} s; scenes: {string.Join(", ", scenes)}");
+            Assert.True(RealTime < until, $"{what} did not happen within {maxSeconds} s; scenes: {string.Join(", ", scenes)}; warnings: {string.Join(" / ", World.Warnings)}");
             Runtime.Step(Frame);
         }
     }

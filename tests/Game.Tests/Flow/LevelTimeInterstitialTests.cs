@@ -117,6 +117,19 @@ public sealed class LevelTimeInterstitialTests
         Assert.Equal(1f, Time.TimeScale);
     }
 
+    [Fact]
+    public void ACountdownThatIsTakenAwayUnfreezesPlayAfterAMinute()
+    {
+        using FlowRig rig = TimedLevel();
+        rig.RunUntil(() => PopupDelayInterstitial.Instance != null, 31, "the countdown");
+        SceneObject.Destroy(PopupDelayInterstitial.Instance!.SceneObject);
+        rig.RunSeconds(59);
+        Assert.Equal(0f, Time.TimeScale);
+        rig.RunSeconds(1.1);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Empty(rig.Presenter!.Presented);
+    }
+
     [Theory]
     [InlineData(10, false)]
     [InlineData(16, true)]
@@ -169,4 +182,29 @@ public sealed class LevelTimeInterstitialTests
         Assert.Single(rig.Presenter.Presented);
         Assert.Equal(0, rig.Count("aa_ads_in_game_success"));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALevelWithoutAPopupLayerStillCountsDownAndGivesPlayBack(bool cameFromAScreenWithOne)
+    {
+        using var rig = new FlowRig(ads: true);
+        rig.Start(handOverTo: cameFromAScreenWithOne ? FlowRig.StageScene : "flowtest-bare");
+        if (cameFromAScreenWithOne)
+        {
+            rig.Runtime.Scenes.LoadScene("flowtest-bare");
+            rig.Step();
+        }
+        Assert.Equal("flowtest-bare", rig.Active);
+        rig.RunUntil(() => rig.Ads.IsInterstitialAvailable(), 5, "the interstitial load");
+        rig.Remote.show_ads_type = 1;
+        rig.Game.ResetTimeStartGame();
+        rig.RunUntil(() => rig.Presenter!.Presented.Count > 0, 35, "the interstitial");
+        Assert.Equal(0f, Time.TimeScale);
+        rig.Presenter!.Last.Close();
+        rig.RunSeconds(0.2);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    static LevelTimeInterstitialTests() => SceneManager.Register("flowtest-bare", static () => _ = new SceneObject("Nothing"));
 }
