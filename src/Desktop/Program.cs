@@ -29,6 +29,12 @@ public static class Program
         {
             return BadCommandLine(e.Message);
         }
+        catch (Exception e)
+        {
+            Hordeline.Engine.Log.Exception(e, "Hordeline stopped");
+            Console.Error.WriteLine($"Hordeline: {e.Message}");
+            return 1;
+        }
     }
 
     private static int BadCommandLine(string message)

@@ -37,6 +37,17 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void AnUnusableDataFolderIsABadCommandLine()
+    {
+        using var dir = new TempDir();
+        string file = dir.File("a-file");
+        File.WriteAllText(file, "not a folder");
+        ProgramRunner.Result r = ProgramRunner.Run(["--headless", "--frames", "2", "--data-dir", Path.Combine(file, "inside")]);
+        Assert.True(r.ExitCode == 2, r.ToString());
+        Assert.Contains("--data-dir:", r.Stderr);
+    }
+
+    [Fact]
     public void HelpListsTheOptions()
     {
         ProgramRunner.Result r = ProgramRunner.Run(["--help"]);

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Audio;
+using Hordeline.Engine.Rendering;
 using Raylib_cs;
 
 namespace Hordeline.Desktop.Audio;
@@ -48,7 +50,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         v.Loop = loop;
         v.Wanted = true;
         v.Volume = volume;
-        Raylib.SetSoundVolume(v.Sound, volume * AudioSystem.MasterVolume);
+        Raylib.SetSoundVolume(v.Sound, volume * AudioSystem.MasterVolume * SpatialGain(source));
         Raylib.SetSoundPitch(v.Sound, pitch);
         Raylib.PlaySound(v.Sound);
     }
@@ -57,7 +59,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         ClipSound cs = SoundOf(clip);
         Sound s = cs.IdleAlias(MaxOneShotsPerClip);
-        Raylib.SetSoundVolume(s, volume * AudioSystem.MasterVolume);
+        Raylib.SetSoundVolume(s, volume * AudioSystem.MasterVolume * SpatialGain(source));
         Raylib.SetSoundPitch(s, pitch);
         Raylib.PlaySound(s);
     }
@@ -76,7 +78,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (voices.TryGetValue(source, out Voice? v))
         {
             v.Volume = volume;
-            Raylib.SetSoundVolume(v.Sound, volume * AudioSystem.MasterVolume);
+            Raylib.SetSoundVolume(v.Sound, volume * AudioSystem.MasterVolume * SpatialGain(source));
         }
     }
 
@@ -101,9 +103,17 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             {
                 deadSources.Add(kv.Key);
             }
-            else if (v.Wanted && v.Loop && !Raylib.IsSoundPlaying(v.Sound))
+            else if (v.Wanted)
             {
-                Raylib.PlaySound(v.Sound);
+                if (kv.Key.SpatialBlend > 0f)
+                {
+                    // positioned sources fade as they move away from the camera
+                    Raylib.SetSoundVolume(v.Sound, v.Volume * AudioSystem.MasterVolume * SpatialGain(kv.Key));
+                }
+                if (v.Loop && !Raylib.IsSoundPlaying(v.Sound))
+                {
+                    Raylib.PlaySound(v.Sound);
+                }
             }
         }
         for (int i = 0; i < deadSources.Count; i++)
@@ -114,6 +124,23 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             voices.Remove(deadSources[i]);
         }
         deadSources.Clear();
+    }
+
+    private const float FullVolumeDistance = 2f;
+    private const float Rolloff = 12f;
+
+    /// <summary>Distance fade of a positioned source heard from the main camera, blended by its spatial blend.</summary>
+    private static float SpatialGain(AudioSource source)
+    {
+        float blend = Math.Clamp(source.SpatialBlend, 0f, 1f);
+        Camera? listener = blend > 0f ? Camera.Main : null;
+        if (listener == null)
+        {
+            return 1f;
+        }
+        float d = Vector3.Distance(listener.Transform.Position, source.Transform.Position);
+        float fade = 1f / (1f + (MathF.Max(0f, d - FullVolumeDistance) / Rolloff));
+        return 1f + ((fade - 1f) * blend);
     }
 
     private ClipSound SoundOf(AudioClip clip)

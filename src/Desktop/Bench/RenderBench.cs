@@ -133,7 +133,7 @@ internal static class RenderBench
             {
                 mat.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.Color(materials[m].Color);
             }
-            renderer.LitShader.SetSurface(new Vector4(1, 1, 0, 0), Vector3.Zero, 0);
+            renderer.LitShader.SetSurface(new Vector4(1, 1, 0, 0), Vector3.Zero, 0, textured: false);
             Raylib.DrawMeshInstanced(gpu.Mesh, mat, raw[m], count[m]);
         }
         Raylib.EndMode3D();

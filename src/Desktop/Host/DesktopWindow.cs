@@ -1,3 +1,4 @@
+using Hordeline.Desktop.Input;
 using Hordeline.Desktop.Rendering;
 using Raylib_cs;
 
@@ -28,15 +29,24 @@ internal sealed class DesktopWindow : IDisposable
         }
     }
 
-    public void HandleKeys(StatsOverlay overlay)
+    /// <summary>The host's own keys, from the devices or a script.</summary>
+    public void HandleKeys(StatsOverlay overlay, InputFrame frame)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        List<KeyEvent> keys = frame.Keys;
+        for (int i = 0; i < keys.Count; i++)
         {
-            overlay.Visible = !overlay.Visible;
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-        {
-            Raylib.ToggleBorderlessWindowed();
+            if (!keys[i].Down)
+            {
+                continue;
+            }
+            if (keys[i].Key == KeyboardKey.F3)
+            {
+                overlay.Visible = !overlay.Visible;
+            }
+            else if (keys[i].Key == KeyboardKey.F11)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
         }
     }
 

@@ -31,7 +31,14 @@ internal sealed class GameHost
     public int Run()
     {
         DataFolder.Override(options.DataDir);
-        Log.OpenFile(DataFolder.File("hordeline.log"));
+        try
+        {
+            Log.OpenFile(DataFolder.File("hordeline.log"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new HostOptionsException(options.DataDir != null ? $"--data-dir: {options.DataDir} cannot be used: {e.Message}" : $"the data folder cannot be used: {e.Message}");
+        }
         HostOptions.Current = options;
         if (options.InputScript != null)
         {
@@ -67,6 +74,7 @@ internal sealed class GameHost
             while (!Done())
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                script?.Emit(runtime.Clock.RealTime + FixedFrame, input);
                 Frame(FixedFrame, HostOptions.DefaultWidth, HostOptions.DefaultHeight);
                 stats.Record(runtime.Clock.RealTime, 0, 0, GC.GetAllocatedBytesForCurrentThread() - before);
             }
@@ -117,7 +125,6 @@ internal sealed class GameHost
                     focused = nowFocused;
                     runtime.RaisePause(!focused);
                 }
-                window.HandleKeys(overlay);
                 int w = Raylib.GetScreenWidth();
                 int h = Raylib.GetScreenHeight();
                 if (script == null)
@@ -125,12 +132,13 @@ internal sealed class GameHost
                     device.Poll(input, w, h);
                 }
                 float dt = script != null || runtime.Clock.FrameCount == 0 ? FixedFrame : Raylib.GetFrameTime();
+                script?.Emit(runtime.Clock.RealTime + dt, input);
+                window.HandleKeys(overlay, input);
                 Frame(dt, w, h);
                 audio?.Update();
 
                 Raylib.BeginDrawing();
-                renderer.DrawFrame(runtime, w, h);
-                ui.Draw(UISystem.For(runtime).BuildDrawList());
+                DrawGuarded(renderer, ui, w, h);
                 overlay.Draw(font, h);
                 bool shotFrame = false;
                 if (!screenshotDone && (runtime.Clock.RealTime >= screenshotAt - 1e-6 || Done()))
@@ -171,6 +179,28 @@ internal sealed class GameHost
         return exit;
     }
 
+    private string? lastDrawFault;
+
+    /// <summary>A fault while drawing costs that frame's picture, not the game; each distinct one is logged once.</summary>
+    private void DrawGuarded(Renderer renderer, UIPainter ui, int w, int h)
+    {
+        try
+        {
+            renderer.DrawFrame(runtime, w, h);
+            ui.Draw(UISystem.For(runtime).BuildDrawList());
+        }
+        catch (Exception e)
+        {
+            string message = e.GetType().Name + ": " + e.Message;
+            if (message != lastDrawFault)
+            {
+                lastDrawFault = message;
+                Log.Exception(e, "drawing the frame");
+            }
+            renderer.Recover();
+        }
+    }
+
     private float ScreenshotDefault()
     {
         if (options.Seconds != null)
@@ -184,10 +214,9 @@ internal sealed class GameHost
         return DefaultScreenshotAt;
     }
 
-    /// <summary>One frame: due script events and device input go in, then the runtime steps.</summary>
+    /// <summary>One frame: the frame's input goes in, then the runtime steps.</summary>
     private void Frame(float dt, int width, int height)
     {
-        script?.Emit(runtime.Clock.RealTime + dt, input);
         RenderWorld.Of(runtime).ScreenSize = new System.Numerics.Vector2(width, height);
         Screen.SetSize(width, height);
         bridge.Forward(input, width, height);

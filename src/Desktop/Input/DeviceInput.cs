@@ -16,6 +16,7 @@ internal sealed class DeviceInput
         KeyboardKey.Q, KeyboardKey.E, KeyboardKey.R, KeyboardKey.F, KeyboardKey.P, KeyboardKey.M,
         KeyboardKey.Zero, KeyboardKey.One, KeyboardKey.Two, KeyboardKey.Three, KeyboardKey.Four,
         KeyboardKey.Five, KeyboardKey.Six, KeyboardKey.Seven, KeyboardKey.Eight, KeyboardKey.Nine,
+        KeyboardKey.F3, KeyboardKey.F11,
     ];
 
     private const int MaxTouches = 10;

@@ -91,6 +91,7 @@ internal sealed class InputBridge
         KeyboardKey.LeftControl => Key.LeftControl,
         KeyboardKey.RightControl => Key.RightControl,
         >= KeyboardKey.Zero and <= KeyboardKey.Nine => Key.Digit0 + (k - KeyboardKey.Zero),
+        >= KeyboardKey.F1 and <= KeyboardKey.F12 => Key.F1 + (k - KeyboardKey.F1),
         _ => Key.None,
     };
 }

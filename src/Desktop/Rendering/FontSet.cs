@@ -129,7 +129,7 @@ internal sealed unsafe class FontSet : IDisposable, ITextMeasurer
         {
             list.Add(c);
         }
-        for (int c = 160; c < 384; c++)
+        for (int c = 160; c < 256; c++)
         {
             list.Add(c);
         }

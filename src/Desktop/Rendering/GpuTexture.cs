@@ -48,7 +48,8 @@ internal sealed unsafe class GpuTexture : IDisposable
             };
             Texture2D t = Raylib.LoadTextureFromImage(image);
             Raylib.GenTextureMipmaps(ref t);
-            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+            // bilinear within the nearest mip level: nearly as smooth, half the texel reads of trilinear
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(t, Source.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
             Texture = t;
         }

@@ -20,6 +20,9 @@ internal sealed class InstanceBatch
 
     public int Count { get; private set; }
 
+    /// <summary>World size of the first renderer seen, for ordering batches small to large.</summary>
+    public float Extent { get; init; }
+
     /// <summary>Frames in a row the batch had nothing to draw; long-idle batches are dropped.</summary>
     public int IdleFrames { get; set; }
 

@@ -45,6 +45,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform float unlit;
+        uniform float textured;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 skyAmbient;
@@ -63,7 +64,12 @@ internal sealed unsafe class LitShader : IDisposable
         }
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            // untextured surfaces skip the sample: texture filtering is the dearest step in software
+            vec4 base = colDiffuse * fragColor;
+            if (textured > 0.5)
+            {
+                base *= texture(texture0, fragTexCoord);
+            }
             vec3 rgb = base.rgb;
             if (unlit > 1.5)
             {
@@ -79,7 +85,12 @@ internal sealed unsafe class LitShader : IDisposable
                 vec3 toEye = viewPos - fragPosition;
                 float dist = length(toEye);
                 vec3 h = normalize(toSun + toEye / max(dist, 0.0001));
-                float spec = pow(max(dot(n, h), 0.0), 24.0) * 0.18 * ndl;
+                // x^24 by squaring: cheaper than pow on a software rasteriser
+                float s1 = max(dot(n, h), 0.0);
+                float s2 = s1 * s1;
+                float s4 = s2 * s2;
+                float s8 = s4 * s4;
+                float spec = s8 * s8 * s8 * 0.18 * ndl;
                 rgb = rgb * (ambient + sunColor * ndl) + sunColor * spec + emission;
                 rgb = mix(fogColor, rgb, fogFactor(dist));
             }
@@ -94,6 +105,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int locUv;
     private readonly int locEmission;
     private readonly int locUnlit;
+    private readonly int locTextured;
     private readonly int locSunDir;
     private readonly int locSunColor;
     private readonly int locSky;
@@ -113,6 +125,7 @@ internal sealed unsafe class LitShader : IDisposable
         locUv = Raylib.GetShaderLocation(Shader, "uvTransform");
         locEmission = Raylib.GetShaderLocation(Shader, "emission");
         locUnlit = Raylib.GetShaderLocation(Shader, "unlit");
+        locTextured = Raylib.GetShaderLocation(Shader, "textured");
         locSunDir = Raylib.GetShaderLocation(Shader, "sunDir");
         locSunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         locSky = Raylib.GetShaderLocation(Shader, "skyAmbient");
@@ -138,8 +151,10 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>Per-draw surface: <paramref name="mode"/> 0 lit, 1 unlit, 2 blob shadow.</summary>
-    public void SetSurface(Vector4 uvTransform, Vector3 emission, int mode)
+    public void SetSurface(Vector4 uvTransform, Vector3 emission, int mode, bool textured = true)
     {
+        float t = textured ? 1f : 0f;
+        Raylib.SetShaderValue(Shader, locTextured, &t, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, locUv, &uvTransform, ShaderUniformDataType.Vec4);
         Set3(locEmission, emission);
         float u = mode;

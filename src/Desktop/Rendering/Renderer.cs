@@ -115,6 +115,23 @@ internal sealed unsafe class Renderer : IDisposable
         EndFrame();
     }
 
+    /// <summary>Puts the drawing state back after a fault part-way through a frame.</summary>
+    public void Recover()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        Raylib.EndScissorMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetTexture(0);
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        for (int i = 0; i < batches.Count; i++)
+        {
+            batches[i].Clear();
+        }
+    }
+
     private static void Clear(Camera c, Hordeline.Engine.Color env)
     {
         switch (c.ClearFlags)
@@ -212,9 +229,16 @@ internal sealed unsafe class Renderer : IDisposable
             {
                 if (!batchMap.TryGetValue((mesh, m), out InstanceBatch? b))
                 {
-                    b = new InstanceBatch(mesh, m);
+                    b = new InstanceBatch(mesh, m) { Extent = Extent(r.Mesh, world4) };
                     batchMap.Add((mesh, m), b);
-                    batches.Add(b);
+                    // small things first, big backdrops (the ground) last: what is drawn first hides the
+                    // pixels behind it from the lighting work of what comes after
+                    int at = batches.Count;
+                    while (at > 0 && batches[at - 1].Extent > b.Extent)
+                    {
+                        at--;
+                    }
+                    batches.Insert(at, b);
                 }
                 b.Add(model);
             }
@@ -232,6 +256,16 @@ internal sealed unsafe class Renderer : IDisposable
             float opacity = MathF.Min(0.9f, d.Opacity * ShadowDepth);
             shadowBatch.Add(RaylibSpace.Model(Matrix4x4.CreateScale(size, opacity, size * 1.1f) * Matrix4x4.CreateTranslation(at)));
         }
+    }
+
+    private static float Extent(EMesh mesh, in Matrix4x4 world)
+    {
+        (Vector3 min, Vector3 max) = mesh.Bounds;
+        Vector3 size = max - min;
+        float sx = new Vector3(world.M11, world.M12, world.M13).Length() * size.X;
+        float sy = new Vector3(world.M21, world.M22, world.M23).Length() * size.Y;
+        float sz = new Vector3(world.M31, world.M32, world.M33).Length() * size.Z;
+        return MathF.Max(sx, MathF.Max(sy, sz));
     }
 
     private void AddTransparent(GpuMesh mesh, EMaterial m, in Matrix4x4 model, float distance)
@@ -261,7 +295,7 @@ internal sealed unsafe class Renderer : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.Color(m.Color);
         var uv = new Vector4(m.TextureScale.X, m.TextureScale.Y, m.TextureOffset.X, m.TextureOffset.Y);
-        shader.SetSurface(uv, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), mode >= 0 ? mode : m.Unlit ? 1 : 0);
+        shader.SetSurface(uv, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), mode >= 0 ? mode : m.Unlit ? 1 : 0, tex.Id != whiteTexture.Id);
         Raylib.DrawMeshInstanced(mesh.Mesh, material, transforms, count);
         DrawCalls++;
         Triangles += mesh.TriangleCount * count;

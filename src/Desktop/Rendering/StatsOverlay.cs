@@ -29,11 +29,32 @@ internal sealed class StatsOverlay
         double avg = sumMs / Math.Max(1, frames);
         line1.Clear().Append("frame ").Append(avg, 2).Append(" ms  worst ").Append(worstMs, 1).Append("  fps ").Append(1000.0 / Math.Max(0.001, avg), 0);
         line2.Clear().Append("work ").Append(workMs, 2).Append(" ms  draws ").Append(r.DrawCalls).Append("  tris ").Append(r.Triangles);
-        line3.Clear().Append("renderers ").Append(r.RendererCount)
+        line3.Clear().Append("objects ").Append(CountObjects(rt)).Append("  renderers ").Append(r.RendererCount)
             .Append("  components ").Append(rt.ComponentCount).Append("  alloc ").Append(allocatedBytes).Append(" B");
         sumMs = 0;
         worstMs = 0;
         frames = 0;
+    }
+
+    private static int CountObjects(Hordeline.Engine.Runtime rt)
+    {
+        int n = 0;
+        IReadOnlyList<Hordeline.Engine.SceneObject> roots = rt.Scenes.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            n += Count(roots[i].Transform);
+        }
+        return n;
+    }
+
+    private static int Count(Hordeline.Engine.Transform t)
+    {
+        int n = t.SceneObject.IsAlive ? 1 : 0;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            n += Count(t.GetChild(i));
+        }
+        return n;
     }
 
     public void Draw(FontSet font, int height)
@@ -43,7 +64,7 @@ internal sealed class StatsOverlay
             return;
         }
         float size = Math.Clamp(height / 48f, 14f, 28f);
-        Raylib.DrawRectangle(0, 0, (int)(size * 24), (int)(size * 3.8f), new Color(0, 0, 0, 170));
+        Raylib.DrawRectangle(0, 0, (int)(size * 26), (int)(size * 3.8f), new Color(0, 0, 0, 170));
         var c = new Color(190, 255, 170, 255);
         font.Draw(line1.Span, new Vector2(size * 0.4f, size * 0.3f), size, c);
         font.Draw(line2.Span, new Vector2(size * 0.4f, size * 1.45f), size, c);

@@ -27,8 +27,8 @@ public static class EffectPresets
     private static readonly Lazy<Material> drop = new(() => new Material("fx_drop", Color.White) { Unlit = true, Transparent = true, Texture = EffectAssets.SoftDot });
     private static readonly Lazy<Material> smoke = new(() => new Material("fx_smoke", Color.White) { Unlit = true, Transparent = true, Texture = EffectAssets.Puff });
     private static readonly Lazy<Material> paper = new(() => new Material("fx_paper", Color.White) { Unlit = true });
-    private static readonly Lazy<Material> glass = new(() => new Material("fx_glass", new Color(1f, 1f, 1f, 0.8f)) { Transparent = true, Emission = new Color(0.15f, 0.2f, 0.25f) });
-    private static readonly Lazy<Material> gold = new(() => new Material("fx_gold", Color.White) { Emission = new Color(0.25f, 0.18f, 0.02f) });
+    private static readonly Lazy<Material> glass = new(() => new Material("fx_glass", new Color(1f, 1f, 1f, 0.85f)) { Transparent = true, Unlit = true });
+    private static readonly Lazy<Material> gold = new(() => new Material("fx_gold", Color.White) { Unlit = true });
 
     /// <summary>Colourful paper squares shot upwards that flutter down, tumbling (wins).</summary>
     public static SceneObject Confetti(Transform? parent = null, float scale = 1f, Color[]? palette = null)
@@ -107,6 +107,8 @@ public static class EffectPresets
         ps.MaxParticles = 16;
         ps.Shape = EmitterShape.Circle;
         ps.ShapeRadius = 0.25f * scale;
+        ps.ShapeOffset = new Vector3(0f, 0.2f * scale, 0f);
+        ps.AddedVelocity = new Vector3(0f, 0.35f * scale, 0f);
         ps.StartSpeed = new FloatRange(0.8f * scale, 2f * scale);
         ps.StartLifetime = new FloatRange(0.6f, 1.05f);
         ps.StartSize = new FloatRange(0.5f * scale, 0.85f * scale);
@@ -169,8 +171,10 @@ public static class EffectPresets
         ParticleSystem fire = OneShot(root, 1.3f);
         fire.Bursts = [new ParticleBurst(0f, 16, 22)];
         fire.MaxParticles = 28;
-        fire.Shape = EmitterShape.Sphere;
+        // a dome above the blast point: big billboards centred on the ground would be cut in half by it
+        fire.Shape = EmitterShape.Hemisphere;
         fire.ShapeRadius = 0.35f * scale;
+        fire.ShapeOffset = new Vector3(0f, 0.5f * scale, 0f);
         fire.StartSpeed = new FloatRange(2f * scale, 5f * scale);
         fire.StartLifetime = new FloatRange(0.55f, 0.95f);
         fire.StartSize = new FloatRange(0.9f * scale, 1.5f * scale);
@@ -189,6 +193,7 @@ public static class EffectPresets
         flash.Bursts = [new ParticleBurst(0f, 1)];
         flash.MaxParticles = 1;
         flash.Shape = EmitterShape.Point;
+        flash.ShapeOffset = new Vector3(0f, 0.6f * scale, 0f);
         flash.StartSpeed = 0f;
         flash.StartLifetime = 0.18f;
         flash.StartSize = 2.6f * scale;
@@ -217,14 +222,15 @@ public static class EffectPresets
         ParticleSystem smokeLayer = Layer(root, "Smoke", 2.6f);
         smokeLayer.Bursts = [new ParticleBurst(0.08f, 8, 11)];
         smokeLayer.MaxParticles = 14;
-        smokeLayer.Shape = EmitterShape.Sphere;
+        smokeLayer.Shape = EmitterShape.Hemisphere;
         smokeLayer.ShapeRadius = 0.5f * scale;
+        smokeLayer.ShapeOffset = new Vector3(0f, 0.8f * scale, 0f);
         smokeLayer.StartSpeed = new FloatRange(0.6f * scale, 1.6f * scale);
         smokeLayer.StartLifetime = new FloatRange(1.5f, 2.4f);
         smokeLayer.StartSize = new FloatRange(1f * scale, 1.6f * scale);
         smokeLayer.StartRotation = new FloatRange(0f, 360f);
         smokeLayer.AngularVelocity = new FloatRange(-30f, 30f);
-        smokeLayer.StartColor = ColorRange.Between(new Color(0.38f, 0.36f, 0.36f, 0.7f), new Color(0.55f, 0.53f, 0.52f, 0.6f));
+        smokeLayer.StartColor = ColorRange.Between(new Color(0.48f, 0.46f, 0.45f, 0.6f), new Color(0.66f, 0.64f, 0.62f, 0.5f));
         smokeLayer.GravityModifier = -0.08f * scale;
         smokeLayer.Drag = 1.5f;
         smokeLayer.SimulationSpace = SimulationSpace.World;

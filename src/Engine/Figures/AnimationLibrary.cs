@@ -12,6 +12,7 @@ public static class AnimationLibrary
     private static Dictionary<string, AnimationClip>? clips;
     private static List<AnimationClip>? ordered;
     private static AnimatorController? controller;
+    private static readonly Dictionary<(string, string), AnimationClip> renamed = new();
 
     /// <summary>Every clip name, in authoring order.</summary>
     public static IReadOnlyList<string> Names
@@ -84,6 +85,46 @@ public static class AnimationLibrary
         }
         c.BaseLayer.DefaultState = c.BaseLayer.FindState("idle1");
         return c;
+    }
+
+    /// <summary>
+    /// A controller whose states play library clips under the game's own names: each pair names the
+    /// state (and its clip) and the library clip whose keys it uses, e.g. ("Idle", "idle1"), ("kip_up", "getup").
+    /// The renamed clips are made once per pair and shared, like every clip asset.
+    /// </summary>
+    public static AnimatorController CreateController(string name, params (string State, string Clip)[] states)
+    {
+        Ensure();
+        var c = new AnimatorController(name);
+        foreach ((string state, string clipName) in states)
+        {
+            AnimationClip clip = Renamed(state, clipName);
+            AnimatorState s = c.AddState(state, clip);
+            if (clipName.StartsWith("attack", StringComparison.Ordinal))
+            {
+                s.Tag = "Attack";
+            }
+        }
+        return c;
+    }
+
+    /// <summary>The library clip <paramref name="clipName"/> under the name <paramref name="newName"/> (shared keys, own events).</summary>
+    public static AnimationClip Renamed(string newName, string clipName)
+    {
+        AnimationClip source = Get(clipName);
+        if (newName == clipName)
+        {
+            return source;
+        }
+        lock (gate)
+        {
+            if (!renamed.TryGetValue((newName, clipName), out AnimationClip? clip))
+            {
+                clip = source.CopyAs(newName);
+                renamed[(newName, clipName)] = clip;
+            }
+            return clip;
+        }
     }
 
     private static void Ensure()

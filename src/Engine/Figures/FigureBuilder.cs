@@ -71,7 +71,8 @@ public static class FigureBuilder
             }
             else
             {
-                Part(fig, head, FigurePart.Hair, FigureMeshes.OpenBottom, new Vector3(0, 0.235f, -0.02f), new Vector3(0.29f, 0.1f, 0.3f), h);
+                // over the crown and down the back of the head; its front sits inside the forehead
+                Part(fig, head, FigurePart.Hair, FigureMeshes.OpenBottom, new Vector3(0, 0.19f, -0.035f), new Vector3(0.29f, 0.19f, 0.28f), h);
                 if (skin.Accessory == FigureAccessory.Headband)
                 {
                     Part(fig, head, FigurePart.Hat, FigureMeshes.Band, new Vector3(0, 0.2f, 0.01f), new Vector3(0.285f, 0.05f, 0.285f), h);
@@ -85,7 +86,8 @@ public static class FigureBuilder
             float sx = left ? -1f : 1f;
             Transform ua = Bone(fig, left ? FigureBone.LeftUpperArm : FigureBone.RightUpperArm, chest, new Vector3(sx * 0.26f * w, 0.29f, 0) * h);
             Transform la = Bone(fig, left ? FigureBone.LeftLowerArm : FigureBone.RightLowerArm, ua, new Vector3(0, -0.29f, 0) * h);
-            Bone(fig, left ? FigureBone.LeftHand : FigureBone.RightHand, la, new Vector3(0, -0.27f, 0) * h);
+            // the middle of the hand, where held things go
+            Bone(fig, left ? FigureBone.LeftHand : FigureBone.RightHand, la, new Vector3(0, -0.31f, 0) * h);
             Part(fig, ua, FigurePart.Shirt, FigureMeshes.Closed, new Vector3(0, -0.13f, 0), new Vector3(0.12f * w, 0.32f, 0.13f * w), h);
             Part(fig, la, FigurePart.Skin, FigureMeshes.OpenTop, new Vector3(0, -0.17f, 0), new Vector3(0.1f * w, 0.38f, 0.11f * w), h);
 

@@ -48,6 +48,7 @@ internal static class FigureClips
         yield return Attack2();
         yield return Hit();
         yield return Pull();
+        yield return Hold();
         yield return Push();
         yield return Stumble();
         yield return Sit();
@@ -290,6 +291,16 @@ internal static class FigureClips
             .R(LeftUpperLeg, -55).R(LeftLowerLeg, 55).R(LeftFoot, 32).R(RightUpperLeg, -15).R(RightLowerLeg, 42).R(RightFoot, 5)
             .R(LeftUpperArm, -38, 0, 14).R(RightUpperArm, -38, 0, -14).Both(LeftLowerArm, -70);
         return Clip("pull", 1f, true, (0f, reach), (0.5f, heave));
+    }
+
+    // holding a rope in front, leaning back, waiting to pull
+    private static AnimationClip Hold()
+    {
+        PoseSpec a = new PoseSpec().Hips(0, -0.1f, -0.05f).R(Hips, -18).R(Spine, 5).R(Head, 12)
+            .R(LeftUpperLeg, -40).R(LeftLowerLeg, 38).R(LeftFoot, 22).R(RightUpperLeg, -6).R(RightLowerLeg, 26).R(RightFoot, 0)
+            .R(LeftUpperArm, -60, 0, 12).R(RightUpperArm, -60, 0, -12).Both(LeftLowerArm, -25);
+        PoseSpec b = a.Clone().R(Spine, 3).R(Head, 10).Both(LeftLowerArm, -30).Hips(0, -0.11f, -0.055f);
+        return Clip("hold", 1.8f, true, (0f, a), (0.9f, b));
     }
 
     // leaning into something in front, arms pressing

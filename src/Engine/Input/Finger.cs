@@ -42,8 +42,11 @@ public sealed class Finger
     /// <summary>Seconds (unscaled) since it went down.</summary>
     public float Age { get; internal set; }
 
-    /// <summary>A user-interface element is under the finger now.</summary>
-    public bool IsOverGui => Runtime.Current != null && UISystem.Get().IsPointerOverUI(ScreenPosition);
+    /// <summary>Stands for the tap keys (Space, Enter), not a real finger.</summary>
+    public bool FromKeys { get; internal set; }
+
+    /// <summary>A user-interface element is under the finger now (never for the tap keys).</summary>
+    public bool IsOverGui => !FromKeys && Runtime.Current != null && UISystem.Get().IsPointerOverUI(ScreenPosition);
 
     internal PointerEventData Pointer { get; } = new();
 

@@ -54,8 +54,18 @@ public sealed class InputSystem : IRuntimeSystem
     /// <summary>A finger was lifted.</summary>
     public event Action<Finger>? FingerUp;
 
+    /// <summary>Index of the finger that Space and Enter stand for.</summary>
+    public const int KeyFingerIndex = 100;
+
     /// <summary>When true, Space and Enter count as finger 0 in <see cref="PointerPressed"/>, <see cref="PointerHeld"/> and <see cref="PointerReleased"/>.</summary>
     public bool KeysActAsTap { get; set; } = true;
+
+    /// <summary>
+    /// When true (off by default), the touch hub and <see cref="Fingers"/> also report Space and Enter
+    /// as finger <see cref="KeyFingerIndex"/> at the mouse (or finger 0, or the screen centre): never over
+    /// the user interface, never delivered to buttons. For screens that only listen to the hub.
+    /// </summary>
+    public bool KeyTapFinger { get; set; }
 
     public static InputSystem Get() => For(Runtime.Current ?? throw new InvalidOperationException("no runtime: create a Runtime first"));
 
@@ -294,6 +304,11 @@ public sealed class InputSystem : IRuntimeSystem
             router.Hover(mouse, ui);
         }
 
+        if (KeyTapFinger || GetFinger(KeyFingerIndex) is { Set: true })
+        {
+            UpdateKeyFinger();
+        }
+
         for (int i = 0; i < fingers.Count; i++)
         {
             Finger f = fingers[i];
@@ -359,6 +374,7 @@ public sealed class InputSystem : IRuntimeSystem
                     f.Set = true;
                     f.Up = false;
                     f.Age = 0f;
+                    f.FromKeys = false;
                     fingers.Add(f);
                     Graphic? hit = ui.Raycast(p.Position);
                     f.StartedOverGui = hit != null;
@@ -421,6 +437,41 @@ public sealed class InputSystem : IRuntimeSystem
             case EventKind.Scroll:
                 router.Scroll(mouse ?? PointerPosition, p.Position, ui);
                 break;
+        }
+    }
+
+    private void UpdateKeyFinger()
+    {
+        bool keyHeld = held[(int)Key.Space] || held[(int)Key.Enter];
+        bool pressed = down[(int)Key.Space] || down[(int)Key.Enter];
+        Finger? f = GetFinger(KeyFingerIndex);
+        if ((f == null || !f.Set) && (keyHeld || pressed))
+        {
+            if (f != null)
+            {
+                fingers.Remove(f);
+                pool.Add(f);
+            }
+            f = Rent();
+            Vector2 at = mouse ?? GetFinger(0)?.ScreenPosition ?? new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
+            f.Index = KeyFingerIndex;
+            f.ScreenPosition = at;
+            f.LastScreenPosition = at;
+            f.StartScreenPosition = at;
+            f.Down = true;
+            f.Set = true;
+            f.Up = false;
+            f.Age = 0f;
+            f.StartedOverGui = false;
+            f.FromKeys = true;
+            fingers.Add(f);
+            Raise(FingerDown, f, "finger down");
+        }
+        if (f != null && f.Set && !keyHeld)
+        {
+            f.Set = false;
+            f.Up = true;
+            Raise(FingerUp, f, "finger up");
         }
     }
 

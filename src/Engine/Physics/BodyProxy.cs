@@ -185,6 +185,7 @@ internal sealed class BodyProxy
                 }
                 c.Shape = shape;
                 c.SyncedVersion = ct.Version;
+                c.ShapeLayer = c.SceneObject.Layer;
                 J.AddShape(shape, MassInertiaUpdateMode.Preserve);
                 World.MapShape(shape, c);
                 if (pass == 0)
@@ -205,12 +206,30 @@ internal sealed class BodyProxy
                 }
             }
         }
+        if (BlendApplied && Root.Version == BlendVersion)
+        {
+            // rebuilt between steps (a query after a collider change): the body stays where it was
+            // simulated, not where it is drawn
+            Vector3 cur = CurPos, prev = PrevPos;
+            Quaternion curR = CurRot, prevR = PrevRot;
+            TeleportToRoot(cur, curR);
+            PrevPos = prev;
+            PrevRot = prevR;
+            return;
+        }
         TeleportToRoot(rootPos, rootRot);
     }
 
     /// <summary>Places the Jitter2 body where the root transform is.</summary>
     public void TeleportToRoot(Vector3 rootPos, Quaternion rootRot)
     {
+        if (!JitterMath.IsFinite(rootPos) || !float.IsFinite(rootRot.X + rootRot.Y + rootRot.Z + rootRot.W))
+        {
+            // a broken transform must not poison the solver: the body stays where it was
+            Log.Warning($"physics: '{Root.SceneObject.Name}' has a non-finite pose; its body was not moved");
+            SyncedVersion = Root.Version;
+            return;
+        }
         J.Position = (rootPos + Vector3.Transform(Com, rootRot)).ToJ();
         J.Orientation = rootRot.ToJ();
         CurPos = PrevPos = rootPos;
@@ -232,6 +251,19 @@ internal sealed class BodyProxy
         {
             Colliders[i].SyncedVersion = Colliders[i].Transform.Version;
         }
+    }
+
+    /// <summary>True when a collider's object changed layer since its shape went in.</summary>
+    public bool LayerChanged()
+    {
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            if (Colliders[i].ShapeLayer != Colliders[i].SceneObject.Layer)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>True when a collider moved relative to the root since the last sync.</summary>

@@ -95,7 +95,7 @@ public sealed class CharacterController : Collider
 
     public override void OnEnable()
     {
-        PhysicsWorld w = PhysicsWorld.Get();
+        PhysicsWorld w = PhysicsWorld.Of(SceneObject.Runtime);
         World = w;
         w.Controllers.Add(this);
         snapVersion = -1;

@@ -26,6 +26,9 @@ public abstract class Collider : Component
     /// <summary>Transform version seen when the body was last synced (detects moves relative to the body).</summary>
     internal int SyncedVersion;
 
+    /// <summary>The object's layer when the shape went into the world (a change re-files the shape).</summary>
+    internal int ShapeLayer;
+
     public bool IsTrigger
     {
         get => isTrigger;
@@ -64,7 +67,7 @@ public abstract class Collider : Component
 
     internal bool Registered => World != null;
 
-    public override void OnEnable() => PhysicsWorld.Get().Register(this);
+    public override void OnEnable() => PhysicsWorld.Of(SceneObject.Runtime).Register(this);
 
     public override void OnDisable() => World?.Unregister(this);
 

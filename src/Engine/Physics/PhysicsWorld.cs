@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
     private readonly Action<Arbiter> onBeginCollide;
     private readonly Action<Arbiter> onEndCollide;
     private int stepIndex;
+    private int matrixVersion = PhysicsLayers.MatrixVersion;
 
     private PhysicsWorld(Runtime runtime)
     {
@@ -50,9 +51,11 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
     public static PhysicsWorld? Current => Runtime.Current?.GetSystem<PhysicsWorld>();
 
     /// <summary>The current runtime's world, created and attached when missing.</summary>
-    public static PhysicsWorld Get()
+    public static PhysicsWorld Get() => Of(Runtime.Current ?? throw new InvalidOperationException("physics needs a running Runtime"));
+
+    /// <summary>The world of <paramref name="rt"/>, created and attached when missing.</summary>
+    public static PhysicsWorld Of(Runtime rt)
     {
-        Runtime rt = Runtime.Current ?? throw new InvalidOperationException("physics needs a running Runtime");
         PhysicsWorld? w = rt.GetSystem<PhysicsWorld>();
         if (w == null)
         {
@@ -340,6 +343,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
             return;
         }
         stepIndex++;
+        RefileChangedLayers();
         FlushDirty();
         SyncIn(dt);
         world.Step(dt, false);
@@ -348,6 +352,30 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
         FindTriggerPairs();
         CollectContactEvents();
         Deliver();
+    }
+
+    /// <summary>
+    /// Pairs already in contact keep colliding after a layer or matrix change unless their shapes
+    /// leave the broad phase and come back, so such bodies are rebuilt.
+    /// </summary>
+    private void RefileChangedLayers()
+    {
+        bool all = matrixVersion != PhysicsLayers.MatrixVersion;
+        matrixVersion = PhysicsLayers.MatrixVersion;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            if (all || bodies[i].LayerChanged())
+            {
+                MarkDirty(bodies[i]);
+            }
+        }
+        for (int i = 0; i < statics.Count; i++)
+        {
+            if (all || statics[i].LayerChanged())
+            {
+                MarkDirty(statics[i]);
+            }
+        }
     }
 
     private void SyncIn(float dt)
@@ -381,9 +409,14 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
                 }
                 if (p.WasDriven)
                 {
+                    // a kinematic body that stopped following its transform stops; one made dynamic
+                    // since keeps the motion it had
                     p.WasDriven = false;
-                    p.J.Velocity = JVector.Zero;
-                    p.J.AngularVelocity = JVector.Zero;
+                    if (p.Body!.IsKinematic)
+                    {
+                        p.J.Velocity = JVector.Zero;
+                        p.J.AngularVelocity = JVector.Zero;
+                    }
                 }
                 continue;
             }
@@ -457,6 +490,14 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
                 }
             }
             p.ReadPose(out Vector3 pos, out Quaternion rot);
+            if (!JitterMath.IsFinite(pos) || !float.IsFinite(rot.X + rot.Y + rot.Z + rot.W))
+            {
+                Log.Warning($"physics: '{p.Root.SceneObject.Name}' blew up; put back at its last pose");
+                j.Velocity = JVector.Zero;
+                j.AngularVelocity = JVector.Zero;
+                p.TeleportToRoot(p.CurPos, p.CurRot);
+                continue;
+            }
             p.PrevPos = p.CurPos;
             p.PrevRot = p.CurRot;
             p.CurPos = pos;

@@ -5,11 +5,12 @@ using Jitter2.Dynamics.Constraints;
 namespace Hordeline.Engine.Physics;
 
 /// <summary>
-/// Turns a hierarchy of named bone transforms into loosely jointed dynamic parts and back. While
-/// animated the parts are out of the world; <see cref="EnableRagdoll"/> pauses the animators, makes
-/// every part a dynamic body joined to its parent by a ball socket with swing and twist limits, and
-/// from then on each step writes the parts' poses into the bones. <see cref="DisableRagdoll"/> puts
-/// the bones back in their animated rest pose and hands them to the animators again.
+/// Turns a hierarchy of named bone transforms into loosely jointed dynamic parts and back. Each part
+/// is a body on its bone, joined to its parent part by a ball socket with swing and twist limits
+/// (relative to the pose at build time). While animated the bodies are kinematic and the colliders
+/// off; <see cref="EnableRagdoll"/> pauses the animators, turns the colliders on and the bodies
+/// dynamic, and from then on each step writes the parts' poses into the bones.
+/// <see cref="DisableRagdoll"/> reverses it and puts the bones back in their pose from before.
 /// </summary>
 public sealed class Ragdoll : Component
 {
@@ -34,6 +35,9 @@ public sealed class Ragdoll : Component
 
     public IReadOnlyList<Rigidbody> Parts => parts;
 
+    /// <summary>The parts' colliders, in the order of <see cref="Parts"/>.</summary>
+    public IReadOnlyList<Collider> Colliders => colliders;
+
     /// <summary>The part on the bone of that name, or null.</summary>
     public Rigidbody? Part(string bone)
     {
@@ -50,7 +54,10 @@ public sealed class Ragdoll : Component
     /// <summary>The root part (the first of the description, normally the hips).</summary>
     public Rigidbody? RootPart => parts.Count > 0 ? parts[0] : null;
 
-    /// <summary>Creates the parts' colliders and bodies, idle, on the bones (done by the first enable).</summary>
+    public override void Start() => Build();
+
+    /// <summary>Creates the parts' colliders (off), kinematic bodies and joints on the bones; runs at the
+    /// first frame or the first enable, whichever comes first.</summary>
     public void Build()
     {
         if (built)
@@ -59,7 +66,6 @@ public sealed class Ragdoll : Component
         }
         if (Description == null || Description.Parts.Count == 0)
         {
-            Log.Warning($"Ragdoll on '{Name}': no parts described");
             return;
         }
         built = true;
@@ -79,7 +85,7 @@ public sealed class Ragdoll : Component
             };
             c.Enabled = false;
             Rigidbody rb = bone.SceneObject.AddComponent<Rigidbody>();
-            rb.Enabled = false;
+            rb.IsKinematic = true;
             rb.Mass = p.Mass;
             rb.AngularDrag = 0.5f;
             rb.Drag = 0.05f;
@@ -88,6 +94,12 @@ public sealed class Ragdoll : Component
             bones.Add(bone);
             parts.Add(rb);
             colliders.Add(c);
+        }
+        if (IsActiveAndEnabled)
+        {
+            PhysicsWorld w = PhysicsWorld.Of(SceneObject.Runtime);
+            w.FlushDirty();
+            Join(w);
         }
     }
 
@@ -134,8 +146,9 @@ public sealed class Ragdoll : Component
         return null;
     }
 
-    /// <summary>Goes limp, keeping <paramref name="velocity"/> as every part's starting velocity.</summary>
-    public void EnableRagdoll(Vector3 velocity = default)
+    /// <summary>Goes limp; with a <paramref name="velocity"/> every part starts with it, otherwise the parts
+    /// keep the motion the animation gave them.</summary>
+    public void EnableRagdoll(Vector3? velocity = null)
     {
         if (IsRagdoll || !IsActiveAndEnabled)
         {
@@ -144,6 +157,7 @@ public sealed class Ragdoll : Component
         Build();
         if (parts.Count == 0)
         {
+            Log.Warning($"Ragdoll on '{Name}': no parts to go limp with");
             return;
         }
         IsRagdoll = true;
@@ -153,21 +167,22 @@ public sealed class Ragdoll : Component
         {
             restPoses.Add((bones[i].LocalPosition, bones[i].LocalRotation));
         }
-        for (int i = 0; i < parts.Count; i++)
+        if (joints.Count == 0)
         {
-            parts[i].IsKinematic = false;
-            parts[i].Enabled = true;
+            PhysicsWorld.Of(SceneObject.Runtime).FlushDirty();
+            Join(PhysicsWorld.Of(SceneObject.Runtime));
         }
         for (int i = 0; i < colliders.Count; i++)
         {
             colliders[i].Enabled = true;
         }
-        PhysicsWorld w = PhysicsWorld.Get();
-        w.FlushDirty();
-        Join(w);
         for (int i = 0; i < parts.Count; i++)
         {
-            parts[i].Velocity = velocity;
+            parts[i].IsKinematic = false;
+            if (velocity.HasValue)
+            {
+                parts[i].Velocity = velocity.Value;
+            }
         }
         RaiseChanged(true);
     }
@@ -255,21 +270,20 @@ public sealed class Ragdoll : Component
             return;
         }
         IsRagdoll = false;
-        Vector3 rootAt = parts.Count > 0 ? bones[0].Position : Transform.Position;
-        Unjoin();
+        Vector3 rootAt = bones.Count > 0 ? bones[0].Position : Transform.Position;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            parts[i].IsKinematic = true;
+        }
         for (int i = 0; i < colliders.Count; i++)
         {
             colliders[i].Enabled = false;
-        }
-        for (int i = parts.Count - 1; i >= 0; i--)
-        {
-            parts[i].Enabled = false;
         }
         for (int i = 0; i < bones.Count && i < restPoses.Count; i++)
         {
             bones[i].SetLocalPositionAndRotation(restPoses[i].Pos, restPoses[i].Rot);
         }
-        if (standWhereItFell)
+        if (standWhereItFell && SceneObject.IsAlive)
         {
             Vector3 p = Transform.Position;
             Transform.Position = new Vector3(rootAt.X, p.Y, rootAt.Z);
@@ -280,7 +294,7 @@ public sealed class Ragdoll : Component
 
     private void Unjoin()
     {
-        PhysicsWorld? w = PhysicsWorld.Current;
+        PhysicsWorld? w = SceneObject.Runtime.GetSystem<PhysicsWorld>();
         if (w != null)
         {
             for (int i = 0; i < joints.Count; i++)
@@ -323,9 +337,16 @@ public sealed class Ragdoll : Component
         {
             DisableRagdoll(false);
         }
-        else
+        Unjoin();
+    }
+
+    public override void OnEnable()
+    {
+        if (built && joints.Count == 0)
         {
-            Unjoin();
+            PhysicsWorld w = PhysicsWorld.Of(SceneObject.Runtime);
+            w.FlushDirty();
+            Join(w);
         }
     }
 

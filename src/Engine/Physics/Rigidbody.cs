@@ -184,7 +184,7 @@ public sealed class Rigidbody : Component
 
     public void WakeUp() => Proxy?.J.SetActivationState(true);
 
-    public override void OnEnable() => PhysicsWorld.Get().Register(this);
+    public override void OnEnable() => PhysicsWorld.Of(SceneObject.Runtime).Register(this);
 
     public override void OnDisable() => Proxy?.World.Unregister(this);
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Hordeline.Engine;
+using Hordeline.Engine.UI;
 
 /// <summary>
 /// The doll: sings (green light) with its head turned away, turns it to the field when the song ends
@@ -25,6 +26,7 @@ public class enemCtr : Component
     public int i;
     public float a = 1f;
     public bool isSingAgain;
+    public Image? imgRed;
     public float maxTimer = 4.7f;
     public float timeDelay = 1f;
 
@@ -130,9 +132,20 @@ public class enemCtr : Component
 
     private void SetBar(float fill)
     {
+        if (imgRed != null)
+        {
+            imgRed.FillAmount = Math.Clamp(fill, 0f, 1f);
+        }
     }
 
-    private void SetLabel(string text)
+    private static void SetLabel(string text)
     {
+        Text? label = UiManager.instance?.txtColor;
+        if (label == null)
+        {
+            return;
+        }
+        label.Value = text;
+        label.Color = text == "RED LIGHT" ? RedLightColors.Red : RedLightColors.Green;
     }
 }

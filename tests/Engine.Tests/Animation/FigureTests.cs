@@ -80,13 +80,36 @@ public class FigureTests
         [
             "idle1", "idle2", "idle3", "idle4", "idle5", "walk", "run", "jump", "fall", "land",
             "die1", "die2", "die3", "die4", "win", "dance1", "dance2", "dance3", "dance4",
-            "attack1", "attack2", "hit", "pull", "push", "stumble", "sit", "getup",
+            "attack1", "attack2", "hit", "pull", "hold", "push", "stumble", "sit", "getup",
         ];
         Assert.Equal(expected.OrderBy(s => s), AnimationLibrary.Names.OrderBy(s => s));
         AnimatorController ctl = AnimationLibrary.Controller;
         Assert.Equal("Attack", ctl.BaseLayer.FindState("attack1")!.Tag);
         Assert.True(AnimationLibrary.Get("run").Loop);
         Assert.False(AnimationLibrary.Get("die3").Loop);
+    }
+
+    [Fact]
+    public void GameNamedControllersShareTheLibraryKeys()
+    {
+        AnimatorController ctl = AnimationLibrary.CreateController("brawler", ("Idle", "idle1"), ("Attack", "attack1"), ("kip_up", "getup"));
+        Assert.Equal(["Idle", "Attack", "kip_up"], ctl.AnimationClips.Select(c => c.Name));
+        AnimationClip kip = ctl.BaseLayer.FindState("kip_up")!.Clip!;
+        Assert.Same(AnimationLibrary.Get("getup").Tracks, kip.Tracks);
+        Assert.Same(kip, AnimationLibrary.Renamed("kip_up", "getup"));
+        Assert.Equal("Attack", ctl.BaseLayer.FindState("Attack")!.Tag);
+
+        // events added to the renamed clip stay off the library clip
+        kip.AddEvent(0.75f, "OnEvent", "dust");
+        Assert.DoesNotContain(AnimationLibrary.Get("getup").Events, e => e.StringParameter == "dust");
+        kip.RemoveEvent(kip.Events[^1]);
+
+        using var rt = new Runtime(1) { RethrowExceptions = true };
+        Figure fig = FigureBuilder.Build(2).GetComponent<Figure>()!;
+        fig.Animator!.Controller = ctl;
+        Assert.NotNull(fig.Mixer!.Play("kip_up", 0.25f));
+        rt.RunSeconds(2f);
+        Assert.InRange(fig.Hips.Position.Y, 0.85f, 1.05f);
     }
 
     [Theory]

@@ -106,6 +106,37 @@ public class ButtonInputTests
     }
 
     [Fact]
+    public void ToggleFlipsOnClickAndShowsItsStateObjects()
+    {
+        using var s = new UITestScene();
+        Image img = s.Image("sound", Vector2.Zero, new Vector2(200, 100));
+        Toggle t = img.SceneObject.AddComponent<Toggle>();
+        SceneObject on = RectTransform.Create("on", t.Transform).SceneObject;
+        SceneObject off = RectTransform.Create("off", t.Transform).SceneObject;
+        t.OnObject = on;
+        t.OffObject = off;
+        var states = new List<bool>();
+        t.OnValueChanged.AddListener(states.Add);
+        int clicks = 0;
+        t.OnClick.AddListener(() => clicks++);
+        Assert.True(on.ActiveSelf);
+        Assert.False(off.ActiveSelf);
+
+        Engine.Input.Input.InjectClick(t);
+        s.Step(2);
+        Assert.False(t.IsOn);
+        Assert.False(on.ActiveSelf);
+        Assert.True(off.ActiveSelf);
+        t.SetIsOnWithoutNotify(true);
+        Assert.True(on.ActiveSelf);
+        Assert.True(Engine.Input.Input.InjectClick("sound"));
+        Assert.False(Engine.Input.Input.InjectClick("no such thing"));
+        s.Step(2);
+        Assert.Equal(new[] { false, false }, states);
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
     public void MouseHoverEntersAndExitsTheButtonUnderIt()
     {
         using var s = new UITestScene();
@@ -161,6 +192,47 @@ public class ButtonInputTests
             log);
         Touch.FingerDown -= down;
         Touch.FingerUpdate -= update;
+        Touch.FingerUp -= up;
+    }
+
+    [Fact]
+    public void TapKeysReachTheHubAsAFingerButNotTheButtons()
+    {
+        using var s = new UITestScene();
+        Button a = s.Button("a", Vector2.Zero, new Vector2(2000, 3000));
+        int clicks = 0;
+        a.OnClick.AddListener(() => clicks++);
+        var log = new List<string>();
+        Action<Finger> down = f => log.Add($"down{f.Index}:{f.IsOverGui}");
+        Action<Finger> up = f => log.Add($"up{f.Index}");
+        Touch.FingerDown += down;
+        Touch.FingerUp += up;
+        Engine.Input.Input.InjectKeyDown(Key.Space);
+        s.Step();
+        Assert.True(Engine.Input.Input.PointerPressed);
+        Assert.Empty(log);
+        Engine.Input.Input.InjectKeyUp(Key.Space);
+        s.Step();
+
+        InputSystem.Get().KeyTapFinger = true;
+        Engine.Input.Input.InjectKeyDown(Key.Space);
+        s.Step();
+        Engine.Input.Input.InjectKeyDown(Key.Enter);
+        Engine.Input.Input.InjectKeyUp(Key.Space);
+        s.Step();
+        Assert.True(Engine.Input.Input.PointerHeld);
+        Engine.Input.Input.InjectKeyUp(Key.Enter);
+        Engine.Input.Input.InjectKeyDown(Key.Enter);
+        Engine.Input.Input.InjectKeyUp(Key.Enter);
+        s.Step();
+        Assert.Equal(new[] { "down100:False", "up100" }, log);
+        Assert.Equal(0, clicks);
+        s.Step();
+        Engine.Input.Input.InjectKeyDown(Key.Enter);
+        Engine.Input.Input.InjectKeyUp(Key.Enter);
+        s.Step();
+        Assert.Equal(new[] { "down100:False", "up100", "down100:False", "up100" }, log);
+        Touch.FingerDown -= down;
         Touch.FingerUp -= up;
     }
 

@@ -211,4 +211,26 @@ public class NotificationTests : PhysicsFixture
         rock.SceneObject.SetActive(false);
         Assert.False(Physics.CheckSphere(Vector3.Zero, 0.1f));
     }
+
+    [Fact]
+    public void TriggerFlagAndLayerChangesApplyAtOnce()
+    {
+        BoxCollider floor = Ground();
+        floor.IsTrigger = true;
+        Rigidbody a = Ball("a", new Vector3(0, 1, 0));
+        Steps(30);
+        Assert.True(a.Position.Y < 0f, "fell through a trigger floor");
+
+        floor.IsTrigger = false;
+        Rigidbody b = Ball("b", new Vector3(3, 1, 0));
+        Steps(60);
+        Assert.InRange(b.Position.Y, 0.4f, 0.6f);
+
+        // resting on the floor, then moved to a layer that ignores it
+        b.SceneObject.Layer = PhysicsLayers.Enemy;
+        Physics.IgnoreLayerCollision(PhysicsLayers.Enemy, PhysicsLayers.Default);
+        b.WakeUp();
+        Steps(30);
+        Assert.True(b.Position.Y < 0f, $"b at {b.Position}");
+    }
 }

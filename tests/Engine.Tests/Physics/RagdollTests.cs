@@ -25,7 +25,7 @@ public class RagdollTests : PhysicsFixture
         Assert.True(changed);
         Assert.False(fig.GetComponent<Animator>()!.Enabled);
         Assert.Equal(11, ragdoll.Parts.Count);
-        ragdoll.RootPart!.AddForce(new Vector3(0, 0, 40), ForceMode.Impulse);
+        ragdoll.Part(FigureBones.Chest)!.AddForce(new Vector3(0, 0, 40), ForceMode.Impulse);
         Steps(150);
         Assert.True(hips.Position.Y < 0.45f, $"hips at {hips.Position}");
         Assert.True(hips.Position.Z > 0.3f, $"hips at {hips.Position}");
@@ -43,8 +43,10 @@ public class RagdollTests : PhysicsFixture
         Assert.InRange(hips.Position.Y, 0.8f, 1.2f);
     }
 
-    [Fact]
-    public void ListedBonesOnAnyHierarchyBecomeJointedBodies()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ListedBonesOnAnyHierarchyBecomeJointedBodies(bool byHand)
     {
         Ground();
         var root = new SceneObject("chain");
@@ -58,8 +60,26 @@ public class RagdollTests : PhysicsFixture
         d.Sphere("missing", "a", Vector3.Zero, 0.1f);
         Ragdoll r = root.AddComponent<Ragdoll>();
         r.Description = d;
-        r.EnableRagdoll();
+        Steps(1);
         Assert.Equal(2, r.Parts.Count);
+        Assert.All(r.Parts, p => Assert.True(p.IsKinematic));
+        Assert.All(r.Colliders, c => Assert.False(c.Enabled));
+        if (byHand)
+        {
+            // the lists are the game's to switch: joints are there from the start
+            foreach (Rigidbody p in r.Parts)
+            {
+                p.IsKinematic = false;
+            }
+            foreach (Collider c in r.Colliders)
+            {
+                c.Enabled = true;
+            }
+        }
+        else
+        {
+            r.EnableRagdoll();
+        }
         Steps(100);
         // fell to the floor and stayed in one piece
         Assert.InRange(a.Transform.Position.Y, 0f, 0.3f);

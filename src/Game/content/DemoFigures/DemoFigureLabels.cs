@@ -14,12 +14,12 @@ public sealed class DemoFigureLabels : Component
     {
         var o = new SceneObject("Label", Transform);
         Text t = o.AddComponent<Text>();
-        t.FontSize = 30f;
+        t.FontSize = 34f;
         t.Color = Color.White;
         t.OutlineColor = new Color(0.1f, 0.12f, 0.2f);
         t.OutlineSize = 3f;
         t.Bold = true;
-        t.RectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 44f));
+        t.RectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(360f, 56f));
         entries.Add(new Entry(figure, player, t));
     }
 
@@ -45,8 +45,12 @@ public sealed class DemoFigureLabels : Component
                 e.Text.Value = e.Player.Label;
             }
             Vector3 p = cam.WorldToScreenPoint(e.Figure.Position + new Vector3(0f, 2.15f, 0f), new Vector2(Screen.Width, Screen.Height));
-            var screen = new Vector2(p.X, Screen.Height - p.Y);
-            Vector2 anchored = (screen - centre) / scale;
+            bool visible = p.Z > 0f;
+            if (e.Text.Enabled != visible)
+            {
+                e.Text.Enabled = visible;
+            }
+            Vector2 anchored = (new Vector2(p.X, p.Y) - centre) / scale;
             if (e.Text.RectTransform.AnchoredPosition != anchored)
             {
                 e.Text.RectTransform.AnchoredPosition = anchored;

@@ -12,6 +12,7 @@ public sealed class DemoFigurePlayer : Component
     private const float Fade = 0.25f;
 
     private static readonly string[] mixerSequence = ["idle1", "walk", "run", "jump", "fall", "land", "win", "dance2"];
+    private static readonly string[] mixerLabels = Array.ConvertAll(mixerSequence, static n => "mixer: " + n);
 
     private Figure? figure;
     private float timer;
@@ -62,9 +63,9 @@ public sealed class DemoFigurePlayer : Component
     private void PlayNext()
     {
         timer = 0f;
-        string name = mixerSequence[step % mixerSequence.Length];
+        int i = step % mixerSequence.Length;
         step++;
-        figure!.Mixer!.Play(AnimationLibrary.Get(name), Fade);
-        Label = "mixer: " + name;
+        figure!.Mixer!.Play(AnimationLibrary.Get(mixerSequence[i]), Fade);
+        Label = mixerLabels[i];
     }
 }

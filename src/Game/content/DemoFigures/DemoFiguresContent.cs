@@ -35,8 +35,8 @@ public sealed class DemoFiguresContent : IContentPack
         float depth = (rows - 1) * SpacingZ;
 
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.Position = new Vector3(0f, 12.5f, -9.5f);
-        camera.Transform.LookAt(new Vector3(0f, 0.2f, depth * 0.5f + 0.6f));
+        camera.Transform.Position = new Vector3(0f, 13.5f, -7.5f);
+        camera.Transform.LookAt(new Vector3(0f, 0.2f, (depth * 0.5f) + 0.9f));
         Camera cam = camera.AddComponent<Camera>();
         cam.ClearFlags = CameraClearFlags.Environment;
         cam.FieldOfView = 60f;

@@ -30,8 +30,7 @@ public sealed class FlowPack : IContentPack
         Canvas canvas = UiKit.Canvas("Canvas", 0);
         Transform root = canvas.Transform;
         UiKit.Fill("Background", root, Color.FromHex("#3A2A86")).RaycastTarget = false;
-        UiKit.Image("Glow", root, UiKit.Center, new Vector2(0, 260), new Vector2(1500, 1500), new Color(0.55f, 0.4f, 1f, 0.35f), Sprite.Circle).RaycastTarget = false;
-        UiKit.Image("Glow2", root, UiKit.Center, new Vector2(0, 260), new Vector2(900, 900), new Color(1f, 0.8f, 0.3f, 0.22f), Sprite.Circle).RaycastTarget = false;
+        UiKit.Image("Glow", root, UiKit.Center, new Vector2(0, 300), new Vector2(1300, 1300), new Color(0.55f, 0.42f, 1f, 0.3f), Sprite.Circle).RaycastTarget = false;
 
         Text title = UiKit.Label("Title", root, "HORDELINE", 170, UiKit.Center, new Vector2(0, 420), new Vector2(1060, 220), UiKit.Gold);
         title.OutlineSize = 12f;

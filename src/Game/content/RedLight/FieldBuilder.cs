@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hordeline.Engine;
+using Hordeline.Engine.Physics;
 using Hordeline.Engine.Rendering;
 
 namespace Hordeline.Content.RedLight;
@@ -24,7 +25,7 @@ internal static class FieldBuilder
         Material wallBand = Shapes.Lit("rl_wall_band", "#F3F0E2");
         Material wallTop = Shapes.Lit("rl_wall_top", "#6FB8AE");
         Material backWall = Shapes.Lit("rl_wall_back", "#8CC8EA");
-        Material cloud = Shapes.Lit("rl_cloud", "#F8FBFF");
+        Material cloud = Shapes.Unlit("rl_cloud", "#F4F9FF");
         Material white = Shapes.Lit("rl_line_white", "#FFFFFF");
 
         SceneObject root = Shapes.Pivot("Field", null, Vector3.Zero);
@@ -39,7 +40,8 @@ internal static class FieldBuilder
         for (int side = -1; side <= 1; side += 2)
         {
             float x = (HalfWidth + 0.5f) * side;
-            Shapes.Part("Wall", t, Mesh.Box(), wall, new Vector3(x, 3f, 5f), new Vector3(1f, 6f, 100f));
+            SceneObject w = Shapes.Part("Wall", t, Mesh.Box(), wall, new Vector3(x, 3f, 5f), new Vector3(1f, 6f, 100f));
+            w.AddComponent<BoxCollider>();
             Shapes.Part("WallBand", t, Mesh.Box(), wallBand, new Vector3(x - (0.02f * side), 1.2f, 5f), new Vector3(1.02f, 0.5f, 100f));
             Shapes.Part("WallTop", t, Mesh.Box(), wallTop, new Vector3(x, 6.1f, 5f), new Vector3(1.3f, 0.25f, 100f));
         }
@@ -53,7 +55,7 @@ internal static class FieldBuilder
             Shapes.Part("Cloud", t, Mesh.Sphere(16, 8), cloud, new Vector3(cx[k], cy[k], 51.45f), new Vector3(3.2f, 1.3f, 0.2f));
             Shapes.Part("Cloud", t, Mesh.Sphere(16, 8), cloud, new Vector3(cx[k] + 1.4f, cy[k] + 0.5f, 51.4f), new Vector3(2.2f, 1.4f, 0.2f));
         }
-        Shapes.Part("StartLine", t, Mesh.Box(), white, new Vector3(0f, 0.01f, StartZ + 2.2f), new Vector3(HalfWidth * 2f, 0.02f, 0.35f));
+        Shapes.Part("StartLine", t, Mesh.Box(), white, new Vector3(0f, 0.01f, StartZ - 4.6f), new Vector3(HalfWidth * 2f, 0.02f, 0.35f));
         BuildTree(t, new Vector3(-5f, 0f, 44f));
         return root;
     }
@@ -64,6 +66,9 @@ internal static class FieldBuilder
         Material red = Shapes.Lit("rl_line_red", "#E5383B");
         SceneObject finish = Shapes.Pivot("Finish", null, new Vector3(0f, 0f, FinishZ));
         finish.Tag = "win";
+        BoxCollider bar = finish.AddComponent<BoxCollider>();
+        bar.Size = new Vector3(HalfWidth * 2f, 3f, FinishDepth);
+        bar.Center = new Vector3(0f, 1.5f, 0f);
         Shapes.Part("FinishLine", finish.Transform, Mesh.Box(), red, new Vector3(0f, 0.012f, 0f), new Vector3(HalfWidth * 2f, 0.02f, FinishDepth));
         return finish;
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Hordeline.Engine;
+using Hordeline.Engine.Effects;
+using Hordeline.Engine.Figures;
 using Hordeline.Engine.Rendering;
 
 namespace Hordeline.Content.RedLight;
@@ -13,15 +15,25 @@ public static class RedLightScene
     /// <summary>Songs already sung when the round starts; the first turn is at 300 degrees per second.</summary>
     public const int StartSongCount = 0;
 
+    /// <summary>Velocity scale: speed = stick x moveSpeed x 0.02 s, so 275 runs at 5.5 m/s.</summary>
+    public const float MoveSpeed = 275f;
+
+    /// <summary>Half extents of the area the player is kept in.</summary>
+    public const float MaxX = 14f;
+    public const float MaxZ = 32f;
+
     /// <summary>Camera ease towards the player, per second.</summary>
     public const float CameraSpeed = 4f;
 
-    public static readonly Vector3 CameraOffset = new(0f, 8.5f, -10.5f);
+    public static readonly Vector3 CameraOffset = new(0f, 8f, -10f);
+
+    private static readonly Template blood = new("bloodeefect", static () => EffectPresets.BloodSplash(null, 1.3f));
 
     public static void Build()
     {
         RenderSettings.Reset();
         RenderSettings.Fog = true;
+        RenderSettings.FogMode = FogMode.Linear;
         RenderSettings.FogColor = Color.FromHex("#BFE3F5");
         RenderSettings.FogStartDistance = 90f;
         RenderSettings.FogEndDistance = 260f;
@@ -37,9 +49,15 @@ public static class RedLightScene
         var sound = new SceneObject("SoundManager");
         sound.AddComponent<SoundManager>().sounds = RedLightSounds.Entries();
 
-        var player = new SceneObject("Player");
-        player.Transform.Position = new Vector3(0f, 0f, FieldBuilder.StartZ);
-        PlayerController pc = player.AddComponent<PlayerController>();
+        HudBuilder.Hud hud = HudBuilder.Build();
+
+        var start = new Vector3(0f, 0f, FieldBuilder.StartZ);
+        PlayerController pc = RunnersBuilder.BuildPlayer(start, 0, out Figure figure);
+        pc.joystick = hud.Stick;
+        pc.moveSpeed = MoveSpeed;
+        pc.maxX = MaxX;
+        pc.maxZ = MaxZ;
+        RunnersBuilder.BuildBots(start);
 
         SceneObject doll = DollBuilder.Build(new Vector3(0f, 0f, FieldBuilder.DollZ), out SceneObject head);
         enemCtr ec = doll.AddComponent<enemCtr>();
@@ -47,12 +65,41 @@ public static class RedLightScene
         ec.pc = pc;
         ec.mytimer = FirstSong;
         ec.i = StartSongCount;
+        ec.imgRed = hud.Bar;
+
+        var ui = new SceneObject("UiManager");
+        UiManager uiManager = ui.AddComponent<UiManager>();
+        uiManager.startpanel = hud.StartPanel;
+        uiManager.gameplaypanel = hud.GameplayPanel;
+        uiManager.timershow = hud.Clock;
+        uiManager.txtColor = hud.Light;
+        uiManager.imgRed = hud.Bar;
+        uiManager.txtGold = hud.Gold;
+        uiManager.objTut = hud.Hint;
+        uiManager.mesh = figure;
+        uiManager.bloodeefect = blood;
+        uiManager.wineffet = BuildWinEffect();
 
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.Position = player.Transform.Position + CameraOffset;
-        camera.Transform.LookAt(player.Transform.Position + new Vector3(0f, 1.5f, 6f));
-        Camera cam = camera.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
+        camera.Transform.Position = start + CameraOffset;
+        camera.Transform.LookAt(start + new Vector3(0f, 1.5f, 8f));
+        camera.AddComponent<Camera>().FieldOfView = 60f;
         camera.AddComponent<camfollow>().speed = CameraSpeed;
+    }
+
+    // Confetti from both ends of the finish line and fireworks over the doll; plays when activated.
+    private static SceneObject BuildWinEffect()
+    {
+        SceneObject root = Shapes.Pivot("WinEffect", null, new Vector3(0f, 0f, FieldBuilder.FinishZ));
+        for (int side = -1; side <= 1; side += 2)
+        {
+            SceneObject c = EffectPresets.Confetti(root.Transform, 1.4f);
+            c.Transform.LocalPosition = new Vector3(11f * side, 0.2f, -1f);
+            c.Transform.LocalRotation = MathX.Euler(-20f, 0f, 25f * side);
+        }
+        SceneObject fw = EffectPresets.Fireworks(root.Transform, 1.6f);
+        fw.Transform.LocalPosition = new Vector3(0f, 4f, 6f);
+        root.SetActive(false);
+        return root;
     }
 }

@@ -1,0 +1,168 @@
+using System.Globalization;
+using System.Numerics;
+using Hordeline.Engine;
+using Hordeline.Engine.Input;
+using Hordeline.Engine.Figures;
+using Hordeline.Engine.UI;
+using Vornik.Framework;
+
+/// <summary>The red-light HUD and round start: home screen, the 30-second clock, the hint, gold.</summary>
+public class UiManager : Component
+{
+    public static UiManager? instance;
+
+    public SceneObject? startpanel;
+    public SceneObject? gameplaypanel;
+    public SceneObject? wineffet;
+    public Text? timershow;
+    public float t = 30f;
+    public bool startcount;
+    public Template? bloodeefect;
+    public Image? imgRed;
+    public Text? txtColor;
+    public Text? txtGold;
+    public Figure? mesh;
+    public SceneObject? objTut;
+    public bool isStart;
+    public bool firstTime;
+
+    private int shownSeconds = -1;
+
+    public override void Awake()
+    {
+        if (!Exists(instance))
+        {
+            instance = this;
+        }
+    }
+
+    public override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
+    public override void Start()
+    {
+        ChangeSkin(RedLightFlow.SelectedSkin());
+        RedLightFlow.LogStart();
+        SoundManager.instance?.Play("start");
+        if (txtGold != null)
+        {
+            txtGold.Value = RedLightFlow.Gold().ToString(CultureInfo.InvariantCulture);
+        }
+        isStart = false;
+        firstTime = false;
+        objTut?.SetActive(false);
+        RedLightFlow.ShowHome(OnTapToStart, OnSkinClick);
+        ShowClock();
+    }
+
+    public override void Update()
+    {
+        if (startcount)
+        {
+            t -= Time.DeltaTime;
+            ShowClock();
+        }
+        if (isStart && Pressed())
+        {
+            if (!firstTime)
+            {
+                firstTime = true;
+                objTut?.SetActive(false);
+            }
+            Vibration.Vibrate(200);
+        }
+    }
+
+    public void btnstart()
+    {
+        SoundManager.instance?.stop("start");
+        SoundManager.instance?.Play("click");
+        PlayerController? pc = SceneObject.FindObjectOfType<PlayerController>();
+        if (pc != null)
+        {
+            pc.GmRun = true;
+        }
+        startpanel?.SetActive(false);
+        gameplaypanel?.SetActive(true);
+        startcount = true;
+    }
+
+    public void btn_retry()
+    {
+        SoundManager.instance?.stop("enem");
+        SoundManager.instance?.stop("search");
+        RedLightFlow.Reload();
+    }
+
+    public void Btn_Lose()
+    {
+        SoundManager.instance?.stop("enem");
+        SoundManager.instance?.stop("search");
+        RedLightFlow.Reload();
+    }
+
+    public void ChangeSkin(int skinID)
+    {
+        mesh?.SetSkin(RedLightFlow.Skin(skinID));
+    }
+
+    /// <summary>Blood where a runner is hit, under it at chest height.</summary>
+    public void SpawnBlood(Transform runner)
+    {
+        if (bloodeefect == null)
+        {
+            return;
+        }
+        SceneObject fx = bloodeefect.Instantiate(runner);
+        fx.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
+    }
+
+    private void OnTapToStart()
+    {
+        RedLightFlow.DismissHome();
+        objTut?.SetActive(true);
+        btnstart();
+        isStart = true;
+    }
+
+    private void OnSkinClick() => RedLightFlow.ShowSkins(OnSkinClose);
+
+    private void OnSkinClose(bool changed)
+    {
+        if (changed)
+        {
+            ChangeSkin(RedLightFlow.SelectedSkin());
+        }
+    }
+
+    // whole seconds left, toward zero, never below 0
+    private void ShowClock()
+    {
+        int s = ClockSeconds(t);
+        if (s != shownSeconds && timershow != null)
+        {
+            shownSeconds = s;
+            timershow.Value = s.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    internal static int ClockSeconds(float secondsLeft) => secondsLeft <= 0f ? 0 : (int)secondsLeft;
+
+    private static bool Pressed()
+    {
+        IReadOnlyList<Finger> fingers = Input.Fingers;
+        for (int k = 0; k < fingers.Count; k++)
+        {
+            if (fingers[k].Down)
+            {
+                return true;
+            }
+        }
+        return Input.PointerPressed || Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.W);
+    }
+}

@@ -1,0 +1,101 @@
+using Hordeline.Engine;
+using Hordeline.Engine.Tweens;
+using Hordeline.Engine.UI;
+using Managers;
+using Vornik.Framework;
+
+/// <summary>The screen after a lost level: a typed message and a retry button. It pays nothing.</summary>
+public class PopupLose : BasePopup
+{
+    public const string Message = "Complete the game \r\nto get rewards!";
+
+    public static PopupLose? Instance;
+
+    public Action? onRetry;
+    public Image? imgBG;
+    public SceneObject? objTitles;
+    public Text? txtContent;
+    public SceneObject? objButtonRetry;
+
+    public static void Show(Action? onRetry)
+    {
+        if (!Exists(Instance))
+        {
+            Instance = PopupManager.Instance!.CreatePopup(nameof(PopupLose)).GetComponent<PopupLose>();
+        }
+        Instance!.onRetry = onRetry;
+        Instance.SceneObject.SetActive(true);
+        Instance.Init();
+    }
+
+    public static void Dismiss()
+    {
+        if (Exists(Instance))
+        {
+            Instance!.Hide();
+            Instance = null;
+        }
+    }
+
+    public override void Init()
+    {
+        // a second opening starts over instead of running beside the first
+        Tween.KillTarget(this);
+        base.Init();
+        if (imgBG != null)
+        {
+            imgBG.Alpha = 0f;
+            Tween.To(imgBG, static i => i.Alpha, static (i, v) => i.Alpha = v, 0.78f, 0.25f).SetTarget(this).SetUpdate(true);
+        }
+        if (txtContent != null)
+        {
+            txtContent.Value = "";
+        }
+        if (objButtonRetry != null)
+        {
+            objButtonRetry.Transform.LocalScale = System.Numerics.Vector3.Zero;
+            objButtonRetry.SetActive(false);
+        }
+        if (objTitles == null)
+        {
+            TypeMessage();
+            return;
+        }
+        objTitles.Transform.LocalScale = System.Numerics.Vector3.Zero;
+        objTitles.SetActive(false);
+        objTitles.SetActive(true);
+        objTitles.Transform.TweenScale(1f, 0.25f).SetDelay(0.35f).SetEase(Ease.OutBack).SetTarget(this).SetUpdate(true)
+            .OnComplete(TypeMessage);
+    }
+
+    private void TypeMessage()
+    {
+        Tween typing = Helper.DoText(txtContent, Message, 0.03f, true);
+        if (typing.IsActive)
+        {
+            typing.SetTarget(this).OnComplete(ShowRetry);
+        }
+        else
+        {
+            ShowRetry();
+        }
+    }
+
+    private void ShowRetry()
+    {
+        if (objButtonRetry != null)
+        {
+            objButtonRetry.SetActive(true);
+            objButtonRetry.Transform.TweenScale(1f, 0.25f).SetEase(Ease.OutBack).SetTarget(this).SetUpdate(true);
+            ScreenAudio.Pop();
+        }
+        GameManager.Instance.ShowInterstitial_Default();
+        GameManager.Instance.CheckShowInterstitialGameOver();
+    }
+
+    public void ButtonRetry()
+    {
+        ScreenAudio.Click();
+        onRetry?.Invoke();
+    }
+}

@@ -1,0 +1,260 @@
+using System.Globalization;
+using System.Numerics;
+using Hordeline.Engine;
+using Hordeline.Engine.Tweens;
+using Hordeline.Engine.UI;
+using hordeline.managers;
+using Vornik.Framework;
+
+/// <summary>
+/// The skin collection: owned skins are chosen here, and a random locked skin is won for gold or for a
+/// rewarded video after a walk of highlights over the candidates. The choice is committed on close.
+/// </summary>
+public class PopupSkin : BasePopup
+{
+    public static PopupSkin? Instance;
+
+    /// <summary>The skin chosen on the screen; committed to the preference record on close.</summary>
+    public static int heroSkinSelected;
+
+    public List<ItemSkin> lstItemSkin = new();
+    public SceneObject?[] objSkins = [];
+    public ItemSkin[] lstItemSorted = [];
+    public RectTransform? content;
+    public SceneObject? imgHero;
+    public Text? txtPriceScroll;
+    public Action<bool>? onSkinClose;
+    public int priceScroll = 1000;
+
+    private readonly List<ItemSkin> candidates = new();
+    private bool walking;
+    private Tween pulse;
+
+    public static void Show(Action<bool>? onSkinClose)
+    {
+        if (!Exists(Instance))
+        {
+            Instance = PopupManager.Instance!.CreatePopup(nameof(PopupSkin)).GetComponent<PopupSkin>();
+        }
+        Instance!.onSkinClose = onSkinClose;
+        Instance.SceneObject.SetActive(true);
+        Instance.Init();
+    }
+
+    public static void Dismiss()
+    {
+        if (Exists(Instance))
+        {
+            Instance!.Hide();
+            Instance = null;
+        }
+    }
+
+    /// <summary>True while a random unlock is walking over its candidates.</summary>
+    public bool IsWalking => walking;
+
+    public override void Init()
+    {
+        base.Init();
+        GameSkinPrefs? skins = Skins();
+        heroSkinSelected = skins?.skinID ?? 0;
+        if (content != null)
+        {
+            content.Transform.LocalPosition = content.Transform.LocalPosition with { Y = 0f };
+        }
+        ShowPreview(heroSkinSelected);
+
+        int records = skins?.lstSkinPrefs?.Count ?? 0;
+        for (int i = 0; i < lstItemSkin.Count; i++)
+        {
+            ItemSkin cell = lstItemSkin[i];
+            if (i < records)
+            {
+                cell.SceneObject.SetActive(true);
+                cell.Init(i, skins!.lstSkinPrefs![i], OnClickSkin);
+            }
+            else
+            {
+                cell.SceneObject.SetActive(false);
+            }
+        }
+        if (txtPriceScroll != null)
+        {
+            txtPriceScroll.Value = priceScroll.ToString(CultureInfo.InvariantCulture);
+        }
+        for (int i = 0; i < lstItemSorted.Length; i++)
+        {
+            lstItemSorted[i].HideTransition();
+            lstItemSorted[i].ShowTransition();
+        }
+    }
+
+    private void OnClickSkin(int id, SkinPrefs skinPrefs)
+    {
+        if (walking || !skinPrefs.Claimed())
+        {
+            return;
+        }
+        ScreenAudio.Click();
+        heroSkinSelected = id;
+        RefreshGrid();
+        ShowPreview(id);
+    }
+
+    public void ButtonUnlockRandom_Coin()
+    {
+        if (walking)
+        {
+            return;
+        }
+        // only charge when there is something to win
+        if (!CollectCandidates())
+        {
+            return;
+        }
+        if (!Exists(DataManager.Instance) || !DataManager.Instance!.SubGold(priceScroll))
+        {
+            return;
+        }
+        ScreenAudio.Click();
+        Walk();
+    }
+
+    public void ButtonUnlockRandom_Video()
+    {
+        if (walking || !CollectCandidates() || !Exists(AdsManager.Instance))
+        {
+            return;
+        }
+        ScreenAudio.Click();
+        AdsManager.Instance!.ShowRewardedVideo(OnVideoRewarded, null);
+    }
+
+    private void OnVideoRewarded()
+    {
+        if (!IsAlive || walking || !CollectCandidates())
+        {
+            return;
+        }
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            // closed while the video played: the reward still lands, without the show
+            candidates[^1].skinPrefs!.Claim();
+            candidates.Clear();
+            return;
+        }
+        Walk();
+    }
+
+    public void ButtonClose()
+    {
+        if (walking)
+        {
+            return;
+        }
+        ScreenAudio.Click();
+        Action<bool>? close = onSkinClose;
+        Dismiss();
+        GameSkinPrefs? skins = Skins();
+        if (skins == null || skins.skinID == heroSkinSelected)
+        {
+            close?.Invoke(false);
+            return;
+        }
+        skins.SelectSkin(heroSkinSelected);
+        close?.Invoke(true);
+    }
+
+    /// <summary>Fills the candidate list with the shown cells of locked skins, shuffled; false when there is none.</summary>
+    private bool CollectCandidates()
+    {
+        candidates.Clear();
+        for (int i = 0; i < lstItemSkin.Count; i++)
+        {
+            ItemSkin cell = lstItemSkin[i];
+            if (cell.SceneObject.ActiveSelf && cell.skinPrefs != null && !cell.Owned)
+            {
+                candidates.Add(cell);
+            }
+        }
+        Helper.Shuffle(candidates);
+        return candidates.Count > 0;
+    }
+
+    private void Walk()
+    {
+        walking = true;
+        PopupBlockOperation.Show();
+        Step();
+    }
+
+    private void Step()
+    {
+        if (candidates.Count == 0)
+        {
+            walking = false;
+            PopupBlockOperation.Dismiss();
+            return;
+        }
+        ItemSkin cell = candidates[0];
+        cell.ShowItemRandomPick(candidates.Count == 1 ? Won : NextStep);
+    }
+
+    private void NextStep()
+    {
+        if (candidates.Count > 0)
+        {
+            candidates.RemoveAt(0);
+        }
+        Step();
+    }
+
+    private void Won()
+    {
+        ItemSkin cell = candidates[0];
+        candidates.Clear();
+        walking = false;
+        cell.Unlock();
+        PopupBlockOperation.Dismiss();
+        heroSkinSelected = cell.id;
+        RefreshGrid();
+        ShowPreview(cell.id);
+    }
+
+    private void RefreshGrid()
+    {
+        for (int i = 0; i < lstItemSkin.Count; i++)
+        {
+            if (lstItemSkin[i].SceneObject.ActiveSelf)
+            {
+                lstItemSkin[i].Refresh();
+            }
+        }
+    }
+
+    private void ShowPreview(int id)
+    {
+        for (int i = 0; i < objSkins.Length; i++)
+        {
+            SceneObject? preview = objSkins[i];
+            if (preview != null && preview.ActiveSelf != (i == id))
+            {
+                preview.SetActive(i == id);
+            }
+        }
+        if (imgHero == null)
+        {
+            return;
+        }
+        pulse.Kill();
+        Transform t = imgHero.Transform;
+        t.LocalScale = Vector3.One;
+        pulse = Tween.Sequence()
+            .Append(t.TweenScale(1.2f, 0.3f))
+            .Append(t.TweenScale(1f, 0.1f))
+            .SetUpdate(true)
+            .SetTarget(t);
+    }
+
+    private static GameSkinPrefs? Skins() => Exists(DataManager.Instance) ? DataManager.Instance!.GameSkinPrefs : null;
+}

@@ -1,0 +1,43 @@
+using Hordeline.Engine.Physics;
+
+namespace Hordeline.Game.Tests.RedLight;
+
+public class BotFateTests
+{
+    [Fact]
+    public void EachWatchCatchesAboutOneBotInThreeAndTheRestRunOnAtTheirLastSpeed()
+    {
+        using var rig = new RoundRig(seed: 3);
+        Assert.Equal(24, rig.Bots.Count);
+        Assert.Contains(rig.Bots, b => b.femal);
+        Assert.All(rig.Bots, b => Assert.InRange(b.speedDefault, 3.2f, 4.2f));
+
+        Assert.True(rig.RunUntil(() => rig.Doll.animcor, 10f));
+        rig.Step();
+        var caught = rig.Bots.Where(b => b.die).ToList();
+        var spared = rig.Bots.Where(b => !b.die && !b.win).ToList();
+        Assert.InRange(caught.Count, 3, 14);
+        Assert.All(caught, b => Assert.Equal(1f, b.animator!.Speed));
+        Assert.All(spared, b => Assert.Equal(0f, b.animator!.Speed));
+        var frozenAt = spared.ToDictionary(b => b, b => b.Transform.Position);
+
+        // shot between 1.3 and 2.3 s into the watch, the women's cries differ from the men's
+        rig.RunSeconds(1.25f);
+        Assert.All(caught, b => Assert.False(b.GetComponent<BoxCollider>()!.IsTrigger));
+        rig.RunSeconds(1.1f);
+        Assert.All(caught, b => Assert.True(b.GetComponent<BoxCollider>()!.IsTrigger));
+        Assert.Equal(caught.Count(b => b.femal), rig.World.Audio.Played.Count(p => p.Clip == "hit1"));
+        Assert.Equal(caught.Count(b => !b.femal), rig.World.Audio.Played.Count(p => p.Clip == "hit2"));
+        // frozen in place (neighbours may jostle them a little)
+        Assert.All(spared, b => Assert.InRange(System.Numerics.Vector3.Distance(frozenAt[b], b.Transform.Position), 0f, 0.25f));
+
+        // the spared keep the speed of their last draw and run again once the head is back
+        Assert.True(rig.RunUntil(() => !rig.Doll.animcor, 8f));
+        Assert.All(spared, b => Assert.InRange(b.speed, 3f, 4f));
+        rig.RunSeconds(1f);
+        Assert.All(spared, b => Assert.True(b.Transform.Position.Z > frozenAt[b].Z + 2.5f));
+        // the caught are cleared 7 s after they fell
+        rig.RunSeconds(5f);
+        Assert.All(caught, b => Assert.False(b.IsAlive));
+    }
+}
