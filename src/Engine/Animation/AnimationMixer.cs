@@ -16,6 +16,7 @@ public sealed class AnimationMixer : Component, IAnimated, IClipEventSink
     private FadeStack<MixerState>? stack;
     private PoseBinding? binding;
     private AnimatorController? controller;
+    private AnimatorController? namesFrom;
     private int version;
 
     /// <summary>Source of the clip list; defaults to the controller of an <see cref="Animator"/> on the same object.</summary>
@@ -69,6 +70,12 @@ public sealed class AnimationMixer : Component, IAnimated, IClipEventSink
     /// <summary>The controller's clip of that name, or null.</summary>
     public AnimationClip? FindClip(string name)
     {
+        AnimatorController? source = Controller;
+        if (source != namesFrom)
+        {
+            clipsByName.Clear();
+            namesFrom = source;
+        }
         if (clipsByName.Count == 0)
         {
             IReadOnlyList<AnimationClip> list = Clips;

@@ -28,22 +28,6 @@ internal sealed class PoseBinding
         this.root = root;
     }
 
-    public int BoneCount => count;
-
-    public Transform? GetBone(int index) => bones[index];
-
-    public string BoneName(int index)
-    {
-        foreach (KeyValuePair<string, int> kv in indexByName)
-        {
-            if (kv.Value == index)
-            {
-                return kv.Key;
-            }
-        }
-        return "";
-    }
-
     /// <summary>Bone indices for each track of <paramref name="clip"/> (-1 where the rig has no such bone).</summary>
     public int[] Map(AnimationClip clip)
     {
