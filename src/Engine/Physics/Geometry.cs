@@ -55,9 +55,17 @@ internal static class Geometry
         Vector3 lb = Vector3.Transform(b - g.Center, inv);
         Vector3 h = g.Half;
 
-        // distance from a point sliding along the segment to the box is convex: golden-section search
+        // distance from a point sliding along the segment to the box is convex: golden-section search,
+        // or the exact answer when the segment runs along the box's y axis (upright capsules, level boxes)
         float t = 0f;
-        if ((lb - la).LengthSquared() > 1e-10f)
+        float sy = lb.Y - la.Y;
+        if (MathF.Abs(lb.X - la.X) < 1e-6f && MathF.Abs(lb.Z - la.Z) < 1e-6f && MathF.Abs(sy) > 1e-6f)
+        {
+            float lo = MathF.Min(la.Y, lb.Y), hi = MathF.Max(la.Y, lb.Y);
+            float y = Math.Clamp(Math.Clamp((lo + hi) * 0.5f, -h.Y, h.Y), lo, hi);
+            t = (y - la.Y) / sy;
+        }
+        else if ((lb - la).LengthSquared() > 1e-10f)
         {
             float lo = 0f, hi = 1f;
             const float phi = 0.618034f;
