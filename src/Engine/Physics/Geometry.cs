@@ -122,7 +122,19 @@ internal static class Geometry
         }
         else
         {
-            // centre line inside the box: leave through the nearest face
+            // centre line inside the box: take its deepest point among the ends and the one found
+            // (depth inside a box is concave along a line), and leave through that point's nearest face
+            float inside = Inside(p, h);
+            float ia = Inside(la, h);
+            float ib = Inside(lb, h);
+            if (ia > inside && ia >= ib)
+            {
+                p = la;
+            }
+            else if (ib > inside)
+            {
+                p = lb;
+            }
             Vector3 gap = h - Vector3.Abs(p);
             if (gap.X <= gap.Y && gap.X <= gap.Z)
             {
@@ -146,6 +158,12 @@ internal static class Geometry
         normal = Vector3.Transform(ln, g.Rotation);
         point = g.Center + Vector3.Transform(q, g.Rotation);
         return true;
+    }
+
+    private static float Inside(Vector3 p, Vector3 h)
+    {
+        Vector3 gap = h - Vector3.Abs(p);
+        return MathF.Min(gap.X, MathF.Min(gap.Y, gap.Z));
     }
 
     private static float BoxDist2(Vector3 p, Vector3 h)
