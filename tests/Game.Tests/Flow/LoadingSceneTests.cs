@@ -54,4 +54,23 @@ public sealed class LoadingSceneTests
         Assert.True(rig.Presenter.BannerVisible);
         Assert.Single(rig.Presenter.Presented);
     }
+
+    [Fact]
+    public void TheLoadersTestHooksOpenAndCloseTheSharedScreens()
+    {
+        using var rig = new FlowRig();
+        rig.Start();
+        rig.Runtime.Scenes.LoadScene("Loading");
+        rig.Step();
+        var ui = SceneObject.FindObjectOfType<hordeline.ui.UILoading>()!;
+        ui.ShowWin();
+        Assert.True(SceneObject.Exists(PopupWin.Instance?.SceneObject) && PopupWin.Instance!.SceneObject.ActiveInHierarchy);
+        ui.ShowLose();
+        Assert.True(PopupLose.Instance!.SceneObject.ActiveInHierarchy);
+        ui.ShowGold();
+        Assert.True(PopupGoldCollect.Instance!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(70f, PopupGoldCollect.Instance.size);
+        Assert.Equal(ui.goldIcon!.Width, PopupGoldCollect.Instance.radius);
+        rig.RunSeconds(0.5);
+    }
 }
