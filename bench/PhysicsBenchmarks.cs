@@ -96,6 +96,27 @@ public class PhysicsBenchmarks
             FacadeCrowdStep();
             RawCrowdStep();
         }
+        ReportThreadAllocation(nameof(FacadeCrowdStep), FacadeCrowdStep);
+        ReportThreadAllocation(nameof(RawCrowdStep), RawCrowdStep);
+    }
+
+    /// <summary>
+    /// The allocated column counts every thread of the process (tiered compilation and timers add a
+    /// few bytes an operation); this prints what the step itself allocates on its own thread.
+    /// </summary>
+    private static void ReportThreadAllocation(string name, Action stepOnce)
+    {
+        for (int i = 0; i < 200; i++)
+        {
+            stepOnce();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            stepOnce();
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"// {name}: {bytes} B allocated on the stepping thread over 1000 steady steps");
     }
 
     [Benchmark(Baseline = true)]
@@ -157,6 +178,7 @@ public class PhysicsBenchmarks
         {
             CapsuleCrowdMoveStep();
         }
+        ReportThreadAllocation(nameof(CapsuleCrowdMoveStep), CapsuleCrowdMoveStep);
     }
 
     [Benchmark]

@@ -26,6 +26,7 @@ public sealed class CommandLineTests
     [InlineData("0.5 down 0 1.5 0.5", ":1: position 1.5 0.5 is outside 0..1")]
     [InlineData("# fine\nsoon down 0 0.5 0.5", ":2: time 'soon' is not a number")]
     [InlineData("1 key down NoSuchKey", ":1: unknown key 'NoSuchKey'")]
+    [InlineData("0.5 down 12 0.5 0.5", ":1: finger '12' must be a whole number 0..9")]
     public void BadInputScriptsNameTheLine(string script, string message)
     {
         using var dir = new TempDir();

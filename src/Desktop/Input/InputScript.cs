@@ -56,12 +56,12 @@ internal sealed class InputScript
             {
                 throw new HostOptionsException($"{where}: time {w[0]} is negative");
             }
-            switch (w[1 < w.Length ? 1 : 0].ToLowerInvariant())
+            string verb = w.Length > 1 ? w[1].ToLowerInvariant() : "";
+            switch (verb)
             {
                 case "down" or "move" or "up" when w.Length == 5:
-                    FingerPhase phase = w[1].ToLowerInvariant() switch { "down" => FingerPhase.Down, "move" => FingerPhase.Move, _ => FingerPhase.Up };
-                    int finger = (int)Number(w[2], where, "finger");
-                    if (finger is < 0 or > 9 || finger != Number(w[2], where, "finger"))
+                    FingerPhase phase = verb switch { "down" => FingerPhase.Down, "move" => FingerPhase.Move, _ => FingerPhase.Up };
+                    if (!int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out int finger) || finger > 9)
                     {
                         throw new HostOptionsException($"{where}: finger '{w[2]}' must be a whole number 0..9");
                     }

@@ -18,6 +18,9 @@ public sealed class CharacterController : Collider
     private const int Iterations = 3;
 
     private float radius = 0.5f;
+    private bool pushesBodies;
+
+    internal Jitter2.Dynamics.RigidBody? CapsuleBody;
     private float height = 2f;
     private readonly HitRecord[] hits = new HitRecord[MaxHits];
     private int hitCount;
@@ -71,6 +74,35 @@ public sealed class CharacterController : Collider
     /// <summary>Draw between fixed steps (the transform shows the blended pose during updates).</summary>
     public bool Interpolate { get; set; } = true;
 
+    /// <summary>
+    /// Also stand in the rigid-body world as a kinematic capsule that follows the character, so loose
+    /// bodies bounce off it and are shoved by it (and report contacts with it). Off by default:
+    /// crowds do without.
+    /// </summary>
+    public bool PushesBodies
+    {
+        get => pushesBodies;
+        set
+        {
+            if (pushesBodies == value)
+            {
+                return;
+            }
+            pushesBodies = value;
+            if (World != null)
+            {
+                if (value)
+                {
+                    World.AddCapsuleBody(this);
+                }
+                else
+                {
+                    World.RemoveCapsuleBody(this);
+                }
+            }
+        }
+    }
+
     /// <summary>Touched walkable ground during the last <see cref="Move"/>.</summary>
     public bool IsGrounded { get; private set; }
 
@@ -98,6 +130,10 @@ public sealed class CharacterController : Collider
         PhysicsWorld w = PhysicsWorld.Of(SceneObject.Runtime);
         World = w;
         w.Controllers.Add(this);
+        if (pushesBodies)
+        {
+            w.AddCapsuleBody(this);
+        }
         snapVersion = -1;
         curPos = prevPos = expectedPos = Transform.Position;
         curRot = prevRot = Transform.Rotation;
@@ -111,6 +147,7 @@ public sealed class CharacterController : Collider
             return;
         }
         w.Controllers.Remove(this);
+        w.RemoveCapsuleBody(this);
         w.ForgetPairsOf(this);
         World = null;
         IsGrounded = false;
@@ -219,7 +256,7 @@ public sealed class CharacterController : Collider
                     continue;
                 }
                 Collider o = os.Owner;
-                if (o.IsTrigger || o.Shape == null || o.OwnerController == this || !o.IsActiveAndEnabled
+                if (o.IsTrigger || o.Shape == null || o.OwnerController == this || o is CharacterController || !o.IsActiveAndEnabled
                     || !PhysicsLayers.Collide(layer, o.SceneObject.Layer))
                 {
                     continue;
@@ -231,6 +268,10 @@ public sealed class CharacterController : Collider
                     continue;
                 }
                 AddHit(o, point, n);
+                if (pushesBodies && n.Y < cosSlope && o.Proxy?.Body is { IsKinematic: false })
+                {
+                    continue; // walk on: the capsule's own body shoves it aside during the step
+                }
                 if (n.Y >= cosSlope)
                 {
                     grounded = true;

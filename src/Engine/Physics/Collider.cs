@@ -63,7 +63,7 @@ public abstract class Collider : Component
     internal SceneObject ReportObject => Proxy?.Body?.SceneObject ?? OwnerController?.SceneObject ?? SceneObject;
 
     /// <summary>True when it moves with a body or a character capsule (two static colliders never report).</summary>
-    internal bool IsMoving => Proxy?.Body != null || OwnerController != null;
+    internal bool IsMoving => Proxy?.Body != null || OwnerController != null || this is CharacterController;
 
     internal bool Registered => World != null;
 

@@ -10,8 +10,9 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> queryCandidates = new();
     private readonly List<CharacterController> queryControllers = new();
 
+    // capsules are answered from their grid, not from their body proxies
     private static bool Accept(Collider c, int mask, bool triggers) =>
-        c.Shape != null && (mask & (1 << c.SceneObject.Layer)) != 0 && (triggers || !c.IsTrigger);
+        c.Shape != null && c is not CharacterController && (mask & (1 << c.SceneObject.Layer)) != 0 && (triggers || !c.IsTrigger);
 
     internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool triggers, out RaycastHit hit)
     {

@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
     private readonly Dictionary<ulong, Collider> byShapeId = new();
     private readonly List<Collider> allColliders = new();
     private readonly List<Collider> colliderScratch = new();
+    private readonly List<CharacterController> capsuleBodies = new();
     private readonly Action<Arbiter> onBeginCollide;
     private readonly Action<Arbiter> onEndCollide;
     private int stepIndex;
@@ -40,7 +41,12 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
         onBeginCollide = OnBeginCollide;
         onEndCollide = OnEndCollide;
         Controllers = new ControllerGrid();
+        // gravity is per scene: a scene that wants another pull sets it while it builds
+        runtime.Scenes.Replacing += _ => Gravity = DefaultGravity;
     }
+
+    /// <summary>The pull every scene starts with.</summary>
+    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
     /// <summary>The current runtime's world when it exists (no creation).</summary>
     public static PhysicsWorld? Current => Runtime.Current?.GetSystem<PhysicsWorld>();
@@ -373,8 +379,56 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
         }
     }
 
+    internal void AddCapsuleBody(CharacterController cc)
+    {
+        if (cc.CapsuleBody != null)
+        {
+            return;
+        }
+        RigidBody j = world.CreateRigidBody();
+        float half = MathF.Max(cc.Height * 0.5f - cc.Radius, 0f);
+        RigidBodyShape shape = half > 1e-4f ? new OwnedCapsuleShape(cc, cc.Radius, half * 2f) : new OwnedSphereShape(cc, cc.Radius);
+        j.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        j.MotionType = MotionType.Kinematic;
+        j.Position = (cc.Transform.Position + cc.Center).ToJ();
+        cc.Shape = shape;
+        cc.CapsuleBody = j;
+        MapShape(shape, cc);
+        capsuleBodies.Add(cc);
+    }
+
+    internal void RemoveCapsuleBody(CharacterController cc)
+    {
+        if (cc.CapsuleBody == null)
+        {
+            return;
+        }
+        if (cc.Shape != null)
+        {
+            ForgetShape(cc.Shape);
+        }
+        world.Remove(cc.CapsuleBody);
+        cc.CapsuleBody = null;
+        cc.Shape = null;
+        capsuleBodies.Remove(cc);
+    }
+
     private void SyncIn(float dt)
     {
+        for (int i = 0; i < capsuleBodies.Count; i++)
+        {
+            // capsules that shove bodies move by velocity to where the character now stands
+            CharacterController cc = capsuleBodies[i];
+            RigidBody j = cc.CapsuleBody!;
+            Vector3 target = cc.Transform.Position + cc.Center;
+            Vector3 v = (target - j.Position.ToV()) / dt;
+            if ((v * dt).LengthSquared() > 1.5f * 1.5f || !JitterMath.IsFinite(v))
+            {
+                j.Position = target.ToJ();
+                v = Vector3.Zero;
+            }
+            j.Velocity = v.ToJ();
+        }
         for (int i = 0; i < statics.Count; i++)
         {
             BodyProxy p = statics[i];
@@ -587,6 +641,10 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
             if (!PhysicsLayers.Collide(a.SceneObject.Layer, b.SceneObject.Layer))
             {
                 return false;
+            }
+            if (a.OwnerController == b || b.OwnerController == a)
+            {
+                return false; // a character's capsule and the parts it carries
             }
             List<BodyProxy>? ign = a.Proxy?.IgnoreWith;
             return ign == null || b.Proxy == null || !ign.Contains(b.Proxy);

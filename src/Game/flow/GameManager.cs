@@ -96,6 +96,7 @@ public partial class GameManager : SingletonDontDestroy<GameManager>
         currentTime = 0f;
         isShowadsInGame = true;
         Time.TimeScale = 0f;
+        GuardFrozenPlay();
         PopupDelayInterstitial.Show(() =>
         {
             bool shown = AdsManager.Instance!.ShowPopupAppLovin(OnInterstitialClosed);
@@ -106,7 +107,7 @@ public partial class GameManager : SingletonDontDestroy<GameManager>
             }
             else
             {
-                Time.TimeScale = 1f;
+                OnInterstitialClosed();
             }
         });
     }
@@ -118,7 +119,7 @@ public partial class GameManager : SingletonDontDestroy<GameManager>
         Time.TimeScale = 1f;
     }
 
-    // an interstitial that never reports closing must not leave play frozen
+    // a countdown or an interstitial that never ends must not leave play frozen
     private void GuardFrozenPlay()
     {
         StopRoutine(interstitialGuard);

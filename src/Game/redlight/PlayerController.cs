@@ -79,8 +79,9 @@ public class PlayerController : Component
                 {
                     joystick.Vertical = 1f;
                 }
-                Model.Rotation = Quaternion.Slerp(Model.Rotation, Quaternion.Identity, 0.2f);
-                Model.Rotation = Quaternion.Identity;
+                // eased 20 % towards straight ahead, then straight ahead
+                Turn(Quaternion.Slerp(Model.Rotation, Quaternion.Identity, 0.2f));
+                Turn(Quaternion.Identity);
                 SetAnimSpeed(1f);
             }
             else
@@ -225,7 +226,15 @@ public class PlayerController : Component
     {
         if (direction.LengthSquared() > 1e-12f)
         {
-            Model.Rotation = MathX.LookRotation(direction);
+            Turn(MathX.LookRotation(direction));
+        }
+    }
+
+    private void Turn(Quaternion rotation)
+    {
+        if (Model.Rotation != rotation)
+        {
+            Model.Rotation = rotation;
         }
     }
 

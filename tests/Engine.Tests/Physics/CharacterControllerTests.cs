@@ -126,4 +126,24 @@ public class CharacterControllerTests : PhysicsFixture
         Assert.Equal(CollisionFlags.None, b.Move(new Vector3(1, 0, 0)));
         Assert.Equal(0f, b.Transform.Position.X);
     }
+
+    [Fact]
+    public void CapsuleThatPushesBodiesCarriesAndShovesThem()
+    {
+        Ground();
+        CharacterController cc = Walker(new Vector3(0, 0, 0));
+        cc.PushesBodies = true;
+        var rec = cc.SceneObject.AddComponent<Recorder>();
+        Rigidbody onHead = Ball("ball", new Vector3(0, 3.5f, 0), 0.3f);
+        Rigidbody crate = Box("crate", new Vector3(0, 0.5f, 2f), new Vector3(1, 1, 1)).SceneObject.AddComponent<Rigidbody>();
+        Steps(60);
+        Assert.InRange(onHead.Position.Y, 2.0f, 2.5f);
+        Assert.Contains("hit:Untagged", rec.Log);
+
+        onHead.Transform.Position = new Vector3(0, 10, -20);
+        Walk(cc, new Vector3(0, -0.05f, 0.06f), 60);
+        Assert.True(crate.Position.Z > 3f, $"crate at {crate.Position}");
+        cc.PushesBodies = false;
+        Steps(2);
+    }
 }

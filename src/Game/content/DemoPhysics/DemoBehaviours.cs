@@ -109,7 +109,7 @@ public sealed class DemoZone : Component
     }
 }
 
-/// <summary>Keyboard walker: arrows or WASD to move, Space to jump; pushes loose bodies it walks into.</summary>
+/// <summary>Keyboard walker: arrows or WASD to move, Space to jump; shoves loose bodies and knocks figures over.</summary>
 public sealed class DemoWalker : Component
 {
     private const float Speed = 5f;
@@ -170,15 +170,14 @@ public sealed class DemoWalker : Component
         }
     }
 
-    public override void OnControllerColliderHit(ControllerColliderHit hit)
+    public override void OnTriggerEnter(Collider other)
     {
-        Rigidbody? rb = hit.Rigidbody;
-        if (rb == null || rb.IsKinematic || hit.MoveDirection.Y < -0.5f)
+        // walking into a standing figure knocks it over
+        DemoLimp? limp = other.GetComponentInParent<DemoLimp>();
+        if (limp != null && cc.Velocity.LengthSquared() > 1f)
         {
-            return;
+            limp.Knock(Vector3.Normalize(new Vector3(cc.Velocity.X, 0f, cc.Velocity.Z)));
         }
-        var push = new Vector3(hit.MoveDirection.X, 0f, hit.MoveDirection.Z);
-        rb.AddForceAtPosition(push * 6f, hit.Point, ForceMode.Impulse);
     }
 }
 

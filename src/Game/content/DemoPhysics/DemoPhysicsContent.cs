@@ -181,6 +181,7 @@ public sealed class DemoPhysicsContent : IContentPack
         cc.Radius = 0.4f;
         cc.Height = 1.8f;
         cc.Center = new Vector3(0f, 0.9f, 0f);
+        cc.PushesBodies = true;
         SceneObject body = FigureBuilder.Build(0, walker.Transform);
         body.Name = "Walker body";
         walker.AddComponent<DemoWalker>();

@@ -27,7 +27,7 @@ public static class RedLightScene
 
     public static readonly Vector3 CameraOffset = new(0f, 8f, -10f);
 
-    private static readonly Template blood = new("bloodeefect", static () => EffectPresets.BloodSplash(null, 1.3f));
+    private static readonly Template blood = new("bloodeefect", static () => EffectPresets.BloodSplash(null, 1.8f));
 
     public static void Build()
     {
@@ -78,27 +78,32 @@ public static class RedLightScene
         uiManager.objTut = hud.Hint;
         uiManager.mesh = figure;
         uiManager.bloodeefect = blood;
-        uiManager.wineffet = BuildWinEffect();
+        uiManager.wineffet = BuildWinEffect(pc.Transform);
 
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.Transform.Position = start + CameraOffset;
         camera.Transform.LookAt(start + new Vector3(0f, 1.5f, 8f));
         camera.AddComponent<Camera>().FieldOfView = 60f;
         camera.AddComponent<camfollow>().speed = CameraSpeed;
+
+        if (HostOptions.Current.Autoplay)
+        {
+            new SceneObject("Autoplay").AddComponent<RedLightAutoplay>();
+        }
     }
 
-    // Confetti from both ends of the finish line and fireworks over the doll; plays when activated.
-    private static SceneObject BuildWinEffect()
+    // Confetti shot up on both sides of the player and fireworks beyond; plays when activated.
+    private static SceneObject BuildWinEffect(Transform player)
     {
-        SceneObject root = Shapes.Pivot("WinEffect", null, new Vector3(0f, 0f, FieldBuilder.FinishZ));
+        SceneObject root = Shapes.Pivot("WinEffect", player, Vector3.Zero);
         for (int side = -1; side <= 1; side += 2)
         {
-            SceneObject c = EffectPresets.Confetti(root.Transform, 1.4f);
-            c.Transform.LocalPosition = new Vector3(11f * side, 0.2f, -1f);
-            c.Transform.LocalRotation = MathX.Euler(-20f, 0f, 25f * side);
+            SceneObject c = EffectPresets.Confetti(root.Transform, 1.1f);
+            c.Transform.LocalPosition = new Vector3(2.4f * side, 0.2f, -0.5f);
+            c.Transform.LocalRotation = MathX.Euler(-10f, 0f, 18f * side);
         }
-        SceneObject fw = EffectPresets.Fireworks(root.Transform, 1.6f);
-        fw.Transform.LocalPosition = new Vector3(0f, 4f, 6f);
+        SceneObject fw = EffectPresets.Fireworks(root.Transform, 1.4f);
+        fw.Transform.LocalPosition = new Vector3(0f, 3f, 7f);
         root.SetActive(false);
         return root;
     }
