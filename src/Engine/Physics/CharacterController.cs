@@ -19,6 +19,7 @@ public sealed class CharacterController : Collider
 
     private float radius = 0.5f;
     private bool pushesBodies;
+    private bool reporting;
 
     internal Jitter2.Dynamics.RigidBody? CapsuleBody;
     private float height = 2f;
@@ -373,6 +374,10 @@ public sealed class CharacterController : Collider
 
     private void AddHit(Collider c, Vector3 point, Vector3 normal)
     {
+        if (reporting)
+        {
+            return;
+        }
         for (int i = 0; i < hitCount; i++)
         {
             if (hits[i].Collider == c)
@@ -389,46 +394,56 @@ public sealed class CharacterController : Collider
     private void Report(Vector3 motion, float len)
     {
         int n = hitCount;
-        if (n == 0)
+        if (n == 0 || reporting)
         {
+            // a Move from inside a hit callback moves, but its own hits go unreported (one buffer)
+            hitCount = 0;
             return;
         }
-        ControllerColliderHit h = hitReport;
-        Vector3 dir = len > 1e-6f ? motion / len : Vector3.Zero;
-        Runtime rt = SceneObject.Runtime;
-        for (int i = 0; i < n; i++)
+        reporting = true;
+        try
         {
-            HitRecord rec = hits[i];
-            hits[i].Collider = null!;
-            if (!rec.Collider.IsAlive)
+            ControllerColliderHit h = hitReport;
+            Vector3 dir = len > 1e-6f ? motion / len : Vector3.Zero;
+            Runtime rt = SceneObject.Runtime;
+            for (int i = 0; i < n; i++)
             {
-                continue;
-            }
-            IReadOnlyList<Component> comps = SceneObject.Components;
-            for (int c = 0; c < comps.Count; c++)
-            {
-                Component comp = comps[c];
-                if (!comp.IsActiveAndEnabled)
+                HitRecord rec = hits[i];
+                hits[i].Collider = null!;
+                if (!rec.Collider.IsAlive)
                 {
                     continue;
                 }
-                h.Collider = rec.Collider;
-                h.Controller = this;
-                h.Point = rec.Point;
-                h.Normal = rec.Normal;
-                h.MoveDirection = dir;
-                h.MoveLength = len;
-                try
+                IReadOnlyList<Component> comps = SceneObject.Components;
+                for (int c = 0; c < comps.Count; c++)
                 {
-                    comp.OnControllerColliderHit(h);
-                }
-                catch (Exception e)
-                {
-                    rt.Report(e, comp, "OnControllerColliderHit");
+                    Component comp = comps[c];
+                    if (!comp.IsActiveAndEnabled)
+                    {
+                        continue;
+                    }
+                    h.Collider = rec.Collider;
+                    h.Controller = this;
+                    h.Point = rec.Point;
+                    h.Normal = rec.Normal;
+                    h.MoveDirection = dir;
+                    h.MoveLength = len;
+                    try
+                    {
+                        comp.OnControllerColliderHit(h);
+                    }
+                    catch (Exception e)
+                    {
+                        rt.Report(e, comp, "OnControllerColliderHit");
+                    }
                 }
             }
         }
-        hitCount = 0;
+        finally
+        {
+            hitCount = 0;
+            reporting = false;
+        }
     }
 
     // ---------------------------------------------------------------- drawing between steps
