@@ -348,6 +348,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
         FlushDirty();
         SyncIn(dt);
         world.Step(dt, false);
+        RecheckContacts();
         SyncOut();
         Controllers.Snapshot();
         FindTriggerPairs();

@@ -233,4 +233,21 @@ public class NotificationTests : PhysicsFixture
         Steps(30);
         Assert.True(b.Position.Y < 0f, $"b at {b.Position}");
     }
+
+    [Fact]
+    public void RebuildingABodyKeepsItsTouchAndLaterReportsTheEnd()
+    {
+        Ground();
+        Rigidbody ball = Ball("ball", new Vector3(0, 1, 0));
+        var rec = ball.SceneObject.AddComponent<Recorder>();
+        Steps(40);
+        ball.Mass = 3f;
+        ball.GetComponent<SphereCollider>()!.Radius = 0.52f;
+        Steps(20);
+        Assert.Equal(new[] { "hit:Ground" }, rec.Log);
+        ball.Mass = 2f;
+        ball.Transform.Position = new Vector3(0, 5, 0);
+        Steps(2);
+        Assert.Equal(new[] { "hit:Ground", "unhit:Ground" }, rec.Log);
+    }
 }

@@ -139,6 +139,11 @@ internal static class SkinScreens
         owned.RaycastTarget = false;
         cell.objUnLocked = owned.SceneObject;
 
+        // the pick glow lights the cell up behind its figure
+        Image pick = UiKit.Image("RandomPick", root.Transform, UiKit.Center, Vector2.Zero, size - new Vector2(12f), UiKit.Gold, Sprite.RoundedRect(30f));
+        pick.RaycastTarget = false;
+        cell.imgRandomPick = pick;
+
         Image icon = UiKit.Image("Icon", root.Transform, UiKit.Center, new Vector2(0f, 2f), new Vector2(230f), UiKit.White);
         icon.RaycastTarget = false;
         cell.imgSkin = icon;
@@ -152,9 +157,6 @@ internal static class SkinScreens
         UiKit.Icon("Tick", check.Transform, IconKind.Check, UiKit.Center, Vector2.Zero, 46f, UiKit.White);
         cell.objHighlight = check.SceneObject;
 
-        Image pick = UiKit.Image("RandomPick", root.Transform, UiKit.Center, Vector2.Zero, size + new Vector2(16f), UiKit.Gold.WithAlpha(0.55f), Sprite.RoundedRect(40f));
-        pick.RaycastTarget = false;
-        cell.imgRandomPick = pick;
         return cell;
     }
 
