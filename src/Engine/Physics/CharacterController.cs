@@ -28,6 +28,7 @@ public sealed class CharacterController : Collider
     private readonly List<IDynamicTreeProxy> near = new();
     private readonly List<CharacterController> nearCapsules = new();
     private readonly ControllerColliderHit hitReport = new();
+    private readonly List<Collider> adoptScratch = new();
 
     internal int GridBucket = -1;
     internal int GridStamp;
@@ -131,6 +132,7 @@ public sealed class CharacterController : Collider
         PhysicsWorld w = PhysicsWorld.Of(SceneObject.Runtime);
         World = w;
         w.Controllers.Add(this);
+        AdoptColliders(true);
         if (pushesBodies)
         {
             w.AddCapsuleBody(this);
@@ -148,6 +150,7 @@ public sealed class CharacterController : Collider
             return;
         }
         w.Controllers.Remove(this);
+        AdoptColliders(false);
         w.RemoveCapsuleBody(this);
         w.ForgetPairsOf(this);
         World = null;
@@ -158,6 +161,31 @@ public sealed class CharacterController : Collider
             Transform.SetPositionAndRotation(curPos, curRot);
         }
         blendApplied = false;
+    }
+
+    /// <summary>Colliders on this object and below move with the capsule (whichever came first).</summary>
+    private void AdoptColliders(bool adopt)
+    {
+        List<Collider> list = adoptScratch;
+        list.Clear();
+        SceneObject.GetComponentsInChildren(true, list);
+        for (int i = 0; i < list.Count; i++)
+        {
+            Collider c = list[i];
+            if (c == this || c.World == null)
+            {
+                continue;
+            }
+            if (adopt && c.OwnerController == null)
+            {
+                c.OwnerController = this;
+            }
+            else if (!adopt && c.OwnerController == this)
+            {
+                c.OwnerController = null;
+            }
+        }
+        list.Clear();
     }
 
     /// <summary>Ends of the capsule's core segment with its pivot at <paramref name="pivot"/>.</summary>

@@ -48,6 +48,10 @@ public sealed class SkinScreenTests : IDisposable
         PopupSkin.Show(null);
         rig.Run(1f);
         PopupSkin.Instance!.ButtonUnlockRandom_Coin();
+        // paid and recorded at once; the cell keeps its locked look until the walk ends
+        Assert.False(rig.Data.GameSkinPrefs.IsSkinLocked(7));
+        Assert.Contains("\"id\":7,\"itemState\":2", rig.World.ReadDisk().GetString("dataKey", ""));
+        Assert.True(PopupSkin.Instance.lstItemSkin[7].objLocked!.ActiveSelf);
         rig.Run(0.25f);
         Assert.True(PopupSkin.Instance.IsWalking);
         rig.Run(0.1f);
