@@ -63,6 +63,9 @@ public partial class GameManager : SingletonDontDestroy<GameManager>
 
     public void ResetTimeStartGame()
     {
+        // a guard left from the last level must not unfreeze this one
+        StopRoutine(interstitialGuard);
+        interstitialGuard = null;
         currentTime = 0f;
         isStart = true;
         isShowadsInGame = false;

@@ -130,6 +130,21 @@ public sealed class LevelTimeInterstitialTests
         Assert.Empty(rig.Presenter!.Presented);
     }
 
+    [Fact]
+    public void TheGuardOfALevelLeftDuringItsCountdownDoesNotTouchTheNextLevel()
+    {
+        using FlowRig rig = TimedLevel();
+        rig.RunUntil(() => PopupDelayInterstitial.Instance != null, 31, "the countdown");
+        rig.Game.LoadSceneAsync();
+        rig.Step();
+        rig.Game.ResetTimeStartGame();
+        rig.Game.isShowadsInGame = true;
+        // the next level pauses itself for as long as it likes
+        Time.TimeScale = 0f;
+        rig.RunSeconds(61);
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
     [Theory]
     [InlineData(10, false)]
     [InlineData(16, true)]

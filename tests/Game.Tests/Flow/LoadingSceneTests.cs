@@ -54,4 +54,47 @@ public sealed class LoadingSceneTests
         Assert.True(rig.Presenter.BannerVisible);
         Assert.Single(rig.Presenter.Presented);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void LeavingAndComingBackDuringTheAppOpenAdvertisementStillLetsTheLevelIn(int checkOpenAds)
+    {
+        using var rig = new FlowRig(ads: true);
+        rig.Start();
+        rig.RunUntil(() => rig.Ads.IsAdAvailable && rig.Ads.Mediation.IsReady(rig.Ads.AppOpenAdUnitId), 5, "both app-open loads");
+        rig.Remote.check_openads = checkOpenAds;
+        DataManager.Instance!.userData.levelFirebase = 3;
+        rig.Game.LoadSceneAsync();
+        rig.RunUntil(() => rig.Presenter!.Presented.Count > 0, 10, "the app-open advertisement");
+
+        rig.Runtime.RaisePause(true);
+        rig.Step();
+        rig.Runtime.RaisePause(false);
+        rig.RunSeconds(0.5);
+        // no second app-open on top of the first
+        Assert.Single(rig.Presenter!.Presented);
+
+        rig.Presenter.Last.Close();
+        rig.RunUntil(() => rig.Active == "mygame", 1, "the level after the advertisement");
+    }
+
+    [Fact]
+    public void TheLoadersTestHooksOpenAndCloseTheSharedScreens()
+    {
+        using var rig = new FlowRig();
+        rig.Start();
+        rig.Runtime.Scenes.LoadScene("Loading");
+        rig.Step();
+        var ui = SceneObject.FindObjectOfType<hordeline.ui.UILoading>()!;
+        ui.ShowWin();
+        Assert.True(SceneObject.Exists(PopupWin.Instance?.SceneObject) && PopupWin.Instance!.SceneObject.ActiveInHierarchy);
+        ui.ShowLose();
+        Assert.True(PopupLose.Instance!.SceneObject.ActiveInHierarchy);
+        ui.ShowGold();
+        Assert.True(PopupGoldCollect.Instance!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(70f, PopupGoldCollect.Instance.size);
+        Assert.Equal(ui.goldIcon!.Width, PopupGoldCollect.Instance.radius);
+        rig.RunSeconds(0.5);
+    }
 }
