@@ -150,7 +150,11 @@ public sealed class SkinScreenTests : IDisposable
         Assert.True(reward.objUnlocked!.ActiveSelf);
         Assert.False(reward.objLock!.ActiveSelf);
 
+        Hordeline.Engine.Transform studio = reward.mesh.Figure.Transform.Parent!;
+        Assert.True(studio.SceneObject.ActiveSelf);
         reward.ButtonOk();
         Assert.False(ScreensRig.Shown(reward));
+        // the preview's studio and camera rest while the screen is closed
+        Assert.False(studio.SceneObject.ActiveSelf);
     }
 }

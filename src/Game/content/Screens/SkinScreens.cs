@@ -178,17 +178,6 @@ internal static class SkinScreens
         return root.SceneObject;
     }
 
-    /// <summary>The preview figure's idle: breathing with a slight sway.</summary>
-    private static void Alive(SceneObject model)
-    {
-        ScreenMotion m = model.AddComponent<ScreenMotion>();
-        m.squash = true;
-        m.pulse = 0.035f;
-        m.pulseSpeed = 3.2f;
-        m.sway = 3f;
-        m.swaySpeed = 1.6f;
-    }
-
     private static RectTransform Badge(string name, Transform parent, Vector2 position, Color color, IconKind icon, float size = 130f)
     {
         RectTransform badge = RectTransform.Create(name, parent).Place(UiKit.Center, position, new Vector2(size));
