@@ -3,14 +3,16 @@ namespace Hordeline.Smoke.Tests;
 /// <summary>The real program from an empty data folder: start-up, the loading scene, the first level.</summary>
 public sealed class FlowRunTests
 {
+    // the list as JSON text, and written inline as an object: the source may send either
     private const string RedLightFirst = """{"level_config":"{\"lstGameType\":[\"SHOOT\"]}"}""";
+    private const string RedLightFirstInline = """{"level_config":{"lstGameType":["SHOOT"]}}""";
 
     private static List<string> Run(TempDir dir, bool ads)
     {
         string data = dir.File("data");
         Directory.CreateDirectory(data);
         string remote = dir.File("remote.json");
-        File.WriteAllText(remote, RedLightFirst);
+        File.WriteAllText(remote, ads ? RedLightFirstInline : RedLightFirst);
         var args = new List<string> { "--headless", "--seconds", "12", "--seed", "5", "--data-dir", data, "--remote-config", remote };
         if (ads)
         {
