@@ -132,7 +132,8 @@ public sealed class SkinScreenTests : IDisposable
         AdsManager ads = AdsManager.Instance ?? new Hordeline.Engine.SceneObject("Ads").AddComponent<AdsManager>();
         PopupSkinReward.Show(5);
         PopupSkinReward reward = PopupSkinReward.Instance!;
-        Assert.Same(GameConfig.Shared.mainCharacters[5].icon, reward.mesh!.Sprite);
+        Assert.Same(GameConfig.Shared.mainCharacters[5].material, reward.mesh!.Skin);
+        Assert.Same(reward.mesh.Skin, reward.mesh.Figure!.Skin);
         rig.Run(1.7f);
         Assert.True(reward.objButtonVideo!.ActiveSelf);
         Assert.False(reward.objButtonLoseIt!.ActiveSelf);
