@@ -170,7 +170,7 @@ public class NotificationTests : PhysicsFixture
         Assert.Equal("solid", hit.Collider.Name);
         Assert.InRange(hit.Distance, 8.9f, 9.1f);
         Assert.True(Physics.Raycast(new Vector3(3, 10, 0), -Vector3.UnitY, out hit, 100f, 1 << ground.SceneObject.Layer & ~(1 << crowd)));
-        Assert.True(Physics.Raycast(new Vector3(3, 10, 0), -Vector3.UnitY, out hit, 100f, LayerMask.GetMask("Ground")) == false);
+        Assert.False(Physics.Raycast(new Vector3(3, 10, 0), -Vector3.UnitY, out hit, 100f, LayerMask.GetMask("Ground")));
         var all = new List<RaycastHit>();
         Assert.Equal(2, Physics.RaycastAll(new Vector3(3, 10, 0), -Vector3.UnitY, all));
         Assert.Equal(new[] { "solid", "ground" }, all.ConvertAll(h => h.Collider.Name));
