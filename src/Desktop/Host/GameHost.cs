@@ -120,9 +120,11 @@ internal sealed class GameHost
                 long allocBefore = GC.GetAllocatedBytesForCurrentThread();
 
                 bool nowFocused = Raylib.IsWindowFocused();
+                bool eventFrame = false;
                 if (nowFocused != focused)
                 {
                     focused = nowFocused;
+                    eventFrame = true;
                     runtime.RaisePause(!focused);
                 }
                 int w = Raylib.GetScreenWidth();
@@ -158,7 +160,8 @@ internal sealed class GameHost
                 Raylib.EndDrawing();
 
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-                if (!shotFrame)
+                // frames that took a screenshot or raised pause/resume are events, not steady frames
+                if (!shotFrame && !eventFrame)
                 {
                     stats.Record(runtime.Clock.RealTime, frameMs, workMs, allocated);
                 }

@@ -95,6 +95,10 @@ internal sealed class UIPainter
             case SpriteShape.Icon:
                 DrawPrimitives(list.PrimitivesOf(cmd));
                 break;
+            case SpriteShape.Texture when cmd.Target?.BackendData is RenderTexture2D target:
+                // render textures are stored bottom-up
+                DrawQuad(cmd, col, target.Texture.Id, new Rect(cmd.Uv.X, 1f - cmd.Uv.Y, cmd.Uv.Width, -cmd.Uv.Height));
+                break;
             case SpriteShape.Texture when cmd.Texture != null:
                 DrawQuad(cmd, col, GpuTexture.Of(cmd.Texture).Id, cmd.Uv);
                 break;

@@ -65,7 +65,12 @@ public sealed class AnimationMixer : Component, IAnimated, IClipEventSink
 
     public override void OnEnable() => AnimationSystem.For(SceneObject.Runtime).Add(this, true);
 
-    public override void OnDisable() => AnimationSystem.For(SceneObject.Runtime).Remove(this, true);
+    /// <summary>Disabling stops every play (the bones keep their pose): a re-enabled mixer waits for its next play.</summary>
+    public override void OnDisable()
+    {
+        AnimationSystem.For(SceneObject.Runtime).Remove(this, true);
+        Stop();
+    }
 
     /// <summary>The controller's clip of that name, or null.</summary>
     public AnimationClip? FindClip(string name)

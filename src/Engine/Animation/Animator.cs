@@ -21,6 +21,7 @@ public sealed class Animator : Component, IAnimated, IClipEventSink
     private bool[] bools = [];
     private AnimatorControllerParameterType[] types = [];
     private bool setUp;
+    private bool wasDisabled;
 
     internal AnimationMixer? Mixer { get; set; }
 
@@ -39,6 +40,10 @@ public sealed class Animator : Component, IAnimated, IClipEventSink
 
     /// <summary>Playback speed of the whole animator; 0 freezes the pose and the state times.</summary>
     public float Speed { get; set; } = 1f;
+
+    /// <summary>Keep states, times and parameters while disabled or inactive; by default becoming active
+    /// again starts over from the initial state (a pooled object comes back fresh).</summary>
+    public bool KeepStateOnDisable { get; set; }
 
     /// <summary>Advance with unscaled frame time (screens animating under time scale 0).</summary>
     public bool UnscaledTime { get; set; }
@@ -71,9 +76,22 @@ public sealed class Animator : Component, IAnimated, IClipEventSink
         Setup();
     }
 
-    public override void OnEnable() => AnimationSystem.For(SceneObject.Runtime).Add(this, false);
+    public override void OnEnable()
+    {
+        if (wasDisabled && !KeepStateOnDisable)
+        {
+            // the bones stay as they are until the next step poses the initial state (a ragdoll that
+            // stood up keeps the pose it restored)
+            Reset(restPose: false);
+        }
+        AnimationSystem.For(SceneObject.Runtime).Add(this, false);
+    }
 
-    public override void OnDisable() => AnimationSystem.For(SceneObject.Runtime).Remove(this, false);
+    public override void OnDisable()
+    {
+        wasDisabled = true;
+        AnimationSystem.For(SceneObject.Runtime).Remove(this, false);
+    }
 
     private void Setup()
     {
@@ -102,7 +120,9 @@ public sealed class Animator : Component, IAnimated, IClipEventSink
     }
 
     /// <summary>Parameters back to their defaults, every layer in its default state from the start, bones at rest.</summary>
-    public void ResetToInitialState()
+    public void ResetToInitialState() => Reset(restPose: true);
+
+    private void Reset(bool restPose)
     {
         if (controller == null)
         {
@@ -115,7 +135,10 @@ public sealed class Animator : Component, IAnimated, IClipEventSink
             ints[i] = ps[i].DefaultInt;
             bools[i] = ps[i].DefaultBool;
         }
-        binding?.RestoreRest();
+        if (restPose)
+        {
+            binding?.RestoreRest();
+        }
         for (int i = 0; i < layers.Length; i++)
         {
             LayerRuntime lr = layers[i];

@@ -146,7 +146,7 @@ public static class AnimationLibrary
             AnimatorController ctl = Build("Figure");
             AnimatorLayer layer = ctl.BaseLayer;
             AnimatorState idle = layer.FindState("idle1")!;
-            foreach (string oneShot in new[] { "land", "hit", "attack1", "attack2", "stumble", "getup" })
+            foreach (string oneShot in new[] { "land", "hit", "attack1", "attack2", "attack3", "stumble", "getup" })
             {
                 layer.FindState(oneShot)!.AddTransition(idle).Exit(1f).Fade(0.2f);
             }

@@ -46,6 +46,7 @@ internal static class FigureClips
         yield return Dance4();
         yield return Attack1();
         yield return Attack2();
+        yield return Attack3();
         yield return Hit();
         yield return Pull();
         yield return Hold();
@@ -273,6 +274,16 @@ internal static class FigureClips
         (0.7f, S()));
 
     // knocked back by a blow to the chest, then recovers
+    // overhead slash with the right hand (a held weapon), from high right down across to the left
+    private static AnimationClip Attack3() => Clip("attack3", 0.65f, false,
+        (0f, S().R(RightUpperArm, -30, 0, 10).R(RightLowerArm, -60)),
+        (0.15f, S().Hips(0, -0.02f, -0.02f).R(Hips, 0, -10).R(Spine, -5).R(Chest, 0, -30).R(Head, -5)
+            .R(RightUpperArm, -150, 0, 40).R(RightLowerArm, -60).R(LeftUpperArm, -30, 0, -15).R(LeftLowerArm, -40)),
+        (0.27f, S().Hips(0, -0.06f, 0.08f).R(Hips, 0, 15).R(Spine, 20).R(Chest, 0, 35).R(Head, 10)
+            .R(RightUpperArm, -40, 0, -30).R(RightLowerArm, -10).R(LeftUpperArm, 15, 0, -25).R(LeftLowerArm, -30)
+            .R(LeftUpperLeg, -30).R(LeftLowerLeg, 30).R(RightUpperLeg, 15).R(RightLowerLeg, 15)),
+        (0.65f, S().R(RightUpperArm, -30, 0, 10).R(RightLowerArm, -60)));
+
     private static AnimationClip Hit() => Clip("hit", 0.6f, false,
         (0f, S()),
         (0.09f, S().Hips(0, -0.04f, -0.1f).R(Hips, -8).R(Spine, -14).R(Chest, -24).R(Head, -35).Both(LeftUpperArm, -45, 0, -45)

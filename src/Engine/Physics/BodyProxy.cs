@@ -206,6 +206,7 @@ internal sealed class BodyProxy
                 }
             }
         }
+        World.ShapesRebuilt(this);
         if (BlendApplied && Root.Version == BlendVersion)
         {
             // rebuilt between steps (a query after a collider change): the body stays where it was

@@ -19,6 +19,7 @@ public sealed class CharacterController : Collider
 
     private float radius = 0.5f;
     private bool pushesBodies;
+    private bool reporting;
 
     internal Jitter2.Dynamics.RigidBody? CapsuleBody;
     private float height = 2f;
@@ -27,6 +28,7 @@ public sealed class CharacterController : Collider
     private readonly List<IDynamicTreeProxy> near = new();
     private readonly List<CharacterController> nearCapsules = new();
     private readonly ControllerColliderHit hitReport = new();
+    private readonly List<Collider> adoptScratch = new();
 
     internal int GridBucket = -1;
     internal int GridStamp;
@@ -130,6 +132,7 @@ public sealed class CharacterController : Collider
         PhysicsWorld w = PhysicsWorld.Of(SceneObject.Runtime);
         World = w;
         w.Controllers.Add(this);
+        AdoptColliders(true);
         if (pushesBodies)
         {
             w.AddCapsuleBody(this);
@@ -147,6 +150,7 @@ public sealed class CharacterController : Collider
             return;
         }
         w.Controllers.Remove(this);
+        AdoptColliders(false);
         w.RemoveCapsuleBody(this);
         w.ForgetPairsOf(this);
         World = null;
@@ -157,6 +161,31 @@ public sealed class CharacterController : Collider
             Transform.SetPositionAndRotation(curPos, curRot);
         }
         blendApplied = false;
+    }
+
+    /// <summary>Colliders on this object and below move with the capsule (whichever came first).</summary>
+    private void AdoptColliders(bool adopt)
+    {
+        List<Collider> list = adoptScratch;
+        list.Clear();
+        SceneObject.GetComponentsInChildren(true, list);
+        for (int i = 0; i < list.Count; i++)
+        {
+            Collider c = list[i];
+            if (c == this || c.World == null)
+            {
+                continue;
+            }
+            if (adopt && c.OwnerController == null)
+            {
+                c.OwnerController = this;
+            }
+            else if (!adopt && c.OwnerController == this)
+            {
+                c.OwnerController = null;
+            }
+        }
+        list.Clear();
     }
 
     /// <summary>Ends of the capsule's core segment with its pivot at <paramref name="pivot"/>.</summary>
@@ -373,6 +402,10 @@ public sealed class CharacterController : Collider
 
     private void AddHit(Collider c, Vector3 point, Vector3 normal)
     {
+        if (reporting)
+        {
+            return;
+        }
         for (int i = 0; i < hitCount; i++)
         {
             if (hits[i].Collider == c)
@@ -389,46 +422,56 @@ public sealed class CharacterController : Collider
     private void Report(Vector3 motion, float len)
     {
         int n = hitCount;
-        if (n == 0)
+        if (n == 0 || reporting)
         {
+            // a Move from inside a hit callback moves, but its own hits go unreported (one buffer)
+            hitCount = 0;
             return;
         }
-        ControllerColliderHit h = hitReport;
-        Vector3 dir = len > 1e-6f ? motion / len : Vector3.Zero;
-        Runtime rt = SceneObject.Runtime;
-        for (int i = 0; i < n; i++)
+        reporting = true;
+        try
         {
-            HitRecord rec = hits[i];
-            hits[i].Collider = null!;
-            if (!rec.Collider.IsAlive)
+            ControllerColliderHit h = hitReport;
+            Vector3 dir = len > 1e-6f ? motion / len : Vector3.Zero;
+            Runtime rt = SceneObject.Runtime;
+            for (int i = 0; i < n; i++)
             {
-                continue;
-            }
-            IReadOnlyList<Component> comps = SceneObject.Components;
-            for (int c = 0; c < comps.Count; c++)
-            {
-                Component comp = comps[c];
-                if (!comp.IsActiveAndEnabled)
+                HitRecord rec = hits[i];
+                hits[i].Collider = null!;
+                if (!rec.Collider.IsAlive)
                 {
                     continue;
                 }
-                h.Collider = rec.Collider;
-                h.Controller = this;
-                h.Point = rec.Point;
-                h.Normal = rec.Normal;
-                h.MoveDirection = dir;
-                h.MoveLength = len;
-                try
+                IReadOnlyList<Component> comps = SceneObject.Components;
+                for (int c = 0; c < comps.Count; c++)
                 {
-                    comp.OnControllerColliderHit(h);
-                }
-                catch (Exception e)
-                {
-                    rt.Report(e, comp, "OnControllerColliderHit");
+                    Component comp = comps[c];
+                    if (!comp.IsActiveAndEnabled)
+                    {
+                        continue;
+                    }
+                    h.Collider = rec.Collider;
+                    h.Controller = this;
+                    h.Point = rec.Point;
+                    h.Normal = rec.Normal;
+                    h.MoveDirection = dir;
+                    h.MoveLength = len;
+                    try
+                    {
+                        comp.OnControllerColliderHit(h);
+                    }
+                    catch (Exception e)
+                    {
+                        rt.Report(e, comp, "OnControllerColliderHit");
+                    }
                 }
             }
         }
-        hitCount = 0;
+        finally
+        {
+            hitCount = 0;
+            reporting = false;
+        }
     }
 
     // ---------------------------------------------------------------- drawing between steps

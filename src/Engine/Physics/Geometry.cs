@@ -55,9 +55,17 @@ internal static class Geometry
         Vector3 lb = Vector3.Transform(b - g.Center, inv);
         Vector3 h = g.Half;
 
-        // distance from a point sliding along the segment to the box is convex: golden-section search
+        // distance from a point sliding along the segment to the box is convex: golden-section search,
+        // or the exact answer when the segment runs along the box's y axis (upright capsules, level boxes)
         float t = 0f;
-        if ((lb - la).LengthSquared() > 1e-10f)
+        float sy = lb.Y - la.Y;
+        if (MathF.Abs(lb.X - la.X) < 1e-6f && MathF.Abs(lb.Z - la.Z) < 1e-6f && MathF.Abs(sy) > 1e-6f)
+        {
+            float lo = MathF.Min(la.Y, lb.Y), hi = MathF.Max(la.Y, lb.Y);
+            float y = Math.Clamp(Math.Clamp((lo + hi) * 0.5f, -h.Y, h.Y), lo, hi);
+            t = (y - la.Y) / sy;
+        }
+        else if ((lb - la).LengthSquared() > 1e-10f)
         {
             float lo = 0f, hi = 1f;
             const float phi = 0.618034f;
@@ -114,7 +122,19 @@ internal static class Geometry
         }
         else
         {
-            // centre line inside the box: leave through the nearest face
+            // centre line inside the box: take its deepest point among the ends and the one found
+            // (depth inside a box is concave along a line), and leave through that point's nearest face
+            float inside = Inside(p, h);
+            float ia = Inside(la, h);
+            float ib = Inside(lb, h);
+            if (ia > inside && ia >= ib)
+            {
+                p = la;
+            }
+            else if (ib > inside)
+            {
+                p = lb;
+            }
             Vector3 gap = h - Vector3.Abs(p);
             if (gap.X <= gap.Y && gap.X <= gap.Z)
             {
@@ -138,6 +158,12 @@ internal static class Geometry
         normal = Vector3.Transform(ln, g.Rotation);
         point = g.Center + Vector3.Transform(q, g.Rotation);
         return true;
+    }
+
+    private static float Inside(Vector3 p, Vector3 h)
+    {
+        Vector3 gap = h - Vector3.Abs(p);
+        return MathF.Min(gap.X, MathF.Min(gap.Y, gap.Z));
     }
 
     private static float BoxDist2(Vector3 p, Vector3 h)

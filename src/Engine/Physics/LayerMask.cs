@@ -29,6 +29,10 @@ public readonly record struct LayerMask(int Value)
         return new LayerMask(v);
     }
 
+    public static int NameToLayer(string name) => PhysicsLayers.NameToLayer(name);
+
+    public static string LayerToName(int layer) => PhysicsLayers.LayerToName(layer);
+
     public static LayerMask Of(int layer) => (uint)layer < PhysicsLayers.Count ? new LayerMask(1 << layer) : Nothing;
 
     public static implicit operator int(LayerMask m) => m.Value;

@@ -40,6 +40,56 @@ public sealed partial class PhysicsWorld
         public Collider B;
         public ulong ShapeA;
         public ulong ShapeB;
+
+        /// <summary>A side's shapes were rebuilt: Jitter2 dropped the contact without telling.</summary>
+        public bool Recheck;
+    }
+
+    private bool contactsToRecheck;
+
+    /// <summary>Marks the contacts of a rebuilt body for a check after the next step.</summary>
+    internal void ShapesRebuilt(BodyProxy proxy)
+    {
+        foreach (KeyValuePair<long, ContactPair> kv in contactPairs)
+        {
+            if (kv.Value.A.Proxy == proxy || kv.Value.B.Proxy == proxy)
+            {
+                System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(contactPairs, kv.Key).Recheck = true;
+                contactsToRecheck = true;
+            }
+        }
+    }
+
+    /// <summary>Rebuilt pairs still touching keep going; the others end now.</summary>
+    private void RecheckContacts()
+    {
+        if (!contactsToRecheck)
+        {
+            return;
+        }
+        contactsToRecheck = false;
+        foreach (KeyValuePair<long, ContactPair> kv in contactPairs)
+        {
+            ContactPair cp = kv.Value;
+            if (!cp.Recheck)
+            {
+                continue;
+            }
+            ref ContactPair slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(contactPairs, kv.Key);
+            slot.Recheck = false;
+            if (cp.A.Shape != null && cp.B.Shape != null)
+            {
+                ulong a = cp.A.Shape.ShapeId, b = cp.B.Shape.ShapeId;
+                if (world.GetArbiter(a, b, out _) || world.GetArbiter(b, a, out _))
+                {
+                    slot.ShapeA = a;
+                    slot.ShapeB = b;
+                    continue;
+                }
+            }
+            contactPairs.Remove(kv.Key);
+            events.Add(new PhysicsEvent { Kind = EventKind.CollisionExit, A = cp.A, B = cp.B });
+        }
     }
 
     private struct PhysicsEvent
@@ -190,8 +240,13 @@ public sealed partial class PhysicsWorld
             return;
         }
         long key = PairKey(a, b);
-        if (contactPairs.ContainsKey(key))
+        ref ContactPair known = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(contactPairs, key);
+        if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref known))
         {
+            // the same pair again after a rebuild: still one touch
+            known.ShapeA = cd.Key.Key1;
+            known.ShapeB = cd.Key.Key2;
+            known.Recheck = false;
             return;
         }
         contactPairs[key] = new ContactPair { A = a, B = b, ShapeA = cd.Key.Key1, ShapeB = cd.Key.Key2 };

@@ -41,7 +41,12 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
         onBeginCollide = OnBeginCollide;
         onEndCollide = OnEndCollide;
         Controllers = new ControllerGrid();
+        // gravity is per scene: a scene that wants another pull sets it while it builds
+        runtime.Scenes.Replacing += _ => Gravity = DefaultGravity;
     }
+
+    /// <summary>The pull every scene starts with.</summary>
+    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
     /// <summary>The current runtime's world when it exists (no creation).</summary>
     public static PhysicsWorld? Current => Runtime.Current?.GetSystem<PhysicsWorld>();
@@ -343,6 +348,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
         FlushDirty();
         SyncIn(dt);
         world.Step(dt, false);
+        RecheckContacts();
         SyncOut();
         Controllers.Snapshot();
         FindTriggerPairs();

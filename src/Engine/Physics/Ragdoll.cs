@@ -77,6 +77,11 @@ public sealed class Ragdoll : Component
                 Log.Warning($"Ragdoll on '{Name}': no bone named '{p.Bone}', part skipped");
                 continue;
             }
+            if (bone.SceneObject.Layer == PhysicsLayers.Default)
+            {
+                // parts filter and are found like the character they belong to
+                bone.SceneObject.Layer = SceneObject.Layer;
+            }
             Collider c = p.Shape switch
             {
                 RagdollShape.Box => AddBox(bone, p),

@@ -75,7 +75,7 @@ public class Image : Graphic
         Rect r = RectTransform.Rect;
         Sprite? sprite = Sprite;
         SpriteShape shape = sprite?.Shape ?? SpriteShape.Rectangle;
-        if (shape == SpriteShape.Texture && sprite!.Texture == null)
+        if (shape == SpriteShape.Texture && sprite!.Texture == null && sprite.Target == null)
         {
             shape = SpriteShape.Rectangle;
         }
@@ -126,6 +126,7 @@ public class Image : Graphic
         cmd.Shape = shape;
         cmd.Icon = sprite?.Icon ?? IconKind.None;
         cmd.Texture = shape == SpriteShape.Texture ? sprite!.Texture : null;
+        cmd.Target = shape == SpriteShape.Texture ? sprite!.Target : null;
         cmd.Uv = uv;
         float minSide = MathF.Min(MathF.Abs(cmd.Size.X), MathF.Abs(cmd.Size.Y));
         cmd.CornerRadius = shape == SpriteShape.RoundedRect ? MathF.Min(sprite!.CornerRadius * unit, minSide * 0.5f) : 0f;

@@ -93,6 +93,9 @@ public sealed class Sprite
 
     public Texture? Texture { get; init; }
 
+    /// <summary>An off-screen image a camera draws into (live 3D previews); shown where the host can.</summary>
+    public RenderTarget? Target { get; init; }
+
     /// <summary>Size in canvas units that "native size" gives (textures: their pixel size).</summary>
     public Vector2 NativeSize { get; init; } = new(100f, 100f);
 
@@ -129,6 +132,9 @@ public sealed class Sprite
 
     public static Sprite FromTexture(Texture texture) =>
         new(texture.Name, SpriteShape.Texture) { Texture = texture, NativeSize = new Vector2(texture.Width, texture.Height) };
+
+    public static Sprite FromRenderTarget(RenderTarget target) =>
+        new(target.Name, SpriteShape.Texture) { Target = target, NativeSize = new Vector2(target.Width, target.Height) };
 
     public override string ToString() => $"Sprite '{Name}' ({Shape})";
 }

@@ -57,6 +57,9 @@ public struct UIDrawCommand
 
     /// <summary>Textured images: the texture and the source part (fractions, y down, may exceed 0..1 to repeat).</summary>
     public Texture? Texture;
+
+    /// <summary>Textured images drawn from a camera's off-screen target instead of <see cref="Texture"/>.</summary>
+    public RenderTarget? Target;
     public Rect Uv;
 
     /// <summary>

@@ -52,6 +52,9 @@ public class AdsManager : Component
     private Runtime runtime = null!;
     private bool isMainInstance;
 
+    // an app-open advertisement of either network is on screen (from the show request to its end)
+    private bool appOpenOnScreen;
+
     /// <summary>The exit popup of the screen in charge of the back key, when one exists.</summary>
     public static SceneObject? ExitPopup { get; set; }
 
@@ -158,6 +161,7 @@ public class AdsManager : Component
 
     private void OnAppOpenDismissedEvent()
     {
+        appOpenOnScreen = false;
         if (OpenAdsCallback != null)
         {
             Dispatch(OpenAdsCallback);
@@ -354,6 +358,7 @@ public class AdsManager : Component
         Log.Info($"Failed to present the ad (reason: {error})");
         ad = null;
         isShowingAd = false;
+        appOpenOnScreen = false;
         if (openAdsLoadCounter <= 1)
         {
             openAdsLoadCounter++;
@@ -383,6 +388,7 @@ public class AdsManager : Component
         Log.Info("Closed app open ad");
         ad = null;
         isShowingAd = false;
+        appOpenOnScreen = false;
         openAdsLoadCounter = 0;
         if (OpenAdsCallback != null)
         {
@@ -418,7 +424,7 @@ public class AdsManager : Component
             }
             return false;
         }
-        second.Show(ad!);
+        ShowAppOpen(second, ad!);
         return true;
     }
 
@@ -427,10 +433,16 @@ public class AdsManager : Component
         OpenAdsCallback = callback;
         if (mediation.IsReady(AppOpenAdUnitId))
         {
-            mediation.Show(AppOpenAdUnitId);
+            ShowAppOpen(mediation, AppOpenAdUnitId);
             return true;
         }
         return false;
+    }
+
+    private void ShowAppOpen(LocalAdNetwork network, string unit)
+    {
+        appOpenOnScreen = true;
+        network.Show(unit);
     }
 
     public bool ShowOpenAdsToConfig(Action? callback)
@@ -444,7 +456,7 @@ public class AdsManager : Component
             OpenAdsCallback = callback;
             if (mediation.IsReady(AppOpenAdUnitId))
             {
-                mediation.Show(AppOpenAdUnitId);
+                ShowAppOpen(mediation, AppOpenAdUnitId);
                 return true;
             }
             return false;
@@ -456,7 +468,7 @@ public class AdsManager : Component
         OpenAdsCallback = callback;
         if (IsAdAvailable && !isShowingAd)
         {
-            second.Show(ad!);
+            ShowAppOpen(second, ad!);
             return true;
         }
         return false;
@@ -574,7 +586,8 @@ public class AdsManager : Component
         Log.Info("App State is " + state);
         StartRoutine(After(0f, () =>
         {
-            if (state == AppState.Foreground && isShowOpenAds)
+            // never over an app-open already on screen: that would also drop the callback its caller waits for
+            if (state == AppState.Foreground && isShowOpenAds && !appOpenOnScreen)
             {
                 ShowOpenAds(null);
             }

@@ -63,6 +63,9 @@ public partial class GameManager : SingletonDontDestroy<GameManager>
 
     public void ResetTimeStartGame()
     {
+        // a guard left from the last level must not unfreeze this one
+        StopRoutine(interstitialGuard);
+        interstitialGuard = null;
         currentTime = 0f;
         isStart = true;
         isShowadsInGame = false;
@@ -96,6 +99,7 @@ public partial class GameManager : SingletonDontDestroy<GameManager>
         currentTime = 0f;
         isShowadsInGame = true;
         Time.TimeScale = 0f;
+        GuardFrozenPlay();
         PopupDelayInterstitial.Show(() =>
         {
             bool shown = AdsManager.Instance!.ShowPopupAppLovin(OnInterstitialClosed);
@@ -106,7 +110,7 @@ public partial class GameManager : SingletonDontDestroy<GameManager>
             }
             else
             {
-                Time.TimeScale = 1f;
+                OnInterstitialClosed();
             }
         });
     }
@@ -118,7 +122,7 @@ public partial class GameManager : SingletonDontDestroy<GameManager>
         Time.TimeScale = 1f;
     }
 
-    // an interstitial that never reports closing must not leave play frozen
+    // a countdown or an interstitial that never ends must not leave play frozen
     private void GuardFrozenPlay()
     {
         StopRoutine(interstitialGuard);

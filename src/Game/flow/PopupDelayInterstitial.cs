@@ -21,12 +21,26 @@ public class PopupDelayInterstitial : BasePopup
     {
         if (Instance == null || !Instance.IsAlive)
         {
-            Instance = PopupManager.Instance!.CreatePopup("PopupDelayInterstitial").GetComponent<PopupDelayInterstitial>();
+            Instance = PopupLayer().CreatePopup("PopupDelayInterstitial").GetComponent<PopupDelayInterstitial>();
         }
         Instance!.callBack = callBack;
         Instance.SceneObject.SetActive(true);
         Instance.Init();
     }
+
+    // play is frozen while the countdown shows, so it must show even in a scene without a popup layer
+    private static PopupManager PopupLayer()
+    {
+        if (Exists(PopupManager.Instance))
+        {
+            return PopupManager.Instance!;
+        }
+        Canvas canvas = Hordeline.Content.Ui.UiKit.Canvas("Popups", LayerSortOrder);
+        RectTransform group = RectTransform.Create("PopupGroup", canvas.Transform).Stretch();
+        return group.SceneObject.AddComponent<PopupManager>();
+    }
+
+    private const int LayerSortOrder = 20000;
 
     public override void Init()
     {

@@ -183,6 +183,9 @@ public class PopupSkin : BasePopup
 
     private void Walk()
     {
+        // The walk only shows the draw: the last candidate wins, and it is recorded now, so a game closed
+        // during the walk keeps the skin that was paid for.
+        candidates[^1].skinPrefs!.Claim();
         walking = true;
         PopupBlockOperation.Show();
         Step();

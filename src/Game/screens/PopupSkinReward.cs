@@ -1,7 +1,6 @@
 using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Tweens;
-using Hordeline.Engine.UI;
 using hordeline.managers;
 using hordeline.util;
 using Vornik.Framework;
@@ -21,8 +20,8 @@ public class PopupSkinReward : BasePopup
     public SceneObject? objLock;
     public SceneObject? objUnlocked;
 
-    /// <summary>The preview picture dressed in the offered skin.</summary>
-    public Image? mesh;
+    /// <summary>The live preview figure dressed in the offered skin.</summary>
+    public SkinPreview3D? mesh;
     public int skinID;
 
     public static void Show(int skinID)
@@ -91,9 +90,9 @@ public class PopupSkinReward : BasePopup
     public void ChangeSkin(int skinID)
     {
         GameConfig.MainCharacter? entry = GameConfig.Shared.GetMainCharacter(skinID);
-        if (mesh != null && entry?.icon != null)
+        if (mesh != null && entry != null)
         {
-            mesh.Sprite = entry.icon;
+            mesh.SetSkin(entry.material);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Hordeline.Engine;
 
 namespace Hordeline.Services;
@@ -41,10 +42,13 @@ public sealed class ServiceSettings
 
     private static readonly JsonSerializerOptions options = new() { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    /// <summary>Loads the shipped settings, then the data folder's overrides; unreadable files are logged and skipped.</summary>
+    /// <summary>
+    /// Loads the shipped settings, then lays the data folder's file over them: a value it names replaces
+    /// the shipped one, the rest stay. Unreadable files are logged and skipped.
+    /// </summary>
     public static ServiceSettings Load(string? shippedPath, string? overridePath)
     {
-        var s = new ServiceSettings();
+        var merged = new JsonObject(new JsonNodeOptions { PropertyNameCaseInsensitive = true });
         foreach (string? path in new[] { shippedPath, overridePath })
         {
             if (path == null || !File.Exists(path))
@@ -53,17 +57,23 @@ public sealed class ServiceSettings
             }
             try
             {
-                ServiceSettings? read = JsonSerializer.Deserialize<ServiceSettings>(File.ReadAllText(path), options);
-                if (read != null)
+                if (JsonNode.Parse(File.ReadAllText(path), null, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) is not JsonObject read)
                 {
-                    s = read;
+                    throw new JsonException("settings must be a JSON object");
+                }
+                // checked whole before any of it is taken
+                _ = read.Deserialize<ServiceSettings>(options);
+                foreach (KeyValuePair<string, JsonNode?> p in read)
+                {
+                    merged[p.Key] = p.Value?.DeepClone();
                 }
             }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
             {
                 Log.Warning($"service settings '{path}' unreadable, kept the previous values: {e.Message}");
             }
         }
+        ServiceSettings s = merged.Deserialize<ServiceSettings>(options) ?? new ServiceSettings();
         s.FillRate = Math.Clamp(s.FillRate, 0, 1);
         s.LoadDelaySeconds = Math.Clamp(s.LoadDelaySeconds, 0, 60);
         return s;

@@ -255,6 +255,31 @@ public class AnimatorTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ReactivationStartsOverUnlessStateIsKept(bool keep)
+    {
+        var ctl = new AnimatorController("c");
+        ctl.AddInt("n", 0);
+        ctl.AddState("idle", Clip("idle", 1f, true));
+        ctl.AddState("die", Clip("die", 1f, false));
+        (Runtime rt, Animator anim) = Rig(ctl);
+        using (rt)
+        {
+            anim.KeepStateOnDisable = keep;
+            anim.SetInteger("n", 3);
+            anim.Play("die", 0, 0f);
+            rt.Run(30, Dt);
+            anim.SceneObject.SetActive(false);
+            rt.Run(5, Dt);
+            anim.SceneObject.SetActive(true);
+            AnimatorStateInfo info = anim.GetCurrentAnimatorStateInfo(0);
+            Assert.Equal(keep ? "die" : "idle", info.Name);
+            Assert.Equal(keep ? 3 : 0, anim.GetInteger("n"));
+        }
+    }
+
     [Fact]
     public void OverrideLayerDrivesOnlyMaskedBones()
     {

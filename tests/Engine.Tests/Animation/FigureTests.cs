@@ -80,7 +80,7 @@ public class FigureTests
         [
             "idle1", "idle2", "idle3", "idle4", "idle5", "walk", "run", "jump", "fall", "land",
             "die1", "die2", "die3", "die4", "win", "dance1", "dance2", "dance3", "dance4",
-            "attack1", "attack2", "hit", "pull", "hold", "push", "stumble", "sit", "getup",
+            "attack1", "attack2", "attack3", "hit", "pull", "hold", "push", "stumble", "sit", "getup",
         ];
         Assert.Equal(expected.OrderBy(s => s), AnimationLibrary.Names.OrderBy(s => s));
         AnimatorController ctl = AnimationLibrary.Controller;

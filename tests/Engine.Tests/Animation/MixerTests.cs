@@ -123,5 +123,7 @@ public class MixerTests
         m.Enabled = false;
         rt.Run(2, Dt);
         Assert.Equal(10f, MathX.ToEuler(bone.LocalRotation).X, 1);
+        m.Enabled = true;
+        Assert.False(m.IsPlaying);
     }
 }

@@ -170,7 +170,7 @@ public class NotificationTests : PhysicsFixture
         Assert.Equal("solid", hit.Collider.Name);
         Assert.InRange(hit.Distance, 8.9f, 9.1f);
         Assert.True(Physics.Raycast(new Vector3(3, 10, 0), -Vector3.UnitY, out hit, 100f, 1 << ground.SceneObject.Layer & ~(1 << crowd)));
-        Assert.True(Physics.Raycast(new Vector3(3, 10, 0), -Vector3.UnitY, out hit, 100f, LayerMask.GetMask("Ground")) == false);
+        Assert.False(Physics.Raycast(new Vector3(3, 10, 0), -Vector3.UnitY, out hit, 100f, LayerMask.GetMask("Ground")));
         var all = new List<RaycastHit>();
         Assert.Equal(2, Physics.RaycastAll(new Vector3(3, 10, 0), -Vector3.UnitY, all));
         Assert.Equal(new[] { "solid", "ground" }, all.ConvertAll(h => h.Collider.Name));
@@ -232,5 +232,22 @@ public class NotificationTests : PhysicsFixture
         b.WakeUp();
         Steps(30);
         Assert.True(b.Position.Y < 0f, $"b at {b.Position}");
+    }
+
+    [Fact]
+    public void RebuildingABodyKeepsItsTouchAndLaterReportsTheEnd()
+    {
+        Ground();
+        Rigidbody ball = Ball("ball", new Vector3(0, 1, 0));
+        var rec = ball.SceneObject.AddComponent<Recorder>();
+        Steps(40);
+        ball.Mass = 3f;
+        ball.GetComponent<SphereCollider>()!.Radius = 0.52f;
+        Steps(20);
+        Assert.Equal(new[] { "hit:Ground" }, rec.Log);
+        ball.Mass = 2f;
+        ball.Transform.Position = new Vector3(0, 5, 0);
+        Steps(2);
+        Assert.Equal(new[] { "hit:Ground", "unhit:Ground" }, rec.Log);
     }
 }

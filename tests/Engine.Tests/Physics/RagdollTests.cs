@@ -85,4 +85,26 @@ public class RagdollTests : PhysicsFixture
         Assert.InRange(a.Transform.Position.Y, 0f, 0.3f);
         Assert.InRange(Vector3.Distance(a.Transform.Position, b.Transform.Position), 0.4f, 0.6f);
     }
+
+    [Fact]
+    public void SurvivesBeingSwitchedOffAndDestroyedWhileLimp()
+    {
+        Ground();
+        SceneObject fig = FigureBuilder.Build(0);
+        Ragdoll ragdoll = FigureRagdoll.Attach(fig);
+        Steps(2);
+        ragdoll.EnableRagdoll();
+        Steps(10);
+        fig.SetActive(false);
+        Assert.False(ragdoll.IsRagdoll);
+        Steps(2);
+        fig.SetActive(true);
+        Steps(2);
+        ragdoll.EnableRagdoll();
+        Steps(60);
+        Assert.True(fig.GetComponent<Figure>()!.Hips.Position.Y < 0.6f);
+        SceneObject.Destroy(fig);
+        Steps(5);
+        Assert.Equal(0, PhysicsWorld.Get().BodyCount);
+    }
 }

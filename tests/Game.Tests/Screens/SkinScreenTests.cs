@@ -48,6 +48,10 @@ public sealed class SkinScreenTests : IDisposable
         PopupSkin.Show(null);
         rig.Run(1f);
         PopupSkin.Instance!.ButtonUnlockRandom_Coin();
+        // paid and recorded at once; the cell keeps its locked look until the walk ends
+        Assert.False(rig.Data.GameSkinPrefs.IsSkinLocked(7));
+        Assert.Contains("\"id\":7,\"itemState\":2", rig.World.ReadDisk().GetString("dataKey", ""));
+        Assert.True(PopupSkin.Instance.lstItemSkin[7].objLocked!.ActiveSelf);
         rig.Run(0.25f);
         Assert.True(PopupSkin.Instance.IsWalking);
         rig.Run(0.1f);
@@ -128,7 +132,8 @@ public sealed class SkinScreenTests : IDisposable
         AdsManager ads = AdsManager.Instance ?? new Hordeline.Engine.SceneObject("Ads").AddComponent<AdsManager>();
         PopupSkinReward.Show(5);
         PopupSkinReward reward = PopupSkinReward.Instance!;
-        Assert.Same(GameConfig.Shared.mainCharacters[5].icon, reward.mesh!.Sprite);
+        Assert.Same(GameConfig.Shared.mainCharacters[5].material, reward.mesh!.Skin);
+        Assert.Same(reward.mesh.Skin, reward.mesh.Figure!.Skin);
         rig.Run(1.7f);
         Assert.True(reward.objButtonVideo!.ActiveSelf);
         Assert.False(reward.objButtonLoseIt!.ActiveSelf);
@@ -145,7 +150,11 @@ public sealed class SkinScreenTests : IDisposable
         Assert.True(reward.objUnlocked!.ActiveSelf);
         Assert.False(reward.objLock!.ActiveSelf);
 
+        Hordeline.Engine.Transform studio = reward.mesh.Figure.Transform.Parent!;
+        Assert.True(studio.SceneObject.ActiveSelf);
         reward.ButtonOk();
         Assert.False(ScreensRig.Shown(reward));
+        // the preview's studio and camera rest while the screen is closed
+        Assert.False(studio.SceneObject.ActiveSelf);
     }
 }

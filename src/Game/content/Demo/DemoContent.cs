@@ -33,6 +33,7 @@ public sealed class DemoContent : IContentPack
 
         BuildGround();
         BuildProps();
+        BuildGlassAndLine();
 
         var crowd = new SceneObject("Crowd");
         crowd.AddComponent<DemoCrowd>();
@@ -53,6 +54,32 @@ public sealed class DemoContent : IContentPack
         var track = new SceneObject("Track");
         track.Transform.Position = new Vector3(0f, 0.01f, DemoCrowd.Centre.Z);
         MeshRenderer.Create(track, DemoTextures.TrackMesh(), Material.Lit("demo track", Color.FromHex("#E9D8B4")));
+    }
+
+    /// <summary>A see-through pane (the transparent pass) and a ring drawn as a line.</summary>
+    private static void BuildGlassAndLine()
+    {
+        var glass = new SceneObject("Glass");
+        glass.Transform.Position = new Vector3(0f, 1.3f, 7.2f);
+        glass.Transform.LocalScale = new Vector3(4.5f, 2.6f, 0.12f);
+        var glassMat = Material.Lit("demo glass", new Color(0.55f, 0.85f, 1f, 0.38f));
+        glassMat.Transparent = true;
+        MeshRenderer.Create(glass, Mesh.Box(), glassMat);
+
+        var ring = new SceneObject("Ring Line");
+        LineRenderer line = ring.AddComponent<LineRenderer>();
+        const int points = 48;
+        line.PositionCount = points;
+        line.Loop = true;
+        line.UseWorldSpace = true;
+        for (int i = 0; i < points; i++)
+        {
+            float a = MathF.Tau * i / points;
+            line.SetPosition(i, new Vector3(MathF.Cos(a) * 4.6f, 0.04f, 3.2f + (MathF.Sin(a) * 4.6f)));
+        }
+        line.Width = 0.12f;
+        line.StartColor = Color.FromHex("#FFFFFF");
+        line.EndColor = Color.FromHex("#FFE066");
     }
 
     private static void BuildProps()

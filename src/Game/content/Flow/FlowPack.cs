@@ -30,7 +30,7 @@ public sealed class FlowPack : IContentPack
         Canvas canvas = UiKit.Canvas("Canvas", 0);
         Transform root = canvas.Transform;
         UiKit.Fill("Background", root, Color.FromHex("#3A2A86")).RaycastTarget = false;
-        UiKit.Image("Glow", root, UiKit.Center, new Vector2(0, 300), new Vector2(1300, 1300), new Color(0.55f, 0.42f, 1f, 0.3f), Sprite.Circle).RaycastTarget = false;
+        UiKit.Image("Glow", root, UiKit.Center, new Vector2(0, 440), new Vector2(1200, 1200), new Color(0.55f, 0.42f, 1f, 0.3f), Sprite.Circle).RaycastTarget = false;
 
         Text title = UiKit.Label("Title", root, "HORDELINE", 170, UiKit.Center, new Vector2(0, 420), new Vector2(1060, 220), UiKit.Gold);
         title.OutlineSize = 12f;
@@ -70,6 +70,9 @@ public sealed class FlowPack : IContentPack
 
         ui.objMissingScene = BuildMissingNotice(root, ui);
         ui.objMissingScene.SetActive(false);
+
+        // the screens the loader's test hooks open
+        UiKit.Rect("Popups", root).Stretch().SceneObject.AddComponent<PopupManager>();
     }
 
     private static SceneObject BuildMissingNotice(Transform root, hordeline.ui.UILoading ui)

@@ -78,6 +78,7 @@ internal static class EndScreens
         popup.objButtonNext = next.SceneObject;
 
         popup.objGoldIcon = ScreenParts.GoldCounter(root.Transform, UiKit.TopRight, new Vector2(-200f, -110f), out _);
+        RectTransform.Create("Confetti", root.Transform).Stretch().SceneObject.AddComponent<UiConfetti>();
         return root.SceneObject;
     }
 

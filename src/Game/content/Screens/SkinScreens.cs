@@ -34,11 +34,12 @@ internal static class SkinScreens
         ScreenParts.Rays(hero.Transform, Vector2.Zero, 560f, UiKit.Purple.WithAlpha(0.12f));
         UiKit.Image("Pedestal", hero.Transform, UiKit.Center, new Vector2(0f, -160f), new Vector2(300f, 70f), new Color(0.2f, 0.14f, 0.4f, 0.25f), Sprite.Circle).RaycastTarget = false;
         popup.imgHero = hero.SceneObject;
+        SkinPreview3D live = Live(hero.Transform, new Vector2(0f, 20f), 440f);
         List<GameConfig.MainCharacter> skins = GameConfig.Shared.mainCharacters;
         popup.objSkins = new SceneObject?[skins.Count];
         for (int i = 0; i < skins.Count; i++)
         {
-            popup.objSkins[i] = Preview(hero.Transform, skins[i], 360f);
+            popup.objSkins[i] = Preview(hero.Transform, i, skins[i], live);
         }
 
         // the grid scrolls inside a viewport whose top edge is the content's rest position (local y 0)
@@ -85,10 +86,7 @@ internal static class SkinScreens
         RectTransform hero = RectTransform.Create("Hero", body.Transform).Place(UiKit.Center, new Vector2(0f, 110f), new Vector2(600f));
         ScreenParts.Rays(hero.Transform, Vector2.Zero, 1000f, UiKit.Gold.WithAlpha(0.16f));
         UiKit.Image("Pedestal", hero.Transform, UiKit.Center, new Vector2(0f, -250f), new Vector2(420f, 90f), new Color(0f, 0f, 0f, 0.3f), Sprite.Circle).RaycastTarget = false;
-        Image mesh = UiKit.Image("Model", hero.Transform, UiKit.Center, Vector2.Zero, new Vector2(560f), UiKit.White);
-        mesh.RaycastTarget = false;
-        Alive(mesh.SceneObject);
-        popup.mesh = mesh;
+        popup.mesh = Live(hero.Transform, new Vector2(0f, 10f), 640f);
         popup.objHero = hero.SceneObject;
 
         RectTransform lockBadge = Badge("Lock", hero.Transform, new Vector2(200f, -170f), Color.FromHex("#2B2F4A"), IconKind.Lock);
@@ -139,6 +137,11 @@ internal static class SkinScreens
         owned.RaycastTarget = false;
         cell.objUnLocked = owned.SceneObject;
 
+        // the pick glow lights the cell up behind its figure
+        Image pick = UiKit.Image("RandomPick", root.Transform, UiKit.Center, Vector2.Zero, size - new Vector2(12f), UiKit.Gold, Sprite.RoundedRect(30f));
+        pick.RaycastTarget = false;
+        cell.imgRandomPick = pick;
+
         Image icon = UiKit.Image("Icon", root.Transform, UiKit.Center, new Vector2(0f, 2f), new Vector2(230f), UiKit.White);
         icon.RaycastTarget = false;
         cell.imgSkin = icon;
@@ -152,33 +155,27 @@ internal static class SkinScreens
         UiKit.Icon("Tick", check.Transform, IconKind.Check, UiKit.Center, Vector2.Zero, 46f, UiKit.White);
         cell.objHighlight = check.SceneObject;
 
-        Image pick = UiKit.Image("RandomPick", root.Transform, UiKit.Center, Vector2.Zero, size + new Vector2(16f), UiKit.Gold.WithAlpha(0.55f), Sprite.RoundedRect(40f));
-        pick.RaycastTarget = false;
-        cell.imgRandomPick = pick;
         return cell;
     }
 
-    private static SceneObject Preview(Transform parent, GameConfig.MainCharacter skin, float size)
+    /// <summary>The live figure, turning slowly on its spot.</summary>
+    private static SkinPreview3D Live(Transform parent, Vector2 position, float size)
     {
-        RectTransform root = RectTransform.Create("Preview " + skin.material.Id, parent).Place(UiKit.Center, Vector2.Zero, new Vector2(size));
-        Image img = UiKit.Image("Model", root.Transform, UiKit.Center, new Vector2(0f, 10f), new Vector2(size), UiKit.White, skin.icon);
-        img.RaycastTarget = false;
-        Alive(img.SceneObject);
+        RectTransform rt = RectTransform.Create("Model", parent).Place(UiKit.Center, position, new Vector2(size));
+        rt.SceneObject.AddComponent<Image>().Color = UiKit.White;
+        return rt.SceneObject.AddComponent<SkinPreview3D>();
+    }
+
+    private static SceneObject Preview(Transform parent, int id, GameConfig.MainCharacter skin, SkinPreview3D live)
+    {
+        RectTransform root = RectTransform.Create("Preview " + id, parent).Place(UiKit.Center, Vector2.Zero, new Vector2(360f));
+        SkinPreviewSelector pick = root.SceneObject.AddComponent<SkinPreviewSelector>();
+        pick.skinID = id;
+        pick.preview = live;
         Text name = UiKit.Label("Name", root.Transform, skin.material.Name.ToUpperInvariant(), 48f, UiKit.Center, new Vector2(0f, -215f), new Vector2(700f, 70f), UiKit.White);
         name.Bold = true;
         root.SceneObject.SetActive(false);
         return root.SceneObject;
-    }
-
-    /// <summary>The preview figure's idle: breathing with a slight sway.</summary>
-    private static void Alive(SceneObject model)
-    {
-        ScreenMotion m = model.AddComponent<ScreenMotion>();
-        m.squash = true;
-        m.pulse = 0.035f;
-        m.pulseSpeed = 3.2f;
-        m.sway = 3f;
-        m.swaySpeed = 1.6f;
     }
 
     private static RectTransform Badge(string name, Transform parent, Vector2 position, Color color, IconKind icon, float size = 130f)

@@ -90,4 +90,17 @@ public class UILoading : Component
     public void ShowHome()
     {
     }
+
+    public void ShowWin() => PopupWin.Show(static () => PopupWin.Dismiss());
+
+    public void ShowLose() => PopupLose.Show(static () => PopupLose.Dismiss());
+
+    public void ShowGold()
+    {
+        if (goldIcon == null)
+        {
+            return;
+        }
+        PopupGoldCollect.Show(70f, goldIcon.Transform.Position, goldIcon.Width, static () => PopupGoldCollect.Dismiss());
+    }
 }
