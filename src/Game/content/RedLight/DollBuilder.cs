@@ -16,7 +16,7 @@ internal static class DollBuilder
     private static Mesh? dress;
     private static Mesh? hair;
 
-    public static SceneObject Build(Vector3 position, out SceneObject head)
+    public static SceneObject Build(Vector3 position, out SceneObject head, out Material eyes)
     {
         Material skin = Shapes.Lit("doll_skin", "#F4CDAA");
         Material shirt = Shapes.Lit("doll_shirt", "#F7CF3A");
@@ -26,6 +26,7 @@ internal static class DollBuilder
         Material hairMat = Shapes.Lit("doll_hair", "#1E1815");
         Material tie = Shapes.Lit("doll_tie", "#E4502E");
         Material eye = Shapes.Lit("doll_eye", "#151515");
+        eyes = eye;
         Material white = Shapes.Unlit("doll_shine", "#FFFFFF");
         Material blush = Shapes.Lit("doll_blush", "#F49A9A");
         Material lips = Shapes.Lit("doll_lips", "#C8443C");

@@ -61,13 +61,16 @@ public static class RedLightScene
         pc.maxZ = MaxZ;
         RunnersBuilder.BuildBots(start);
 
-        SceneObject doll = DollBuilder.Build(new Vector3(0f, 0f, FieldBuilder.DollZ), out SceneObject head);
+        SceneObject doll = DollBuilder.Build(new Vector3(0f, 0f, FieldBuilder.DollZ), out SceneObject head, out Material eyes);
         enemCtr ec = doll.AddComponent<enemCtr>();
         ec.head = head;
         ec.pc = pc;
         ec.mytimer = FirstSong;
         ec.i = StartSongCount;
         ec.imgRed = hud.Bar;
+        DollEyes dollEyes = doll.AddComponent<DollEyes>();
+        dollEyes.doll = ec;
+        dollEyes.eyes = eyes;
 
         var ui = new SceneObject("UiManager");
         UiManager uiManager = ui.AddComponent<UiManager>();
