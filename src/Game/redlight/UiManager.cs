@@ -96,14 +96,14 @@ public class UiManager : Component
     {
         SoundManager.instance?.stop("enem");
         SoundManager.instance?.stop("search");
-        RedLightFlow.Reload();
+        RedLightFlow.LoadSceneAsync();
     }
 
     public void Btn_Lose()
     {
         SoundManager.instance?.stop("enem");
         SoundManager.instance?.stop("search");
-        RedLightFlow.Reload();
+        RedLightFlow.LoadSceneAsync();
     }
 
     public void ChangeSkin(int skinID)

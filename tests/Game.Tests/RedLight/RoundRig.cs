@@ -21,6 +21,11 @@ internal sealed class RoundRig : IDisposable
         Rng.Seed(seed);
         World.Runtime.Scenes.LoadScene(RedLightContent.SceneName);
         World.Runtime.Run(2);
+        // the home screen is up; its start button begins the round
+        Assert.True(Component.Exists(PopupHome.Instance));
+        World.Runtime.RunSeconds(1f);
+        Input.InjectClick(PopupHome.Instance!.objButtonTapToStart!);
+        World.Runtime.Run(2);
         Player = SceneObject.FindObjectOfType<PlayerController>()!;
         Doll = SceneObject.FindObjectOfType<enemCtr>()!;
         Ui = UiManager.instance!;

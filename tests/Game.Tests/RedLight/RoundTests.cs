@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hordeline.Engine;
 using Hordeline.Engine.Physics;
 
 namespace Hordeline.Game.Tests.RedLight;
@@ -21,7 +22,9 @@ public class RoundTests
         rig.RunSeconds(0.6f);
         Assert.True(rig.Player.chwya);
         Assert.True(rig.Player.GetComponent<BoxCollider>()!.IsTrigger);
-        rig.RunSeconds(4f);
+        Assert.False(Component.Exists(PopupLose.Instance));
+        rig.RunSeconds(3.1f);
+        Assert.True(PopupLose.Instance is { IsActiveAndEnabled: true });
         Assert.False(rig.Logged("A_Win_Level_"));
         Assert.Equal(1, rig.Data.userData.levelFirebase);
     }
@@ -42,8 +45,11 @@ public class RoundTests
         Assert.Equal(2, rig.Data.userData.levelFirebase);
         Assert.Equal(180f, rig.Player.animator!.Transform.EulerAngles.Y, 1);
 
+        Assert.False(Component.Exists(PopupWin.Instance));
+        rig.RunSeconds(3.1f);
+        Assert.True(PopupWin.Instance is { IsActiveAndEnabled: true });
         // the clock still runs out later, but a winner is not shot
-        rig.RunSeconds(12f);
+        rig.RunSeconds(9f);
         Assert.False(rig.Player.die);
         Assert.False(rig.Logged("A_Lose_Level_"));
     }

@@ -42,9 +42,9 @@ internal static class HudBuilder
         stick.DeadZone = 0.1f;
 
         RectTransform startPanel = RectTransform.Create("StartPanel", root).Stretch();
-        Text title = Label("Title", startPanel.Transform, "RED LIGHT\nGREEN LIGHT", 96f, Color.White);
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(1000f, 260f), new Vector2(0.5f, 1f));
-        title.OutlineSize = 5f;
+        Text title = Label("Title", startPanel.Transform, "RED LIGHT, GREEN LIGHT", 64f, Color.White);
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -600f), new Vector2(1000f, 100f), new Vector2(0.5f, 1f));
+        title.OutlineSize = 4f;
         title.OutlineColor = Color.FromHex("#C2185B");
         title.Bold = true;
 
@@ -93,7 +93,7 @@ internal static class HudBuilder
         hintText.RectTransform.Stretch(190f, 0f, 30f, 0f);
         hintText.Bold = true;
 
-        RectTransform goldBack = RectTransform.Create("Gold", root).Place(new Vector2(1f, 1f), new Vector2(-30f, -60f), new Vector2(300f, 100f), new Vector2(1f, 1f));
+        RectTransform goldBack = RectTransform.Create("Gold", play.Transform).Place(new Vector2(1f, 1f), new Vector2(-30f, -60f), new Vector2(300f, 100f), new Vector2(1f, 1f));
         Image goldImage = goldBack.SceneObject.AddComponent<Image>();
         goldImage.Sprite = Sprite.RoundedRect(50f);
         goldImage.Color = Shade;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
 
@@ -6,7 +5,7 @@ namespace Hordeline.Content.RedLight;
 
 /// <summary>
 /// Plays the round by itself (host option --autoplay) through the input layer only: taps the home
-/// screen, then holds Space while the doll sings and lets go from the song's end until its head is back.
+/// screen's start button, then holds Space while the doll sings and lets go from the song's end until its head is back.
 /// </summary>
 public sealed class RedLightAutoplay : Component
 {
@@ -32,11 +31,13 @@ public sealed class RedLightAutoplay : Component
         }
         if (!pc.GmRun)
         {
+            // press the home screen's start button once it has popped in
             tapTimer -= Time.UnscaledDeltaTime;
-            if (tapTimer <= 0f)
+            SceneObject? start = Exists(PopupHome.Instance) ? PopupHome.Instance!.objButtonTapToStart : null;
+            if (tapTimer <= 0f && start != null && start.ActiveInHierarchy)
             {
                 tapTimer = TapEvery;
-                Input.InjectTap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f));
+                Input.InjectClick(start);
             }
             return;
         }

@@ -3,6 +3,8 @@ using Hordeline.Engine;
 using Hordeline.Engine.Effects;
 using Hordeline.Engine.Figures;
 using Hordeline.Engine.Rendering;
+using Hordeline.Engine.UI;
+using Vornik.Framework;
 
 namespace Hordeline.Content.RedLight;
 
@@ -79,6 +81,12 @@ public static class RedLightScene
         uiManager.mesh = figure;
         uiManager.bloodeefect = blood;
         uiManager.wineffet = BuildWinEffect(pc.Transform);
+
+        var popupCanvas = new SceneObject("PopupCanvas");
+        popupCanvas.AddComponent<Canvas>().SortOrder = 10;
+        var popups = new SceneObject("Popups", popupCanvas.Transform);
+        RectTransform.Of(popups).Stretch();
+        popups.AddComponent<PopupManager>();
 
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.Transform.Position = start + CameraOffset;
