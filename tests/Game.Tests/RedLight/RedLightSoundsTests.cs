@@ -96,3 +96,30 @@ public class RedLightSoundSwitchTests
         Assert.Single(rig.Audio.Played);
     }
 }
+
+public class CollectSoundTests
+{
+    [Fact]
+    public void PickUpsInQuickSuccessionClimbInPitchUntilASecondPassesQuietly()
+    {
+        using var rig = new RedLightRig();
+        Hordeline.Engine.SceneObject.Destroy(SoundManager.instance!.SceneObject);
+        rig.Step();
+        SoundManager.instance = null;
+        rig.Runtime.BeginBatch();
+        SoundManager sm = new Hordeline.Engine.SceneObject("Sounds").AddComponent<SoundManager>();
+        sm.sounds = [new Sounds { name = "collect_cube", clip = RedLightSounds.ClickClip, volume = 1f, pitch = 1.5f }];
+        rig.Runtime.EndBatch();
+
+        float[] expected = [1f, 1.01f, 1.02f, 1.03f];
+        foreach (float pitch in expected)
+        {
+            sm.Play("collect_cube");
+            Assert.Equal(pitch, sm.Find("collect_cube")!.audio!.Pitch, 4);
+            rig.Runtime.RunSeconds(0.9f);
+        }
+        rig.Runtime.RunSeconds(0.2f);
+        sm.Play("collect_cube");
+        Assert.Equal(1f, sm.Find("collect_cube")!.audio!.Pitch, 4);
+    }
+}
