@@ -90,8 +90,8 @@ internal sealed unsafe class LitShader : IDisposable
                 float s2 = s1 * s1;
                 float s4 = s2 * s2;
                 float s8 = s4 * s4;
-                float spec = s8 * s8 * s8 * 0.18 * ndl;
-                rgb = rgb * (ambient + sunColor * ndl) + sunColor * spec + emission;
+                float highlight = s8 * s8 * s8 * 0.18 * ndl;
+                rgb = rgb * (ambient + sunColor * ndl) + sunColor * highlight + emission;
                 rgb = mix(fogColor, rgb, fogFactor(dist));
             }
             else
