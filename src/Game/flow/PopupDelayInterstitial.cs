@@ -19,13 +19,9 @@ public class PopupDelayInterstitial : BasePopup
 
     public static void Show(Action? callBack)
     {
-        if (Instance == null || !Instance.IsAlive)
-        {
-            Instance = PopupLayer().CreatePopup("PopupDelayInterstitial").GetComponent<PopupDelayInterstitial>();
-        }
-        Instance!.callBack = callBack;
-        Instance.SceneObject.SetActive(true);
-        Instance.Init();
+        PopupDelayInterstitial popup = Acquire(ref Instance, PopupLayer());
+        popup.callBack = callBack;
+        popup.Open();
     }
 
     // play is frozen while the countdown shows, so it must show even in a scene without a popup layer
@@ -96,14 +92,7 @@ public class PopupDelayInterstitial : BasePopup
             .SetUpdate(true);
     }
 
-    public static void Dismiss()
-    {
-        if (Instance != null && Instance.IsAlive)
-        {
-            Instance.Hide();
-        }
-        Instance = null;
-    }
+    public static void Dismiss() => Release(ref Instance);
 
     public void ButtonClose() => Dismiss();
 }

@@ -18,14 +18,10 @@ public class PopupGameLoading : BasePopup
 
     public static void Show(string sceneKey, Action<SceneLoadOperation>? onLoaded)
     {
-        if (Instance == null || !Instance.IsAlive)
-        {
-            Instance = PopupManager.Instance!.CreatePopup("PopupGameLoading").GetComponent<PopupGameLoading>();
-        }
-        Instance!.onLoaded = onLoaded;
-        Instance.sceneKey = sceneKey;
-        Instance.SceneObject.SetActive(true);
-        Instance.Init();
+        PopupGameLoading popup = Acquire(ref Instance);
+        popup.onLoaded = onLoaded;
+        popup.sceneKey = sceneKey;
+        popup.Open();
     }
 
     public override void Init()
@@ -64,12 +60,5 @@ public class PopupGameLoading : BasePopup
         }
     }
 
-    public static void Dismiss()
-    {
-        if (Instance != null && Instance.IsAlive)
-        {
-            Instance.Hide();
-        }
-        Instance = null;
-    }
+    public static void Dismiss() => Release(ref Instance);
 }

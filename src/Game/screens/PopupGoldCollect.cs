@@ -28,26 +28,15 @@ public class PopupGoldCollect : BasePopup
 
     public static void Show(float size, Vector3 targetPosition, float radius, Action? onComplete)
     {
-        if (!Exists(Instance))
-        {
-            Instance = PopupManager.Instance!.CreatePopup(nameof(PopupGoldCollect)).GetComponent<PopupGoldCollect>();
-        }
-        Instance!.size = size;
-        Instance.targetPosition = targetPosition;
-        Instance.radius = radius;
-        Instance.onComplete = onComplete;
-        Instance.SceneObject.SetActive(true);
-        Instance.Init();
+        PopupGoldCollect popup = Acquire(ref Instance);
+        popup.size = size;
+        popup.targetPosition = targetPosition;
+        popup.radius = radius;
+        popup.onComplete = onComplete;
+        popup.Open();
     }
 
-    public static void Dismiss()
-    {
-        if (Exists(Instance))
-        {
-            Instance!.Hide();
-            Instance = null;
-        }
-    }
+    public static void Dismiss() => Release(ref Instance);
 
     public override void Init()
     {

@@ -20,24 +20,13 @@ public class PopupHome : BasePopup
 
     public static void Show(Action? onTapToStart, Action? onSkinClick)
     {
-        if (!Exists(Instance))
-        {
-            Instance = PopupManager.Instance!.CreatePopup(nameof(PopupHome)).GetComponent<PopupHome>();
-        }
-        Instance!.onTapToStart = onTapToStart;
-        Instance.onSkinClick = onSkinClick;
-        Instance.SceneObject.SetActive(true);
-        Instance.Init();
+        PopupHome popup = Acquire(ref Instance);
+        popup.onTapToStart = onTapToStart;
+        popup.onSkinClick = onSkinClick;
+        popup.Open();
     }
 
-    public static void Dismiss()
-    {
-        if (Exists(Instance))
-        {
-            Instance!.Hide();
-            Instance = null;
-        }
-    }
+    public static void Dismiss() => Release(ref Instance);
 
     public override void Init()
     {

@@ -19,23 +19,12 @@ public class PopupLose : BasePopup
 
     public static void Show(Action? onRetry)
     {
-        if (!Exists(Instance))
-        {
-            Instance = PopupManager.Instance!.CreatePopup(nameof(PopupLose)).GetComponent<PopupLose>();
-        }
-        Instance!.onRetry = onRetry;
-        Instance.SceneObject.SetActive(true);
-        Instance.Init();
+        PopupLose popup = Acquire(ref Instance);
+        popup.onRetry = onRetry;
+        popup.Open();
     }
 
-    public static void Dismiss()
-    {
-        if (Exists(Instance))
-        {
-            Instance!.Hide();
-            Instance = null;
-        }
-    }
+    public static void Dismiss() => Release(ref Instance);
 
     public override void Init()
     {

@@ -32,23 +32,12 @@ public class PopupSkin : BasePopup
 
     public static void Show(Action<bool>? onSkinClose)
     {
-        if (!Exists(Instance))
-        {
-            Instance = PopupManager.Instance!.CreatePopup(nameof(PopupSkin)).GetComponent<PopupSkin>();
-        }
-        Instance!.onSkinClose = onSkinClose;
-        Instance.SceneObject.SetActive(true);
-        Instance.Init();
+        PopupSkin popup = Acquire(ref Instance);
+        popup.onSkinClose = onSkinClose;
+        popup.Open();
     }
 
-    public static void Dismiss()
-    {
-        if (Exists(Instance))
-        {
-            Instance!.Hide();
-            Instance = null;
-        }
-    }
+    public static void Dismiss() => Release(ref Instance);
 
     /// <summary>True while a random unlock is walking over its candidates.</summary>
     public bool IsWalking => walking;

@@ -26,23 +26,12 @@ public class PopupSkinReward : BasePopup
 
     public static void Show(int skinID)
     {
-        if (!Exists(Instance))
-        {
-            Instance = PopupManager.Instance!.CreatePopup(nameof(PopupSkinReward)).GetComponent<PopupSkinReward>();
-        }
-        Instance!.skinID = skinID;
-        Instance.SceneObject.SetActive(true);
-        Instance.Init();
+        PopupSkinReward popup = Acquire(ref Instance);
+        popup.skinID = skinID;
+        popup.Open();
     }
 
-    public static void Dismiss()
-    {
-        if (Exists(Instance))
-        {
-            Instance!.Hide();
-            Instance = null;
-        }
-    }
+    public static void Dismiss() => Release(ref Instance);
 
     public override void Init()
     {

@@ -33,23 +33,12 @@ public class PopupWin : BasePopup
 
     public static void Show(Action? onNext)
     {
-        if (!Exists(Instance))
-        {
-            Instance = PopupManager.Instance!.CreatePopup(nameof(PopupWin)).GetComponent<PopupWin>();
-        }
-        Instance!.onNext = onNext;
-        Instance.SceneObject.SetActive(true);
-        Instance.Init();
+        PopupWin popup = Acquire(ref Instance);
+        popup.onNext = onNext;
+        popup.Open();
     }
 
-    public static void Dismiss()
-    {
-        if (Exists(Instance))
-        {
-            Instance!.Hide();
-            Instance = null;
-        }
-    }
+    public static void Dismiss() => Release(ref Instance);
 
     public override void Init()
     {

@@ -42,6 +42,33 @@ public class BasePopup : Component
 
     public virtual void Init() => PopupScaleShow();
 
+    /// <summary>The live instance of <typeparamref name="T"/>, made from its template "Popups/{T}" when absent.</summary>
+    protected static T Acquire<T>(ref T? instance, PopupManager? layer = null) where T : BasePopup
+    {
+        if (!Exists(instance))
+        {
+            instance = (layer ?? PopupManager.Instance!).CreatePopup(typeof(T).Name).GetComponent<T>();
+        }
+        return instance!;
+    }
+
+    /// <summary>Activates the popup (a dialog pulls the mask behind it) and runs its opening.</summary>
+    protected void Open()
+    {
+        SceneObject.SetActive(true);
+        Init();
+    }
+
+    /// <summary>Hides a shown instance and forgets it; the next show gets the kept object back from the manager.</summary>
+    protected static void Release<T>(ref T? instance) where T : BasePopup
+    {
+        if (Exists(instance))
+        {
+            instance!.Hide();
+        }
+        instance = null;
+    }
+
     public override void Awake()
     {
         if (bgScale != null)

@@ -7,22 +7,11 @@ public class PopupBlockOperation : BasePopup
 
     public static void Show()
     {
-        if (!Exists(Instance))
-        {
-            Instance = PopupManager.Instance!.CreatePopup(nameof(PopupBlockOperation)).GetComponent<PopupBlockOperation>();
-        }
-        Instance!.SceneObject.SetActive(true);
-        Instance.Init();
+        PopupBlockOperation popup = Acquire(ref Instance);
+        popup.Open();
     }
 
-    public static void Dismiss()
-    {
-        if (Exists(Instance))
-        {
-            Instance!.Hide();
-            Instance = null;
-        }
-    }
+    public static void Dismiss() => Release(ref Instance);
 
     public override void Init() => base.Init();
 }
