@@ -61,6 +61,7 @@ internal sealed class GameHost
         Log.Info($"Hordeline starting scene '{scene}'{(options.Seed != null ? $" with seed {options.Seed}" : "")}");
 
         runtime = new Runtime(options.Seed);
+        runtime.SceneLoaded += _ => stats.SceneChanged(runtime.Clock.RealTime);
         runtime.Scenes.LoadScene(scene);
         return options.Headless ? RunHeadless() : RunWindow();
     }

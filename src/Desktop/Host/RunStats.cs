@@ -7,8 +7,10 @@ internal sealed class RunStats
     private readonly float[] frameMs = new float[Capacity];
     private readonly float[] workMs = new float[Capacity];
     private int count;
+    private double steadyFrom = WarmUpSeconds;
 
-    /// <summary>Frames before this much run time are start-up (first uploads, JIT) and not counted.</summary>
+    /// <summary>Frames before this much run time, and this long after each scene change, are start-up
+    /// (building the scene, first uploads, JIT) and not counted.</summary>
     public const double WarmUpSeconds = 1.0;
 
     public long SteadyAllocatedBytes { get; private set; }
@@ -17,7 +19,7 @@ internal sealed class RunStats
 
     public void Record(double runTime, double frame, double work, long allocated)
     {
-        if (runTime < WarmUpSeconds)
+        if (runTime < steadyFrom)
         {
             return;
         }
@@ -27,6 +29,8 @@ internal sealed class RunStats
         workMs[count % Capacity] = (float)work;
         count++;
     }
+
+    public void SceneChanged(double runTime) => steadyFrom = Math.Max(steadyFrom, runTime + WarmUpSeconds);
 
     public double MedianFrameMs => Median(frameMs);
 
