@@ -1,7 +1,6 @@
 using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
-using Hordeline.Engine.UI;
 
 namespace Hordeline.Game.Tests.RedLight;
 
