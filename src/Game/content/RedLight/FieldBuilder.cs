@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hordeline.Engine;
+using Hordeline.Engine.Figures;
 using Hordeline.Engine.Physics;
 using Hordeline.Engine.Rendering;
 
@@ -71,6 +72,27 @@ internal static class FieldBuilder
         bar.Center = new Vector3(0f, 1.5f, 0f);
         Shapes.Part("FinishLine", finish.Transform, Mesh.Box(), red, new Vector3(0f, 0.012f, 0f), new Vector3(HalfWidth * 2f, 0.02f, FinishDepth));
         return finish;
+    }
+
+    /// <summary>Two guards in pink overalls watch the field from beyond the finish.</summary>
+    public static void BuildGuards()
+    {
+        var look = new FigureSkin(200, "Guard")
+        {
+            SkinTone = Color.FromHex("#E8B48A"), Shirt = Color.FromHex("#E8457C"), Trousers = Color.FromHex("#D93A6E"),
+            Shoes = Color.FromHex("#1A1A1A"), Hair = Color.FromHex("#1A1A1A"), Hat = Color.FromHex("#1A1A1A"),
+            Accessory = FigureAccessory.Cap, Face = FigureFace.Shades, Build = 1.1f, Height = 1.12f,
+        };
+        Material gun = Shapes.Lit("rl_gun", "#2A2A2E");
+        for (int side = -1; side <= 1; side += 2)
+        {
+            SceneObject guard = FigureBuilder.Build(look, null, FigureDetail.Normal, "Guard");
+            guard.Transform.Position = new Vector3(6.5f * side, 0f, FinishZ + 2.5f);
+            guard.Transform.Rotation = MathX.Euler(0f, 180f + (20f * side), 0f);
+            Figure figure = guard.GetComponent<Figure>()!;
+            Shapes.Part("Rifle", figure.RightHand, Mesh.Box(), gun, new Vector3(0f, -0.05f, 0.25f), new Vector3(0.08f, 0.1f, 0.9f));
+            figure.Animator?.Play("idle3");
+        }
     }
 
     private static void BuildTree(Transform parent, Vector3 position)

@@ -47,6 +47,7 @@ public static class RedLightScene
 
         FieldBuilder.BuildGround();
         FieldBuilder.BuildFinish();
+        FieldBuilder.BuildGuards();
 
         var sound = new SceneObject("SoundManager");
         sound.AddComponent<SoundManager>().sounds = RedLightSounds.Entries();
