@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hordeline.Autoplay;
 using Hordeline.Content.Ui;
 using Hordeline.Engine;
 using Hordeline.Engine.Tweens;
@@ -37,6 +38,7 @@ internal static class EndScreens
         sub.Bold = true;
 
         Button start = ScreenParts.Button("ButtonTapToStart", body.Transform, "TAP TO START", UiKit.Bottom, new Vector2(0f, 300f), new Vector2(740f, 190f), UiKit.Green, UiKit.GreenDark, popup.ButtonTapToStart, IconKind.Play, 66f);
+        start.SceneObject.AddComponent<AutoplayButton>().Priority = 10;
         popup.objButtonTapToStart = start.SceneObject;
         ScreenMotion idle = start.SceneObject.AddComponent<ScreenMotion>();
         idle.pulse = 0.06f;
@@ -75,6 +77,7 @@ internal static class EndScreens
         ScreenMotion idle = next.SceneObject.AddComponent<ScreenMotion>();
         idle.pulse = 0.05f;
         idle.pulseSpeed = 5f;
+        next.SceneObject.AddComponent<AutoplayButton>().Priority = 10;
         popup.objButtonNext = next.SceneObject;
 
         popup.objGoldIcon = ScreenParts.GoldCounter(root.Transform, UiKit.TopRight, new Vector2(-200f, -110f), out _);
@@ -106,6 +109,7 @@ internal static class EndScreens
         ScreenMotion idle = retry.SceneObject.AddComponent<ScreenMotion>();
         idle.pulse = 0.05f;
         idle.pulseSpeed = 5f;
+        retry.SceneObject.AddComponent<AutoplayButton>().Priority = 10;
         popup.objButtonRetry = retry.SceneObject;
         return root.SceneObject;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hordeline.Autoplay;
 using Hordeline.Content.Ui;
 using Hordeline.Engine;
 using Hordeline.Engine.Tweens;
@@ -112,6 +113,8 @@ internal static class SkinScreens
         lose.OnClick.AddListener(popup.ButtonLoseIt);
         Text loseText = UiKit.Label("Label", loseIt.Transform, "No, thanks", 54f, UiKit.Center, Vector2.Zero, new Vector2(460f, 110f), new Color(1f, 1f, 1f, 0.75f));
         loseText.Bold = true;
+        // the bot passes on the offer so an unattended run never waits on an advertisement
+        loseIt.SceneObject.AddComponent<AutoplayButton>().Priority = 20;
         popup.objButtonLoseIt = loseIt.SceneObject;
         return root.SceneObject;
     }
