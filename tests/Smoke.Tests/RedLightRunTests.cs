@@ -1,0 +1,46 @@
+namespace Hordeline.Smoke.Tests;
+
+/// <summary>The red-light level played by the real program, headless: by a script, and by the bot.</summary>
+public sealed class RedLightRunTests
+{
+    // level 3 of the default list is red light, green light
+    private static List<string> Play(TempDir dir, params string[] extra)
+    {
+        string data = dir.File("data");
+        Directory.CreateDirectory(data);
+        var args = new List<string> { "--headless", "--no-ads", "--level", "3", "--seed", "3", "--seconds", "32", "--data-dir", data };
+        args.AddRange(extra);
+        ProgramRunner.Result r = ProgramRunner.Run(args);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        string analytics = Path.Combine(data, "analytics.jsonl");
+        return File.ReadAllLines(analytics)
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()!)
+            .Where(e => e.StartsWith("A_", StringComparison.Ordinal))
+            .ToList();
+    }
+
+    [Fact]
+    public void HoldingSpaceFromTheStartGetsThePlayerShot()
+    {
+        using var dir = new TempDir();
+        string script = dir.File("hold.txt");
+        File.WriteAllText(script, """
+            # the home screen's start button, then Space held for the rest of the round
+            5.00  down 0  0.50 0.84
+            5.05  up   0  0.50 0.84
+            5.50  key down Space
+            """);
+        List<string> events = Play(dir, "--input-script", script);
+        Assert.Equal(["A_Start_Level_3", "A_Lose_Level_3"], events);
+    }
+
+    [Fact]
+    public void TheBotWaitsOutEveryRedLightAndWins()
+    {
+        using var dir = new TempDir();
+        List<string> events = Play(dir, "--autoplay");
+        Assert.Equal("A_Start_Level_3", events[0]);
+        Assert.Equal("A_Win_Level_3", events[1]);
+        Assert.DoesNotContain("A_Lose_Level_3", events);
+    }
+}
