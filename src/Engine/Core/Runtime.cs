@@ -21,7 +21,8 @@ public sealed class Runtime : IDisposable
     private List<Component> pendingStart = new();
     private List<Component> startBatch = new();
     private readonly List<Component> batchQueue = new();
-    private readonly List<Component> activationScratch = new();
+    // an OnEnable/OnDisable may change activation again, so each nested change gets its own list
+    private readonly Stack<List<Component>> activationLists = new();
     private readonly List<SceneObject> pendingDestroyObjects = new();
     private readonly List<Component> pendingDestroyComponents = new();
     private readonly List<(SceneObject Obj, double Due)> delayedDestroy = new();
@@ -582,31 +583,37 @@ public sealed class Runtime : IDisposable
 
     internal void ChangeActivation(SceneObject obj, bool active)
     {
-        activationScratch.Clear();
-        SetHierarchyFlag(obj, active, activationScratch);
-        var list = new List<Component>(activationScratch);
-        activationScratch.Clear();
-        if (active)
+        List<Component> list = activationLists.Count > 0 ? activationLists.Pop() : new List<Component>();
+        try
         {
-            if (batchDepth > 0)
+            SetHierarchyFlag(obj, active, list);
+            if (active)
             {
-                batchQueue.AddRange(list);
+                if (batchDepth > 0)
+                {
+                    batchQueue.AddRange(list);
+                }
+                else
+                {
+                    RunAwakeThenEnable(list);
+                }
             }
             else
             {
-                RunAwakeThenEnable(list);
+                for (int i = 0; i < list.Count; i++)
+                {
+                    Component comp = list[i];
+                    comp.StopAllRoutines();
+                    DisableOne(comp);
+                }
             }
+            HierarchyVersion++;
         }
-        else
+        finally
         {
-            for (int i = 0; i < list.Count; i++)
-            {
-                Component comp = list[i];
-                comp.StopAllRoutines();
-                DisableOne(comp);
-            }
+            list.Clear();
+            activationLists.Push(list);
         }
-        HierarchyVersion++;
     }
 
     private static void SetHierarchyFlag(SceneObject obj, bool active, List<Component> collect)

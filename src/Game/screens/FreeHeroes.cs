@@ -28,6 +28,8 @@ public class FreeHeroes : Component
     public float percentValue;
 
     private Tween grow;
+    private static readonly NumberLabels labels = new();
+    private Action? grown;
 
     public float PercentValue
     {
@@ -110,7 +112,7 @@ public class FreeHeroes : Component
         grow.Kill();
         grow = Tween.To(this, static f => f.PercentValue, static (f, v) => f.PercentValue = v, target, 1.25f)
             .SetUpdate(true)
-            .OnComplete(Grown);
+            .OnComplete(grown ??= Grown);
     }
 
     private void Grown()
@@ -121,10 +123,15 @@ public class FreeHeroes : Component
 
     private void WriteLabel(float value)
     {
-        if (txtTimes != null)
+        if (txtTimes == null)
         {
-            txtTimes.Value = string.Format(CultureInfo.InvariantCulture, percent, MathF.Round(value, MidpointRounding.ToEven));
+            return;
         }
+        float shown = MathF.Round(value, MidpointRounding.ToEven);
+        // the bar's steps 0..100 are kept labels; anything else (never on a sound save) is formatted as it comes
+        txtTimes.Value = shown >= 0f && shown <= 100f && !float.IsNegative(shown)
+            ? labels.Get(percent, (int)shown, 100)
+            : string.Format(CultureInfo.InvariantCulture, percent, shown);
     }
 
     private static FreeHeroPrefs? Prefs() => Exists(DataManager.Instance) ? DataManager.Instance!.FreeHeroPrefs : null;

@@ -14,6 +14,7 @@ public class GoldValidate : Component
     private Tween count;
     private Tween punch;
     private Action<int>? handler;
+    private Action<int>? show;
 
     public int CurrencyValue
     {
@@ -62,7 +63,8 @@ public class GoldValidate : Component
         {
             return;
         }
-        count = Tween.Counter(currencyValue, total, 0.5f, v => CurrencyValue = v).SetTarget(this).SetUpdate(true);
+        show ??= v => CurrencyValue = v;
+        count = Tween.Counter(currencyValue, total, 0.5f, show).SetTarget(this).SetUpdate(true);
         if (bump && txtCoin != null)
         {
             punch.Kill();

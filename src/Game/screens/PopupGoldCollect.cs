@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Hordeline.Engine;
-using Hordeline.Engine.Tweens;
 using Hordeline.Engine.UI;
 using Vornik.Framework;
 
@@ -25,6 +24,9 @@ public class PopupGoldCollect : BasePopup
     public Action? onComplete;
 
     private Routine? burst;
+    private readonly Queue<ItemGold> idle = new(CoinCount);
+    private Action<ItemGold>? landed;
+    private int made;
 
     public static void Show(float size, Vector3 targetPosition, float radius, Action? onComplete)
     {
@@ -41,6 +43,7 @@ public class PopupGoldCollect : BasePopup
     public override void Init()
     {
         base.Init();
+        Warm();
         if (burst != null)
         {
             StopRoutine(burst);
@@ -71,27 +74,82 @@ public class PopupGoldCollect : BasePopup
             return;
         }
         Transform parent = goldContent ?? Transform;
-        SceneObject coin = itemGoldPrefab.Instantiate(parent);
-        coin.SetActive(true);
-        ItemGold? item = coin.GetComponent<ItemGold>();
-        item?.Init(size);
-        Transform t = coin.Transform;
+        ItemGold? item = TakeCoin(parent);
+        if (item == null)
+        {
+            return;
+        }
+        item.Init(size);
+        Transform t = item.Transform;
         t.LocalScale = Vector3.Zero;
         Vector3 centre = position != null ? position.Transform.Position : Transform.Position;
         float r = position != null && positionOffset != null ? positionOffset.Transform.Position.X - centre.X : 0f;
         Vector2 offset = Helper.GetRandomPos(0f, MathF.Max(0f, r));
         t.Position = centre + new Vector3(offset, 0f);
         t.LocalPosition = t.LocalPosition with { Z = 0f };
-        Vector3 target = targetPosition;
-        t.TweenScale(1f, 0.5f).SetEase(Ease.OutBack).SetUpdate(true).OnComplete(() =>
-            t.TweenPosition(target, 0.75f).SetDelay(0.5f).SetUpdate(true).OnComplete(() => Land(coin)));
+        landed ??= Land;
+        item.Fly(targetPosition, landed);
     }
 
-    private static void Land(SceneObject coin)
+    /// <summary>Makes the burst's coins up front, as part of opening, so the burst itself only reuses them.</summary>
+    private void Warm()
     {
-        if (coin.IsAlive)
+        if (itemGoldPrefab == null)
+        {
+            return;
+        }
+        Transform parent = goldContent ?? Transform;
+        while (made < CoinCount)
+        {
+            ItemGold? coin = MakeCoin(parent);
+            if (coin == null)
+            {
+                return;
+            }
+            coin.SceneObject.SetActive(false);
+            idle.Enqueue(coin);
+        }
+    }
+
+    private ItemGold? MakeCoin(Transform parent)
+    {
+        SceneObject coin = itemGoldPrefab!.Instantiate(parent);
+        coin.SetActive(true);
+        ItemGold? item = coin.GetComponent<ItemGold>();
+        if (item == null)
         {
             SceneObject.Destroy(coin);
+            return null;
+        }
+        made++;
+        return item;
+    }
+
+    /// <summary>A landed coin back from the pool (drawn over the earlier ones, as a new one would be), else a new coin.</summary>
+    private ItemGold? TakeCoin(Transform parent)
+    {
+        while (idle.Count > 0)
+        {
+            ItemGold kept = idle.Dequeue();
+            if (kept.IsAlive && kept.SceneObject.IsAlive && kept.Transform.Parent == parent)
+            {
+                kept.Transform.SetAsLastSibling();
+                kept.SceneObject.SetActive(true);
+                return kept;
+            }
+        }
+        return MakeCoin(parent);
+    }
+
+    private void Land(ItemGold coin)
+    {
+        if (coin.IsAlive && coin.SceneObject.IsAlive)
+        {
+            coin.SceneObject.SetActive(false);
+            if (IsAlive)
+            {
+                idle.Enqueue(coin);
+            }
         }
         ScreenAudio.Coin();
         Vibration.Vibrate(20);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Tweens;
@@ -29,6 +28,17 @@ public class PopupWin : BasePopup
     public int level;
 
     private bool isShowFreeHero;
+    // shared by every win screen, so a later level's screen builds no count labels again
+    private static readonly NumberLabels labels = new();
+
+    // the sequence's steps, made once rather than on every opening
+    private Action? afterTitles;
+    private Action? startFreeHeroes;
+    private Action<bool, int>? onFreeHeroes;
+    private Action? countReward;
+    private Action? flyCoins;
+    private Action? payout;
+    private Action<int>? setLabels;
     private int skinID;
 
     public static void Show(Action? onNext)
@@ -66,20 +76,20 @@ public class PopupWin : BasePopup
         Hide(objTitles, true);
         objTitles.SetActive(true);
         objTitles.Transform.TweenScale(1f, 0.25f).SetDelay(0.35f).SetEase(Ease.OutBack).SetTarget(this).SetUpdate(true)
-            .OnComplete(AfterTitles);
+            .OnComplete(afterTitles ??= AfterTitles);
     }
 
     private void AfterTitles()
     {
         ScreenAudio.Pop();
-        Tween.DelayedCall(0.5f, StartFreeHeroes, true).SetTarget(this);
+        Tween.DelayedCall(0.5f, startFreeHeroes ??= StartFreeHeroes, true).SetTarget(this);
     }
 
     private void StartFreeHeroes()
     {
         if (freeHeroes != null)
         {
-            freeHeroes.Init(OnFreeHeroes);
+            freeHeroes.Init(onFreeHeroes ??= OnFreeHeroes);
         }
         else
         {
@@ -98,18 +108,18 @@ public class PopupWin : BasePopup
         if (objGold != null)
         {
             objGold.Transform.TweenScale(1f, 0.25f).SetDelay(0.5f).SetEase(Ease.OutBack).SetTarget(this).SetUpdate(true)
-                .OnComplete(CountReward);
+                .OnComplete(countReward ??= CountReward);
         }
         else
         {
             CountReward();
         }
-        Tween.DelayedCall(1f, FlyCoins, true).SetTarget(this);
+        Tween.DelayedCall(1f, flyCoins ??= FlyCoins, true).SetTarget(this);
     }
 
     private void CountReward()
     {
-        Tween.Counter(0, goldReward, 0.25f, SetLabels).SetTarget(this).SetUpdate(true);
+        Tween.Counter(0, goldReward, 0.25f, setLabels ??= SetLabels).SetTarget(this).SetUpdate(true);
     }
 
     private void FlyCoins()
@@ -118,7 +128,7 @@ public class PopupWin : BasePopup
         {
             PopupGoldCollect.Show(objGoldIcon.Width, objGoldIcon.Transform.Position, 150f, null);
         }
-        Tween.DelayedCall(1.5f, Payout, true).SetTarget(this);
+        Tween.DelayedCall(1.5f, payout ??= Payout, true).SetTarget(this);
     }
 
     private void Payout()
@@ -154,8 +164,8 @@ public class PopupWin : BasePopup
             SetText(txtGoldBonus, "0");
             return;
         }
-        SetText(txtGold, string.Format(CultureInfo.InvariantCulture, plus, v));
-        SetText(txtGoldBonus, string.Format(CultureInfo.InvariantCulture, plus, goldReward - v));
+        SetText(txtGold, labels.Get(plus, v, goldReward));
+        SetText(txtGoldBonus, labels.Get(plus, goldReward - v, goldReward));
     }
 
     private static void SetText(Text? label, string value)

@@ -93,6 +93,54 @@ public sealed class WinScreenTests : IDisposable
         Assert.True(burst.SceneObject.ActiveSelf);
     }
 
+    // Once the screen and its coins exist, a later showing reuses them and its kept labels: beyond the one save
+    // of the paid gold, only the burst's routine (~200 B) and the gold counter's new totals (a short string per
+    // frame of its 0.5 s count) are allocated. Before the labels, coins and steps were kept this was ~65 KB.
+    [Fact]
+    public void ShowingAgainRunsItsSequenceAlmostAllocationFree()
+    {
+        RunWinOnce(out _, out _);
+        PopupGoldCollect.Dismiss();
+        PopupWin.Dismiss();
+        rig.Run(1f);
+        // the recorder keeps its capacity, so replaying the same sounds does not grow it
+        rig.World.Audio.Clear();
+
+        RunWinOnce(out long allocated, out int frames);
+
+        Assert.True(allocated < 1024, $"{allocated} B over {frames} frames");
+        Assert.Equal(PopupGoldCollect.CoinCount, PopupGoldCollect.Instance!.SceneObject.GetComponentsInChildren<ItemGold>(true).Count);
+        Assert.True(PopupWin.Instance!.objButtonNext!.ActiveSelf);
+    }
+
+    /// <summary>Shows the win screen from the same bar and runs it to rest, summing every frame's allocation
+    /// except the payout's, which saves the player's record.</summary>
+    private void RunWinOnce(out long allocated, out int frames)
+    {
+        rig.Data.FreeHeroPrefs.count = 1;
+        int gold = rig.Gold;
+        allocated = 0;
+        frames = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        PopupWin.Show(null);
+        allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        for (float t = 0f; t < 6f; t += ScreensRig.Dt)
+        {
+            int goldBefore = rig.Gold;
+            before = GC.GetAllocatedBytesForCurrentThread();
+            rig.World.Runtime.Step(ScreensRig.Dt);
+            long frame = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (rig.Gold == goldBefore)
+            {
+                allocated += frame;
+                frames++;
+            }
+        }
+        Assert.Equal(gold + 500, rig.Gold);
+        Assert.Empty(Coins(PopupGoldCollect.Instance!));
+    }
+
+    // landed coins are kept hidden for the next burst; only the shown ones are in flight
     private static ItemGold[] Coins(PopupGoldCollect burst) =>
-        [.. burst.SceneObject.GetComponentsInChildren<ItemGold>(true).Where(c => c.IsAlive)];
+        [.. burst.SceneObject.GetComponentsInChildren<ItemGold>(true).Where(c => c.IsAlive && c.SceneObject.ActiveSelf)];
 }

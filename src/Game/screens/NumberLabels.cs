@@ -1,0 +1,28 @@
+using System.Globalization;
+
+/// <summary>
+/// Labels for the whole numbers 0..max under one composite format (such as "+{0}"), each built the first
+/// time it is shown and kept, so a counter running over the same range again builds no strings.
+/// </summary>
+public sealed class NumberLabels
+{
+    /// <summary>Ranges above this are formatted each time rather than kept.</summary>
+    public const int MaxKept = 10_000;
+
+    private string?[] kept = [];
+    private string? format;
+
+    public string Get(string format, int value, int max)
+    {
+        if (value < 0 || value > max || max > MaxKept)
+        {
+            return string.Format(CultureInfo.InvariantCulture, format, value);
+        }
+        if (!ReferenceEquals(format, this.format) || kept.Length <= max)
+        {
+            this.format = format;
+            kept = new string?[max + 1];
+        }
+        return kept[value] ??= string.Format(CultureInfo.InvariantCulture, format, value);
+    }
+}
