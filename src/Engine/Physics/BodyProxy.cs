@@ -42,6 +42,7 @@ internal sealed class BodyProxy
     public Quaternion BlendRot = Quaternion.Identity;
     public bool Retarget;
     public bool KeepPos;
+    public bool Reshape;
 
     /// <summary>Bodies this one never collides with (joined by a ragdoll joint).</summary>
     public List<BodyProxy>? IgnoreWith;
@@ -298,6 +299,33 @@ internal sealed class BodyProxy
         {
             Colliders[i].SyncedVersion = Colliders[i].Transform.Version;
         }
+    }
+
+    public void RecordBlendVersions()
+    {
+        BlendVersion = Root.Version;
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            Colliders[i].BlendVersion = Colliders[i].Transform.Version;
+        }
+    }
+
+    /// <summary>
+    /// True when a collider moved relative to the root since the blend went on. Every change at or
+    /// above the root bumps the colliders below it once too, so only their own moves differ.
+    /// </summary>
+    public bool CollidersMovedSinceBlend()
+    {
+        int rootDelta = Root.Version - BlendVersion;
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            Collider c = Colliders[i];
+            if (c.Transform != Root && c.Transform.Version - c.BlendVersion != rootDelta)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>True when a collider's object changed layer since its shape went in.</summary>

@@ -26,6 +26,9 @@ public abstract class Collider : Component
     /// <summary>Transform version seen when the body was last synced (detects moves relative to the body).</summary>
     internal int SyncedVersion;
 
+    /// <summary>Transform version when the blended pose went on (detects moves made between steps).</summary>
+    internal int BlendVersion;
+
     /// <summary>The object's layer when the shape went into the world (a change re-files the shape).</summary>
     internal int ShapeLayer;
 

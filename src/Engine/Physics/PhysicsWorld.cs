@@ -574,6 +574,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
             {
                 continue;
             }
+            // putting the pose back re-records the colliders, so a collider moved alone is caught here
+            p.Reshape = p.CollidersMovedSinceBlend();
             p.WrittenPose(out Vector3 pos, out Quaternion rot, out bool posWritten, out bool rotWritten);
             p.BlendApplied = false;
             if (!posWritten && !rotWritten)
@@ -605,6 +607,11 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
         for (int i = 0; i < bodies.Count; i++)
         {
             BodyProxy p = bodies[i];
+            if (p.Reshape)
+            {
+                p.Reshape = false;
+                MarkDirty(p);
+            }
             if (p.Blend)
             {
                 p.Blend = false;
@@ -648,7 +655,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
             {
                 p.Blend = false;
                 p.BlendApplied = true;
-                p.BlendVersion = p.Root.Version;
+                p.RecordBlendVersions();
                 p.BlendPos = p.Root.Position;
                 p.BlendRot = p.Root.Rotation;
             }

@@ -164,4 +164,39 @@ public class InterpolationTests : PhysicsFixture
         float spun = 2f * w.Steps * Step;
         Assert.InRange(YawOf(rb.Rotation), spun * 0.98f, spun * 1.02f);
     }
+
+    private sealed class ChildShifter : Component
+    {
+        public Transform? Child;
+        public int Frames;
+
+        public override void Update()
+        {
+            if (++Frames == 20)
+            {
+                Child!.LocalPosition = new Vector3(0, 5, 0);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AChildColliderMovedInAnUpdateMovesTheShapeOfAMovingBody(bool interpolate)
+    {
+        var o = new SceneObject("body");
+        Rigidbody rb = o.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.Interpolate = interpolate;
+        var child = new SceneObject("part");
+        child.Transform.SetParent(o.Transform, false);
+        child.AddComponent<SphereCollider>().Radius = 0.5f;
+        rb.Velocity = new Vector3(3, 0, 0);
+        o.AddComponent<ChildShifter>().Child = child.Transform;
+        Rt.Run(40, 1f / 60f);
+
+        Assert.True(Hordeline.Engine.Physics.Physics.Raycast(new Vector3(rb.Position.X, 20, 0), -Vector3.UnitY, out RaycastHit hit, 100f));
+        Assert.Equal(5.5f, hit.Point.Y, 2);
+        Assert.Equal(3f, rb.Velocity.X, 3);
+    }
 }
