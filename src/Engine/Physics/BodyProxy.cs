@@ -37,6 +37,12 @@ internal sealed class BodyProxy
     public bool BlendApplied;
     public int BlendVersion;
 
+    // the blended pose as the root reads it back, to tell which part game code wrote since
+    public Vector3 BlendPos;
+    public Quaternion BlendRot = Quaternion.Identity;
+    public bool Retarget;
+    public bool KeepPos;
+
     /// <summary>Bodies this one never collides with (joined by a ragdoll joint).</summary>
     public List<BodyProxy>? IgnoreWith;
 
@@ -207,18 +213,58 @@ internal sealed class BodyProxy
             }
         }
         World.ShapesRebuilt(this);
-        if (BlendApplied && Root.Version == BlendVersion)
+        if (BlendApplied)
         {
             // rebuilt between steps (a query after a collider change): the body stays where it was
-            // simulated, not where it is drawn
-            Vector3 cur = CurPos, prev = PrevPos;
-            Quaternion curR = CurRot, prevR = PrevRot;
-            TeleportToRoot(cur, curR);
-            PrevPos = prev;
-            PrevRot = prevR;
+            // simulated, not where it is drawn, apart from what game code wrote since
+            WrittenPose(out Vector3 pos, out Quaternion rot, out bool posWritten, out bool rotWritten);
+            TeleportKeepingBlend(pos, rot, !posWritten, !rotWritten);
             return;
         }
         TeleportToRoot(rootPos, rootRot);
+    }
+
+    /// <summary>
+    /// While the blended pose is on show: the pose to simulate from. A part of the root that still
+    /// reads as blended goes back to its simulated value; a part game code changed is taken as written.
+    /// </summary>
+    public void WrittenPose(out Vector3 pos, out Quaternion rot, out bool posWritten, out bool rotWritten)
+    {
+        if (Root.Version == BlendVersion)
+        {
+            pos = CurPos;
+            rot = CurRot;
+            posWritten = rotWritten = false;
+            return;
+        }
+        pos = Root.Position;
+        rot = Root.Rotation;
+        posWritten = pos != BlendPos;
+        rotWritten = rot != BlendRot;
+        if (!posWritten)
+        {
+            pos = CurPos;
+        }
+        if (!rotWritten)
+        {
+            rot = CurRot;
+        }
+    }
+
+    /// <summary>Teleports, keeping the blend going for the parts that were not written.</summary>
+    public void TeleportKeepingBlend(Vector3 pos, Quaternion rot, bool keepPos, bool keepRot)
+    {
+        Vector3 prev = PrevPos;
+        Quaternion prevR = PrevRot;
+        TeleportToRoot(pos, rot);
+        if (keepPos)
+        {
+            PrevPos = prev;
+        }
+        if (keepRot)
+        {
+            PrevRot = prevR;
+        }
     }
 
     /// <summary>Places the Jitter2 body where the root transform is.</summary>

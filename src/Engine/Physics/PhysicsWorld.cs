@@ -564,11 +564,31 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
 
     void IRuntimeSystem.BeforeFrame(Runtime rt)
     {
+        // decide for every body before any moves: putting a body back moves the bodies under it
         for (int i = 0; i < bodies.Count; i++)
         {
             BodyProxy p = bodies[i];
-            p.Blend = p.BlendApplied && p.Root.Version == p.BlendVersion;
+            p.Blend = false;
+            p.Retarget = false;
+            if (!p.BlendApplied)
+            {
+                continue;
+            }
+            p.WrittenPose(out Vector3 pos, out Quaternion rot, out bool posWritten, out bool rotWritten);
             p.BlendApplied = false;
+            if (!posWritten && !rotWritten)
+            {
+                p.Blend = true;
+            }
+            else if (!posWritten || !rotWritten)
+            {
+                // only a part was written: the rest goes back to the simulated pose rather than
+                // teleporting to the drawn one (turning a moving body must not hold it back)
+                p.Retarget = true;
+                p.BlendPos = pos;
+                p.BlendRot = rot;
+                p.KeepPos = !posWritten;
+            }
         }
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -576,6 +596,10 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
             if (p.Blend)
             {
                 p.Root.SetPositionAndRotation(p.CurPos, p.CurRot);
+            }
+            else if (p.Retarget)
+            {
+                p.Root.SetPositionAndRotation(p.BlendPos, p.BlendRot);
             }
         }
         for (int i = 0; i < bodies.Count; i++)
@@ -585,6 +609,16 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
             {
                 p.Blend = false;
                 p.RecordVersions();
+            }
+            else if (p.Retarget)
+            {
+                p.Retarget = false;
+                if (p.IsDynamic)
+                {
+                    p.TeleportKeepingBlend(p.Root.Position, p.Root.Rotation, p.KeepPos, !p.KeepPos);
+                    p.RecordVersions();
+                }
+                // a kinematic body is driven to the merged pose by the next step
             }
         }
         Controllers.RestoreBlend();
@@ -615,6 +649,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
                 p.Blend = false;
                 p.BlendApplied = true;
                 p.BlendVersion = p.Root.Version;
+                p.BlendPos = p.Root.Position;
+                p.BlendRot = p.Root.Rotation;
             }
         }
         Controllers.ApplyBlend(alpha);

@@ -76,4 +76,92 @@ public class InterpolationTests : PhysicsFixture
         Assert.InRange(rb.Position.X, 10f, 10.1f);
         Assert.Equal(3f, rb.Velocity.X, 3);
     }
+
+    /// <summary>Writes one part of its transform every update, as game code steering a body does.</summary>
+    private sealed class PartWriter : Component
+    {
+        public readonly List<float> Drawn = new();
+        public bool Turn;
+        public Vector3 Nudge;
+        public float Yaw;
+        public Vector3 Written;
+        public float WorstTeleportGap;
+        public int Steps;
+
+        public override void FixedUpdate()
+        {
+            Steps++;
+            if (Nudge != Vector3.Zero && Written != Vector3.Zero)
+            {
+                WorstTeleportGap = MathF.Max(WorstTeleportGap, Vector3.Distance(GetComponent<Rigidbody>()!.Position, Written));
+            }
+        }
+
+        public override void Update()
+        {
+            Drawn.Add(Transform.Position.X);
+            if (Turn)
+            {
+                Yaw += 0.05f;
+                Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Yaw);
+            }
+            if (Nudge != Vector3.Zero)
+            {
+                Written = Transform.Position + Nudge;
+                Transform.Position = Written;
+            }
+        }
+    }
+
+    private static float YawOf(Quaternion q) => 2f * MathF.Atan2(q.Y, q.W);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TurningAMovingBodyEveryUpdateKeepsItsSimulatedTravel(bool interpolate)
+    {
+        Rigidbody rb = Ball("ball", Vector3.Zero);
+        rb.UseGravity = false;
+        rb.Drag = 0f;
+        rb.Interpolate = interpolate;
+        rb.Velocity = new Vector3(3, 0, 0);
+        var w = rb.SceneObject.AddComponent<PartWriter>();
+        w.Turn = true;
+        Rt.Run(60, 1f / 60f);
+
+        Assert.Equal(50, w.Steps);
+        Assert.InRange(rb.Position.X, 2.94f, 3.06f);
+        // the last update's turn reaches the body with the next frame
+        Assert.Equal(w.Yaw - 0.05f, YawOf(rb.Rotation), 3);
+        if (interpolate)
+        {
+            float minStep = float.MaxValue, maxStep = 0f;
+            for (int i = 10; i < w.Drawn.Count; i++)
+            {
+                float d = w.Drawn[i] - w.Drawn[i - 1];
+                minStep = MathF.Min(minStep, d);
+                maxStep = MathF.Max(maxStep, d);
+            }
+            Assert.InRange(minStep, 0.045f, 0.055f);
+            Assert.InRange(maxStep, 0.045f, 0.055f);
+        }
+    }
+
+    [Fact]
+    public void MovingASpinningBodyEveryUpdateTeleportsItExactlyAndKeepsTheSpin()
+    {
+        Rigidbody rb = Ball("ball", Vector3.Zero);
+        rb.UseGravity = false;
+        rb.AngularDrag = 0f;
+        rb.AngularVelocity = new Vector3(0, 2, 0);
+        var w = rb.SceneObject.AddComponent<PartWriter>();
+        Rt.Run(10, 1f / 60f);
+        w.Nudge = new Vector3(0.01f, 0, 0);
+        Rt.Run(60, 1f / 60f);
+
+        // every step starts where the last update put it
+        Assert.Equal(0f, w.WorstTeleportGap, 5);
+        float spun = 2f * w.Steps * Step;
+        Assert.InRange(YawOf(rb.Rotation), spun * 0.98f, spun * 1.02f);
+    }
 }
