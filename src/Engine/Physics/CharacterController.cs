@@ -42,6 +42,8 @@ public sealed class CharacterController : Collider
     private bool movedThisStep;
     private bool blendApplied;
     private int blendVersion;
+    private Vector3 blendPos;
+    private Quaternion blendRot = Quaternion.Identity;
 
     private struct HitRecord
     {
@@ -156,11 +158,7 @@ public sealed class CharacterController : Collider
         World = null;
         IsGrounded = false;
         Velocity = Vector3.Zero;
-        if (blendApplied && Transform.Version == blendVersion)
-        {
-            Transform.SetPositionAndRotation(curPos, curRot);
-        }
-        blendApplied = false;
+        RestoreBlend();
     }
 
     /// <summary>Colliders on this object and below move with the capsule (whichever came first).</summary>
@@ -515,8 +513,14 @@ public sealed class CharacterController : Collider
         t.SetPositionAndRotation(Vector3.Lerp(prevPos, curPos, alpha), Quaternion.Slerp(prevRot, curRot, alpha));
         blendApplied = true;
         blendVersion = t.Version;
+        blendPos = t.Position;
+        blendRot = t.Rotation;
     }
 
+    /// <summary>
+    /// Puts back the simulated pose. A part game code wrote since the blend went on is kept as
+    /// written (a teleport of that part); the part still reading as blended goes back.
+    /// </summary>
     internal void RestoreBlend()
     {
         if (!blendApplied)
@@ -529,6 +533,24 @@ public sealed class CharacterController : Collider
         {
             t.SetPositionAndRotation(curPos, curRot);
             snapVersion = t.Version;
+            return;
         }
+        Vector3 pos = t.Position;
+        Quaternion rot = t.Rotation;
+        bool posWritten = pos != blendPos, rotWritten = rot != blendRot;
+        if (posWritten && rotWritten)
+        {
+            return;
+        }
+        if (posWritten)
+        {
+            curPos = prevPos = expectedPos = pos;
+        }
+        if (rotWritten)
+        {
+            curRot = prevRot = rot;
+        }
+        t.SetPositionAndRotation(curPos, curRot);
+        snapVersion = t.Version;
     }
 }

@@ -39,6 +39,36 @@ public class CharacterControllerTests : PhysicsFixture
         }
     }
 
+    private sealed class Turner : Component
+    {
+        public float Yaw;
+
+        public override void Update()
+        {
+            Yaw += 0.05f;
+            Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Yaw);
+        }
+    }
+
+    [Fact]
+    public void TurningAnInterpolatedWalkerEveryUpdateKeepsItsFullStride()
+    {
+        CharacterController cc = Walker(Vector3.Zero);
+        cc.Interpolate = true;
+        var turner = cc.SceneObject.AddComponent<Turner>();
+        var mover = cc.SceneObject.AddComponent<Mover>();
+        mover.Delta = new Vector3(3f * Step, 0, 0);
+        Rt.Run(60, 1f / 60f);
+
+        // 50 steps of 0.06 m; updates see the blended pose, at most a step behind
+        Assert.InRange(cc.Transform.Position.X, 2.94f - 0.06f, 3.06f);
+        mover.Delta = Vector3.Zero;
+        turner.Enabled = false;
+        Rt.Run(2, 1f / 60f);
+        Assert.InRange(cc.Transform.Position.X, 2.94f, 3.06f);
+        Assert.Equal(turner.Yaw, 2f * MathF.Atan2(cc.Transform.Rotation.Y, cc.Transform.Rotation.W), 3);
+    }
+
     [Fact]
     public void StandsGroundedOnAFloorAndFallsWhenItIsGone()
     {
