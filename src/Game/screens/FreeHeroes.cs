@@ -29,7 +29,9 @@ public class FreeHeroes : Component
 
     private Tween grow;
     private static readonly NumberLabels labels = new();
-    private Action? grown;
+    private readonly Action grown;
+
+    public FreeHeroes() => grown = Grown;
 
     public float PercentValue
     {
@@ -112,7 +114,7 @@ public class FreeHeroes : Component
         grow.Kill();
         grow = Tween.To(this, static f => f.PercentValue, static (f, v) => f.PercentValue = v, target, 1.25f)
             .SetUpdate(true)
-            .OnComplete(grown ??= Grown);
+            .OnComplete(grown);
     }
 
     private void Grown()

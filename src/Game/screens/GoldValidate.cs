@@ -14,7 +14,9 @@ public class GoldValidate : Component
     private Tween count;
     private Tween punch;
     private Action<int>? handler;
-    private Action<int>? show;
+    private readonly Action<int> show;
+
+    public GoldValidate() => show = v => CurrencyValue = v;
 
     public int CurrencyValue
     {
@@ -63,7 +65,6 @@ public class GoldValidate : Component
         {
             return;
         }
-        show ??= v => CurrencyValue = v;
         count = Tween.Counter(currencyValue, total, 0.5f, show).SetTarget(this).SetUpdate(true);
         if (bump && txtCoin != null)
         {

@@ -11,8 +11,14 @@ public class ItemGold : Component
 
     private Vector3 target;
     private Action<ItemGold>? landed;
-    private Action? flyOff;
-    private Action? land;
+    private readonly Action flyOff;
+    private readonly Action land;
+
+    public ItemGold()
+    {
+        flyOff = FlyOff;
+        land = Land;
+    }
 
     public override void Awake() => rectTransform = RectTransform.Of(SceneObject);
 
@@ -23,13 +29,11 @@ public class ItemGold : Component
     {
         target = to;
         landed = onLanded;
-        flyOff ??= FlyOff;
         Transform.TweenScale(1f, 0.5f).SetEase(Ease.OutBack).SetUpdate(true).OnComplete(flyOff);
     }
 
     private void FlyOff()
     {
-        land ??= Land;
         Transform.TweenPosition(target, 0.75f).SetDelay(0.5f).SetUpdate(true).OnComplete(land);
     }
 

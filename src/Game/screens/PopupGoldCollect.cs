@@ -25,8 +25,10 @@ public class PopupGoldCollect : BasePopup
 
     private Routine? burst;
     private readonly Queue<ItemGold> idle = new(CoinCount);
-    private Action<ItemGold>? landed;
+    private readonly Action<ItemGold> landed;
     private int made;
+
+    public PopupGoldCollect() => landed = Land;
 
     public static void Show(float size, Vector3 targetPosition, float radius, Action? onComplete)
     {
@@ -87,7 +89,6 @@ public class PopupGoldCollect : BasePopup
         Vector2 offset = Helper.GetRandomPos(0f, MathF.Max(0f, r));
         t.Position = centre + new Vector3(offset, 0f);
         t.LocalPosition = t.LocalPosition with { Z = 0f };
-        landed ??= Land;
         item.Fly(targetPosition, landed);
     }
 

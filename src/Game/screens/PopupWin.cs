@@ -28,18 +28,30 @@ public class PopupWin : BasePopup
     public int level;
 
     private bool isShowFreeHero;
+    private int skinID;
+
     // shared by every win screen, so a later level's screen builds no count labels again
     private static readonly NumberLabels labels = new();
 
-    // the sequence's steps, made once rather than on every opening
-    private Action? afterTitles;
-    private Action? startFreeHeroes;
-    private Action<bool, int>? onFreeHeroes;
-    private Action? countReward;
-    private Action? flyCoins;
-    private Action? payout;
-    private Action<int>? setLabels;
-    private int skinID;
+    // the sequence's steps, made with the screen rather than on every opening
+    private readonly Action afterTitles;
+    private readonly Action startFreeHeroes;
+    private readonly Action<bool, int> onFreeHeroes;
+    private readonly Action countReward;
+    private readonly Action flyCoins;
+    private readonly Action payout;
+    private readonly Action<int> setLabels;
+
+    public PopupWin()
+    {
+        afterTitles = AfterTitles;
+        startFreeHeroes = StartFreeHeroes;
+        onFreeHeroes = OnFreeHeroes;
+        countReward = CountReward;
+        flyCoins = FlyCoins;
+        payout = Payout;
+        setLabels = SetLabels;
+    }
 
     public static void Show(Action? onNext)
     {
@@ -76,20 +88,20 @@ public class PopupWin : BasePopup
         Hide(objTitles, true);
         objTitles.SetActive(true);
         objTitles.Transform.TweenScale(1f, 0.25f).SetDelay(0.35f).SetEase(Ease.OutBack).SetTarget(this).SetUpdate(true)
-            .OnComplete(afterTitles ??= AfterTitles);
+            .OnComplete(afterTitles);
     }
 
     private void AfterTitles()
     {
         ScreenAudio.Pop();
-        Tween.DelayedCall(0.5f, startFreeHeroes ??= StartFreeHeroes, true).SetTarget(this);
+        Tween.DelayedCall(0.5f, startFreeHeroes, true).SetTarget(this);
     }
 
     private void StartFreeHeroes()
     {
         if (freeHeroes != null)
         {
-            freeHeroes.Init(onFreeHeroes ??= OnFreeHeroes);
+            freeHeroes.Init(onFreeHeroes);
         }
         else
         {
@@ -108,18 +120,18 @@ public class PopupWin : BasePopup
         if (objGold != null)
         {
             objGold.Transform.TweenScale(1f, 0.25f).SetDelay(0.5f).SetEase(Ease.OutBack).SetTarget(this).SetUpdate(true)
-                .OnComplete(countReward ??= CountReward);
+                .OnComplete(countReward);
         }
         else
         {
             CountReward();
         }
-        Tween.DelayedCall(1f, flyCoins ??= FlyCoins, true).SetTarget(this);
+        Tween.DelayedCall(1f, flyCoins, true).SetTarget(this);
     }
 
     private void CountReward()
     {
-        Tween.Counter(0, goldReward, 0.25f, setLabels ??= SetLabels).SetTarget(this).SetUpdate(true);
+        Tween.Counter(0, goldReward, 0.25f, setLabels).SetTarget(this).SetUpdate(true);
     }
 
     private void FlyCoins()
@@ -128,7 +140,7 @@ public class PopupWin : BasePopup
         {
             PopupGoldCollect.Show(objGoldIcon.Width, objGoldIcon.Transform.Position, 150f, null);
         }
-        Tween.DelayedCall(1.5f, payout ??= Payout, true).SetTarget(this);
+        Tween.DelayedCall(1.5f, payout, true).SetTarget(this);
     }
 
     private void Payout()
