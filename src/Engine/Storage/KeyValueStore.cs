@@ -18,7 +18,6 @@ public sealed class KeyValueStore
     private const string IntsSection = "ints";
     private const string FloatsSection = "floats";
     private const string StringsSection = "strings";
-    private const string TempMarker = ".tmp-";
     private const string CorruptMarker = ".corrupt-";
 
     private static readonly JsonWriterOptions writerOptions = new()
@@ -202,23 +201,7 @@ public sealed class KeyValueStore
             WriteContent(writer);
         }
 
-        string folder = Path.GetDirectoryName(path)!;
-        Directory.CreateDirectory(folder);
-        // Unique per writer so two processes sharing a folder never write into the same temp file.
-        string temp = path + TempMarker + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N");
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(buffer.WrittenSpan);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        finally
-        {
-            TryDelete(temp);
-        }
+        AtomicFile.WriteAllBytes(path, buffer.WrittenSpan);
     }
 
     private void WriteContent(Utf8JsonWriter writer)
@@ -398,37 +381,7 @@ public sealed class KeyValueStore
 
     // Temp files are left behind only by a writer that died mid-save; the file they were meant
     // to replace is still whole, so they carry nothing worth keeping.
-    private static void RemoveStaleTempFiles(string path)
-    {
-        string? folder = Path.GetDirectoryName(path);
-        if (folder == null || !Directory.Exists(folder))
-        {
-            return;
-        }
-        try
-        {
-            foreach (string temp in Directory.EnumerateFiles(folder, Path.GetFileName(path) + TempMarker + "*"))
-            {
-                TryDelete(temp);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Leftover temporary preference files in {folder} could not be listed: {e.Message}");
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Temporary file {path} could not be deleted: {e.Message}");
-        }
-    }
+    private static void RemoveStaleTempFiles(string path) => AtomicFile.RemoveLeftovers(path);
 
     private enum EntryKind : byte
     {
