@@ -3,7 +3,7 @@ namespace Hordeline.Content.RedLight;
 /// <summary>Small additive and noise synthesis used to make the level's sounds at start-up.</summary>
 internal static class Synth
 {
-    public const int Rate = 44100;
+    public const int Rate = Sfx.Synth.Rate;
 
     /// <summary>Formant centres and widths (Hz) of a vowel.</summary>
     public readonly record struct Vowel(float F1, float F2, float F3, float B1 = 90f, float B2 = 110f, float B3 = 160f)
@@ -130,26 +130,8 @@ internal static class Synth
         }
     }
 
-    /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/>, and fades the last 5 ms.</summary>
-    public static float[] Normalize(float[] buf, float peak)
-    {
-        float max = 1e-6f;
-        for (int j = 0; j < buf.Length; j++)
-        {
-            max = MathF.Max(max, MathF.Abs(buf[j]));
-        }
-        float k = peak / max;
-        int fade = Math.Min(buf.Length, Samples(0.005f));
-        for (int j = 0; j < buf.Length; j++)
-        {
-            buf[j] *= k;
-        }
-        for (int j = 0; j < fade; j++)
-        {
-            buf[buf.Length - 1 - j] *= (float)j / fade;
-        }
-        return buf;
-    }
+    /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/>, with the shared soft edges.</summary>
+    public static float[] Normalize(float[] buf, float peak) => Sfx.Synth.Finish(buf, peak);
 
     private static float Envelope(float t, float length, float attack, float release) =>
         MathF.Min(1f, t / attack) * MathF.Min(1f, MathF.Max(0f, length - t) / release);
