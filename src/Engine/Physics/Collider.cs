@@ -35,28 +35,14 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => isTrigger;
-        set
-        {
-            if (isTrigger != value)
-            {
-                isTrigger = value;
-                ShapeChanged();
-            }
-        }
+        set => SetShape(ref isTrigger, value);
     }
 
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 Center
     {
         get => center;
-        set
-        {
-            if (center != value)
-            {
-                center = value;
-                ShapeChanged();
-            }
-        }
+        set => SetShape(ref center, value);
     }
 
     /// <summary>The body this collider belongs to, or null when static.</summary>
@@ -108,6 +94,16 @@ public abstract class Collider : Component
                 GeomKind.Sphere => 4.18879f * g.Radius * g.Radius * g.Radius,
                 _ => 4.18879f * g.Radius * g.Radius * g.Radius + MathF.PI * g.Radius * g.Radius * Vector3.Distance(g.A, g.B),
             };
+        }
+    }
+
+    /// <summary>Stores a shape value; a real change rebuilds the collider's geometry.</summary>
+    protected void SetShape<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            ShapeChanged();
         }
     }
 
