@@ -83,7 +83,7 @@ public sealed class FlowPack : IContentPack
         UiKit.Icon("Icon", d, IconKind.Gear, UiKit.Center, new Vector2(0, 220), 160, UiKit.Purple);
         UiKit.Label("Title", d, "Coming soon!", 90, UiKit.Center, new Vector2(0, 70), new Vector2(860, 120), UiKit.Gold);
         UiKit.Label("Body", d, "This level's game is still being built.\nJump to the next one!", 46, UiKit.Center, new Vector2(0, -60), new Vector2(820, 140), UiKit.Ink, outline: false);
-        UiKit.Button("Skip", d, "NEXT LEVEL", UiKit.Center, new Vector2(0, -240), new Vector2(560, 150), UiKit.Green, UiKit.GreenDark, ui.ButtonSkipLevel, IconKind.Play)
+        UiKit.Button("Skip", d, "NEXT LEVEL", UiKit.Center, new Vector2(0, -240), new Vector2(620, 150), UiKit.Green, UiKit.GreenDark, ui.ButtonSkipLevel, IconKind.Play, 60f)
             .SceneObject.AddComponent<Hordeline.Autoplay.AutoplayButton>().Priority = 50;
         return dim.SceneObject;
     }

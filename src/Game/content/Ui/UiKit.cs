@@ -96,16 +96,25 @@ public static class UiKit
         b.PressedScale = 0.94f;
         b.OnClick.AddListener(onClick);
         float textX = 0f;
+        float textWidth = size.X - 20f;
         if (icon != IconKind.None)
         {
             float s = size.Y * 0.55f;
-            float x = label.Length == 0 ? 0f : (-size.X * 0.5f) + (s * 0.5f) + (size.Y * 0.28f);
+            float pad = size.Y * 0.28f;
+            float x = label.Length == 0 ? 0f : (-size.X * 0.5f) + pad + (s * 0.5f);
             Icon("Icon", root.Transform, icon, Center, new Vector2(x, 4), s, White);
-            textX = label.Length == 0 ? 0f : s * 0.45f;
+            if (label.Length > 0)
+            {
+                // the label centres in what the icon leaves free
+                float left = x + (s * 0.5f) + (pad * 0.4f);
+                float right = (size.X * 0.5f) - (pad * 0.6f);
+                textX = (left + right) * 0.5f;
+                textWidth = right - left;
+            }
         }
         if (label.Length > 0)
         {
-            Label("Label", root.Transform, label, fontSize, Center, new Vector2(textX, 4), new Vector2(size.X - 20, size.Y), White);
+            Label("Label", root.Transform, label, fontSize, Center, new Vector2(textX, 4), new Vector2(textWidth, size.Y), White);
         }
         return b;
     }
