@@ -38,6 +38,12 @@ public class UiManager : Component
 
     public override void OnDestroy()
     {
+        // the sound player outlives the scene; the doll's song and search end with the field
+        if (Exists(SoundManager.instance))
+        {
+            SoundManager.instance!.stop("enem");
+            SoundManager.instance.stop("search");
+        }
         if (ReferenceEquals(instance, this))
         {
             instance = null;

@@ -37,4 +37,21 @@ public class ReplayTests
         Assert.True(songs >= 2, $"{songs} songs");
         Assert.Equal(1f, rig.World.Audio.Played.FindLast(p => p.Clip == "enem").Pitch);
     }
+
+    [Fact]
+    public void LeavingTheFieldEndsTheDollsSong()
+    {
+        using var rig = new RoundRig();
+        Assert.True(rig.RunUntil(() => Song().IsPlaying, 3f));
+
+        // a level elsewhere: the sound player stays, the song must not follow into it
+        rig.Data.userData.levelFirebase = 1;
+        GameManager.Instance.LoadSceneAsync();
+        rig.Runtime.Run(2);
+        Assert.Equal("Loading", rig.Runtime.Scenes.ActiveSceneName);
+        Assert.False(Song().IsPlaying);
+    }
+
+    private static Hordeline.Engine.Audio.AudioSource Song() =>
+        Array.Find(SoundManager.instance!.sounds, s => s.name == "enem")!.audio!;
 }
