@@ -239,97 +239,39 @@ internal sealed class PointerRouter
         return null;
     }
 
-    private static void SendDown(SceneObject obj, PointerEventData d)
-    {
-        IReadOnlyList<Component> comps = obj.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is IPointerDownHandler h && comps[i].IsActiveAndEnabled)
-            {
-                try
-                {
-                    h.OnPointerDown(d);
-                }
-                catch (Exception e)
-                {
-                    UISystem.Report(e, $"pointer down of {comps[i]}");
-                }
-            }
-        }
-    }
+    private static void SendDown(SceneObject obj, PointerEventData d) =>
+        Send<IPointerDownHandler>(obj, d, static (h, e) => h.OnPointerDown(e), evenIfInactive: false, "pointer down");
 
-    private static void SendUp(SceneObject obj, PointerEventData d)
-    {
-        IReadOnlyList<Component> comps = obj.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            // a control disabled while pressed still hears the release
-            if (comps[i] is IPointerUpHandler h && comps[i].IsAlive)
-            {
-                try
-                {
-                    h.OnPointerUp(d);
-                }
-                catch (Exception e)
-                {
-                    UISystem.Report(e, $"pointer up of {comps[i]}");
-                }
-            }
-        }
-    }
+    // a control disabled while pressed still hears the release
+    private static void SendUp(SceneObject obj, PointerEventData d) =>
+        Send<IPointerUpHandler>(obj, d, static (h, e) => h.OnPointerUp(e), evenIfInactive: true, "pointer up");
 
-    private static void SendClick(SceneObject obj, PointerEventData d)
-    {
-        IReadOnlyList<Component> comps = obj.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is IPointerClickHandler h && comps[i].IsActiveAndEnabled)
-            {
-                try
-                {
-                    h.OnPointerClick(d);
-                }
-                catch (Exception e)
-                {
-                    UISystem.Report(e, $"click of {comps[i]}");
-                }
-            }
-        }
-    }
+    private static void SendClick(SceneObject obj, PointerEventData d) =>
+        Send<IPointerClickHandler>(obj, d, static (h, e) => h.OnPointerClick(e), evenIfInactive: false, "click");
 
-    private static void SendDrag(SceneObject obj, PointerEventData d)
-    {
-        IReadOnlyList<Component> comps = obj.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is IDragHandler h && comps[i].IsActiveAndEnabled)
-            {
-                try
-                {
-                    h.OnDrag(d);
-                }
-                catch (Exception e)
-                {
-                    UISystem.Report(e, $"drag of {comps[i]}");
-                }
-            }
-        }
-    }
+    private static void SendDrag(SceneObject obj, PointerEventData d) =>
+        Send<IDragHandler>(obj, d, static (h, e) => h.OnDrag(e), evenIfInactive: false, "drag");
 
-    private static void SendEndDrag(SceneObject obj, PointerEventData d)
+    private static void SendEndDrag(SceneObject obj, PointerEventData d) =>
+        Send<IEndDragHandler>(obj, d, static (h, e) => h.OnEndDrag(e), evenIfInactive: true, "end drag");
+
+    /// <summary>Hands one pointer event to every handler of the object; a failing handler is reported and the rest still hear it.</summary>
+    private static void Send<THandler>(SceneObject obj, PointerEventData d, Action<THandler, PointerEventData> call, bool evenIfInactive, string what)
+        where THandler : class
     {
         IReadOnlyList<Component> comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is IEndDragHandler h && comps[i].IsAlive)
+            Component c = comps[i];
+            if (c is THandler h && (evenIfInactive ? c.IsAlive : c.IsActiveAndEnabled))
             {
                 try
                 {
-                    h.OnEndDrag(d);
+                    call(h, d);
                 }
                 catch (Exception e)
                 {
-                    UISystem.Report(e, $"end drag of {comps[i]}");
+                    UISystem.Report(e, $"{what} of {c}");
                 }
             }
         }
