@@ -1,0 +1,150 @@
+using Hordeline.Engine;
+
+namespace Vornik.Framework;
+
+/// <summary>
+/// A character whose behaviour lives in further components of its scene object. At creation it fills the
+/// six slots (a null component stands in for a missing one) and collects the components that want its
+/// lifecycle; those lists are fixed from then on, so a component added later is not forwarded to.
+/// </summary>
+public class Actor : Component, IActor
+{
+    public IAwake[] AwakeComponents = [];
+    public IEnable[] EnableComponents = [];
+    public IStart[] StartComponents = [];
+    public IUpdate[] UpdateComponents = [];
+    public IDisable[] DisableComponents = [];
+    public IDestroy[] DestroyComponents = [];
+
+    protected Transform? trans;
+    protected ActorAction? _actorAction;
+    protected IMovementComponent? movementComponent;
+    protected IBrainComponent? brainComponent;
+    protected IStateComponent? stateComponent;
+    protected IHealthComponent? healthComponent;
+    protected IAnimComponent? animComponent;
+    protected IFinderComponent? finderComponent;
+    protected bool isDie;
+
+    public Transform Trans => trans ?? Transform;
+
+    public bool IsDie
+    {
+        get => isDie;
+        set => isDie = value;
+    }
+
+    public ActorAction ActorAction
+    {
+        get => _actorAction ??= new ActorAction();
+        set => _actorAction = value;
+    }
+
+    public IMovementComponent MovementComponent => movementComponent!;
+
+    public IBrainComponent BrainComponent => brainComponent!;
+
+    public IStateComponent StateComponent => stateComponent!;
+
+    public IHealthComponent HealthComponent => healthComponent!;
+
+    public IAnimComponent AnimComponent => animComponent!;
+
+    public IFinderComponent FinderComponent => finderComponent!;
+
+    public override void Awake()
+    {
+        trans = Transform;
+        _actorAction = new ActorAction();
+        movementComponent = Slot<IMovementComponent, NullMovementComponent>();
+        brainComponent = Slot<IBrainComponent, NullBrainComponent>();
+        stateComponent = Slot<IStateComponent, NullStateComponent>();
+        healthComponent = Slot<IHealthComponent, NullHealthComponent>();
+        animComponent = Slot<IAnimComponent, NullAnimComponent>();
+        finderComponent = Slot<IFinderComponent, NullFinderComponent>();
+
+        AwakeComponents = Collect<IAwake>();
+        EnableComponents = Collect<IEnable>();
+        StartComponents = Collect<IStart>();
+        UpdateComponents = Collect<IUpdate>();
+        DisableComponents = Collect<IDisable>();
+        DestroyComponents = Collect<IDestroy>();
+
+        for (int i = 0; i < AwakeComponents.Length; i++)
+        {
+            AwakeComponents[i].AwakeComponent(this);
+        }
+    }
+
+    public override void OnEnable()
+    {
+        for (int i = 0; i < EnableComponents.Length; i++)
+        {
+            EnableComponents[i].EnableComponent(this);
+        }
+    }
+
+    public override void Start()
+    {
+        for (int i = 0; i < StartComponents.Length; i++)
+        {
+            StartComponents[i].StartComponent(this);
+        }
+    }
+
+    public override void Update()
+    {
+        for (int i = 0; i < UpdateComponents.Length; i++)
+        {
+            UpdateComponents[i].UpdateComponent();
+        }
+    }
+
+    public override void OnDisable()
+    {
+        for (int i = 0; i < DisableComponents.Length; i++)
+        {
+            DisableComponents[i].DisableComponent(this);
+        }
+    }
+
+    public override void OnDestroy()
+    {
+        for (int i = 0; i < DestroyComponents.Length; i++)
+        {
+            DestroyComponents[i].DestroyComponent(this);
+        }
+    }
+
+    private TSlot Slot<TSlot, TNull>()
+        where TSlot : class
+        where TNull : Component, TSlot, new()
+    {
+        return GetComponent<TSlot>() ?? SceneObject.AddComponent<TNull>();
+    }
+
+    // this object's components only, in the order the object lists them
+    private T[] Collect<T>()
+        where T : class
+    {
+        IReadOnlyList<Component> all = SceneObject.Components;
+        int n = 0;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is T && all[i].IsAlive)
+            {
+                n++;
+            }
+        }
+        var found = new T[n];
+        n = 0;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is T t && all[i].IsAlive)
+            {
+                found[n++] = t;
+            }
+        }
+        return found;
+    }
+}
