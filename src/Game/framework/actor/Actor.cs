@@ -118,33 +118,8 @@ public class Actor : Component, IActor
 
     private TSlot Slot<TSlot, TNull>()
         where TSlot : class
-        where TNull : Component, TSlot, new()
-    {
-        return GetComponent<TSlot>() ?? SceneObject.AddComponent<TNull>();
-    }
+        where TNull : Component, TSlot, new() => ActorParts.Slot<TSlot, TNull>(SceneObject);
 
-    // this object's components only, in the order the object lists them
     private T[] Collect<T>()
-        where T : class
-    {
-        IReadOnlyList<Component> all = SceneObject.Components;
-        int n = 0;
-        for (int i = 0; i < all.Count; i++)
-        {
-            if (all[i] is T && all[i].IsAlive)
-            {
-                n++;
-            }
-        }
-        var found = new T[n];
-        n = 0;
-        for (int i = 0; i < all.Count; i++)
-        {
-            if (all[i] is T t && all[i].IsAlive)
-            {
-                found[n++] = t;
-            }
-        }
-        return found;
-    }
+        where T : class => ActorParts.Collect<T>(SceneObject);
 }
