@@ -70,51 +70,18 @@ public class Actor : Component, IActor
         DisableComponents = Collect<IDisable>();
         DestroyComponents = Collect<IDestroy>();
 
-        for (int i = 0; i < AwakeComponents.Length; i++)
-        {
-            AwakeComponents[i].AwakeComponent(this);
-        }
+        ActorParts.Each(AwakeComponents, (IActor)this, static (c, a) => c.AwakeComponent(a));
     }
 
-    public override void OnEnable()
-    {
-        for (int i = 0; i < EnableComponents.Length; i++)
-        {
-            EnableComponents[i].EnableComponent(this);
-        }
-    }
+    public override void OnEnable() => ActorParts.Each(EnableComponents, (IActor)this, static (c, a) => c.EnableComponent(a));
 
-    public override void Start()
-    {
-        for (int i = 0; i < StartComponents.Length; i++)
-        {
-            StartComponents[i].StartComponent(this);
-        }
-    }
+    public override void Start() => ActorParts.Each(StartComponents, (IActor)this, static (c, a) => c.StartComponent(a));
 
-    public override void Update()
-    {
-        for (int i = 0; i < UpdateComponents.Length; i++)
-        {
-            UpdateComponents[i].UpdateComponent();
-        }
-    }
+    public override void Update() => ActorParts.Each(UpdateComponents, 0, static (c, _) => c.UpdateComponent());
 
-    public override void OnDisable()
-    {
-        for (int i = 0; i < DisableComponents.Length; i++)
-        {
-            DisableComponents[i].DisableComponent(this);
-        }
-    }
+    public override void OnDisable() => ActorParts.Each(DisableComponents, (IActor)this, static (c, a) => c.DisableComponent(a));
 
-    public override void OnDestroy()
-    {
-        for (int i = 0; i < DestroyComponents.Length; i++)
-        {
-            DestroyComponents[i].DestroyComponent(this);
-        }
-    }
+    public override void OnDestroy() => ActorParts.Each(DestroyComponents, (IActor)this, static (c, a) => c.DestroyComponent(a));
 
     private TSlot Slot<TSlot, TNull>()
         where TSlot : class

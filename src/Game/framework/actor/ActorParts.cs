@@ -37,4 +37,13 @@ internal static class ActorParts
         }
         return found;
     }
+
+    /// <summary>One lifecycle call on each part in order; pass a static lambda so nothing is allocated.</summary>
+    public static void Each<T, TArg>(T[] parts, TArg arg, Action<T, TArg> call)
+    {
+        for (int i = 0; i < parts.Length; i++)
+        {
+            call(parts[i], arg);
+        }
+    }
 }

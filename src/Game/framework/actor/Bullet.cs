@@ -74,52 +74,18 @@ public class Bullet : Component, IBullet
         DisableComponents = Collect<IDisableBullet>();
         DestroyComponents = Collect<IDestroyBullet>();
 
-        for (int i = 0; i < AwakeComponents.Length; i++)
-        {
-            AwakeComponents[i].AwakeComponent(this);
-        }
+        ActorParts.Each(AwakeComponents, (IBullet)this, static (c, b) => c.AwakeComponent(b));
     }
 
-    public override void OnEnable()
-    {
-        for (int i = 0; i < EnableComponents.Length; i++)
-        {
-            EnableComponents[i].EnableComponent(this);
-        }
-    }
+    public override void OnEnable() => ActorParts.Each(EnableComponents, (IBullet)this, static (c, b) => c.EnableComponent(b));
 
-    public override void Start()
-    {
-        for (int i = 0; i < StartComponents.Length; i++)
-        {
-            StartComponents[i].StartComponent(this);
-        }
-    }
+    public override void Start() => ActorParts.Each(StartComponents, (IBullet)this, static (c, b) => c.StartComponent(b));
 
-    public override void Update()
-    {
-        float dt = Time.DeltaTime;
-        for (int i = 0; i < UpdateComponents.Length; i++)
-        {
-            UpdateComponents[i].UpdateComponent(dt);
-        }
-    }
+    public override void Update() => ActorParts.Each(UpdateComponents, Time.DeltaTime, static (c, dt) => c.UpdateComponent(dt));
 
-    public override void OnDisable()
-    {
-        for (int i = 0; i < DisableComponents.Length; i++)
-        {
-            DisableComponents[i].DisableComponent(this);
-        }
-    }
+    public override void OnDisable() => ActorParts.Each(DisableComponents, (IBullet)this, static (c, b) => c.DisableComponent(b));
 
-    public override void OnDestroy()
-    {
-        for (int i = 0; i < DestroyComponents.Length; i++)
-        {
-            DestroyComponents[i].DestroyComponent(this);
-        }
-    }
+    public override void OnDestroy() => ActorParts.Each(DestroyComponents, (IBullet)this, static (c, b) => c.DestroyComponent(b));
 
     private T[] Collect<T>()
         where T : class => ActorParts.Collect<T>(SceneObject);

@@ -81,5 +81,19 @@ public class StateComponent : BaseComponent, IStateComponent
         _actor?.ActorAction.OnStateChanged?.Invoke(registered);
     }
 
-    private static string KeyOf(Type type) => type.Name;
+    // Type.Name comes from a cache the runtime may drop and rebuild; keep our own
+    private static readonly Dictionary<Type, string> keys = new();
+
+    private static string KeyOf(Type type)
+    {
+        lock (keys)
+        {
+            if (!keys.TryGetValue(type, out string? key))
+            {
+                key = type.Name;
+                keys[type] = key;
+            }
+            return key;
+        }
+    }
 }
