@@ -4,7 +4,6 @@ using Hordeline.Engine;
 using Hordeline.Engine.Figures;
 using Hordeline.Engine.Input;
 using Hordeline.Engine.Rendering;
-using Hordeline.Engine.UI;
 using Vornik.Framework;
 
 namespace Hordeline.Game.Tests.Actors;
