@@ -57,7 +57,10 @@ public sealed class DemoActorsContent : IContentPack
         ringMat.Transparent = true;
         MeshRenderer.Create(ring, Mesh.Cylinder(), ringMat);
 
-        Canvas hud = UiKit.Canvas("Hud", 0);
+        // the plates follow the figures, whose size on screen goes with the window's height
+        Canvas plates = UiKit.Canvas("Plates", 0);
+        plates.MatchWidthOrHeight = 1f;
+        Canvas hud = UiKit.Canvas("Hud", 1);
         var director = new SceneObject("Director").AddComponent<DemoActorsDirector>();
         director.Ring = ring.Transform;
         BuildHud(hud.Transform, director);
@@ -71,10 +74,10 @@ public sealed class DemoActorsContent : IContentPack
         ];
         for (int i = 0; i < cast.Length; i++)
         {
-            DemoActorView view = MecActor(hud.Transform, cast[i].At, FigureSkins.Get(cast[i].Skin), cast[i].Name, FirstLayer + i, cast.Length + 1);
+            DemoActorView view = MecActor(plates.Transform, cast[i].At, FigureSkins.Get(cast[i].Skin), cast[i].Name, FirstLayer + i, cast.Length + 1);
             director.Add(view);
         }
-        DemoActorView mixer = MancerActor(hud.Transform, new Vector3(1.2f, 0f, -0.5f), FigureSkins.Get(6), "Mixer", FirstLayer + cast.Length, cast.Length + 1);
+        DemoActorView mixer = MancerActor(plates.Transform, new Vector3(1.2f, 0f, -0.5f), FigureSkins.Get(6), "Mixer", FirstLayer + cast.Length, cast.Length + 1);
         director.Add(mixer);
     }
 
