@@ -63,6 +63,15 @@ public sealed class AnimationMixer : Component, IAnimated, IClipEventSink
         }
     }
 
+    public override void Start()
+    {
+        AnimatorController? c = Controller;
+        if (c != null)
+        {
+            ClipEventDispatcher.Prepare(SceneObject, c.AnimationClips);
+        }
+    }
+
     public override void OnEnable() => AnimationSystem.For(SceneObject.Runtime).Add(this, true);
 
     /// <summary>Disabling stops every play (the bones keep their pose): a re-enabled mixer waits for its next play.</summary>

@@ -76,6 +76,15 @@ public sealed class Animator : Component, IAnimated, IClipEventSink
         Setup();
     }
 
+    // by the first frame the object's builder has attached every component that receives clip events
+    public override void Start()
+    {
+        if (controller != null)
+        {
+            ClipEventDispatcher.Prepare(SceneObject, controller.AnimationClips);
+        }
+    }
+
     public override void OnEnable()
     {
         if (wasDisabled && !KeepStateOnDisable)

@@ -57,6 +57,25 @@ public static class ClipEventDispatcher
         return received;
     }
 
+    /// <summary>Resolves, ahead of play, every method the clips' events would call on the object's
+    /// components, so that the first firing of each event costs no reflection in a running frame.</summary>
+    public static void Prepare(SceneObject target, IReadOnlyList<AnimationClip> clips)
+    {
+        IReadOnlyList<Component> components = target.Components;
+        for (int c = 0; c < components.Count; c++)
+        {
+            Type type = components[c].GetType();
+            for (int i = 0; i < clips.Count; i++)
+            {
+                IReadOnlyList<AnimationEvent> events = clips[i].Events;
+                for (int e = 0; e < events.Count; e++)
+                {
+                    Lookup(type, events[e].FunctionName);
+                }
+            }
+        }
+    }
+
     private static Invoker? Lookup(Type type, string name)
     {
         lock (cache)

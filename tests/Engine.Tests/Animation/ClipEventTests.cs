@@ -94,4 +94,32 @@ public class ClipEventTests
             Assert.Empty(r.Calls);
         }
     }
+
+    public sealed class QuietReceiver : Component
+    {
+        public int Calls;
+
+        public void Tick(string side) => Calls++;
+    }
+
+    [Fact]
+    public void FirstFiringOfAnEventCostsNoReflectionInARunningFrame()
+    {
+        using var rt = new Runtime(1) { RethrowExceptions = true };
+        var clip = new AnimationClip("late", 3f, loop: true);
+        clip.AddEvent(2f, "Tick", "late");
+        var ctl = new AnimatorController("c");
+        ctl.AddState("s", clip);
+        var root = new SceneObject("rig");
+        root.AddComponent<Animator>().Controller = ctl;
+        QuietReceiver r = root.AddComponent<QuietReceiver>();
+        rt.Run(60);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rt.Run(90);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, r.Calls);
+        Assert.Equal(0, allocated);
+    }
 }
