@@ -1,0 +1,41 @@
+using Hordeline.Engine;
+using GlassBridge;
+
+namespace Hordeline.Content.GlassBridge;
+
+/// <summary>Sets off the confetti and fireworks at the end of the bridge when the round is won.</summary>
+public sealed class BridgeWinEffects : Component
+{
+    public SceneObject? effects;
+
+    private readonly Action<GlassBridgeState> onState;
+    private GameEvent? hub;
+
+    public BridgeWinEffects() => onState = OnState;
+
+    public override void OnEnable()
+    {
+        hub = GameEvent.Live;
+        if (hub != null)
+        {
+            hub.OnGameStateChanged += onState;
+        }
+    }
+
+    public override void OnDisable()
+    {
+        if (hub != null)
+        {
+            hub.OnGameStateChanged -= onState;
+            hub = null;
+        }
+    }
+
+    private void OnState(GlassBridgeState state)
+    {
+        if (state == GlassBridgeState.win)
+        {
+            effects?.SetActive(true);
+        }
+    }
+}
