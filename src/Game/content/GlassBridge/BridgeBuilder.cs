@@ -24,7 +24,9 @@ internal static class BridgeBuilder
     /// <summary>Centre of row 0 along the bridge.</summary>
     public const float FirstRowZ = 64.5f;
 
-    public const float StartZ = 59f;
+    /// <summary>Centre of the start platform, long enough behind the player to fill the follow camera's view.</summary>
+    public const float StartZ = 55.5f;
+    public const float StartLength = 14f;
     public const float PlatformLength = 7f;
     public const float ShardMass = 1.5f;
     public const float DropDepth = 45f;
@@ -61,8 +63,8 @@ internal static class BridgeBuilder
         Rail(root.Transform, "RailRight", new Vector3(2.45f, -0.2f, railMid), new Vector3(0.3f, 0.42f, railLength), steel);
         Rail(root.Transform, "RailMiddle", new Vector3(0f, -0.22f, railMid), new Vector3(0.36f, 0.36f, railLength), steel);
 
-        Platform(root.Transform, "StartPlatform", StartZ, "#F4ECDD", "#E36A4D");
-        Platform(root.Transform, "EndPlatform", EndZ, "#F4ECDD", "#3DDC84");
+        Platform(root.Transform, "StartPlatform", StartZ, StartLength, "#F4ECDD", "#E36A4D");
+        Platform(root.Transform, "EndPlatform", EndZ, PlatformLength, "#F4ECDD", "#3DDC84");
         FinishLine(root.Transform, EndZ - (PlatformLength * 0.5f) + 1.2f);
 
         var end = new SceneObject("EndPoint", root.Transform);
@@ -140,15 +142,15 @@ internal static class BridgeBuilder
         rail.AddComponent<BoxCollider>().Size = size;
     }
 
-    private static void Platform(Transform parent, string name, float z, string top, string edge)
+    private static void Platform(Transform parent, string name, float z, float length, string top, string edge)
     {
         var root = new SceneObject(name, parent);
         root.Transform.LocalPosition = new Vector3(0f, 0f, z);
-        Vector3 size = new(8f, 1f, PlatformLength);
+        Vector3 size = new(8f, 1f, length);
         SceneObject slab = BridgeParts.Box("Slab", root.Transform, new Vector3(0f, -0.5f, 0f), size, BridgeParts.Lit(name + " top", top));
         slab.AddComponent<BoxCollider>().Size = size;
         Material trim = BridgeParts.Lit(name + " edge", edge);
-        BridgeParts.Box("Trim", root.Transform, new Vector3(0f, -1.15f, 0f), new Vector3(8.3f, 0.3f, PlatformLength + 0.3f), trim);
+        BridgeParts.Box("Trim", root.Transform, new Vector3(0f, -1.15f, 0f), new Vector3(8.3f, 0.3f, length + 0.3f), trim);
         Material pillar = BridgeParts.Lit("gb_pillar", "#B9AFA3");
         for (int i = -1; i <= 1; i += 2)
         {
@@ -158,8 +160,9 @@ internal static class BridgeBuilder
         Material post = BridgeParts.Lit("gb_post", "#F4ECDD");
         for (int i = -1; i <= 1; i += 2)
         {
-            BridgeParts.Box("Post", root.Transform, new Vector3(3.7f * i, 1f, 0f), new Vector3(0.18f, 2f, 0.18f), post);
-            BridgeParts.Box("Flag", root.Transform, new Vector3((3.7f * i) - (0.45f * i), 1.7f, 0f), new Vector3(0.8f, 0.5f, 0.05f), trim);
+            float edgeZ = z < FirstRowZ ? (length * 0.5f) - 0.3f : (-length * 0.5f) + 0.3f;
+            BridgeParts.Box("Post", root.Transform, new Vector3(3.7f * i, 1f, edgeZ), new Vector3(0.18f, 2f, 0.18f), post);
+            BridgeParts.Box("Flag", root.Transform, new Vector3((3.7f * i) - (0.45f * i), 1.7f, edgeZ), new Vector3(0.8f, 0.5f, 0.05f), trim);
         }
     }
 

@@ -37,11 +37,9 @@ internal static class HudBuilder
         popup.txtGold.Bold = true;
         popup.goldTransf = ScreenParts.Coin("Coin", gold.Transform, UiKit.Center, new Vector2(-122f, 0f), 104f).Transform;
 
-        RectTransform tap = RectTransform.Create("TapToStart", root.Transform).Place(UiKit.Center, new Vector2(0f, 60f), new Vector2(1000f, 260f));
-        Text title = UiKit.Label("Title", tap.Transform, "GLASS BRIDGE", 110f, UiKit.Top, new Vector2(0f, 0f), new Vector2(1000f, 140f), Color.FromHex("#9FF3FF"));
-        title.Bold = true;
-        title.OutlineSize = 9f;
-        Text rule = UiKit.Label("Rule", tap.Transform, "Only one glass in each row holds", 50f, UiKit.Bottom, new Vector2(0f, 40f), new Vector2(1000f, 70f), UiKit.White);
+        RectTransform tap = RectTransform.Create("TapToStart", root.Transform).Place(UiKit.Bottom, new Vector2(0f, 560f), new Vector2(640f, 110f));
+        UiKit.Image("Pill", tap.Transform, UiKit.Center, Vector2.Zero, new Vector2(640f, 110f), Pill, Sprite.RoundedRect(55f)).RaycastTarget = false;
+        Text rule = UiKit.Label("Rule", tap.Transform, "One glass in each row holds!", 46f, UiKit.Center, new Vector2(0f, 2f), new Vector2(620f, 100f), Color.FromHex("#9FF3FF"));
         rule.Bold = true;
         popup.objTapToStart = tap.SceneObject;
 
@@ -50,7 +48,7 @@ internal static class HudBuilder
         popup.objReady = ready.SceneObject;
 
         RectTransform buttons = RectTransform.Create("ButtonLeftRight", root.Transform).Stretch();
-        Text pick = UiKit.Label("Pick", buttons.Transform, "Which glass is safe?", 52f, UiKit.Bottom, new Vector2(0f, 700f), new Vector2(1000f, 80f), UiKit.White);
+        Text pick = UiKit.Label("Pick", buttons.Transform, "Which glass is safe?", 56f, UiKit.Top, new Vector2(0f, -250f), new Vector2(1000f, 80f), UiKit.White);
         pick.Bold = true;
         Button left = UiKit.Button("ButtonLeft", buttons.Transform, "LEFT", UiKit.Bottom, new Vector2(-255f, 230f), new Vector2(420f, 210f), UiKit.Blue, Color.FromHex("#2A5FB8"), popup.ButtonLeft, IconKind.Arrow, 70f);
         FlipIcon(left);

@@ -77,11 +77,11 @@ internal static class JumperBuilder
     private static SceneObject Arrow(Transform parent)
     {
         var pivot = new SceneObject("Arrow", parent);
-        pivot.Transform.LocalPosition = new Vector3(0f, 2.45f, 0f);
+        pivot.Transform.LocalPosition = new Vector3(0f, 2.25f, 0f);
         var mat = new Material("gb_arrow", Color.FromHex("#FFD23F")) { Emission = Color.FromHex("#7A5A00") };
-        BridgeParts.Shape("Head", pivot.Transform, Mesh.Cone(12), Vector3.Zero, new Vector3(0.5f, 0.45f, 0.5f), mat, new Vector3(180f, 0f, 0f));
-        BridgeParts.Shape("Tail", pivot.Transform, Mesh.Cylinder(10), new Vector3(0f, 0.42f, 0f), new Vector3(0.2f, 0.4f, 0.2f), mat);
-        pivot.Transform.TweenLocalPositionY(2.75f, 0.55f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        BridgeParts.Shape("Head", pivot.Transform, Mesh.Cone(12), Vector3.Zero, new Vector3(0.34f, 0.3f, 0.34f), mat, new Vector3(180f, 0f, 0f));
+        BridgeParts.Shape("Tail", pivot.Transform, Mesh.Cylinder(10), new Vector3(0f, 0.28f, 0f), new Vector3(0.13f, 0.22f, 0.13f), mat);
+        pivot.Transform.TweenLocalPositionY(2.45f, 0.55f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         return pivot;
     }
 
