@@ -62,6 +62,99 @@ public sealed class RoundTests
         Assert.Equal(Glass.NormalColor, Color(glass));
     }
 
+    [Fact]
+    public void AlliesBreakRowsZeroToTwoAt2And4Point7And7Point4SecondsAndGoLimp()
+    {
+        using var rig = new BridgeRig();
+        rig.TapStart();
+        Assert.True(rig.RunUntil(() => rig.State == GlassBridgeState.playing, 6f));
+        float playing = rig.TimeOf(GlassBridgeState.playing);
+        float[] expected = [2f, 4.7f, 7.4f, 10.1f];
+        var fellAt = new float[4];
+        Assert.True(rig.RunUntil(() =>
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                if (fellAt[i] == 0f && rig.Allies[i].IsFallen)
+                {
+                    fellAt[i] = rig.Now - playing;
+                }
+            }
+            return Array.TrueForAll(fellAt, t => t > 0f);
+        }, 12f));
+        for (int i = 0; i < 4; i++)
+        {
+            Player_GlassBridge ally = rig.Allies[i];
+            Assert.InRange(fellAt[i], expected[i] - Tolerance, expected[i] + Tolerance);
+            // ally i crossed i rows and fell through the breaking panel of the next
+            Assert.Equal(i + 1, ally.glassID);
+            Glass broken = ally.currentGlass!;
+            Assert.False(broken.IsLive);
+            Assert.Equal(i, Math.Max(rig.Bridge.lstBridgeLeft.IndexOf(broken), rig.Bridge.lstBridgeRight.IndexOf(broken)));
+            Assert.True(broken.objBroken!.ActiveSelf);
+            Assert.False(broken.mesh!.Enabled);
+            Assert.False(broken.meshCollider!.Enabled);
+            Assert.True(ally.ragdoll!.IsRagdoll);
+            Assert.False(ally.animator!.Enabled);
+            Assert.All(ally.ragdoll_RigidBody, rb => Assert.False(rb.IsKinematic));
+            Assert.All(ally.ragdoll_Collider, c => Assert.True(c.Enabled));
+        }
+        // the allies never change the round's state
+        Assert.Equal(GlassBridgeState.playing, rig.State);
+        Assert.Equal(11, rig.Allies[0].ragdoll_RigidBody.Count);
+    }
+
+    [Fact]
+    public void ReachingTheEndShowsTheWinScreenTwoSecondsLaterWithOneLevelAdvance()
+    {
+        using var rig = new BridgeRig(level: 4);
+        rig.StartPlaying();
+        for (int row = 0; row < 8; row++)
+        {
+            rig.Jump(rig.SafeIsRight(row));
+            Assert.False(rig.Player.IsFallen);
+            Assert.Equal(row + 1, rig.Player.glassID);
+        }
+        rig.Jump(false);
+        Assert.True(rig.Player.IsArrived);
+        Assert.Equal(GlassBridgeState.win, rig.State);
+        float landed = rig.TimeOf(GlassBridgeState.win);
+        // saved at once, shown two seconds later
+        Assert.Equal(5, rig.Data.userData.levelFirebase);
+        Assert.Equal(1, rig.Flow.Count("A_Win_Level_4"));
+        Assert.True(Component.Exists(PopupBlockOperation.Instance));
+        Assert.True(rig.RunUntil(() => PopupWin.Instance is { IsActiveAndEnabled: true }, 3f));
+        Assert.InRange(rig.Now - landed, 2f - Tolerance, 2f + Tolerance);
+        Assert.False(Component.Exists(PopupBlockOperation.Instance));
+        Assert.True(rig.Player.StateComponent is StateComponent { CurrentState: WinState });
+        rig.RunSeconds(1f);
+        Assert.Equal(5, rig.Data.userData.levelFirebase);
+        Assert.Equal(1, rig.Flow.Count("A_Win_Level_4"));
+        Assert.Equal(0, rig.Flow.Count("A_Lose_Level_4"));
+    }
+
+    [Fact]
+    public void ABreakingPanelShowsTheLoseScreenTwoSecondsLaterWithNoAdvance()
+    {
+        using var rig = new BridgeRig(level: 4);
+        rig.StartPlaying();
+        rig.Jump(rig.SafeIsRight(0));
+        rig.Jump(!rig.SafeIsRight(1));
+        Assert.True(rig.Player.IsFallen);
+        Assert.Equal(GlassBridgeState.lose, rig.State);
+        float fell = rig.TimeOf(GlassBridgeState.lose);
+        Assert.Contains("glass bridge: lost on row 2", rig.Infos);
+        VirtualCamera follow = rig.Game.cinemachineVirtualCamera2!;
+        Assert.Null(follow.Follow);
+        Assert.Null(follow.LookAt);
+        Assert.True(rig.RunUntil(() => PopupLose.Instance is { IsActiveAndEnabled: true }, 3f));
+        Assert.InRange(rig.Now - fell, 2f - Tolerance, 2f + Tolerance);
+        Assert.Equal(4, rig.Data.userData.levelFirebase);
+        Assert.Equal(0, rig.Flow.Count("A_Win_Level_4"));
+        Assert.Equal(0, rig.Flow.Count("A_Lose_Level_4"));
+        Assert.False(PopupWin.Instance is { IsActiveAndEnabled: true });
+    }
+
     private static Color Color(Glass g) => g.mesh!.Material.Color;
 
     private static bool IsFlashing(Glass g) => Color(g) == Glass.FlickerColor;
