@@ -153,8 +153,8 @@ public static class GlassBridgeScene
         root.Transform.Position = at;
         for (int side = -1; side <= 1; side += 2)
         {
-            SceneObject c = EffectPresets.Confetti(root.Transform, 1.2f);
-            c.Transform.LocalPosition = new Vector3(3f * side, 0.2f, 0f);
+            SceneObject c = EffectPresets.Confetti(root.Transform, 0.8f);
+            c.Transform.LocalPosition = new Vector3(3f * side, 0.2f, 2f);
             c.Transform.LocalRotation = MathX.Euler(-10f, 0f, 18f * side);
         }
         SceneObject fw = EffectPresets.Fireworks(root.Transform, 1.5f);

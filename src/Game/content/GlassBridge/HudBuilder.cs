@@ -37,7 +37,7 @@ internal static class HudBuilder
         popup.txtGold.Bold = true;
         popup.goldTransf = ScreenParts.Coin("Coin", gold.Transform, UiKit.Center, new Vector2(-122f, 0f), 104f).Transform;
 
-        RectTransform tap = RectTransform.Create("TapToStart", root.Transform).Place(UiKit.Bottom, new Vector2(0f, 560f), new Vector2(640f, 110f));
+        RectTransform tap = RectTransform.Create("TapToStart", root.Transform).Place(UiKit.Top, new Vector2(0f, -640f), new Vector2(640f, 110f));
         UiKit.Image("Pill", tap.Transform, UiKit.Center, Vector2.Zero, new Vector2(640f, 110f), Pill, Sprite.RoundedRect(55f)).RaycastTarget = false;
         Text rule = UiKit.Label("Rule", tap.Transform, "One glass in each row holds!", 46f, UiKit.Center, new Vector2(0f, 2f), new Vector2(620f, 100f), Color.FromHex("#9FF3FF"));
         rule.Bold = true;
