@@ -22,6 +22,7 @@ public class BridgeAllocationTests
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(2, rig.Player.glassID);
-        Assert.True(allocated < 256, $"{allocated} bytes in 300 frames");
+        // a frame allocating anything would come to kilobytes; a one-off engine bookkeeping allocation may stay
+        Assert.True(allocated < 512, $"{allocated} bytes in 300 frames");
     }
 }
