@@ -2,6 +2,7 @@ using Hordeline.Engine;
 using Hordeline.Engine.Rendering;
 using GlassBridge;
 using Vornik.Framework;
+using Bridge = global::GlassBridge.GlassBridge;
 
 namespace Hordeline.Game.Tests.Bridges;
 
@@ -153,6 +154,30 @@ public sealed class RoundTests
         Assert.Equal(0, rig.Flow.Count("A_Win_Level_4"));
         Assert.Equal(0, rig.Flow.Count("A_Lose_Level_4"));
         Assert.False(PopupWin.Instance is { IsActiveAndEnabled: true });
+    }
+
+    [Fact]
+    public void RetryAfterALossReplaysTheLevelOnAFreshBridge()
+    {
+        using var rig = new BridgeRig(level: 4);
+        rig.StartPlaying();
+        rig.Jump(!rig.SafeIsRight(0));
+        Assert.True(rig.RunUntil(() => PopupLose.Instance is { IsActiveAndEnabled: true }, 3f));
+        Bridge old = rig.Bridge;
+
+        // the retry button's action
+        Managers.LevelFlow.LoadSceneAsync();
+        rig.Runtime.Run(3);
+        Assert.NotSame(old, rig.Bridge);
+        Assert.Equal(GlassBridgeState.tap_to_start, rig.State);
+        Assert.Equal(2, rig.Flow.Count("A_Start_Level_4"));
+        Assert.True(rig.Hud.objTapToStart!.ActiveSelf);
+        Assert.Equal(new System.Numerics.Vector3(0f, -50f, 0f), Hordeline.Engine.Physics.Physics.Gravity);
+        rig.TapStart();
+        Assert.True(rig.RunUntil(() => rig.Hud.objButtonLeftRight!.ActiveSelf, 8f));
+        rig.Jump(rig.SafeIsRight(0));
+        Assert.False(rig.Player.IsFallen);
+        Assert.Equal(4, rig.Data.userData.levelFirebase);
     }
 
     private static Color Color(Glass g) => g.mesh!.Material.Color;
