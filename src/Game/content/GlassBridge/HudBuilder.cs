@@ -36,6 +36,8 @@ internal static class HudBuilder
         popup.txtGold = UiKit.Label("Value", gold.Transform, "0", 58f, UiKit.Center, new Vector2(48f, 2f), new Vector2(210f, 84f), UiKit.White);
         popup.txtGold.Bold = true;
         popup.goldTransf = ScreenParts.Coin("Coin", gold.Transform, UiKit.Center, new Vector2(-122f, 0f), 104f).Transform;
+        // reward coins fly here while the bridge is played
+        popup.goldTransf.SceneObject.AddComponent<GoldIconTarget>();
 
         RectTransform tap = RectTransform.Create("TapToStart", root.Transform).Place(UiKit.Top, new Vector2(0f, -640f), new Vector2(640f, 110f));
         UiKit.Image("Pill", tap.Transform, UiKit.Center, Vector2.Zero, new Vector2(640f, 110f), Pill, Sprite.RoundedRect(55f)).RaycastTarget = false;
