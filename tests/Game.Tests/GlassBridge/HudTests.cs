@@ -62,6 +62,7 @@ public sealed class HudTests
         DataManager data = rig.Data;
         Assert.Equal(data.userData.Gold.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Hud.txtGold!.Value);
         Assert.Contains(data.UpdateGoldCallback!.GetInvocationList(), d => d.Target is PopupGamePlay);
+        Assert.Same(rig.Hud.goldTransf, GoldIconTarget.Current?.Transform);
         data.AddGold(250);
         Assert.Equal(data.userData.Gold.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Hud.txtGold.Value);
 
