@@ -1,12 +1,15 @@
 using Hordeline.Engine;
 using GlassBridge;
+using Vornik.Framework;
 
 namespace Hordeline.Content.GlassBridge;
 
-/// <summary>Sets off the confetti and fireworks at the end of the bridge when the round is won.</summary>
+/// <summary>Sets off the confetti and fireworks at the end of the bridge when the round is won, and the
+/// player's figure jumps for joy.</summary>
 public sealed class BridgeWinEffects : Component
 {
     public SceneObject? effects;
+    public MancerAnimator? winner;
 
     private readonly Action<GlassBridgeState> onState;
     private GameEvent? hub;
@@ -36,6 +39,7 @@ public sealed class BridgeWinEffects : Component
         if (state == GlassBridgeState.win)
         {
             effects?.SetActive(true);
+            winner?.SetAnimation("win", 1f);
         }
     }
 }

@@ -87,7 +87,9 @@ public static class GlassBridgeScene
         BridgeParts.Shape("Ring", tut.Transform, Mesh.Torus(0.12f), Vector3.Zero, new Vector3(1.4f, 1f, 1.4f), ring);
 
         var win = new SceneObject("WinEffects");
-        win.AddComponent<BridgeWinEffects>().effects = BuildWinEffect(new Vector3(0f, 0f, BridgeBuilder.EndZ));
+        BridgeWinEffects cheer = win.AddComponent<BridgeWinEffects>();
+        cheer.effects = BuildWinEffect(new Vector3(0f, 0f, BridgeBuilder.EndZ));
+        cheer.winner = player.mancerAnimator;
 
         var controller = new SceneObject("GameGlassBridge");
         GameGlassBridge game = controller.AddComponent<GameGlassBridge>();
