@@ -43,6 +43,9 @@ public sealed class PlayerTests
         using var rig = new BridgeRig();
         rig.StartPlaying();
         rig.Jump(!rig.SafeIsRight(0));
+        // the first ally broke this panel a second before: it broke again under the player
+        Assert.True(rig.Allies[0].IsFallen);
+        Assert.Same(rig.Allies[0].currentGlass, rig.Player.currentGlass);
         Assert.True(rig.Player.IsFallen);
         Assert.True(rig.Player.isJump);
         Glass broken = rig.Player.currentGlass!;
