@@ -93,6 +93,11 @@ public abstract class Component
     {
     }
 
+    /// <summary>The object's transform moved under another parent (or became a root); before any activation change.</summary>
+    public virtual void OnTransformParentChanged()
+    {
+    }
+
     public virtual void OnTriggerEnter(Collider other)
     {
     }
