@@ -11,7 +11,16 @@ public class CoolDownTimeTug : TimeCoolDownBase
 
     public Text? txtTime;
 
-    public void ShowTime(int time) => Write(time);
+    /// <summary>Shows <paramref name="time"/> and makes the labels of every second below it, so the
+    /// countdown that follows only looks them up.</summary>
+    public void ShowTime(int time)
+    {
+        for (int t = Math.Max(0, time); t >= 0; t--)
+        {
+            Label(t);
+        }
+        Write(time);
+    }
 
     public override void UpdateUI_Time(int time) => Write(time);
 

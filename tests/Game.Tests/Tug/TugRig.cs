@@ -50,7 +50,8 @@ internal sealed class TugRig : IDisposable
 
     public void Run(float seconds) => Runtime.RunSeconds(seconds, Frame);
 
-    /// <summary>A tap on the play area (Space through the touch hub), heard in the next frame.</summary>
+    /// <summary>A tap on the play area (Space through the touch hub), heard in the next frame; the key is
+    /// let go after it, so another tap needs a frame between.</summary>
     public void Tap()
     {
         Input.InjectKeyDown(Key.Space);
