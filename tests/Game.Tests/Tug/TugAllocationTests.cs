@@ -16,9 +16,9 @@ public class TugAllocationTests
         rig.TapAt(0.7f);
         rig.Run(4f);
         Assert.Equal(GameTug.GameState.Playing, rig.Game.gameState);
-        // the swing running, the enemy heaving and the clock ticking
+        // the swing running again (a tap at a set value stopped it) through a whole sweep first
         rig.Screen.SliderRun();
-        rig.Run(0.5f);
+        rig.Run(1.6f);
         // the headless audio backend records every play in a list: give it room, so only the game is measured
         rig.World.Audio.Played.Capacity = rig.World.Audio.Played.Count + 64;
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -27,6 +27,7 @@ public class TugAllocationTests
             rig.Step();
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // through two sweep ends, an enemy burst and three clock ticks
         Assert.Equal(GameTug.GameState.Playing, rig.Game.gameState);
         Assert.True(allocated == 0, $"{allocated} bytes in 180 frames");
     }
