@@ -25,6 +25,32 @@ public class TugMatchTests
     }
 
     [Fact]
+    public void KeysDoNotReachTheMatchUnderTheHomeScreen()
+    {
+        using var rig = new TugRig(passHome: false);
+        rig.Tap();
+        rig.Run(0.5f);
+        Assert.Equal(GameState.Start, rig.Game.gameState);
+        Assert.True(Exists(PopupHome.Instance));
+    }
+
+    [Fact]
+    public void KeysDoNotReachTheMatchOnceTheLevelsEndIsUp()
+    {
+        using var playing = new TugRig();
+        playing.TapAt(0.1f);
+        foreach (HeroTugBase e in playing.Game.enemies)
+        {
+            e.OnDie();
+        }
+        playing.Run(1.1f);
+        playing.TapAt(0.7f);
+        // the level's end is up: the winners keep celebrating
+        Assert.Equal(PlayerForceState.equal, playing.Game.playerForceState);
+        Assert.All(playing.Game.players, p => Assert.StartsWith("win", p.mancerAnimator!.animationInfo.animationName));
+    }
+
+    [Fact]
     public void TheFirstTapOnlyStartsAndTheEnemyPullsInTheFirstFrameItsWaitIsBelowZero()
     {
         using var rig = new TugRig();

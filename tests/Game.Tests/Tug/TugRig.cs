@@ -12,7 +12,7 @@ internal sealed class TugRig : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public TugRig(int seed = 3, int level = 0)
+    public TugRig(int seed = 3, int level = 0, bool passHome = true)
     {
         World = new GameWorld();
         if (level > 0)
@@ -28,6 +28,11 @@ internal sealed class TugRig : IDisposable
         Assert.True(Component.Exists(PopupHome.Instance));
         Game = SceneObject.FindObjectOfType<GameTug>()!;
         World.Runtime.RunSeconds(1f);
+        if (!passHome)
+        {
+            Screen = null!;
+            return;
+        }
         Input.InjectClick(PopupHome.Instance!.objButtonTapToStart!);
         World.Runtime.Run(2);
         Screen = PopupGamePlayTug.Instance!;
