@@ -63,7 +63,7 @@ public static class TugScene
         SceneObject camPlayer = VirtualCam("CameraTargetPlayer", new Vector3(3.2f, 2.6f, -1.4f), new Vector3(0f, 1f, -6.2f), 50f);
         VirtualCamera followPlayers = camPlayer.GetComponent<VirtualCamera>()!;
         followPlayers.Follow = players[1].Transform;
-        followPlayers.FollowOffset = new Vector3(3.6f, 2.3f, 7.4f);
+        followPlayers.FollowOffset = new Vector3(4.6f, 3.4f, 5.2f);
         followPlayers.LookAt = players[1].Transform;
         followPlayers.LookAtOffset = new Vector3(0f, 1f, 0f);
         followPlayers.PositionDamping = 0.6f;
