@@ -65,11 +65,13 @@ internal static class TugHud
         arrowIdle.bob = 10f;
         popup.objArrow = arrow.SceneObject;
 
-        // the hint: a hand tapping over the window until the first tap
-        RectTransform hint = RectTransform.Create("HandTut", t).Place(UiKit.Bottom, new Vector2(0f, 560f), new Vector2(900f, 300f));
-        Text hintText = UiKit.Label("Text", hint.Transform, "TAP WHEN THE KNOB\nIS IN THE GREEN!", 58f, UiKit.Center, new Vector2(0f, 60f), new Vector2(900f, 160f), UiKit.White);
+        // the hint: a hand tapping the scene until the first tap
+        RectTransform hint = RectTransform.Create("HandTut", t).Place(UiKit.Bottom, new Vector2(0f, 700f), new Vector2(920f, 190f));
+        Image pill = UiKit.Image("Back", hint.Transform, UiKit.Center, Vector2.Zero, new Vector2(920f, 190f), Shade, Sprite.RoundedRect(60f));
+        pill.RaycastTarget = false;
+        Text hintText = UiKit.Label("Text", hint.Transform, "TAP ANYWHERE WHEN THE\nKNOB IS IN THE GREEN!", 54f, UiKit.Center, new Vector2(80f, 0f), new Vector2(720f, 170f), UiKit.White);
         hintText.Bold = true;
-        Image hand = UiKit.Icon("Hand", hint.Transform, IconKind.Hand, UiKit.Center, new Vector2(windowX + 40f, -150f), 150f, UiKit.White);
+        Image hand = UiKit.Icon("Hand", hint.Transform, IconKind.Hand, UiKit.Center, new Vector2(-345f, -5f), 150f, UiKit.White);
         ScreenMotion tap = hand.SceneObject.AddComponent<ScreenMotion>();
         tap.pulse = 0.12f;
         tap.pulseSpeed = 6f;
