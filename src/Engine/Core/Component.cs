@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Hordeline.Engine.Physics;
 
 namespace Hordeline.Engine;
 
@@ -95,30 +94,6 @@ public abstract class Component
 
     /// <summary>The object's transform moved under another parent (or became a root); before any activation change.</summary>
     public virtual void OnTransformParentChanged()
-    {
-    }
-
-    public virtual void OnTriggerEnter(Collider other)
-    {
-    }
-
-    public virtual void OnTriggerStay(Collider other)
-    {
-    }
-
-    public virtual void OnTriggerExit(Collider other)
-    {
-    }
-
-    public virtual void OnCollisionEnter(Collision collision)
-    {
-    }
-
-    public virtual void OnCollisionExit(Collision collision)
-    {
-    }
-
-    public virtual void OnControllerColliderHit(ControllerColliderHit hit)
     {
     }
 
