@@ -10,7 +10,7 @@ namespace Tug;
 /// A figure on the tug rope: plays the pull and idle clips of its side through its
 /// <see cref="MancerAnimator"/>, dies when its trigger volume meets the death zone, and falls as a ragdoll.
 /// </summary>
-public class HeroTugBase : Actor
+public class HeroTugBase : Actor, ITriggerHandler
 {
     public static readonly Vector3 MemberGravity = new(0f, -30f, 0f);
 
@@ -140,7 +140,7 @@ public class HeroTugBase : Actor
         }
     }
 
-    public override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (other.SceneObject.Tag == TagKeys.GameTugDeath)
         {

@@ -10,7 +10,7 @@ namespace Tug;
 /// The pit's water surface (a trigger): a falling body that breaks it throws up a splash where it went
 /// in. The splashes are a few effects made with the scene and reused in turn.
 /// </summary>
-public class WaterSplash : Component
+public class WaterSplash : Component, ITriggerHandler
 {
     /// <summary>The limbs of one figure arrive together: one splash for them.</summary>
     public const float MinInterval = 0.3f;
@@ -31,7 +31,7 @@ public class WaterSplash : Component
         source.PlayOnAwake = false;
     }
 
-    public override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         Rigidbody? body = other.AttachedRigidbody;
         if (body == null || body.IsKinematic)

@@ -7,11 +7,11 @@ namespace Hordeline.Engine.Tests.PhysicsFacade;
 /// reports entering a static trigger zone, once, with the zone's tag.</summary>
 public sealed class CarriedTriggerTests : PhysicsFixture
 {
-    private sealed class TagRecorder : Component
+    private sealed class TagRecorder : Component, ITriggerHandler
     {
         public readonly List<string> Tags = new();
 
-        public override void OnTriggerEnter(Collider other) => Tags.Add(other.SceneObject.Tag);
+        public void OnTriggerEnter(Collider other) => Tags.Add(other.SceneObject.Tag);
     }
 
     [Fact]
