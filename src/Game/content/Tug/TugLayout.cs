@@ -10,7 +10,7 @@ internal static class TugLayout
     public static readonly float[] MemberZ = [2.2f, 3.4f, 4.6f];
 
     /// <summary>Members stand a little to either side of the rope, alternately.</summary>
-    public const float MemberSideX = 0.22f;
+    public const float MemberSideX = 0.3f;
 
     /// <summary>The pit spans z in [-PitHalf, PitHalf] between the two banks, x in [-PitHalfWidth, PitHalfWidth].</summary>
     public const float PitHalf = 1f;
@@ -18,7 +18,7 @@ internal static class TugLayout
     public const float WaterY = -0.55f;
     public const float PitFloorY = -3.4f;
 
-    public const float RopeY = 0.98f;
+    public const float RopeY = 1.06f;
     public const int RopeSegments = 14;
     public const float RopeLength = 14f;
     public const float RopeRadius = 0.06f;
