@@ -1,5 +1,7 @@
 using Hordeline.Engine;
+using System.Numerics;
 using Hordeline.Engine.Effects;
+using Hordeline.Engine.Input;
 using Tug;
 using static Tug.GameTug;
 
@@ -22,6 +24,27 @@ public class TugMatchTests
         rig.TapAt(force);
         Assert.Equal(pulls ? PlayerForceState.stronger : PlayerForceState.equal, rig.Game.playerForceState);
         Assert.False(rig.Screen.objHandTut!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void AFingerOnTheSceneCountsButOneOnTheGaugeDoesNot(bool onGauge, bool pulls)
+    {
+        using var rig = new TugRig();
+        rig.TapAt(0.1f);
+        rig.Step();
+        rig.Screen.sldForce!.Value = 0.7f;
+        if (onGauge)
+        {
+            Input.InjectClick(rig.Screen.sldForce);
+        }
+        else
+        {
+            Input.InjectTap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.3f));
+        }
+        rig.Run(0.1f);
+        Assert.Equal(pulls ? PlayerForceState.stronger : PlayerForceState.equal, rig.Game.playerForceState);
     }
 
     [Fact]

@@ -29,6 +29,16 @@ public class TugTeamsAndHudTests
     }
 
     [Fact]
+    public void TheFrontPlayerWearsTheChosenSkin()
+    {
+        using var rig = new TugRig();
+        Assert.Same(Managers.LevelFlow.SelectedLook(), rig.Game.mesh!.Skin);
+        rig.Game.ChangeSkin(4);
+        Assert.Same(Managers.LevelFlow.Skin(4), rig.Game.mesh.Skin);
+        Assert.NotSame(rig.Game.mesh.Skin, rig.Game.players[1].GetComponent<Hordeline.Engine.Figures.Figure>()!.Skin);
+    }
+
+    [Fact]
     public void MembersSetTheHeavyGravityAndStartAnimatedWithTheirRagdollOff()
     {
         using var rig = new TugRig();
