@@ -1,8 +1,10 @@
 using System.Numerics;
+using Hordeline.Content.RedLight;
 using Hordeline.Engine;
 using Hordeline.Engine.Animation;
 using Hordeline.Engine.Figures;
 using Hordeline.Engine.Physics;
+using Hordeline.Engine.Rendering;
 using Tug;
 using Vornik.Framework;
 
@@ -28,8 +30,8 @@ internal static class TeamBuilder
         ("win_3", "dance2"),
         ("win_4", "dance4"));
 
-    // the player's teammates in blue, the enemies in red; the front player wears the chosen skin
-    private static readonly FigureSkin mate = new(200, "Blue team") { Shirt = Color.FromHex("#3D8BFF"), Trousers = Color.FromHex("#1E2A4A"), Shoes = Color.FromHex("#FFFFFF"), Hair = Color.FromHex("#3A2414") };
+    // the player's teammates in teal, the enemies in red; the front player wears the chosen skin
+    private static readonly FigureSkin mate = new(200, "Teal team") { Shirt = Color.FromHex("#1FB5A8"), Trousers = Color.FromHex("#1E2A4A"), Shoes = Color.FromHex("#FFFFFF"), Hair = Color.FromHex("#3A2414") };
 
     private static readonly FigureSkin[] rivals =
     [
@@ -49,6 +51,9 @@ internal static class TeamBuilder
             if (i == 0)
             {
                 front = figure;
+                // a marker over the head picks the player out of the team
+                Material marker = new("tug_marker", Color.FromHex("#FFD23F")) { Unlit = true };
+                Shapes.Part("Marker", figure.Head, Mesh.Cone(12), marker, new Vector3(0f, 0.62f, 0f), new Vector3(0.34f, 0.34f, 0.34f), new Vector3(180f, 0f, 0f));
             }
         }
         return team;
