@@ -209,6 +209,22 @@ public class TugMatchTests
     }
 
     [Fact]
+    public void WithNoPullsTheEnemyBurstsDragTheFrontPlayerInAndTheMatchIsLost()
+    {
+        using var rig = new TugRig();
+        rig.TapAt(0.1f);
+        Assert.True(rig.RunUntil(() => rig.Game.gameState == GameState.GameOver, 30f));
+        Assert.False(rig.Game.isWin);
+        HeroTugBase front = rig.Game.players[0];
+        Assert.True(front.IsDie);
+        Assert.True(front.ragdoll!.IsRagdoll);
+        Assert.False(rig.Game.players[1].IsDie);
+        Assert.True(rig.Logged("A_Lose_Level_"));
+        // the death push throws it up and on towards the enemy bank, into the pit
+        Assert.True(rig.RunUntil(() => front.rbBody!.Position.Y < Hordeline.Content.Tug.TugLayout.WaterY, 3f));
+    }
+
+    [Fact]
     public void AGoodPullDragsTheNearestEnemyIntoThePitWhereItFallsLimpAndSplashes()
     {
         using var rig = new TugRig();
