@@ -29,6 +29,27 @@ public class TugTeamsAndHudTests
     }
 
     [Fact]
+    public void TapsHeavesDeathsAndTheWinAreHeard()
+    {
+        using var rig = new TugRig();
+        bool Heard(string clip) => rig.World.Audio.Played.Exists(p => p.Clip == clip);
+        rig.TapAt(0.1f);
+        Assert.True(Heard("tug_tick"));
+        Assert.True(rig.RunUntil(() => rig.Game.playerForceState == GameTug.PlayerForceState.superWeaker, 4f));
+        Assert.True(Heard("tug_creak"));
+        rig.TapAt(0.7f);
+        Assert.True(Heard("tug_whoosh"));
+        foreach (HeroTugBase e in rig.Game.enemies)
+        {
+            e.OnDie();
+        }
+        Assert.True(Heard("fall"));
+        rig.Run(1.05f);
+        Assert.True(Heard("tug_cheer"));
+        Assert.True(rig.RunUntil(() => Heard("tug_splash"), 3f));
+    }
+
+    [Fact]
     public void TheFrontPlayerWearsTheChosenSkin()
     {
         using var rig = new TugRig();
