@@ -1,5 +1,6 @@
 using Hordeline.Content.GlassBridge;
 using Hordeline.Content.RedLight;
+using Hordeline.Content.Tug;
 using Managers;
 
 namespace Hordeline.Content;
@@ -14,5 +15,6 @@ public static class MiniGames
     [
         RedLightContent.Game,
         GlassBridgeContent.Game,
+        TugContent.Game,
     ];
 }
