@@ -1,4 +1,5 @@
 using Hordeline.Content.RedLight;
+using Hordeline.Content.Runner;
 using Managers;
 
 namespace Hordeline.Content;
@@ -11,6 +12,7 @@ public static class MiniGames
 {
     public static readonly MiniGame[] All =
     [
+        RunnerContent.Game,
         RedLightContent.Game,
     ];
 }
