@@ -66,6 +66,19 @@ internal sealed class GameWorld : IDisposable
         return DataManager.Instance!;
     }
 
+    /// <summary>
+    /// Steps on until the first scene has handed over and the loading scene has begun its level's
+    /// background load, so a scene the test loads next is not replaced by the start-up flow.
+    /// </summary>
+    public void SettleStartUp(int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames && Runtime.Scenes.ActiveSceneName == GameContent.FirstScene; i++)
+        {
+            Runtime.Step(1f / 60f);
+        }
+        Runtime.Run(2);
+    }
+
     /// <summary>Closes the window: quit, then a new process reading the same data folder.</summary>
     public void Restart()
     {
