@@ -79,6 +79,23 @@ internal sealed class GameWorld : IDisposable
         Runtime.Run(2);
     }
 
+    /// <summary>
+    /// After start-up, an empty scene of the test's own: the start-up flow's loading scene is gone, so
+    /// nothing hands the test's objects over to the first level later on.
+    /// </summary>
+    public void EnterQuietScene()
+    {
+        SettleStartUp();
+        if (!SceneManager.IsRegistered(QuietScene))
+        {
+            SceneManager.Register(QuietScene, static () => { });
+        }
+        Runtime.Scenes.LoadScene(QuietScene);
+        Runtime.Run(1);
+    }
+
+    public const string QuietScene = "test-quiet";
+
     /// <summary>Closes the window: quit, then a new process reading the same data folder.</summary>
     public void Restart()
     {

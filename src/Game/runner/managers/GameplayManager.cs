@@ -201,11 +201,6 @@ public class GameplayManager : Component
                 isCounter = false;
             }
         }
-        if (Environment.GetEnvironmentVariable("RUNNER_DEBUG") != null && Time.FrameCount % 60 == 0)
-        {
-            string pos = playersList.Count > 0 ? playersList[0].Transform.Position.ToString() + " " + playersList[0].state : "-";
-            Log.Info($"DBG t={Time.Elapsed:0.0} menu={MainMenu} players={playersList.Count} enemies={enemiesList.Count} lead={pos} canEnd={CanEndGame} end={EndGame}");
-        }
         if (mode == Mode.Run)
         {
             RunningSound();
