@@ -40,7 +40,7 @@ public class MatchTests
         var crowd = rig.Match.playersList.ToArray();
         foreach (Controller m in crowd)
         {
-            m.OnTriggerEnter(add5);
+            ((PlayerController)m).OnTriggerEnter(add5);
         }
         Assert.Equal(15, rig.Match.playersList.Count);
         Assert.False(add5.GetComponent<Counter>()!.obj!.ActiveSelf);
@@ -51,7 +51,7 @@ public class MatchTests
         Assert.False(rig.Match.isCounter);
         Collider sub = rig.All<Counter>().First(c => c.countType == COUNT_TYPE.SUB && c.index == 5).GetComponent<Collider>()!;
         PlayerController newest = (PlayerController)rig.Match.playersList[^1];
-        crowd[1].OnTriggerEnter(sub);
+        ((PlayerController)crowd[1]).OnTriggerEnter(sub);
         Assert.Equal(14 - 5, rig.Match.playersList.Count);
         Assert.True(newest.death, "the newest members leave first");
     }

@@ -39,35 +39,35 @@ public static class CastleModule
         trigger.Size = new Vector3(14f, 3f, 2f);
         trigger.Center = new Vector3(0f, 1.5f, WallZ - 2f - 2f);
 
-        // the front wall with a gap for the gate, towers at the ends
+        // the front wall with a wide gap for the gate, towers at the ends
         float wallH = 4.2f;
         for (int side = -1; side <= 1; side += 2)
         {
-            RunnerShapes.SolidBox("Wall", root.Transform, RunnerShapes.Stone, new Vector3(side * 4.75f, wallH * 0.5f, WallZ), new Vector3(4.5f, wallH, 1.2f));
+            RunnerShapes.SolidBox("Wall", root.Transform, RunnerShapes.Stone, new Vector3(side * 5.1f, wallH * 0.5f, WallZ), new Vector3(3.8f, wallH, 1.2f));
             Tower(root.Transform, new Vector3(side * 7.6f, 0f, WallZ));
             Tower(root.Transform, new Vector3(side * 7.6f, 0f, 13.5f));
             RunnerShapes.SolidBox("SideWall", root.Transform, RunnerShapes.Stone, new Vector3(side * 7.6f, wallH * 0.5f, 3.75f), new Vector3(1.2f, wallH, 19.5f));
-            for (int k = 0; k < 3; k++)
+            for (int k = 0; k < 2; k++)
             {
-                RunnerShapes.Box("Merlon", root.Transform, RunnerShapes.Stone, new Vector3((side * 4.75f) + ((k - 1) * 1.5f), wallH + 0.35f, WallZ), new Vector3(0.7f, 0.7f, 1.2f));
+                RunnerShapes.Box("Merlon", root.Transform, RunnerShapes.Stone, new Vector3((side * 5.1f) + ((k - 0.5f) * 1.6f), wallH + 0.35f, WallZ), new Vector3(0.7f, 0.7f, 1.2f));
             }
         }
-        RunnerShapes.Box("Lintel", root.Transform, RunnerShapes.Stone, new Vector3(0f, wallH - 0.4f, WallZ), new Vector3(5.2f, 0.8f, 1.2f));
         RunnerShapes.SolidBox("BackWall", root.Transform, RunnerShapes.Stone, new Vector3(0f, wallH * 0.5f + 0.5f, 13.5f), new Vector3(14.4f, wallH + 1f, 1.2f));
         Keep(root.Transform, new Vector3(0f, 0f, 16f));
 
-        // the gate rides a rail whose local z points up, three times scaled: -1.5 along it lifts 4.5
-        SceneObject rail = RunnerShapes.Pivot("GateRail", root.Transform, new Vector3(0f, 0f, WallZ), new Vector3(90f, 0f, 0f));
-        rail.Transform.LocalScale = new Vector3(3f, 3f, 3f);
+        // the gate rides a rail whose local z points to the left, four times scaled: -1.5 along it
+        // slides it 6 into the wall beside the gap
+        SceneObject rail = RunnerShapes.Pivot("GateRail", root.Transform, new Vector3(0f, 0f, WallZ - 0.75f), new Vector3(0f, -90f, 0f));
+        rail.Transform.LocalScale = new Vector3(4f, 4f, 4f);
         var gate = new SceneObject("Gate", rail.Transform);
-        gate.Transform.LocalPosition = new Vector3(0f, 0f, -0.6f);
-        RunnerShapes.Part("Planks", gate.Transform, Mesh.Box(), RunnerShapes.Wood, Vector3.Zero, new Vector3(4.4f / 3f, 0.25f, 3.4f / 3f));
+        RunnerShapes.Part("Planks", gate.Transform, Mesh.Box(), RunnerShapes.Wood, new Vector3(0f, 1.7f / 4f, 0f), new Vector3(0.3f / 4f, 3.4f / 4f, 6.4f / 4f));
         for (int k = -1; k <= 1; k++)
         {
-            RunnerShapes.Part("Band", gate.Transform, Mesh.Box(), RunnerShapes.StoneDark, new Vector3(0f, 0f, k * 0.3f), new Vector3(4.5f / 3f, 0.28f, 0.06f));
+            RunnerShapes.Part("Band", gate.Transform, Mesh.Box(), RunnerShapes.StoneDark, new Vector3(-0.01f, (1.7f + (k * 1.1f)) / 4f, 0f), new Vector3(0.32f / 4f, 0.12f / 4f, 6.5f / 4f));
         }
         BoxCollider gateBox = gate.AddComponent<BoxCollider>();
-        gateBox.Size = new Vector3(4.4f / 3f, 0.4f, 3.4f / 3f);
+        gateBox.Size = new Vector3(0.4f / 4f, 3.4f / 4f, 6.4f / 4f);
+        gateBox.Center = new Vector3(0f, 1.7f / 4f, 0f);
         area.castleGate = gate.Transform;
 
         area.characterParent = root.Transform;

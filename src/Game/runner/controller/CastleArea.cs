@@ -16,7 +16,7 @@ namespace hordeline.controller;
 /// the battle and fills the yard with soldiers; it keeps the survivors' count for a retry and lights
 /// the fireworks on a win.
 /// </summary>
-public class CastleArea : Component
+public class CastleArea : Component, ITriggerHandler
 {
     private static readonly WaitSeconds fireworkGap = new(0.2f);
 
@@ -71,7 +71,7 @@ public class CastleArea : Component
         bossController = boss.GetComponent<Controller>();
     }
 
-    public override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (inCastle || !other.SceneObject.CompareTag("Player"))
         {

@@ -12,7 +12,7 @@ namespace Marcher;
 /// The brain of one crowd member: runs under the shared drag, recruits idle characters, passes math
 /// gates, fights soldiers and the castle, and walks up to the castle when the level is won.
 /// </summary>
-public class PlayerController : Controller
+public class PlayerController : Controller, ITriggerHandler, IControllerHitHandler
 {
     public bool idleDie;
     public float ControlRotationSensitivity = 3f;
@@ -241,7 +241,7 @@ public class PlayerController : Controller
         anim?.EndAttack();
     }
 
-    public override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (state == State.Run)
         {
@@ -349,7 +349,7 @@ public class PlayerController : Controller
         Death();
     }
 
-    public override void OnControllerColliderHit(ControllerColliderHit hit)
+    public void OnControllerColliderHit(ControllerColliderHit hit)
     {
         SceneObject o = hit.SceneObject;
         if (o.CompareTag("Jump"))
