@@ -1,5 +1,6 @@
 using Hordeline.Content.GlassBridge;
 using Hordeline.Content.RedLight;
+using Hordeline.Content.Runner;
 using Hordeline.Content.Tug;
 using Managers;
 
@@ -13,6 +14,7 @@ public static class MiniGames
 {
     public static readonly MiniGame[] All =
     [
+        RunnerContent.Game,
         RedLightContent.Game,
         GlassBridgeContent.Game,
         TugContent.Game,
