@@ -21,11 +21,16 @@ public static class RunnerContent
         hordeline.managers.RunnerSounds.gateGood ??= Sfx.EffectSounds.GateGood();
         hordeline.managers.RunnerSounds.gateBad ??= Sfx.EffectSounds.GateBad();
         hordeline.managers.RunnerSounds.castleGate ??= Sfx.EffectSounds.CastleGate();
+        hordeline.managers.RunnerSounds.plate ??= Sfx.EffectSounds.Plate();
+        hordeline.managers.RunnerSounds.hammer ??= Sfx.EffectSounds.Hammer();
+        hordeline.managers.RunnerSounds.missile ??= Sfx.EffectSounds.Missile();
         if (config.modules.Count > 0)
         {
             return;
         }
         config.modules.AddRange(TrackModules.Build());
+        config.modules.AddRange(TrapModules.Build());
+        config.keyPrefab = TrapModules.Key;
         config.moduleCastles.AddRange(CastleModule.Build());
         config.idleTexture = Fighters.IdleLook;
         config.enemyTexture = Fighters.SoldierLook;

@@ -35,6 +35,15 @@ public static class EffectSounds
     /// <summary>The castle gate grinding open.</summary>
     public static AudioClip CastleGate() => Clip("castle_gate", Crash(0.9f, 21, 500f));
 
+    /// <summary>A pressure plate clicking down.</summary>
+    public static AudioClip Plate() => Clip("plate", Clang(0.18f, 520f, 22));
+
+    /// <summary>The boss's hammer landing.</summary>
+    public static AudioClip Hammer() => Clip("hammer", Thud(0.5f, 70f, 14f, 23));
+
+    /// <summary>A fireball falling from the sky.</summary>
+    public static AudioClip Missile() => Clip("missile", Whoosh(0.5f, 24, 900f));
+
     private static AudioClip Clip(string name, float[] samples) => new(name, samples, Synth.Rate);
 
     private static float[] Thud(float seconds, float pitch, float decay, int seed)

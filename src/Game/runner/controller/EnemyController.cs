@@ -10,8 +10,17 @@ namespace hordeline.controller;
 /// A red soldier. On the track (<see cref="State.Attack_1"/>) it charges a member and both fall on
 /// contact; in the castle (<see cref="State.Attack_2"/>) it picks a member and trades hits with it.
 /// </summary>
-public class EnemyController : Controller
+public class EnemyController : Controller, Hordeline.Engine.Physics.IControllerHitHandler
 {
+    /// <summary>A soldier that walks into a bomb sets it off.</summary>
+    public void OnControllerColliderHit(Hordeline.Engine.Physics.ControllerColliderHit hit)
+    {
+        if (hit.SceneObject.CompareTag("Boom"))
+        {
+            hit.SceneObject.GetComponentInParent<CanonBoom>()?.Explosion();
+        }
+    }
+
     public float radius = 5f;
     public float circleTime = 1f;
     public RunnerBody? skinnedMeshRenderer;

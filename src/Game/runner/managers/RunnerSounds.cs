@@ -9,8 +9,17 @@ public static class RunnerSounds
     public static AudioClip? gateGood;
     public static AudioClip? gateBad;
     public static AudioClip? castleGate;
+    public static AudioClip? plate;
+    public static AudioClip? hammer;
+    public static AudioClip? missile;
 
     public static void Gate(bool good, Vector3 pos) => EffectManager.Instance?.SpawnClip(good ? gateGood : gateBad, pos);
 
     public static void CastleGate(Vector3 pos) => EffectManager.Instance?.SpawnClip(castleGate, pos);
+
+    public static void Plate(Vector3 pos) => EffectManager.Instance?.SpawnClip(plate, pos);
+
+    public static void Hammer(Vector3 pos) => EffectManager.Instance?.SpawnClip(hammer, pos);
+
+    public static void Missile(Vector3 pos) => EffectManager.Instance?.SpawnClip(missile, pos);
 }

@@ -255,6 +255,10 @@ public class PlayerController : Controller, ITriggerHandler, IControllerHitHandl
             {
                 CheckObstacle(other);
             }
+            else if (other.SceneObject.CompareTag("Boom"))
+            {
+                other.SceneObject.GetComponentInParent<CanonBoom>()?.Explosion();
+            }
             if (other.SceneObject.CompareTag("Counter"))
             {
                 PassGate(other);
@@ -370,6 +374,7 @@ public class PlayerController : Controller, ITriggerHandler, IControllerHitHandl
                 dm.SaveUserData();
             }
             o.SetActive(false);
+            hordeline.ui.TopbarIngame.Instance?.UpdateKeys();
             EffectManager.Instance?.SpawnKeySound(Transform.Position);
         }
         if (o.Name == "BeginBoosting" || o.Name == "EndBoosting")

@@ -10,6 +10,9 @@ public class ProgressFill : Component
     public SceneObject? processObj;
     private float shown;
 
+    /// <summary>The furthest fill reached so far.</summary>
+    public float Shown => shown;
+
     public void UpdateProcess(float value)
     {
         if (value <= shown || process == null)
