@@ -21,6 +21,11 @@ public static class Program
             Console.WriteLine(HostOptions.Usage);
             return 0;
         }
+        if (!options.Headless && !DisplayCheck.DisplayAvailable())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return DisplayCheck.NoDisplayExit;
+        }
         try
         {
             return options.BenchRender ? RenderBench.Run(options) : new GameHost(options).Run();

@@ -146,7 +146,8 @@ public sealed record HostOptions
                     o = o with { Seconds = ParseSeconds(name, Value(), positive: true) };
                     break;
                 case "--screenshot":
-                    o = o with { Screenshot = NonEmpty(name, Value()) };
+                    // one run, one picture: a second one would silently replace the first
+                    o = o with { Screenshot = o.Screenshot == null ? NonEmpty(name, Value()) : throw new HostOptionsException("--screenshot given twice; take one picture per run") };
                     break;
                 case "--at":
                     o = o with { At = ParseSeconds(name, Value(), positive: false) };

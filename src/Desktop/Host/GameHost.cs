@@ -17,6 +17,7 @@ internal sealed class GameHost
 {
     public const float FixedFrame = 1f / 60f;
     private const float DefaultScreenshotAt = 3f;
+    private const int MinTimedFrames = 60;
 
     private readonly HostOptions options;
     private readonly InputFrame input = new();
@@ -248,8 +249,14 @@ internal sealed class GameHost
         Console.WriteLine(
             $"run: mode={mode} scene={runtime.Scenes.ActiveSceneName} frames={runtime.Clock.FrameCount} " +
             $"time={runtime.Clock.RealTime:0.000} digest={SceneDigest.Of(runtime):x16}");
-        string timing = options.Headless ? "" :
+        // under a second of steady frames says nothing about speed
+        string timing = options.Headless || stats.SteadyFrames < MinTimedFrames ? "" :
             $"median {stats.MedianFrameMs:0.00} ms ({1000.0 / Math.Max(0.001, stats.MedianFrameMs):0.0} fps), work median {stats.MedianWorkMs:0.00} ms, ";
+        if (stats.SteadyFrames == 0)
+        {
+            Console.WriteLine($"frames: none measured (the first {RunStats.WarmUpSeconds:0.#} s after a scene starts is warm-up)");
+            return;
+        }
         Console.WriteLine($"frames: {timing}steady frames allocated {stats.SteadyAllocatedBytes} B over {stats.SteadyFrames} frames");
     }
 }
