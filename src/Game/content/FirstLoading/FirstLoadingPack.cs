@@ -65,13 +65,7 @@ public sealed class FirstLoadingStarter : Component
         {
             yield return null;
         }
-        int? level = HostOptions.Current.Level;
-        DataManager? data = DataManager.Instance;
-        if (level is > 0 && data != null && data.IsAlive && data.userData.levelFirebase != level.Value)
-        {
-            data.userData.levelFirebase = level.Value;
-            data.SaveUserData();
-        }
+        LevelRouter.ApplyStartLevel(HostOptions.Current.Level);
         string? next = FirstLoadingPack.NextScene;
         if (string.IsNullOrEmpty(next))
         {

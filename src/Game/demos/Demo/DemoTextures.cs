@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hordeline.Engine.Rendering;
 
-namespace Hordeline.Content.Demo;
+namespace Hordeline.Demos.Demo;
 
 /// <summary>Procedural surfaces of the demo.</summary>
 internal static class DemoTextures

@@ -2,7 +2,7 @@ using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.UI;
 
-namespace Hordeline.Content.Demo;
+namespace Hordeline.Demos.Demo;
 
 /// <summary>The demo's UI: a panel at the foot of the screen with a counting button and labels.</summary>
 public sealed class DemoPanel : Component

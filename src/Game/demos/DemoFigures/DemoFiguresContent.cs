@@ -1,16 +1,17 @@
+using Managers;
 using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Figures;
 using Hordeline.Engine.Rendering;
 using Hordeline.Engine.UI;
 
-namespace Hordeline.Content.DemoFigures;
+namespace Hordeline.Demos.DemoFigures;
 
 /// <summary>
 /// "demo-figures": every authored clip on a humanoid, in rows, each labelled, the skins taking turns;
 /// the last one cross-fades through a sequence on the mixer.
 /// </summary>
-public sealed class DemoFiguresContent : IContentPack
+public sealed class DemoFiguresContent
 {
     public const string SceneName = "demo-figures";
 
@@ -18,7 +19,7 @@ public sealed class DemoFiguresContent : IContentPack
     private const float SpacingX = 2.3f;
     private const float SpacingZ = 2.5f;
 
-    public void Register() => SceneManager.Register(SceneName, Build);
+    public static readonly SceneEntry Scene = new(SceneName, Build);
 
     private static void Build()
     {

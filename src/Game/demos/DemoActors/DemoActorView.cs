@@ -2,7 +2,7 @@ using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.UI;
 
-namespace Hordeline.Content.DemoActors;
+namespace Hordeline.Demos.DemoActors;
 
 /// <summary>
 /// A demo figure as the player sees it: its name plate (state, the last start and end reports, health) and

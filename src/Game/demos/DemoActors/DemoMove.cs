@@ -1,4 +1,4 @@
-namespace Hordeline.Content.DemoActors;
+namespace Hordeline.Demos.DemoActors;
 
 /// <summary>What the player asks a demo actor to do.</summary>
 public enum DemoMove

@@ -1,18 +1,19 @@
+using Managers;
 using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Rendering;
 
-namespace Hordeline.Content.Demo;
+namespace Hordeline.Demos.Demo;
 
 /// <summary>
 /// "demo": the host's visual test. A ground, lit primitives with shadows, a crowd running a loop,
 /// a particle burst where the player clicks and a small UI panel.
 /// </summary>
-public sealed class DemoContent : IContentPack
+public sealed class DemoContent
 {
     public const string SceneName = "demo";
 
-    public void Register() => SceneManager.Register(SceneName, Build);
+    public static readonly SceneEntry Scene = new(SceneName, Build);
 
     private static void Build()
     {

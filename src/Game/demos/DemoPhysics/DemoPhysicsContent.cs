@@ -1,21 +1,22 @@
+using Managers;
 using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Figures;
 using Hordeline.Engine.Physics;
 using Hordeline.Engine.Rendering;
 
-namespace Hordeline.Content.DemoPhysics;
+namespace Hordeline.Demos.DemoPhysics;
 
 /// <summary>
 /// "demo-physics": boxes and capsules falling and stacking, a sweeper pushing them, a keyboard-driven
 /// walker (arrows/WASD, Space to jump) that climbs a ramp and slides along walls, a zone that changes
 /// colour while something is inside, and figures that go limp when clicked and get up again.
 /// </summary>
-public sealed class DemoPhysicsContent : IContentPack
+public sealed class DemoPhysicsContent
 {
     public const string SceneName = "demo-physics";
 
-    public void Register() => SceneManager.Register(SceneName, Build);
+    public static readonly SceneEntry Scene = new(SceneName, Build);
 
     private static void Build()
     {

@@ -1,6 +1,6 @@
 using Hordeline.Engine.Rendering;
 
-namespace Hordeline.Content.DemoPhysics;
+namespace Hordeline.Demos.DemoPhysics;
 
 internal static class DemoPhysicsTextures
 {

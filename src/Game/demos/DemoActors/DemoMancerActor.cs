@@ -1,6 +1,6 @@
 using Vornik.Framework;
 
-namespace Hordeline.Content.DemoActors;
+namespace Hordeline.Demos.DemoActors;
 
 /// <summary>
 /// A figure played straight through the clip mixer: a tap jumps at 1.75x with the mixer's cross-fade, and

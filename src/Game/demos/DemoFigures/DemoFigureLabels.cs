@@ -3,7 +3,7 @@ using Hordeline.Engine;
 using Hordeline.Engine.Rendering;
 using Hordeline.Engine.UI;
 
-namespace Hordeline.Content.DemoFigures;
+namespace Hordeline.Demos.DemoFigures;
 
 /// <summary>Keeps a name label over each demo figure, projected through the main camera after the frame.</summary>
 public sealed class DemoFigureLabels : Component

@@ -1,6 +1,6 @@
 using Hordeline.Engine;
 
-namespace Hordeline.Content.DemoActors;
+namespace Hordeline.Demos.DemoActors;
 
 /// <summary>Colours of the actors demo.</summary>
 internal static class DemoActorsStyle

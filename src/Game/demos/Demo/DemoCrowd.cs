@@ -2,7 +2,7 @@ using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Rendering;
 
-namespace Hordeline.Content.Demo;
+namespace Hordeline.Demos.Demo;
 
 /// <summary>Three hundred capsule figures running round an oval loop in lanes, bobbing as they go.</summary>
 public sealed class DemoCrowd : Component

@@ -4,7 +4,7 @@ using Hordeline.Engine.Effects;
 using Hordeline.Engine.Input;
 using Hordeline.Engine.Rendering;
 
-namespace Hordeline.Content.Demo;
+namespace Hordeline.Demos.Demo;
 
 /// <summary>A confetti burst on the ground wherever a finger comes down outside the UI.</summary>
 public sealed class DemoBurst : Component

@@ -2,7 +2,7 @@ using Hordeline.Engine;
 using Hordeline.Engine.Animation;
 using Hordeline.Engine.Figures;
 
-namespace Hordeline.Content.DemoFigures;
+namespace Hordeline.Demos.DemoFigures;
 
 /// <summary>Plays one clip on a demo figure, replaying one-shots after a pause; without a clip it
 /// walks the mixer through a sequence of cross-fades.</summary>

@@ -11,7 +11,7 @@ using Hordeline.Engine.Tweens;
 using Hordeline.Engine.UI;
 using Vornik.Framework;
 
-namespace Hordeline.Content.DemoActors;
+namespace Hordeline.Demos.DemoActors;
 
 /// <summary>
 /// The demo's hands: a tap on a figure picks it and moves it on; the buttons give the picked figure a

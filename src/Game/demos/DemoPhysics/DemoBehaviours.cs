@@ -5,7 +5,7 @@ using Hordeline.Engine.Input;
 using Hordeline.Engine.Physics;
 using Hordeline.Engine.Rendering;
 
-namespace Hordeline.Content.DemoPhysics;
+namespace Hordeline.Demos.DemoPhysics;
 
 /// <summary>Drops a box or a capsule from the sky every so often; the oldest go once there are many.</summary>
 public sealed class DemoDropper : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hordeline.Engine;
 
-namespace Hordeline.Content.Demo;
+namespace Hordeline.Demos.Demo;
 
 /// <summary>Turns its object about the vertical axis.</summary>
 public sealed class DemoSpinner : Component

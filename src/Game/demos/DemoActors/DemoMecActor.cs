@@ -1,6 +1,6 @@
 using Vornik.Framework;
 
-namespace Hordeline.Content.DemoActors;
+namespace Hordeline.Demos.DemoActors;
 
 /// <summary>
 /// A figure actor driven by its states: a move asks the state slot for a state, the animation slot plays

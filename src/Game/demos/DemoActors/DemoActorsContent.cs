@@ -1,3 +1,4 @@
+using Managers;
 using System.Numerics;
 using Hordeline.Content.Ui;
 using Hordeline.Engine;
@@ -8,7 +9,7 @@ using Hordeline.Engine.Rendering;
 using Hordeline.Engine.UI;
 using Vornik.Framework;
 
-namespace Hordeline.Content.DemoActors;
+namespace Hordeline.Demos.DemoActors;
 
 /// <summary>
 /// "demo-actors": figures built as actors. Four change state (brain, state slot, animation slot on the
@@ -16,7 +17,7 @@ namespace Hordeline.Content.DemoActors;
 /// plate with its state, its last start and end reports and its health; "Shoot" fires a bullet from the
 /// picked figure at the nearest other one.
 /// </summary>
-public sealed class DemoActorsContent : IContentPack
+public sealed class DemoActorsContent
 {
     public const string SceneName = "demo-actors";
 
@@ -25,7 +26,7 @@ public sealed class DemoActorsContent : IContentPack
 
     private static readonly (string State, string Clip)[] states = [("idle", "idle1"), ("run", "run"), ("jump", "jump"), ("win", "win")];
 
-    public void Register() => SceneManager.Register(SceneName, Build);
+    public static readonly SceneEntry Scene = new(SceneName, Build);
 
     private static void Build()
     {
