@@ -19,6 +19,7 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(HostOptions.Usage);
+            Console.WriteLine(SceneHelp.Text());
             return 0;
         }
         if (!options.Headless && !DisplayCheck.DisplayAvailable())
