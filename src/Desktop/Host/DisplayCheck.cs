@@ -43,16 +43,21 @@ internal static class DisplayCheck
             {
                 return true;
             }
-            unsafe
+            // a busy server can refuse one connection; a missing one refuses them all
+            for (int attempt = 0; attempt < 3; attempt++)
             {
-                IntPtr display = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
-                if (display == IntPtr.Zero)
+                unsafe
                 {
-                    return false;
+                    IntPtr display = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
+                    if (display != IntPtr.Zero)
+                    {
+                        ((delegate* unmanaged<IntPtr, int>)close)(display);
+                        return true;
+                    }
                 }
-                ((delegate* unmanaged<IntPtr, int>)close)(display);
-                return true;
+                Thread.Sleep(150);
             }
+            return false;
         }
         finally
         {
