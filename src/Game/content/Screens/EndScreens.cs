@@ -27,7 +27,7 @@ internal static class EndScreens
         levelText.SceneObject.AddComponent<LevelLabel>();
 
         // between the far end of the field (the top third) and the crowd, so neither the scene's landmark nor the player is covered
-        Text title = UiKit.Label("Title", body.Transform, "HORDELINE", 130f, UiKit.Top, new Vector2(0f, -660f), new Vector2(1000f, 170f), UiKit.Gold);
+        Text title = UiKit.Label("Title", body.Transform, "HORDELINE", 130f, UiKit.Top, new Vector2(0f, -655f), new Vector2(1000f, 160f), UiKit.Gold);
         title.Bold = true;
         title.OutlineSize = 12f;
         title.ShadowOffset = new Vector2(0f, -14f);
@@ -35,7 +35,7 @@ internal static class EndScreens
         titleMotion.pulse = 0.03f;
         titleMotion.pulseSpeed = 2.4f;
         titleMotion.sway = 2f;
-        Text sub = UiKit.Label("Subtitle", body.Transform, "Win levels, collect skins!", 50f, UiKit.Top, new Vector2(0f, -785f), new Vector2(1000f, 76f), UiKit.White);
+        Text sub = UiKit.Label("Subtitle", body.Transform, "Win levels, collect skins!", 50f, UiKit.Top, new Vector2(0f, -800f), new Vector2(1000f, 76f), UiKit.White);
         sub.Bold = true;
 
         Button start = ScreenParts.Button("ButtonTapToStart", body.Transform, "TAP TO START", UiKit.Bottom, new Vector2(0f, 240f), new Vector2(740f, 180f), UiKit.Green, UiKit.GreenDark, popup.ButtonTapToStart, IconKind.Play, 66f);
