@@ -25,6 +25,7 @@ internal sealed class GameHost
     private readonly RunStats stats = new();
     private InputScript? script;
     private Runtime runtime = null!;
+    private WavRecorder? recorder;
 
     public GameHost(HostOptions options) => this.options = options;
 
@@ -70,7 +71,7 @@ internal sealed class GameHost
     private int RunHeadless()
     {
         IAudioBackend previous = AudioSystem.Backend;
-        AudioSystem.Backend = new SilentAudioBackend();
+        AudioSystem.Backend = Recorded(new SilentAudioBackend());
         try
         {
             while (!Done())
@@ -87,6 +88,7 @@ internal sealed class GameHost
         finally
         {
             AudioSystem.Backend = previous;
+            CloseRecorder();
         }
     }
 
@@ -94,7 +96,7 @@ internal sealed class GameHost
     {
         using var window = new DesktopWindow(options);
         RaylibAudioBackend? audio = RaylibAudioBackend.TryOpen();
-        AudioSystem.Backend = audio != null ? audio : new SilentAudioBackend();
+        AudioSystem.Backend = Recorded(audio != null ? audio : new SilentAudioBackend());
         using var renderer = new Renderer();
         using var font = new FontSet();
         ITextMeasurer previousMeasurer = TextMetrics.Measurer;
@@ -178,6 +180,7 @@ internal sealed class GameHost
         finally
         {
             AudioSystem.Backend = new SilentAudioBackend();
+            CloseRecorder();
             TextMetrics.Measurer = previousMeasurer;
             audio?.Dispose();
         }
@@ -227,6 +230,32 @@ internal sealed class GameHost
         bridge.Forward(input, width, height);
         input.Clear();
         runtime.Step(dt);
+        recorder?.Advance(runtime.Clock.RealTime);
+    }
+
+    /// <summary>With --audio-out, the backend wrapped so that what it plays also goes to the file.</summary>
+    private IAudioBackend Recorded(IAudioBackend backend)
+    {
+        if (options.AudioOut == null)
+        {
+            return backend;
+        }
+        try
+        {
+            recorder = new WavRecorder(options.AudioOut, backend);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new HostOptionsException($"--audio-out: {options.AudioOut} cannot be written: {e.Message}");
+        }
+        Log.Info($"recording the sound to {Path.GetFullPath(options.AudioOut)}");
+        return recorder;
+    }
+
+    private void CloseRecorder()
+    {
+        recorder?.Dispose();
+        recorder = null;
     }
 
     private bool Done()
