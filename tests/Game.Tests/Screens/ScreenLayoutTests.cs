@@ -1,7 +1,6 @@
 using Hordeline.Engine;
 using Hordeline.Engine.UI;
 using Hordeline.Services;
-using Vornik.Framework;
 
 namespace Hordeline.Game.Tests.Screens;
 

@@ -47,6 +47,8 @@ public sealed class FirstLoadingPack : IContentPack
         cam.AddComponent<Camera>().BackgroundColor = Color.FromHex("#2B1B5C");
         Hordeline.Content.Flow.FlowPack.Splash(Ui.UiKit.Canvas("Canvas", 0));
 
+        Hordeline.Content.Screens.KeyScreens.Create();
+
         var starter = new SceneObject("FirstLoading");
         starter.AddComponent<FirstLoadingStarter>();
     }
