@@ -1,5 +1,8 @@
 using System.Collections;
+using Hordeline.Content.Effects;
+using Hordeline.Content.Screens;
 using Hordeline.Engine;
+using Hordeline.Engine.Figures;
 using Hordeline.Engine.Rendering;
 using hordeline.managers;
 using Hordeline.Engine.Storage;
@@ -36,6 +39,7 @@ public sealed class FirstLoadingPack : IContentPack
         new SceneObject("AdsManager").AddComponent<AdsManager>();
         new SceneObject("FirebaseManager").AddComponent<FirebaseManager>();
         new SceneObject("GameManager").AddComponent<GameManager>();
+        EffectsContent.Build();
         PushOffline push = new SceneObject("PushOffline").AddComponent<PushOffline>();
         push.txtPushTitle10h = "Your crowd misses you!";
         push.txtPushContent10h = "A fresh level is waiting. Come back and grab today's gold!";
@@ -69,8 +73,16 @@ public sealed class FirstLoadingStarter : Component
         // the first level's mini-game comes from the remote list, so give the fetch a moment to land
         // (wall time: the fetch runs on a worker, whatever the frame clock does)
         DateTime until = WallClock.UtcNow.AddSeconds(RemoteWaitSeconds);
+        int painted = 0;
         while (!FirebaseManager.Instance.RemoteSettled && WallClock.UtcNow < until)
         {
+            // the wait paints the skin portraits, a skin a frame, that the first skin screen would paint otherwise
+            if (painted < FigureSkins.Count)
+            {
+                SkinIcons.Icon(FigureSkins.Get(painted));
+                SkinIcons.Silhouette(FigureSkins.Get(painted));
+                painted++;
+            }
             yield return null;
         }
         LevelRouter.ApplyStartLevel(HostOptions.Current.Level);
