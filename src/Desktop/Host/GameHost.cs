@@ -145,7 +145,7 @@ internal sealed class GameHost
 
                 Raylib.BeginDrawing();
                 DrawGuarded(renderer, ui, w, h);
-                overlay.Draw(font, h);
+                overlay.Draw(font, w, h);
                 bool shotFrame = false;
                 if (!screenshotDone && (runtime.Clock.RealTime >= screenshotAt - 1e-6 || Done()))
                 {
