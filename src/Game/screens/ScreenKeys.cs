@@ -21,6 +21,7 @@ public class ScreenKeys : Component
     public float toastSeconds = 1.2f;
 
     private readonly List<Button> candidates = new();
+    private readonly List<Button> all = new();
     private Button? focused;
     private float toastLeft;
     private float pausedFrom = 1f;
@@ -205,7 +206,8 @@ public class ScreenKeys : Component
     private void Collect()
     {
         candidates.Clear();
-        List<Button> all = SceneObject.FindObjectsOfType<Button>();
+        all.Clear();
+        SceneObject.FindObjectsOfType(false, all);
         for (int i = 0; i < all.Count; i++)
         {
             if (Pressable(all[i]))
