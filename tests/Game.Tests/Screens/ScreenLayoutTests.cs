@@ -89,16 +89,26 @@ public sealed class ScreenLayoutTests
                 rig.Run(2f);
                 return PopupSkinReward.Instance!.SceneObject;
             case "loading":
-                // the level's scene loads behind the bar (level 1's game is not in this build)
-                Assert.Equal(SceneKeys.Loading, rig.World.Runtime.Scenes.ActiveSceneName);
+                LoadLoading(rig);
                 rig.Run(0.5f);
                 return SceneObject.Find("Loading")!;
             default:
-                rig.Run(4f);
-                SceneObject notice = SceneObject.Find("MissingScene")!;
-                Assert.True(notice.ActiveInHierarchy);
-                return notice;
+                // the notice as a level whose game is not built shows it
+                LoadLoading(rig);
+                hordeline.ui.UILoading loader = SceneObject.FindObjectOfType<hordeline.ui.UILoading>()!;
+                loader.objLoading!.SetActive(false);
+                loader.objMissingScene!.SetActive(true);
+                loader.txtMissingGame!.Value = "LEVEL 12: Red Light, Green Light";
+                rig.Run(0.2f);
+                return loader.objMissingScene;
         }
+    }
+
+    /// <summary>The loading scene, its bar running (whichever level it loads).</summary>
+    private static void LoadLoading(ScreensRig rig)
+    {
+        rig.World.Runtime.Scenes.LoadScene(SceneKeys.Loading);
+        rig.World.Runtime.Run(2);
     }
 
     /// <summary>The visible buttons and non-empty labels under <paramref name="root"/>, in screen pixels.</summary>
