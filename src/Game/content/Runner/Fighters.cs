@@ -69,9 +69,7 @@ public static class Fighters
         root.AddComponent<CharacterAnimator>();
         root.AddComponent<Character>();
         pc.meshRenderer = RunnerBody.Create(root, look, true);
-        ItemController items = root.AddComponent<ItemController>();
-        items.leftHand = pc.meshRenderer.LeftHand;
-        items.rightHand = pc.meshRenderer.RightHand;
+        Arm(root, pc.meshRenderer);
         // the hero's run cycle leaves dust at its feet
         pc.meshRenderer.figure?.SceneObject.AddComponent<FootStepRelay>();
         return root;
@@ -86,6 +84,7 @@ public static class Fighters
         root.AddComponent<CharacterAnimator>();
         root.AddComponent<Character>();
         pc.meshRenderer = RunnerBody.Create(root, state == State.Idle ? IdleLook : RunnerLooks.Joined() ?? FigureSkins.Get(0), false);
+        Arm(root, pc.meshRenderer);
         if (withJoinVolume)
         {
             var join = new SceneObject("Join", root.Transform);
@@ -96,6 +95,14 @@ public static class Fighters
             pc.joinTrigger = s;
         }
         return root;
+    }
+
+    // the bought sword and shield go into the body's hands
+    private static void Arm(SceneObject root, RunnerBody body)
+    {
+        ItemController items = root.AddComponent<ItemController>();
+        items.leftHand = body.LeftHand;
+        items.rightHand = body.RightHand;
     }
 
     public static SceneObject BuildSoldier(State state)

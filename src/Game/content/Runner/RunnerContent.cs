@@ -31,6 +31,11 @@ public static class RunnerContent
         config.modules.AddRange(TrackModules.Build());
         config.modules.AddRange(TrapModules.Build());
         config.keyPrefab = TrapModules.Key;
+        if (config.swordPrefabs.Count == 0)
+        {
+            config.swordPrefabs.AddRange(Weapons.Swords());
+            config.shieldPrefabs.AddRange(Weapons.Shields());
+        }
         config.moduleCastles.AddRange(CastleModule.Build());
         config.idleTexture = Fighters.IdleLook;
         config.enemyTexture = Fighters.SoldierLook;

@@ -25,12 +25,12 @@ internal static class RunnerHud
         FixedTouchField field = area.SceneObject.AddComponent<FixedTouchField>();
 
         RectTransform top = RectTransform.Create("TopbarIngame", root).Stretch();
-        Text levelText = Label("LevelText", top.Transform, "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture), 64f, Color.White);
+        Text levelText = Label("LevelText", top.Transform, "LEVEL. " + level.ToString(System.Globalization.CultureInfo.InvariantCulture), 64f, Color.White);
         levelText.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(600f, 90f), new Vector2(0.5f, 1f));
         levelText.Bold = true;
         levelText.OutlineSize = 5f;
         levelText.OutlineColor = new Color(0.1f, 0.2f, 0.4f, 0.9f);
-        RectTransform barBack = RectTransform.Create("Process", top.Transform).Place(new Vector2(0.5f, 1f), new Vector2(0f, -175f), new Vector2(620f, 40f), new Vector2(0.5f, 1f));
+        RectTransform barBack = RectTransform.Create("Process", top.Transform).Place(new Vector2(0.5f, 1f), new Vector2(-20f, -185f), new Vector2(600f, 40f), new Vector2(0.5f, 1f));
         Image back = barBack.SceneObject.AddComponent<Image>();
         back.Sprite = Sprite.RoundedRect(20f);
         back.Color = Shade;
@@ -48,9 +48,12 @@ internal static class RunnerHud
         castleIcon.Sprite = Sprite.ForIcon(IconKind.Crown);
         castleIcon.Color = Color.FromHex("#FFD23F");
         castleIcon.RaycastTarget = false;
-        ProgressFill progress = top.SceneObject.AddComponent<ProgressFill>();
+        TopbarIngame progress = top.SceneObject.AddComponent<TopbarIngame>();
         progress.process = fill;
         progress.processObj = barBack.SceneObject;
+        progress.levelText = levelText;
+        RunnerMenu.GoldPill(top.Transform, out progress.goldText);
+        progress.keys = RunnerMenu.Keys(top.Transform);
 
         RectTransform hint = RectTransform.Create("Tut", root).Place(new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(880f, 190f), new Vector2(0.5f, 0f));
         Image hintBack = hint.SceneObject.AddComponent<Image>();

@@ -35,6 +35,7 @@ public static class RunnerScene
 
         RunnerHud.Hud hud = RunnerHud.Build(LevelFlow.Level());
         GateLabel.Layer = hud.Labels;
+        RunnerMenu.Menu menu = RunnerMenu.Build(hud.Labels.Parent!);
 
         var popupCanvas = new SceneObject("PopupCanvas");
         popupCanvas.AddComponent<Canvas>().SortOrder = 10;
@@ -64,6 +65,10 @@ public static class RunnerScene
         ui.tut = hud.Hint;
         ui.progress = hud.Progress;
         ui.mainCamera = rig.Camera?.SceneObject;
+        ui.mainMenuScreen = menu.Screen.SceneObject;
+        ui.btns = menu.Btns;
+        ui.midBtn = menu.MidBtn;
+        menu.Screen.header = menu.Header;
 
         var matchObject = new SceneObject("GameplayManager");
         GameplayManager gm = matchObject.AddComponent<GameplayManager>();

@@ -23,6 +23,10 @@ public class UIManager : Component
     public SceneObject? midBtn;
     public SceneObject? mainCamera;
     public SceneObject? mainMenuScreen;
+    public SceneObject? skinCamera;
+    public SceneObject? endGameScreen;
+    public SceneObject? rewardScreen;
+    public SceneObject? skinScreen;
     public hordeline.ui.ProgressFill? progress;
 
     private Action? onDown;
@@ -62,7 +66,11 @@ public class UIManager : Component
         mainCamera?.SetActive(true);
         tut?.SetActive(true);
         mainMenuScreen?.SetActive(true);
+        skinCamera?.SetActive(false);
         topbarIngame?.SetActive(false);
+        endGameScreen?.SetActive(false);
+        rewardScreen?.SetActive(false);
+        skinScreen?.SetActive(false);
         DataManager? dm = DataManager.Instance;
         bool first = !Exists(dm) || dm!.userData.CurrentLevel == 0;
         btns?.SetActive(!first);
@@ -84,6 +92,9 @@ public class UIManager : Component
         topbarIngame?.SetActive(true);
         tut?.SetActive(false);
         mainMenuScreen?.SetActive(false);
+        endGameScreen?.SetActive(false);
+        rewardScreen?.SetActive(false);
+        skinScreen?.SetActive(false);
     }
 
     public void OnEndgame(bool isWin, int reward)
