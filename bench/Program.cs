@@ -8,12 +8,32 @@ public static class Program
 {
     public static void Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "runner-run")
+        {
+            QuickRun(int.Parse(args[1], CultureInfo.InvariantCulture));
+            return;
+        }
         if (args.Length > 0 && args[0] == "runner-fight")
         {
             QuickFight(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 300);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
+
+    private static void QuickRun(int members)
+    {
+        const int frames = 300;
+        using var fight = new RunnerFight(members, 0, run: true);
+        var watch = Stopwatch.StartNew();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            fight.Runtime.Step(1f / 60f);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"runner run, {members} members: mean {watch.Elapsed.TotalMilliseconds / frames:0.00} ms, {bytes / frames} B per frame"));
     }
 
     // a quick look without the harness: mean and worst frame and bytes per frame over 6000 battle frames

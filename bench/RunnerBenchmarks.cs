@@ -47,7 +47,7 @@ public sealed class RunnerFight : IDisposable
 {
     private readonly string folder;
 
-    public RunnerFight(int members, int soldiers)
+    public RunnerFight(int members, int soldiers, bool run = false)
     {
         folder = Path.Combine(Path.GetTempPath(), "hordeline-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -65,7 +65,7 @@ public sealed class RunnerFight : IDisposable
         }
         Runtime.Run(2);
         DataManager dm = DataManager.Instance!;
-        dm.levelConfigJson2 = """[{"Module_1":0,"Module_2":0},{"Module_1":0,"Module_2":0}]""";
+        dm.levelConfigJson2 = """[{"Module_1":0,"Module_2":0,"Module_3":0,"Module_4":0,"Module_5":0,"Module_6":0,"Module_7":0,"Module_8":0},{"Module_1":0,"Module_2":0}]""";
         dm.LoadLevelConfig();
         dm.levelBossConfigJson = $$"""[{"level":0,"level_crept":10,"sum_crept":{{soldiers}}}]""";
         dm.LoadLevelBossConfig();
@@ -91,6 +91,13 @@ public sealed class RunnerFight : IDisposable
             cc.Enabled = true;
         }
         Runtime.Run(2);
+        if (run)
+        {
+            // hold a finger on the drag area: the crowd runs down the track
+            Hordeline.Engine.Input.Input.InjectFingerDown(0, new Vector2(Hordeline.Engine.Screen.Width * 0.5f, Hordeline.Engine.Screen.Height * 0.7f));
+            Runtime.Run(30);
+            return;
+        }
         gm.castleArea.OnTriggerEnter(gm.playersList[0].GetComponent<CharacterController>()!);
         Runtime.RunSeconds(1.5f);
         Immortal(gm);
