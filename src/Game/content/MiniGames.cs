@@ -1,4 +1,5 @@
 using Hordeline.Content.RedLight;
+using Hordeline.Content.TileBrawl;
 using Managers;
 
 namespace Hordeline.Content;
@@ -12,5 +13,6 @@ public static class MiniGames
     public static readonly MiniGame[] All =
     [
         RedLightContent.Game,
+        TileBrawlContent.Game,
     ];
 }
