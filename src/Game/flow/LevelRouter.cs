@@ -58,7 +58,21 @@ public static class LevelRouter
     }
 
     /// <summary>Whether this build plays the kind: a registered mini-game whose scene exists.</summary>
-    public static bool IsBuilt(GAME_TYPE kind) => built.ContainsKey(Route(kind)) && SceneManager.IsRegistered(SceneOf(kind));
+    public static bool IsBuilt(GAME_TYPE kind) => built.ContainsKey(Route(kind)) && SceneManager.IsRegistered(SceneOf(kind)) && Route(kind) != hidden;
+
+    // lets a test treat one built kind as missing, whatever this build has
+    private static GAME_TYPE? hidden;
+
+    internal static IDisposable Hide(GAME_TYPE kind)
+    {
+        hidden = Route(kind);
+        return new Unhide();
+    }
+
+    private sealed class Unhide : IDisposable
+    {
+        public void Dispose() => hidden = null;
+    }
 
     /// <summary>Kinds routed like another: <see cref="GAME_TYPE.NONE"/> and unknown values play the runner.</summary>
     private static GAME_TYPE Route(GAME_TYPE kind) => kind is >= GAME_TYPE.RUN and < GAME_TYPE.NONE ? kind : GAME_TYPE.RUN;
