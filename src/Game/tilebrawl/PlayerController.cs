@@ -15,7 +15,7 @@ namespace Tumblers;
 /// The player's brawler: runs where the (mirrored) stick points, knocks down the bots it walks into,
 /// and loses the round when it falls into the kill zone.
 /// </summary>
-public class PlayerController : Component
+public class PlayerController : Component, ICollisionHandler, ITriggerHandler
 {
     public const float AttackReach = 1f;
 
@@ -149,14 +149,23 @@ public class PlayerController : Component
 
     public void EnableRagdoll() => body.EnableRagdoll();
 
-    public override void OnCollisionEnter(Collision collision)
+    public void OnCollisionEnter(Collision collision)
     {
         if (collision.Tag != Tags.Enemy)
         {
             return;
         }
         EnemyAI? bot = collision.SceneObject.GetComponent<EnemyAI>();
-        if (bot == null || bot.isDie || bot.isFall || lstTarget.Contains(bot))
+        if (bot != null)
+        {
+            Touch(bot);
+        }
+    }
+
+    /// <summary>A bot ran into the player: queued for an attack unless it is down, dead or queued already.</summary>
+    public void Touch(EnemyAI bot)
+    {
+        if (bot.isDie || bot.isFall || lstTarget.Contains(bot))
         {
             return;
         }
@@ -228,7 +237,7 @@ public class PlayerController : Component
         }
     }
 
-    public override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         string tag = other.SceneObject.Tag;
         if (tag == Tags.TumblersLose && !isDie)
