@@ -72,6 +72,8 @@ public class EnemyAI : Component
         }
         groundEffect?.SceneObject.SetActive(false);
         isPlayAudioFall = true;
+        // a run faded into the idle pose: the mixer holds both plays from the start, so later turns reuse them
+        ChangeState(TumblerState.run, true);
         ChangeState(TumblerState.idle, true);
     }
 

@@ -5,6 +5,7 @@ using Hordeline.Engine;
 using Hordeline.Engine.Audio;
 using Hordeline.Engine.Figures;
 using Hordeline.Engine.Physics;
+using Hordeline.Engine.Pooling;
 using Hordeline.Engine.Rendering;
 using Hordeline.Engine.Storage;
 using Hordeline.Engine.Tweens;
@@ -76,6 +77,9 @@ public class GameManager : Component
     public AudioClip? goClip;
     public AudioClip? rumbleClip;
 
+    /// <summary>The player's hit effect, pooled ahead of the first knock-down.</summary>
+    public Template? hitPrefab;
+
     /// <summary>The tutorial arrow while it is up.</summary>
     public SceneObject? arrow;
 
@@ -84,6 +88,7 @@ public class GameManager : Component
     private readonly Action skinClick;
     private readonly Action<bool> skinClose;
     private readonly List<int> scratch = new();
+    private readonly Transform[] prewarm = new Transform[4];
 
     public GameManager()
     {
@@ -126,6 +131,26 @@ public class GameManager : Component
             txtGold.Value = LevelFlow.Gold().ToString(CultureInfo.InvariantCulture);
         }
         LevelFlow.LogStart();
+        PrewarmHits();
+    }
+
+    // enough hit effects in the pool for a flurry of knock-downs, so a hit never builds one
+    private void PrewarmHits()
+    {
+        Template? hit = hitPrefab;
+        if (hit == null)
+        {
+            return;
+        }
+        SpawnPool pool = SpawnPools.Get(Tags.HitPool);
+        for (int i = 0; i < prewarm.Length; i++)
+        {
+            prewarm[i] = pool.Spawn(hit, new Vector3(0f, -100f, 0f), Quaternion.Identity);
+        }
+        for (int i = 0; i < prewarm.Length; i++)
+        {
+            pool.Despawn(prewarm[i]);
+        }
     }
 
     public override void Update()

@@ -68,6 +68,7 @@ public class PlayerController : Component, ICollisionHandler, ITriggerHandler
             mancerAnimator.onEvent += onAnimationEvent;
             mancerAnimator.onComplete += onAnimationComplete;
         }
+        ChangeState(TumblerState.run, true);
         ChangeState(TumblerState.idle, true);
     }
 

@@ -56,6 +56,7 @@ public static class TumblerScene
         gm.gameplayPanel = hud.Panel;
         gm.objEnemies = FighterBuilder.Bots;
         gm.objArrowTut = arrow;
+        gm.hitPrefab = pc.hitPrefab;
         gm.mesh = figure;
         gm.objEffectWin = BuildWinEffect(pc.Transform);
         AudioSource sfx = manager.AddComponent<AudioSource>();
