@@ -48,6 +48,7 @@ public class PlayerController : Component, ICollisionHandler, ITriggerHandler
     public FighterRagdoll body = new();
     public bool isDie;
 
+    private float floorY;
     private readonly Action<AnimationInfo, EventInfo> onAnimationEvent;
     private readonly Action<AnimationInfo> onAnimationComplete;
 
@@ -59,6 +60,7 @@ public class PlayerController : Component, ICollisionHandler, ITriggerHandler
 
     public override void Start()
     {
+        floorY = Transform.Position.Y;
         isDie = false;
         body.GetAllRagdoll();
         body.DisableRagdoll(false);
@@ -110,11 +112,13 @@ public class PlayerController : Component, ICollisionHandler, ITriggerHandler
         }
     }
 
+    // never below the floor the player started on: the rig watches a falling body drop away into the void
     public override void LateUpdate()
     {
         if (cameraTarget != null)
         {
-            cameraTarget.Position = Transform.Position;
+            Vector3 p = Transform.Position;
+            cameraTarget.Position = new Vector3(p.X, MathF.Max(p.Y, floorY), p.Z);
         }
     }
 
