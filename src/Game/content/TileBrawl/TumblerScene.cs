@@ -19,7 +19,7 @@ public static class TumblerScene
     public const float PlayerSpeed = 4.5f;
 
     /// <summary>Where the camera sits from the player: on the near (+z) side, looking back along the floor.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 10f, 10.5f);
+    public static readonly Vector3 CameraOffset = new(0f, 8.2f, 11.5f);
 
     private static readonly Template arrow = new("TumblerArrow", BuildArrow);
 
