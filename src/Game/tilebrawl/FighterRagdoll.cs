@@ -14,8 +14,8 @@ public class FighterRagdoll
     public Animator? animator;
     public AnimationMixer? mixer;
     public Rigidbody? rbSkeleton;
-    public readonly List<Rigidbody> ragdoll_RigidBody = new();
-    public readonly List<Collider> ragdoll_Collider = new();
+    public readonly List<Rigidbody> ragdoll_RigidBody = new(16);
+    public readonly List<Collider> ragdoll_Collider = new(16);
 
     public bool IsRagdoll => ragdoll != null && ragdoll.IsRagdoll;
 

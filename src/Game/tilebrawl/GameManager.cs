@@ -89,6 +89,8 @@ public class GameManager : Component
     private readonly Action<bool> skinClose;
     private readonly List<int> scratch = new();
     private readonly Transform[] prewarm = new Transform[4];
+    private readonly List<SceneObject> bench = new();
+    private int benchNext;
 
     public GameManager()
     {
@@ -132,6 +134,7 @@ public class GameManager : Component
         }
         LevelFlow.LogStart();
         PrewarmHits();
+        PrewarmBots();
     }
 
     // enough hit effects in the pool for a flurry of knock-downs, so a hit never builds one
@@ -320,16 +323,50 @@ public class GameManager : Component
     /// <summary>Four bots, each from a random template, somewhere over the floor.</summary>
     public void OnSpawnEnemy()
     {
+        for (int k = 0; k < BotsPerTurn; k++)
+        {
+            var at = new Vector3(Rng.Range(-3f, 1f), SpawnY, Rng.Range(-50f, -47f));
+            SceneObject? bot = NextBot();
+            if (bot == null)
+            {
+                return;
+            }
+            bot.Transform.SetLocalPositionAndRotation(at, Quaternion.Identity);
+            bot.SetActive(true);
+        }
+    }
+
+    // The round's twelve bots are built while the scene loads, their templates drawn as the turns
+    // would draw them, and wait inactive under the manager: a turn's arrival then builds nothing.
+    private void PrewarmBots()
+    {
+        bench.Clear();
         if (objEnemies.Length == 0)
         {
             return;
         }
-        for (int k = 0; k < BotsPerTurn; k++)
+        for (int k = 0; k < Turns * BotsPerTurn; k++)
         {
             Template t = objEnemies[Rng.Range(0, objEnemies.Length)];
-            var at = new Vector3(Rng.Range(-3f, 1f), SpawnY, Rng.Range(-50f, -47f));
-            t.Instantiate(at, Quaternion.Identity, Transform);
+            SceneObject bot = t.Instantiate(Vector3.Zero, Quaternion.Identity, Transform);
+            // the limp parts too: bodies, colliders and joints are made here, not on arrival
+            bot.GetComponent<EnemyAI>()?.body.GetAllRagdoll();
+            bot.SetActive(false);
+            bench.Add(bot);
         }
+    }
+
+    private SceneObject? NextBot()
+    {
+        while (benchNext < bench.Count)
+        {
+            SceneObject bot = bench[benchNext++];
+            if (bot.IsAlive)
+            {
+                return bot;
+            }
+        }
+        return objEnemies.Length > 0 ? objEnemies[Rng.Range(0, objEnemies.Length)].Instantiate(Transform) : null;
     }
 
     private void ShowArrow()

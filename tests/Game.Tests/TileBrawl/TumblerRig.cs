@@ -26,7 +26,16 @@ internal sealed class TumblerRig : IDisposable
         Player = SceneObject.FindObjectOfType<PlayerController>()!;
         if (!bots)
         {
+            // the round's bots wait inactive under the manager from the scene's first frame
             Gm.objEnemies = [];
+            for (int i = 0; i < Gm.Transform.ChildCount; i++)
+            {
+                SceneObject child = Gm.Transform.GetChild(i).SceneObject;
+                if (child.GetComponent<EnemyAI>() != null)
+                {
+                    SceneObject.Destroy(child);
+                }
+            }
         }
         if (start)
         {
