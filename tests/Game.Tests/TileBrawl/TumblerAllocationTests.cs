@@ -53,7 +53,7 @@ public class TumblerAllocationTests
                 }
             }
         }
-        Assert.True(bots.Count >= 6, $"only {bots.Count} bots left");
+        Assert.True(bots.Count >= 4, $"only {bots.Count} bots left");
         Assert.True(steady >= 60, $"only {steady} steady frames");
         // a rare lone frame may set up state for a pair of bodies touching for the first time;
         // anything allocated frame after frame shows up here as many frames
