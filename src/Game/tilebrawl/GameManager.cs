@@ -135,6 +135,7 @@ public class GameManager : Component
         LevelFlow.LogStart();
         PrewarmHits();
         PrewarmBots();
+        StartRoutine(WarmUp());
     }
 
     // enough hit effects in the pool for a flurry of knock-downs, so a hit never builds one
@@ -354,6 +355,30 @@ public class GameManager : Component
             bot.SetActive(false);
             bench.Add(bot);
         }
+    }
+
+    // One throw-away bot far below the floor lives through a knock-down while the home screen is up,
+    // so the first turn's arrivals and hits run code that is already compiled.
+    private IEnumerator WarmUp()
+    {
+        if (objEnemies.Length == 0)
+        {
+            yield break;
+        }
+        SceneObject dummy = objEnemies[0].Instantiate(new Vector3(0f, -200f, 0f), Quaternion.Identity, Transform);
+        dummy.Name = "WarmUp";
+        yield return null;
+        yield return null;
+        EnemyAI? ai = dummy.IsAlive ? dummy.GetComponent<EnemyAI>() : null;
+        if (ai != null)
+        {
+            ai.ChangeState(TumblerState.run);
+            ai.SetFall();
+            ai.AddForceFall(Vector3.UnitY);
+        }
+        yield return null;
+        yield return null;
+        Destroy(dummy);
     }
 
     private SceneObject? NextBot()

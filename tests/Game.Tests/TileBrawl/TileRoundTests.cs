@@ -56,6 +56,8 @@ public class TileRoundTests
         using (var rig = new TumblerRig(tutorialDone: false, bots: false))
         {
             GameManager gm = rig.Gm;
+            // off the floor until it is sent to the marker, wherever the safe tile falls
+            rig.Player.SceneObject.SetActive(false);
             rig.UntilLit(0);
             rig.Step();
             SceneObject arrow = gm.arrow!;
@@ -71,6 +73,7 @@ public class TileRoundTests
             Assert.InRange(y, 1.2f - 1e-3f, 1.3f + 1e-3f);
 
             rig.Place(gm.slotList[0]);
+            rig.Player.SceneObject.SetActive(true);
             rig.RunSeconds(0.1f);
             Assert.Equal(1, Prefs.GetInt(Tags.TutorialKey));
             Assert.False(gm.IsTurn);

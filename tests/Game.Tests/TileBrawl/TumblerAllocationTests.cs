@@ -1,4 +1,5 @@
 using Hordeline.Engine;
+using Hordeline.Engine.Physics;
 using Tumblers;
 
 namespace Hordeline.Game.Tests.TileBrawl;
@@ -16,13 +17,9 @@ public class TumblerAllocationTests
             rig.UntilLit(turn);
             rig.Place(rig.Gm.slotList[0]);
         }
-        // the player waits on an unlit tile, out of the bots' way
-        int aside = 0;
-        while (rig.Gm.slotList.Contains(aside))
-        {
-            aside++;
-        }
-        rig.Place(aside);
+        // the player stands by, steering and followed by the camera, but out of the bots' way
+        rig.Player.GetComponent<Rigidbody>()!.IsKinematic = true;
+        rig.Player.GetComponent<CapsuleCollider>()!.Enabled = false;
         // the turn's four new bots have set off once
         rig.RunSeconds(1.2f);
         List<EnemyAI> bots = SceneObject.FindObjectsOfType<EnemyAI>();
