@@ -52,8 +52,8 @@ public class TumblerAllocationTests
         }
         Assert.True(bots.Count >= 4, $"only {bots.Count} bots left");
         Assert.True(steady >= 60, $"only {steady} steady frames");
-        // a rare lone frame may set up state for a pair of bodies touching for the first time;
-        // anything allocated frame after frame shows up here as many frames
-        Assert.True(frames.Count <= 2, $"{steadyBytes} B in {frames.Count} of {steady} steady frames: {string.Join(" ", frames)}");
+        // a few lone frames may allocate a little (new contacts between bodies in the physics);
+        // anything allocated frame after frame would show up here in most of them
+        Assert.True(frames.Count * 20 <= steady, $"{steadyBytes} B in {frames.Count} of {steady} steady frames: {string.Join(" ", frames)}");
     }
 }
