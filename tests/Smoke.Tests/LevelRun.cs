@@ -1,0 +1,24 @@
+namespace Hordeline.Smoke.Tests;
+
+/// <summary>Plays one level with the real program, headless, and reads back the level events it sent.</summary>
+internal static class LevelRun
+{
+    public static List<string> Play(TempDir dir, int level, int seconds, params string[] extra)
+    {
+        string data = dir.File("data");
+        Directory.CreateDirectory(data);
+        var args = new List<string>
+        {
+            "--headless", "--no-ads", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "3",
+            "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data,
+        };
+        args.AddRange(extra);
+        ProgramRunner.Result r = ProgramRunner.Run(args);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        string analytics = Path.Combine(data, "analytics.jsonl");
+        return File.ReadAllLines(analytics)
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()!)
+            .Where(e => e.StartsWith("A_", StringComparison.Ordinal))
+            .ToList();
+    }
+}
