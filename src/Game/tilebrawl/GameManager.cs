@@ -469,6 +469,8 @@ public class GameManager : Component
                 return true;
             }
         }
-        return Input.PointerPressed;
+        // on the desktop the arrow keys are the stick: the first of them counts as the first touch
+        return Input.PointerPressed || Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.Down)
+            || Input.GetKeyDown(Key.W) || Input.GetKeyDown(Key.A) || Input.GetKeyDown(Key.S) || Input.GetKeyDown(Key.D);
     }
 }

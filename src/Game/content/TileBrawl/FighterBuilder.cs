@@ -4,6 +4,7 @@ using Hordeline.Engine.Animation;
 using Hordeline.Engine.Effects;
 using Hordeline.Engine.Figures;
 using Hordeline.Engine.Physics;
+using Hordeline.Engine.Rendering;
 using Quellam.Framework;
 using Tumblers;
 using Vornik.Framework;
@@ -71,6 +72,9 @@ internal static class FighterBuilder
         Body(root, 0.35f);
         figure = Figure(root, skin, FigureDetail.Normal);
         figure.SceneObject.AddComponent<PlayerAnimator>();
+        // a glowing ring at the feet picks the player out of the brawl
+        Material ring = new("tb_player_ring", Color.FromHex("#FFE14D")) { Unlit = true };
+        FloorBuilder.Part("Ring", root.Transform, Mesh.Torus(0.12f, 24, 6), ring, new Vector3(0f, 0.03f, 0f), new Vector3(0.75f, 0.3f, 0.75f));
         PlayerController pc = root.AddComponent<PlayerController>();
         pc.mancerAnimator = figure.GetComponent<MancerAnimator>();
         pc.body = Limp(root, figure);

@@ -27,12 +27,12 @@ internal static class FloorBuilder
     // the colours that can be announced, one for each tile the round may light
     private static readonly (string Name, string Hex)[] colours =
     [
-        ("Red", "#FF3B4E"),
-        ("Yellow", "#FFD21F"),
-        ("Green", "#2EE06F"),
-        ("Blue", "#2F86FF"),
-        ("Purple", "#B25CFF"),
-        ("Orange", "#FF8A1F"),
+        ("Red", "#F0213A"),
+        ("Yellow", "#FFE01A"),
+        ("Green", "#22D36B"),
+        ("Blue", "#2A7BFF"),
+        ("Purple", "#9B4DFF"),
+        ("Orange", "#FF6200"),
     ];
 
     public sealed record Floor(MeshRenderer[] Meshes, Rigidbody[] Bodies, Material[] Colours, Material Default, MeshRenderer Board);
@@ -80,7 +80,7 @@ internal static class FloorBuilder
         for (int i = 0; i < colours.Length; i++)
         {
             Color c = Color.FromHex(colours[i].Hex);
-            colourMaterials[i] = new Material("tb_" + colours[i].Name, c) { Emission = new Color(c.R * 0.45f, c.G * 0.45f, c.B * 0.45f, 1f) };
+            colourMaterials[i] = new Material("tb_" + colours[i].Name, c) { Emission = new Color(c.R * 0.35f, c.G * 0.35f, c.B * 0.35f, 1f) };
         }
 
         SceneObject root = Pivot("Floor", null, Vector3.Zero);
