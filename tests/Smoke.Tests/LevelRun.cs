@@ -1,9 +1,10 @@
 namespace Hordeline.Smoke.Tests;
 
-/// <summary>Plays one level with the real program, headless, and reads back the level events it sent.</summary>
+/// <summary>One level played by the real program, headless, from a fresh data folder.</summary>
 internal static class LevelRun
 {
-    public static List<string> Play(TempDir dir, int level, int seconds, params string[] extra)
+    /// <summary>The level events ("A_…") the run sent, in order.</summary>
+    public static List<string> Events(TempDir dir, int level, int seconds, params string[] extra)
     {
         string data = dir.File("data");
         Directory.CreateDirectory(data);

@@ -4,7 +4,7 @@ namespace Hordeline.Smoke.Tests;
 public sealed class RedLightRunTests
 {
     // level 3 of the default list is red light, green light
-    private static List<string> Play(TempDir dir, params string[] extra) => LevelRun.Play(dir, 3, 32, extra);
+    private static List<string> Play(TempDir dir, params string[] extra) => LevelRun.Events(dir, 3, 32, extra);
 
     [Fact]
     public void HoldingSpaceFromTheStartGetsThePlayerShot()

@@ -4,7 +4,7 @@ namespace Hordeline.Smoke.Tests;
 public sealed class TumblerRunTests
 {
     // level 5 of the default list is the tile brawl
-    private static List<string> Play(TempDir dir, int seconds, params string[] extra) => LevelRun.Play(dir, 5, seconds, extra);
+    private static List<string> Play(TempDir dir, int seconds, params string[] extra) => LevelRun.Events(dir, 5, seconds, extra);
 
     [Fact]
     public void HoldingLeftFromTheStartWalksThePlayerOffTheFloor()

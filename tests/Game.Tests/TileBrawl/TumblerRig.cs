@@ -18,6 +18,7 @@ internal sealed class TumblerRig : IDisposable
         World = new GameWorld();
         Log.Written += OnLog;
         World.StartGame();
+        World.SettleStartUp();
         Prefs.SetInt(Tags.TutorialKey, tutorialDone ? 1 : 0);
         Rng.Seed(seed);
         World.Runtime.Scenes.LoadScene(TileBrawlContent.SceneName);
