@@ -1,3 +1,4 @@
+using Hordeline.Content.Cookie;
 using Hordeline.Content.RedLight;
 using Managers;
 
@@ -12,5 +13,6 @@ public static class MiniGames
     public static readonly MiniGame[] All =
     [
         RedLightContent.Game,
+        CookieContent.Game,
     ];
 }
