@@ -490,7 +490,8 @@ public class AdsManager : Component
 
     public bool ShowPopupAppLovin(Action? callback)
     {
-        Log.Error("Show Ads");
+        // an ordinary request: nothing failed, so it is no error line
+        Log.Warning("Show Ads");
         applovinCallback = callback;
         FirebaseManager.Instance.LogEventShowAds("Call_Interstitial");
         string eventName;
