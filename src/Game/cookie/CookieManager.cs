@@ -274,6 +274,7 @@ public class CookieManager : Component
         }
         meterIndex = (meterIndex + 1) % 3;
         ShowMeterFace();
+        PunchMeter();
         if (partIndex < numberOfMeter)
         {
             arrowTween.Restart();
@@ -319,6 +320,9 @@ public class CookieManager : Component
         IsEngraving = false;
         StopNeedle();
         arrowTween.Pause();
+        // no hint may promise more play
+        objStage1?.SetActive(false);
+        objStage2?.SetActive(false);
         if (Exists(Cookie_UIManager.Instance))
         {
             Cookie_UIManager.Instance!.OnShowLose();
@@ -418,6 +422,18 @@ public class CookieManager : Component
         if (imgMeter != null && meterIndex < meterSprs.Length)
         {
             imgMeter.Sprite = meterSprs[meterIndex];
+        }
+    }
+
+    // every tap shows on the meter, hit or miss
+    private void PunchMeter()
+    {
+        if (imgMeter != null)
+        {
+            Transform t = imgMeter.Transform;
+            Tweens.Kill(t);
+            t.LocalScale = new Vector3(1.12f);
+            t.TweenScale(1f, 0.25f).SetEase(Ease.OutBack);
         }
     }
 

@@ -19,6 +19,9 @@ public class Cookie_UIManager : Component
     public SceneObject[] levelList = [];
     public SceneObject? objTut;
 
+    /// <summary>The level, gold and time bar, shown once the round starts (the home screen has its own).</summary>
+    public SceneObject? objTop;
+
     private static readonly Action<bool> onSkinClose = static _ => { };
 
     /// <summary>The shape the round plays: the record's <c>LevelCookie</c>, read back into 0..3 when the save holds something else.</summary>
@@ -95,6 +98,7 @@ public class Cookie_UIManager : Component
     private void OnTapToStart()
     {
         LevelFlow.DismissHome();
+        objTop?.SetActive(true);
         OnStartGame();
     }
 

@@ -17,7 +17,7 @@ internal static class CookieHud
     private static readonly Color Shade = new(0.12f, 0.06f, 0.02f, 0.55f);
 
     public sealed record Hud(
-        Text Level, Text Gold, Image TimeFill, SceneObject TapToPlay, SceneObject Stage1, SceneObject Stage2,
+        SceneObject Top, Text Level, Text Gold, Image TimeFill, SceneObject TapToPlay, SceneObject Stage1, SceneObject Stage2,
         Image Meter, SceneObject Arrow, SceneObject Tut);
 
     public static Hud Build()
@@ -25,16 +25,19 @@ internal static class CookieHud
         Canvas canvas = UiKit.Canvas("Canvas", 0);
         Transform root = canvas.Transform;
 
-        Text level = UiKit.Label("LevelText", root, "LEVEL. 1", 64f, UiKit.Top, new Vector2(0f, -95f), new Vector2(600f, 90f), Color.White);
+        // level, gold and the bar wait under the home screen, which shows its own
+        RectTransform top = RectTransform.Create("Top", root).Stretch();
+        top.SceneObject.SetActive(false);
+        Text level = UiKit.Label("LevelText", top.Transform, "LEVEL. 1", 64f, UiKit.Top, new Vector2(0f, -95f), new Vector2(600f, 90f), Color.White);
         level.Bold = true;
 
-        Image goldBack = UiKit.Image("Gold", root, UiKit.TopRight, new Vector2(-180f, -95f), new Vector2(280f, 90f), Shade, Sprite.RoundedRect(45f));
+        Image goldBack = UiKit.Image("Gold", top.Transform, UiKit.TopRight, new Vector2(-180f, -95f), new Vector2(280f, 90f), Shade, Sprite.RoundedRect(45f));
         goldBack.RaycastTarget = false;
         UiKit.Icon("Coin", goldBack.Transform, IconKind.Coin, new Vector2(0f, 0.5f), new Vector2(50f, 0f), 70f, Color.White);
         Text gold = UiKit.Label("GoldText", goldBack.Transform, "0", 52f, new Vector2(0.5f, 0.5f), new Vector2(35f, 0f), new Vector2(180f, 80f), UiKit.Gold);
         gold.Bold = true;
 
-        Image barBack = UiKit.Image("TimeBar", root, UiKit.Top, new Vector2(0f, -200f), new Vector2(820f, 58f), Shade, Sprite.RoundedRect(29f));
+        Image barBack = UiKit.Image("TimeBar", top.Transform, UiKit.Top, new Vector2(0f, -200f), new Vector2(820f, 58f), Shade, Sprite.RoundedRect(29f));
         barBack.RaycastTarget = false;
         RectTransform fillRect = RectTransform.Create("Fill", barBack.Transform).Stretch(8f, 8f, 8f, 8f);
         Image fill = fillRect.SceneObject.AddComponent<Image>();
@@ -77,6 +80,6 @@ internal static class CookieHud
         arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, ArrowRest);
         stage2.SceneObject.SetActive(false);
 
-        return new Hud(level, gold, fill, tapToPlay.SceneObject, stage1.SceneObject, stage2.SceneObject, meter, arrow.SceneObject, tut.SceneObject);
+        return new Hud(top.SceneObject, level, gold, fill, tapToPlay.SceneObject, stage1.SceneObject, stage2.SceneObject, meter, arrow.SceneObject, tut.SceneObject);
     }
 }

@@ -80,6 +80,7 @@ public static class CookieScene
         manager.txtLevel = hud.Level;
         manager.levelList = shapes;
         manager.objTut = hud.Tut;
+        manager.objTop = hud.Top;
         ui.SetActive(true);
     }
 
