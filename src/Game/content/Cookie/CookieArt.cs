@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cookie;
 using Hordeline.Engine;
+using Hordeline.Engine.Effects;
 using Hordeline.Engine.Rendering;
 using Hordeline.Engine.UI;
 
@@ -13,7 +14,7 @@ internal static class CookieArt
     public static readonly Color CaramelDark = Color.FromHex("#B8741F");
     public static readonly Color Groove = Color.FromHex("#9A5A1C");
     public static readonly Color Carved = Color.FromHex("#4A2208");
-    public static readonly Color Crumb = new(0.93f, 0.7f, 0.35f, 0.95f);
+    public static readonly Color Dust = new(1f, 0.96f, 0.85f, 0.9f);
     public static readonly Color HitGreen = Color.FromHex("#3DDC84");
     public static readonly Color MissRed = Color.FromHex("#FF5A5F");
 
@@ -28,7 +29,7 @@ internal static class CookieArt
     public static readonly Lazy<Material> Table = new(() => new Material("cookie_table", Color.White) { Texture = Planks(256), TextureScale = new Vector2(3f, 3f) });
     public static readonly Lazy<Material> Steel = new(() => new Material("cookie_steel", Color.FromHex("#DCE3EA")) { Emission = new Color(0.12f, 0.13f, 0.15f) });
     public static readonly Lazy<Material> Handle = new(() => new Material("cookie_handle", Color.FromHex("#3D8BFF")));
-    public static readonly Lazy<Material> Shadow = new(() => new Material("cookie_shadow", new Color(0.2f, 0.1f, 0.02f, 0.35f)) { Unlit = true, Transparent = true });
+    public static readonly Lazy<Material> SparkLook = new(() => new Material("cookie_spark", Color.White) { Unlit = true, Transparent = true, Texture = EffectAssets.SoftDot });
 
     /// <summary>The meter's three faces, each picturing the arcs where a tap hits.</summary>
     public static Sprite[] MeterFaces => faces.Value;

@@ -131,18 +131,23 @@ internal static class CookieBuilder
         Part(model.Transform, Mesh.Capsule(14), CookieArt.Handle.Value, new Vector3(0f, 1.75f, 0f), new Vector3(0.22f, 0.42f, 0.22f));
         Part(model.Transform, Mesh.Sphere(14, 10), CookieArt.TinRim.Value, new Vector3(0f, 2.22f, 0f), new Vector3(0.2f, 0.2f, 0.2f));
 
-        SceneObject sparkObject = EffectPresets.Sparks(tool.Transform, 0.45f);
+        SceneObject sparkObject = EffectPresets.Sparks(tool.Transform, 1.3f);
         sparkObject.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
         sparkObject.Transform.LocalRotation = MathX.Euler(0f, 0f, -55f);
         sparks = sparkObject.GetComponent<ParticleSystem>()!;
         sparks.GravityModifier = 0f;
         sparks.PlayOnAwake = false;
+        // glowing sparks vanish over the bright toffee: these are painted, not added
+        sparks.Material = CookieArt.SparkLook.Value;
+        sparks.StartColor = ColorRange.Between(Color.White, Color.FromHex("#FFF2B0"));
+        sparks.StartSize = new FloatRange(0.09f, 0.16f);
+        sparks.StartSpeed = new FloatRange(1f, 2.4f);
 
-        SceneObject crumbObject = EffectPresets.DustPuff(tool.Transform, 0.16f, CookieArt.Crumb);
+        SceneObject crumbObject = EffectPresets.DustPuff(tool.Transform, 0.3f, CookieArt.Dust);
         crumbs = crumbObject.GetComponent<ParticleSystem>()!;
         crumbs.Loop = true;
         crumbs.Bursts = [];
-        crumbs.RateOverTime = 9f;
+        crumbs.RateOverTime = 14f;
         crumbs.StartLifetime = new FloatRange(0.5f, 1f);
         crumbs.GravityModifier = 0f;
         crumbs.AddedVelocity = Vector3.Zero;
@@ -151,7 +156,7 @@ internal static class CookieBuilder
 
     private static ParticleSystem Burst(Transform parent, Vector2 at)
     {
-        SceneObject fx = EffectPresets.DustPuff(parent, 0.45f, CookieArt.Crumb);
+        SceneObject fx = EffectPresets.DustPuff(parent, 0.45f, CookieArt.Dust);
         fx.Transform.LocalPosition = new Vector3(at.X, 0.05f, at.Y);
         ParticleSystem ps = fx.GetComponent<ParticleSystem>()!;
         ps.PlayOnAwake = false;
