@@ -104,16 +104,27 @@ public class RoundEndTests
         Assert.Contains("\"levelFirebase\":2", rig.World.ReadDisk().GetString("USER_DATA"));
     }
 
-    [Fact]
-    public void RetryAfterALossReplaysTheSameLevelAndShape()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RetryAfterALossReplaysTheSameLevelAndShape(bool restartButton)
     {
         using var rig = new CookieRig(levelCookie: 1, level: 2);
         Assert.True(rig.RunUntil(() => rig.Cookie.state == CookieManager.GAME_STATE.LOSE, 61f));
         SceneObject first = rig.Cookie.SceneObject;
-        Assert.True(rig.RunUntil(() => PopupLose.Instance?.objButtonRetry is { ActiveInHierarchy: true }, 15f));
-        rig.RunSeconds(0.5f);
-        Hordeline.Engine.Input.Input.InjectClick(PopupLose.Instance!.objButtonRetry!);
+        if (restartButton)
+        {
+            // the restart button's action reloads the scene by its build index
+            Cookie_UIManager.Instance!.OnRestartLevel();
+        }
+        else
+        {
+            Assert.True(rig.RunUntil(() => PopupLose.Instance?.objButtonRetry is { ActiveInHierarchy: true }, 15f));
+            rig.RunSeconds(0.5f);
+            Hordeline.Engine.Input.Input.InjectClick(PopupLose.Instance!.objButtonRetry!);
+        }
         Assert.True(rig.RunUntil(() => Component.Exists(CookieManager.Instance) && !ReferenceEquals(CookieManager.Instance!.SceneObject, first) && CookieManager.Instance.IsActiveAndEnabled, 3f));
+        Assert.Equal("cake", rig.Runtime.Scenes.ActiveSceneName);
         Assert.Same(Cookie_UIManager.Instance!.levelList[1], CookieManager.Instance!.SceneObject);
         Assert.Equal(CookieManager.GAME_STATE.LOBBY, CookieManager.Instance.state);
         Assert.Equal(["A_Start_Level_2", "A_Start_Level_2"], rig.Events);
