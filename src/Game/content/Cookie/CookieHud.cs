@@ -47,6 +47,10 @@ internal static class CookieHud
         fill.FillOrigin = FillOrigin.Left;
         fill.FillAmount = 1f;
         fill.RaycastTarget = false;
+        TimeBarTint tint = barBack.SceneObject.AddComponent<TimeBarTint>();
+        tint.bar = fill;
+        tint.full = UiKit.Gold;
+        tint.low = UiKit.Red;
 
         RectTransform tapToPlay = RectTransform.Create("TapToPlay", root).Stretch();
         UiKit.Label("TapText", tapToPlay.Transform, "TAP TO PLAY", 72f, UiKit.Center, new Vector2(0f, -300f), new Vector2(900f, 120f), Color.White).Bold = true;
