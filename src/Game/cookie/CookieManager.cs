@@ -89,6 +89,10 @@ public class CookieManager : Component
     /// <summary>Crumbs that burst where a part breaks off (one per part, played on its hit).</summary>
     public ParticleSystem[] breakEffects = [];
 
+    /// <summary>One mark per part on the breaking stage's screen, lit as its part breaks off.</summary>
+    public Image[] partMarks = [];
+    public Color partMarkLit = Color.White;
+
     private Camera? cam;
     private Tween arrowTween;
     private bool winStarted;
@@ -258,6 +262,10 @@ public class CookieManager : Component
             if (partIndex < breakEffects.Length)
             {
                 breakEffects[partIndex].Play();
+            }
+            if (partIndex < partMarks.Length)
+            {
+                partMarks[partIndex].Color = partMarkLit;
             }
             PlaySfx(crackClip);
             Vibration.Vibrate(60);

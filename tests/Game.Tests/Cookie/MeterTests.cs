@@ -110,6 +110,7 @@ public class MeterTests
         for (int k = 0; k < 3; k++)
         {
             Assert.True(System.Numerics.Vector3.Distance(cm.Moves[k].Position, cm.Parts[k].Transform.Position) < 1e-4f);
+            Assert.Equal(cm.partMarkLit, cm.partMarks[k].Color);
         }
     }
 }

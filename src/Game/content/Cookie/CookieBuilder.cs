@@ -112,6 +112,8 @@ internal static class CookieBuilder
         cm.crackClip = CookieSounds.CrackClip;
         cm.tickClip = CookieSounds.TickClip;
         cm.breakEffects = bursts;
+        cm.partMarks = shared.Hud.PartMarks;
+        cm.partMarkLit = CookieArt.HitGreen;
         return root;
     }
 

@@ -18,7 +18,7 @@ internal static class CookieHud
 
     public sealed record Hud(
         SceneObject Top, Text Level, Text Gold, Image TimeFill, SceneObject TapToPlay, SceneObject Stage1, SceneObject Stage2,
-        Image Meter, SceneObject Arrow, SceneObject Tut);
+        Image Meter, SceneObject Arrow, Image[] PartMarks, SceneObject Tut);
 
     public static Hud Build()
     {
@@ -74,6 +74,14 @@ internal static class CookieHud
         Image tapHint = UiKit.Image("TapHint", stage2.Transform, UiKit.Bottom, new Vector2(0f, 500f), new Vector2(860f, 110f), Shade, Sprite.RoundedRect(50f));
         tapHint.RaycastTarget = false;
         UiKit.Label("TapHintText", tapHint.Transform, "TAP WHEN IT POINTS AT GREEN", 46f, UiKit.Center, Vector2.Zero, new Vector2(820f, 100f), Color.White).Bold = true;
+        // one mark per part, lit as it breaks off
+        var marks = new Image[CookieBuilder.NumberOfMeter];
+        for (int k = 0; k < marks.Length; k++)
+        {
+            float x = (k - ((marks.Length - 1) * 0.5f)) * 90f;
+            marks[k] = UiKit.Image("PartMark" + k, stage2.Transform, UiKit.Bottom, new Vector2(x, 630f), new Vector2(64f, 64f), Shade, Sprite.Circle);
+            marks[k].RaycastTarget = false;
+        }
         Image meter = UiKit.Image("Meter", stage2.Transform, UiKit.Bottom, new Vector2(0f, 240f), new Vector2(640f, 340f), Color.White, CookieArt.MeterFaces[0]);
         meter.RaycastTarget = false;
         RectTransform arrow = RectTransform.Create("Arrow", meter.Transform).Place(UiKit.Bottom, new Vector2(0f, 20f), new Vector2(10f, 10f));
@@ -84,6 +92,6 @@ internal static class CookieHud
         arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, ArrowRest);
         stage2.SceneObject.SetActive(false);
 
-        return new Hud(top.SceneObject, level, gold, fill, tapToPlay.SceneObject, stage1.SceneObject, stage2.SceneObject, meter, arrow.SceneObject, tut.SceneObject);
+        return new Hud(top.SceneObject, level, gold, fill, tapToPlay.SceneObject, stage1.SceneObject, stage2.SceneObject, meter, arrow.SceneObject, marks, tut.SceneObject);
     }
 }
