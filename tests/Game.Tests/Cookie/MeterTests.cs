@@ -77,6 +77,8 @@ public class MeterTests
         rig.Tap(70f);
         Assert.Equal(0, cm.partIndex);
         Assert.Equal(1, cm.meterIndex);
+        Assert.Contains(rig.World.Audio.Played, p => p.Clip == "cookie_tick");
+        Assert.DoesNotContain(rig.World.Audio.Played, p => p.Clip == "cookie_crack");
         Assert.Same(cm.meterSprs[1], cm.imgMeter.Sprite);
         rig.RunSeconds(1f);
         Assert.True(cm.imgFillTime.FillAmount < bar);
@@ -85,6 +87,7 @@ public class MeterTests
         Assert.InRange(CookieManager.ArrowAngle(cm.objArrow!.Transform.LocalEulerAngles.Z), -90f, 79f);
         rig.Tap(-57f);
         Assert.Equal(1, cm.partIndex);
+        Assert.Contains(rig.World.Audio.Played, p => p.Clip == "cookie_crack");
         Assert.Equal(2, cm.meterIndex);
         rig.Tap(-30f);
         Assert.Equal(1, cm.partIndex);

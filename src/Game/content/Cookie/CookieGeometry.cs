@@ -32,21 +32,16 @@ internal static class CookieGeometry
             counts[c] = Math.Max(1, (int)MathF.Round(segments * lengths[c] / total));
             given += counts[c];
         }
-        // settle rounding on the piece whose points lie farthest apart (or closest, when over)
-        while (given != segments)
+        // settle rounding where points lie farthest apart (adding) or closest together (removing)
+        while (given < segments)
         {
-            int pick = 0;
-            for (int c = 1; c < pieces; c++)
-            {
-                float spacing = lengths[c] / counts[c];
-                float best = lengths[pick] / counts[pick];
-                if (given < segments ? spacing > best : (spacing < best && counts[c] > 1) || counts[pick] == 1)
-                {
-                    pick = c;
-                }
-            }
-            counts[pick] += given < segments ? 1 : -1;
-            given += given < segments ? 1 : -1;
+            counts[Spacing(lengths, counts, widest: true)]++;
+            given++;
+        }
+        while (given > segments)
+        {
+            counts[Spacing(lengths, counts, widest: false)]--;
+            given--;
         }
         var path = new List<Vector2>(shape.PathPoints);
         for (int k = 0; k < pieces; k++)
@@ -257,6 +252,25 @@ internal static class CookieGeometry
             carry = at - len;
         }
         return b.Build(name);
+    }
+
+    // The piece whose points stand widest apart, or closest together among those that can lose one.
+    private static int Spacing(float[] lengths, int[] counts, bool widest)
+    {
+        int pick = -1;
+        for (int c = 0; c < counts.Length; c++)
+        {
+            if (!widest && counts[c] <= 1)
+            {
+                continue;
+            }
+            float spacing = lengths[c] / counts[c];
+            if (pick < 0 || (widest ? spacing > lengths[pick] / counts[pick] : spacing < lengths[pick] / counts[pick]))
+            {
+                pick = c;
+            }
+        }
+        return Math.Max(pick, 0);
     }
 
     public static Vector2 Dir(float radians) => new(MathF.Cos(radians), MathF.Sin(radians));
