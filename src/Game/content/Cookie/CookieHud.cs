@@ -92,6 +92,13 @@ internal static class CookieHud
         arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, ArrowRest);
         stage2.SceneObject.SetActive(false);
 
+        RectTransform warm = RectTransform.Create("FaceWarmup", root).Place(UiKit.TopLeft, new Vector2(4f, -4f), new Vector2(4f, 4f));
+        for (int f = 0; f < CookieArt.MeterFaces.Length; f++)
+        {
+            UiKit.Image("Face" + f, warm.Transform, UiKit.Center, Vector2.Zero, new Vector2(4f, 4f), new Color(1f, 1f, 1f, 0.01f), CookieArt.MeterFaces[f]).RaycastTarget = false;
+        }
+        warm.SceneObject.AddComponent<DrawOnce>();
+
         return new Hud(top.SceneObject, level, gold, fill, tapToPlay.SceneObject, stage1.SceneObject, stage2.SceneObject, meter, arrow.SceneObject, marks, tut.SceneObject);
     }
 }
