@@ -97,7 +97,7 @@ public class CookieManager : Component
     private Tween arrowTween;
     private bool winStarted;
 
-    // the tool's target, cached so a frame of carving reads no component
+    // the tool's transform, cached so carving reads no component per frame
     private Transform? toolTransform;
 
     public bool WinStarted => winStarted;
@@ -196,7 +196,7 @@ public class CookieManager : Component
             }
         }
 
-        if (toolTransform == null || pointLenght <= 0 || PathLines.Length < pointLenght)
+        if (toolTransform == null || pointLenght < 2 || PathLines.Length < pointLenght)
         {
             return;
         }
