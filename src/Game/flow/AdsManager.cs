@@ -490,8 +490,7 @@ public class AdsManager : Component
 
     public bool ShowPopupAppLovin(Action? callback)
     {
-        // an ordinary request: nothing failed, so it is no error line
-        Log.Warning("Show Ads");
+        Log.Info("Show Ads");
         applovinCallback = callback;
         FirebaseManager.Instance.LogEventShowAds("Call_Interstitial");
         string eventName;
