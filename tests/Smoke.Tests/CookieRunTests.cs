@@ -7,17 +7,8 @@ public sealed class CookieRunTests
 {
     private static (List<string> Events, string Record) Play(TempDir dir, int seconds, params string[] extra)
     {
-        string data = dir.File("data");
-        Directory.CreateDirectory(data);
-        var args = new List<string> { "--headless", "--no-ads", "--level", "2", "--seed", "3", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data };
-        args.AddRange(extra);
-        ProgramRunner.Result r = ProgramRunner.Run(args);
-        Assert.True(r.ExitCode == 0, r.ToString());
-        List<string> events = File.ReadAllLines(Path.Combine(data, "analytics.jsonl"))
-            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()!)
-            .Where(e => e.StartsWith("A_", StringComparison.Ordinal))
-            .ToList();
-        string record = KeyValueStore.Open(Path.Combine(data, KeyValueStore.DefaultFileName)).GetString("USER_DATA");
+        List<string> events = LevelRun.Events(dir, 2, seconds, extra);
+        string record = KeyValueStore.Open(Path.Combine(dir.File("data"), KeyValueStore.DefaultFileName)).GetString("USER_DATA");
         return (events, record);
     }
 
