@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hordeline.Content.Ui;
 using Hordeline.Engine;
+using Hordeline.Engine.Tweens;
 using Hordeline.Engine.UI;
 
 namespace Hordeline.Content.Cookie;
@@ -19,6 +20,10 @@ internal static class CookieHud
     public sealed record Hud(
         SceneObject Top, Text Level, Text Gold, Image TimeFill, SceneObject TapToPlay, SceneObject Stage1, SceneObject Stage2,
         Image Meter, SceneObject Arrow, Image[] PartMarks, SceneObject Tut);
+
+    // hints swell and settle gently for as long as the scene lives
+    private static void Breathe(Transform t) =>
+        t.TweenScale(1.05f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
     public static Hud Build()
     {
@@ -62,6 +67,7 @@ internal static class CookieHud
         hint.RaycastTarget = false;
         UiKit.Icon("Hand", hint.Transform, IconKind.Hand, new Vector2(0f, 0.5f), new Vector2(100f, 0f), 110f, Color.White);
         UiKit.Label("HintText", hint.Transform, "HOLD TO CARVE", 64f, new Vector2(0.5f, 0.5f), new Vector2(60f, 0f), new Vector2(560f, 120f), Color.White).Bold = true;
+        Breathe(hint.Transform);
         stage1.SceneObject.SetActive(false);
 
         RectTransform tut = RectTransform.Create("Tut", stage1.Transform).Place(UiKit.Bottom, new Vector2(0f, 420f), new Vector2(140f, 140f));
@@ -73,6 +79,7 @@ internal static class CookieHud
         RectTransform stage2 = RectTransform.Create("Stage2", root).Stretch();
         Image tapHint = UiKit.Image("TapHint", stage2.Transform, UiKit.Bottom, new Vector2(0f, 500f), new Vector2(860f, 110f), Shade, Sprite.RoundedRect(50f));
         tapHint.RaycastTarget = false;
+        Breathe(tapHint.Transform);
         UiKit.Label("TapHintText", tapHint.Transform, "TAP WHEN IT POINTS AT GREEN", 46f, UiKit.Center, Vector2.Zero, new Vector2(820f, 100f), Color.White).Bold = true;
         // one mark per part, lit as it breaks off
         var marks = new Image[CookieBuilder.NumberOfMeter];
