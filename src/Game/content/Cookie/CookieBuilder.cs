@@ -182,6 +182,16 @@ internal static class CookieBuilder
         SceneObject sparkle = EffectPresets.CoinSparkle(root.Transform, 1.2f);
         sparkle.Transform.LocalPosition = new Vector3(0f, 0.4f, 0f);
         root.SetActive(false);
+
+        // one burst under the table while the home screen is up, so the first paper confetti the
+        // host draws is not the win's
+        SceneObject warmup = EffectPresets.Confetti(parent, 0.2f);
+        warmup.Name = "ConfettiWarmup";
+        warmup.Transform.LocalPosition = new Vector3(0f, -1.5f, 0f);
+        warmup.Transform.LocalRotation = MathX.Euler(180f, 0f, 0f);
+        ParticleSystem hidden = warmup.GetComponent<ParticleSystem>()!;
+        hidden.GravityModifier = 0f;
+        hidden.StopAction = ParticleStopAction.Disable;
         return root;
     }
 
