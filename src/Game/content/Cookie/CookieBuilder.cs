@@ -189,9 +189,7 @@ internal static class CookieBuilder
         warmup.Name = "ConfettiWarmup";
         warmup.Transform.LocalPosition = new Vector3(0f, -1.5f, 0f);
         warmup.Transform.LocalRotation = MathX.Euler(180f, 0f, 0f);
-        ParticleSystem hidden = warmup.GetComponent<ParticleSystem>()!;
-        hidden.GravityModifier = 0f;
-        hidden.StopAction = ParticleStopAction.Disable;
+        warmup.GetComponent<ParticleSystem>()!.GravityModifier = 0f;
         return root;
     }
 
