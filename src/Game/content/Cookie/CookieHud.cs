@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hordeline.Content.Screens;
 using Hordeline.Content.Ui;
 using Hordeline.Engine;
 using Hordeline.Engine.Tweens;
@@ -38,7 +39,7 @@ internal static class CookieHud
 
         Image goldBack = UiKit.Image("Gold", top.Transform, UiKit.TopRight, new Vector2(-180f, -95f), new Vector2(280f, 90f), Shade, Sprite.RoundedRect(45f));
         goldBack.RaycastTarget = false;
-        UiKit.Icon("Coin", goldBack.Transform, IconKind.Coin, new Vector2(0f, 0.5f), new Vector2(50f, 0f), 70f, Color.White);
+        ScreenParts.Coin("Coin", goldBack.Transform, new Vector2(0f, 0.5f), new Vector2(50f, 0f), 70f);
         Text gold = UiKit.Label("GoldText", goldBack.Transform, "0", 52f, new Vector2(0.5f, 0.5f), new Vector2(35f, 0f), new Vector2(180f, 80f), UiKit.Gold);
         gold.Bold = true;
 
