@@ -30,14 +30,14 @@ internal sealed class RunnerRig : IDisposable
         setUp?.Invoke(Data);
         Runtime.Scenes.LoadScene("gameplay");
         Runtime.Run(3);
-        Match = GameplayManager.Instance!;
     }
 
     public GameWorld World { get; }
 
     public DataManager Data { get; }
 
-    public GameplayManager Match { get; }
+    /// <summary>The match of the scene loaded now (a reload makes a new one).</summary>
+    public GameplayManager Match => GameplayManager.Instance!;
 
     public Runtime Runtime => World.Runtime;
 

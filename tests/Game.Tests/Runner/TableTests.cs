@@ -76,6 +76,8 @@ public class TableTests
         Assert.Contains("\"GoldIncrease\":1", world.ReadDisk().GetString(DataManager.UserDataKey, ""));
 
         // with two swords: the first purchase equips sword 0, the sixth (old level 5) sword 1, then no more
+        var authored = new List<Hordeline.Engine.Template>(dm.gameConfig.swordPrefabs);
+        dm.gameConfig.swordPrefabs.Clear();
         dm.gameConfig.swordPrefabs.Add(new Hordeline.Engine.Template("s0", () => new Hordeline.Engine.SceneObject()));
         dm.gameConfig.swordPrefabs.Add(new Hordeline.Engine.Template("s1", () => new Hordeline.Engine.SceneObject()));
         try
@@ -92,6 +94,7 @@ public class TableTests
         finally
         {
             dm.gameConfig.swordPrefabs.Clear();
+            dm.gameConfig.swordPrefabs.AddRange(authored);
         }
     }
 

@@ -21,11 +21,27 @@ public static class CastleModule
     /// <summary>Local z of the front wall (the gate line).</summary>
     public const float WallZ = -6f;
 
-    public static List<Template> Build() => [new Template("Runner/Castle/0", BuildCastle)];
+    /// <summary>The enemy castle, then the hammer brute's and the fire mage's boss castles.</summary>
+    public static List<Template> Build() =>
+    [
+        new Template("Runner/Castle/0", () => BuildCastle(0)),
+        new Template("Runner/Castle/1", () => BuildCastle(1)),
+        new Template("Runner/Castle/2", () => BuildCastle(2)),
+    ];
 
-    private static SceneObject BuildCastle()
+    private static readonly Material BruteStone = Material.Lit("run_stone_brute", Color.FromHex("#8A8580"));
+    private static readonly Material BruteRoof = Material.Lit("run_roof_brute", Color.FromHex("#3B3F47"));
+    private static readonly Material MageStone = Material.Lit("run_stone_mage", Color.FromHex("#B9A8D6"));
+    private static readonly Material MageRoof = Material.Lit("run_roof_mage", Color.FromHex("#6A2FC2"));
+
+    private static Material Stone = RunnerShapes.Stone;
+    private static Material Roof = RunnerShapes.Roof;
+
+    private static SceneObject BuildCastle(int style)
     {
-        var root = new SceneObject("Castle");
+        Stone = style switch { 1 => BruteStone, 2 => MageStone, _ => RunnerShapes.Stone };
+        Roof = style switch { 1 => BruteRoof, 2 => MageRoof, _ => RunnerShapes.Roof };
+        var root = new SceneObject(style == 0 ? "Castle" : "BossCastle " + style);
         TileMap map = root.AddComponent<TileMap>();
         map.length = HalfLength;
         TrackModules.Floor(root.Transform, HalfLength, true);
@@ -43,16 +59,16 @@ public static class CastleModule
         float wallH = 4.2f;
         for (int side = -1; side <= 1; side += 2)
         {
-            RunnerShapes.SolidBox("Wall", root.Transform, RunnerShapes.Stone, new Vector3(side * 5.1f, wallH * 0.5f, WallZ), new Vector3(3.8f, wallH, 1.2f));
+            RunnerShapes.SolidBox("Wall", root.Transform, Stone, new Vector3(side * 5.1f, wallH * 0.5f, WallZ), new Vector3(3.8f, wallH, 1.2f));
             Tower(root.Transform, new Vector3(side * 7.6f, 0f, WallZ));
             Tower(root.Transform, new Vector3(side * 7.6f, 0f, 13.5f));
-            RunnerShapes.SolidBox("SideWall", root.Transform, RunnerShapes.Stone, new Vector3(side * 7.6f, wallH * 0.5f, 3.75f), new Vector3(1.2f, wallH, 19.5f));
+            RunnerShapes.SolidBox("SideWall", root.Transform, Stone, new Vector3(side * 7.6f, wallH * 0.5f, 3.75f), new Vector3(1.2f, wallH, 19.5f));
             for (int k = 0; k < 2; k++)
             {
-                RunnerShapes.Box("Merlon", root.Transform, RunnerShapes.Stone, new Vector3((side * 5.1f) + ((k - 0.5f) * 1.6f), wallH + 0.35f, WallZ), new Vector3(0.7f, 0.7f, 1.2f));
+                RunnerShapes.Box("Merlon", root.Transform, Stone, new Vector3((side * 5.1f) + ((k - 0.5f) * 1.6f), wallH + 0.35f, WallZ), new Vector3(0.7f, 0.7f, 1.2f));
             }
         }
-        RunnerShapes.SolidBox("BackWall", root.Transform, RunnerShapes.Stone, new Vector3(0f, wallH * 0.5f + 0.5f, 13.5f), new Vector3(14.4f, wallH + 1f, 1.2f));
+        RunnerShapes.SolidBox("BackWall", root.Transform, Stone, new Vector3(0f, wallH * 0.5f + 0.5f, 13.5f), new Vector3(14.4f, wallH + 1f, 1.2f));
         Keep(root.Transform, new Vector3(0f, 0f, 16f));
 
         // the gate rides a rail whose local z points to the left, four times scaled: -1.5 along it
@@ -110,16 +126,16 @@ public static class CastleModule
 
     private static void Tower(Transform root, Vector3 at)
     {
-        RunnerShapes.Part("Tower", root, Mesh.Cylinder(12), RunnerShapes.Stone, at + new Vector3(0f, 2.8f, 0f), new Vector3(2.2f, 5.6f, 2.2f));
-        RunnerShapes.Part("TowerRoof", root, Mesh.Cone(12), RunnerShapes.Roof, at + new Vector3(0f, 6.6f, 0f), new Vector3(2.8f, 2.2f, 2.8f));
+        RunnerShapes.Part("Tower", root, Mesh.Cylinder(12), Stone, at + new Vector3(0f, 2.8f, 0f), new Vector3(2.2f, 5.6f, 2.2f));
+        RunnerShapes.Part("TowerRoof", root, Mesh.Cone(12), Roof, at + new Vector3(0f, 6.6f, 0f), new Vector3(2.8f, 2.2f, 2.8f));
         RunnerShapes.Part("Flag", root, Mesh.Box(), RunnerShapes.Flag, at + new Vector3(0.45f, 8.2f, 0f), new Vector3(0.8f, 0.5f, 0.05f));
         RunnerShapes.Part("Pole", root, Mesh.Cylinder(6), RunnerShapes.Wood, at + new Vector3(0f, 8f, 0f), new Vector3(0.08f, 1.4f, 0.08f));
     }
 
     private static void Keep(Transform root, Vector3 at)
     {
-        RunnerShapes.Box("Keep", root, RunnerShapes.Stone, at + new Vector3(0f, 4f, 0f), new Vector3(7f, 8f, 4f));
-        RunnerShapes.Part("KeepRoof", root, Mesh.Cone(4), RunnerShapes.Roof, at + new Vector3(0f, 9.6f, 0f), new Vector3(7.5f, 3.2f, 5f), new Vector3(0f, 45f, 0f));
+        RunnerShapes.Box("Keep", root, Stone, at + new Vector3(0f, 4f, 0f), new Vector3(7f, 8f, 4f));
+        RunnerShapes.Part("KeepRoof", root, Mesh.Cone(4), Roof, at + new Vector3(0f, 9.6f, 0f), new Vector3(7.5f, 3.2f, 5f), new Vector3(0f, 45f, 0f));
         RunnerShapes.Box("KeepDoor", root, RunnerShapes.Wood, at + new Vector3(0f, 1.4f, -2.02f), new Vector3(1.8f, 2.8f, 0.05f));
     }
 }

@@ -12,11 +12,16 @@ public static class RunnerAnimation
 {
     private static AnimatorController? controller;
 
-    public static AnimatorController Controller => controller ??= Build();
+    private static AnimatorController? bossController;
 
-    private static AnimatorController Build()
+    public static AnimatorController Controller => controller ??= Build(false);
+
+    /// <summary>The same states; the swings carry the boss's blow event.</summary>
+    public static AnimatorController BossController => bossController ??= Build(true);
+
+    private static AnimatorController Build(bool boss)
     {
-        var c = new AnimatorController("Runner");
+        var c = new AnimatorController(boss ? "RunnerBoss" : "Runner");
         c.AddFloat("HorizontalSpeed");
         c.AddFloat("VerticalSpeed");
         c.AddFloat("W_value");
@@ -39,8 +44,8 @@ public static class RunnerAnimation
         }
         AnimatorState run = c.AddState("Run", runClip);
         run.Loop = true;
-        AnimatorState attack1 = State(c, "Attack1", "attack1", loop: false);
-        AnimatorState attack2 = State(c, "Attack2", "attack3", loop: false);
+        AnimatorState attack1 = State(c, "Attack1", "attack1", loop: false, boss);
+        AnimatorState attack2 = State(c, "Attack2", "attack3", loop: false, boss);
         attack1.Tag = "Attack";
         attack2.Tag = "Attack";
         AnimatorState win = State(c, "Win", "win", loop: true);
@@ -80,9 +85,15 @@ public static class RunnerAnimation
         return c;
     }
 
-    private static AnimatorState State(AnimatorController c, string name, string clip, bool loop)
+    private static AnimatorState State(AnimatorController c, string name, string clip, bool loop, bool blow = false)
     {
-        AnimatorState s = c.AddState(name, AnimationLibrary.Renamed(name, clip));
+        AnimationClip a = AnimationLibrary.Renamed(name, clip);
+        if (blow)
+        {
+            a = a.CopyAs("Boss" + name);
+            a.AddEvent(a.Length * 0.45f, "OnAttackEvent");
+        }
+        AnimatorState s = c.AddState(name, a);
         s.Loop = loop;
         return s;
     }

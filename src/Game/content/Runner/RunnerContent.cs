@@ -31,6 +31,11 @@ public static class RunnerContent
         config.modules.AddRange(TrackModules.Build());
         config.modules.AddRange(TrapModules.Build());
         config.keyPrefab = TrapModules.Key;
+        if (config.bossPrefabs.Count == 0)
+        {
+            config.bossPrefabs.AddRange(Bosses.Build());
+            config.missileFire = Bosses.Missile;
+        }
         if (config.swordPrefabs.Count == 0)
         {
             config.swordPrefabs.AddRange(Weapons.Swords());

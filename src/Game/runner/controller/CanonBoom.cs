@@ -85,7 +85,7 @@ public class CanonBoom : Component
         }
         EffectManager.Instance?.SpawnExplosionEffect(at);
         EffectManager.Instance?.SpawnExplosionsSound(at);
-        ObjectPool.Set(typeof(CanonBoom), this);
+        hordeline.util.RunnerPool.Put(this);
         SceneObject.SetActive(false);
         // deaths last: a death that ends the level must find the ball already spent
         for (int i = 0; i < victims.Count; i++)
@@ -96,15 +96,5 @@ public class CanonBoom : Component
     }
 
     /// <summary>A pooled ball still in the scene, or null; balls left from an unloaded scene are skipped.</summary>
-    public static CanonBoom? TakePooled()
-    {
-        while (ObjectPool.Get<CanonBoom>(typeof(CanonBoom)) is { } ball)
-        {
-            if (ball.IsAlive)
-            {
-                return ball;
-            }
-        }
-        return null;
-    }
+    public static CanonBoom? TakePooled() => hordeline.util.RunnerPool.Take<CanonBoom>();
 }

@@ -325,6 +325,14 @@ public class GameplayManager : Component
     public List<Controller> GetAllPlayerInRadius(Vector3 pos, float radius, int totalDamage)
     {
         var found = new List<Controller>();
+        GetAllPlayerInRadius(pos, radius, totalDamage, found);
+        return found;
+    }
+
+    /// <summary>The same into a list of the caller's (cleared first), so a repeated query allocates nothing.</summary>
+    public void GetAllPlayerInRadius(Vector3 pos, float radius, int totalDamage, List<Controller> found)
+    {
+        found.Clear();
         float r2 = radius * radius;
         for (int i = 0; i < playersList.Count; i++)
         {
@@ -337,7 +345,6 @@ public class GameplayManager : Component
                 found.Add(playersList[i]);
             }
         }
-        return found;
     }
 
     public bool GetPosXCamera(out float x)

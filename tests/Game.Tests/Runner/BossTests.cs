@@ -1,0 +1,153 @@
+using System.Numerics;
+using Hordeline.Engine.Physics;
+using hordeline.controller;
+using hordeline.managers;
+using Marcher;
+
+namespace Hordeline.Game.Tests.Runner;
+
+public class BossTests
+{
+    private const string HammerLevel = """[{"Module_1":0,"Module_2":1}]""";
+    private const string MagicLevel = """[{"Module_1":0,"Module_2":2}]""";
+
+    private static string Castle(int boss) => $$"""[{"level":0,"id_boss":{{boss}},"level_boss":2,"sum_boss":1,"level_crept":0,"sum_crept":3}]""";
+
+    private static BossController Boss(RunnerRig rig) => (BossController)rig.Castle.bossController!;
+
+    // the crowd walks into the castle zone; a boss level starts its battle at once
+    private static void Enter(RunnerRig rig)
+    {
+        rig.Castle.OnTriggerEnter(rig.Hero.GetComponent<CharacterController>()!);
+        rig.Step();
+    }
+
+    private static void Put(Controller c, Vector3 at)
+    {
+        CharacterController cc = c.GetComponent<CharacterController>()!;
+        cc.Enabled = false;
+        c.Transform.Position = at;
+        cc.Enabled = true;
+    }
+
+    [Fact]
+    public void The_boss_stands_on_its_spot_from_the_first_frame_and_the_battle_starts_at_once()
+    {
+        using var rig = new RunnerRig(HammerLevel, Castle(0));
+        BossController boss = Boss(rig);
+        Assert.Equal(BossController.BossType.Hammer, boss.bossType);
+        Assert.Equal(rig.Castle.bossPositions[0].Position.Z, boss.Transform.Position.Z, 1);
+        Assert.Equal(DataManager.GetDefendBoss(2), boss.maxArmor);
+        Assert.Equal(boss.maxArmor, boss.armor);
+        Assert.False(boss.canvasbar!.ActiveSelf);
+        Enter(rig);
+        Assert.True(rig.Castle.started);
+        Assert.Equal(State.Attack_2, boss.state);
+        Assert.Equal(State.Attack_2, rig.Hero.state);
+        Assert.Empty(rig.All<EnemyController>());
+    }
+
+    [Fact]
+    public void A_hammer_blow_with_five_members_in_range_hits_the_first_two_in_list_order()
+    {
+        using var rig = new RunnerRig(HammerLevel, Castle(0));
+        rig.Grow(5);
+        rig.Step();
+        Enter(rig);
+        BossController boss = Boss(rig);
+        List<Controller> crowd = rig.Match.playersList;
+        Vector3 at = boss.Transform.Position + new Vector3(0f, 0f, -4f);
+        // listed last but nearest to the boss, so it becomes the target
+        for (int i = crowd.Count - 1; i >= 1; i--)
+        {
+            Put(crowd[i], at + new Vector3((i - 3) * 0.4f, 0f, -0.5f));
+        }
+        Put(crowd[0], at + new Vector3(0f, 0f, -9f));
+        boss.target = crowd[5];
+        int[] before = crowd.Select(c => c.armor).ToArray();
+        boss.OnAttackEvent();
+        int[] after = crowd.Select(c => c.armor).ToArray();
+        Assert.Equal(before[0], after[0]);
+        Assert.True(after[1] < before[1] && after[2] < before[2]);
+        Assert.Equal(before[3..], after[3..]);
+    }
+
+    [Fact]
+    public void A_magic_boss_that_dies_while_its_fireballs_fly_deals_no_more_damage()
+    {
+        using var rig = new RunnerRig(MagicLevel, Castle(1));
+        rig.Grow(2);
+        rig.Step();
+        Enter(rig);
+        BossController boss = Boss(rig);
+        Assert.Equal(BossController.BossType.Magic, boss.bossType);
+        boss.target = rig.Match.playersList[0];
+        int[] before = rig.Match.playersList.Select(c => c.armor).ToArray();
+        Put(rig.Match.playersList[1], rig.Match.playersList[0].Transform.Position + new Vector3(0.6f, 0f, 0f));
+        boss.OnAttackEvent();
+        List<MissileFire> flying = rig.All<MissileFire>();
+        Assert.Equal(2, flying.Count(m => m.SceneObject.ActiveSelf));
+        boss.Death();
+        rig.Seconds(0.6f);
+        Assert.Equal(before, rig.Match.playersList.Select(c => c.armor).ToArray());
+        rig.Seconds(2f);
+        Assert.All(flying, m => Assert.False(m.SceneObject.ActiveSelf));
+        // the next volley reuses the burnt-out fireballs
+        Assert.Same(flying[0], MissileFire.TakePooled() ?? flying[0]);
+    }
+
+    [Fact]
+    public void Fireballs_land_after_half_a_second_and_hurt_who_they_fall_on()
+    {
+        using var rig = new RunnerRig(MagicLevel, Castle(1));
+        Enter(rig);
+        BossController boss = Boss(rig);
+        boss.target = rig.Hero;
+        int armor = rig.Hero.armor;
+        boss.OnAttackEvent();
+        rig.Seconds(0.4f);
+        Assert.Equal(armor, rig.Hero.armor);
+        rig.Seconds(0.2f);
+        Assert.Equal(Math.Max(armor - boss.damage, 0), rig.Hero.armor);
+    }
+
+    [Fact]
+    public void A_boss_left_at_120_starts_the_retry_at_120_and_a_killed_boss_lets_the_next_start_full()
+    {
+        using var rig = new RunnerRig(HammerLevel, Castle(0));
+        BossController boss = Boss(rig);
+        int max = boss.maxArmor;
+        Enter(rig);
+        // blows small enough to survive (a blow counts twice in the death test)
+        while (boss.armor > 120)
+        {
+            boss.ReceiveDamage(Math.Min(boss.armor - 120, 50));
+        }
+        Assert.Equal(120, boss.armor);
+        Assert.False(boss.death);
+        rig.Hero.Death();
+        Assert.True(GameplayManager.EndGame);
+
+        // the retry reloads the scene: the boss leaving it stores its armour
+        Retry(rig);
+        boss = Boss(rig);
+        Assert.Equal(120, rig.Data.userData.CurrentBossArmor);
+        Assert.Equal(120, boss.armor);
+        Assert.Equal(120f / max, boss.healthBar!.FillAmount, 3);
+        Assert.Equal("120", boss.healthText!.Value);
+        Enter(rig);
+        // a blow that leaves it a little armour still kills it (the hit is counted twice)
+        boss.ReceiveDamage(70);
+        Assert.True(boss.death);
+        Assert.True(GameplayManager.EndGame);
+
+        Retry(rig);
+        Assert.Equal(max, Boss(rig).armor);
+    }
+
+    private static void Retry(RunnerRig rig)
+    {
+        rig.Runtime.Scenes.LoadScene("gameplay");
+        rig.Runtime.Run(3);
+    }
+}
