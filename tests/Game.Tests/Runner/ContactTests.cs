@@ -92,6 +92,25 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_running_crowd_jumps_the_gap_from_the_pad()
+    {
+        using var rig = new RunnerRig(Row("jump pad"), Castles);
+        rig.Grow(4);
+        rig.Step();
+        GameplayManager.MainMenu = false;
+        Vector2 at = new(Screen.Width * 0.5f, Screen.Height * 0.7f);
+        Hordeline.Engine.Input.Input.InjectFingerDown(0, at);
+        float gapEnd = rig.Match.modules[0].Transform.Position.Z + 3f;
+        for (int i = 0; i < 600 && rig.Match.playersList.Count > 0 && rig.Match.playersList.Min(m => m.Transform.Position.Z) < gapEnd + 2f; i++)
+        {
+            rig.Step();
+        }
+        Hordeline.Engine.Input.Input.InjectFingerUp(0);
+        Assert.Equal(5, rig.Match.playersList.Count);
+        Assert.All(rig.Match.playersList, m => Assert.True(m.Transform.Position.Y > -0.2f));
+    }
+
+    [Fact]
     public void Keys_are_saved_at_once_and_stop_at_three()
     {
         using var rig = new RunnerRig(Row("spinner"), Castles);

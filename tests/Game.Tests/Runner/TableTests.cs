@@ -139,7 +139,10 @@ public class TableTests
         using var world = new GameWorld();
         DataManager dm = world.StartGame();
         Assert.True(dm.levelConfigs.Count >= 60, "the level table has " + dm.levelConfigs.Count + " rows");
-        int lastCrept = -1, lastSum = 0;
+        int lastCrept = -1, lastSum = 0, lastBoss = -1;
+        var config = new hordeline.util.GameConfig();
+        RunnerContent.EnsureConfig(config);
+        var seen = new HashSet<int>();
         for (int row = 0; row < dm.levelConfigs.Count; row++)
         {
             List<int> ids = dm.levelConfigs[row];
@@ -152,11 +155,32 @@ public class TableTests
             lastCrept = castle.level_crept;
             lastSum = castle.sum_crept;
 
+            // a boss every fifth row, growing stronger, in a castle that has a spot for it
+            bool bossRow = row % 5 == 4;
+            Assert.Equal(bossRow, castle.id_boss != -1);
+            if (bossRow)
+            {
+                Assert.InRange(castle.id_boss, 0, config.bossPrefabs.Count - 1);
+                Assert.True(castle.level_boss > lastBoss, "boss levels rise along the table");
+                lastBoss = castle.level_boss;
+                Hordeline.Engine.SceneObject castleModule = config.GetModuleCastle(ids[^1]).Instantiate();
+                Assert.NotEmpty(castleModule.GetComponentInChildren<hordeline.controller.CastleArea>()!.bossPositions);
+                Hordeline.Engine.SceneObject.Destroy(castleModule);
+            }
+
+            // every row offers a spot for its key
+            Assert.Contains(ids.Take(ids.Count - 1), id => TrapModules.KindOf(id) >= 0 && TrapModules.Kinds[TrapModules.KindOf(id)].HasKey);
+
             // the best a crowd can do on the row: every idle character and every good gate
             int crowd = 1;
             for (int i = 0; i < ids.Count - 1; i++)
             {
-                Assert.InRange(ids[i], 0, TrackModules.Kinds.Length - 1);
+                seen.Add(ids[i]);
+                Assert.InRange(ids[i], 0, TrackModules.Kinds.Length + TrapModules.Count - 1);
+                if (TrapModules.KindOf(ids[i]) >= 0)
+                {
+                    continue;
+                }
                 TrackModules.ModuleKind kind = TrackModules.Kinds[ids[i]];
                 crowd += kind.Joiners;
                 if (kind.IsGate)
@@ -166,6 +190,7 @@ public class TableTests
                 Assert.True(crowd <= 500, $"row {row} can grow the crowd to {crowd}");
             }
         }
+        Assert.Equal(config.modules.Count, seen.Count);
         Assert.Equal(0, dm.levelBossConfigs[0][0].level_crept);
         Assert.Equal(5, dm.levelBossConfigs[0][0].sum_crept);
         Assert.Equal(40, lastCrept);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
+using Hordeline.Engine.Physics;
 using hordeline.managers;
 using Marcher;
 using Runner;
@@ -10,8 +11,9 @@ namespace Hordeline.Content.Runner;
 /// <summary>
 /// Plays the runner by itself (host option --autoplay) through injected input only: taps the home
 /// screen's start button when it shows, holds a finger on the drag area and swipes sideways towards
-/// the idle characters and the better gate ahead. A seeded one attempt in three plays carelessly:
-/// it takes the worse gate and leaves the idle characters standing.
+/// the free lane past the hazards, the key, the idle characters and the better gate ahead; before
+/// tapping start it buys one upgrade it can afford. A seeded one attempt in three plays carelessly:
+/// it runs into the hazards' lanes, takes the worse gate and leaves the idle characters standing.
 /// </summary>
 public sealed class RunnerAutoplay : Component
 {
@@ -26,6 +28,9 @@ public sealed class RunnerAutoplay : Component
     private float settle = 0.6f;
     private readonly List<Counter> gates = new();
     private readonly List<PlayerController> idles = new();
+    private readonly List<TrapLane> traps = new();
+    private readonly List<Collider> keys = new();
+    private bool bought;
 
     public override void Start()
     {
@@ -38,6 +43,16 @@ public sealed class RunnerAutoplay : Component
         }
         SceneObject.FindObjectsOfType(false, gates);
         SceneObject.FindObjectsOfType(false, idles);
+        SceneObject.FindObjectsOfType(false, traps);
+        var colliders = new List<Collider>();
+        SceneObject.FindObjectsOfType(false, colliders);
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i].SceneObject.CompareTag("Key"))
+            {
+                keys.Add(colliders[i]);
+            }
+        }
         for (int i = idles.Count - 1; i >= 0; i--)
         {
             if (idles[i].state != State.Idle)
@@ -62,6 +77,10 @@ public sealed class RunnerAutoplay : Component
         SceneObject? start = Exists(PopupHome.Instance) ? PopupHome.Instance!.objButtonTapToStart : null;
         if (start != null && start.ActiveInHierarchy)
         {
+            if (!bought && BuyOne())
+            {
+                return;
+            }
             tapTimer -= Time.UnscaledDeltaTime;
             if (tapTimer <= 0f)
             {
@@ -104,11 +123,68 @@ public sealed class RunnerAutoplay : Component
         Input.InjectFingerMove(Finger, new Vector2(fingerX, h * 0.7f));
     }
 
+    // one click on the first upgrade the gold covers, once per attempt
+    private bool BuyOne()
+    {
+        bought = true;
+        DataManager? dm = DataManager.Instance;
+        hordeline.ui.MainMenuScreen? menu = SceneObject.FindObjectOfType<hordeline.ui.MainMenuScreen>();
+        if (!Exists(dm) || menu == null || !menu.SceneObject.ActiveInHierarchy)
+        {
+            return false;
+        }
+        hordeline.ui.MainMenuScreen.UpgradeItem? item = dm!.CanUpgradeAtk() ? menu.atkUpgrade
+            : dm.CanUpgradeDefend() ? menu.defendUpgrade
+            : dm.CanUpgradeGold() ? menu.goldUpgrade : null;
+        if (item?.btn == null || !item.btn.SceneObject.ActiveInHierarchy)
+        {
+            return false;
+        }
+        Input.InjectClick(item.btn.SceneObject);
+        Log.Info("runner autoplay: bought an upgrade");
+        return true;
+    }
+
     // the x the crowd should hold for what lies just ahead of its front
     private float TargetX(float frontZ)
     {
+        for (int i = 0; i < traps.Count; i++)
+        {
+            TrapLane t = traps[i];
+            if (!t.IsAlive || t.safeX == 0f)
+            {
+                continue;
+            }
+            float z = t.Transform.Position.Z;
+            if (frontZ > z - TileMap.DefaultLength - 14f && frontZ < z + TileMap.DefaultLength)
+            {
+                // careless: the lane beside the free one, where the trap is
+                return careless ? -t.safeX * 0.6f : t.safeX;
+            }
+        }
         float best = float.MaxValue;
         float x = 0f;
+        if (!careless)
+        {
+            for (int i = 0; i < keys.Count; i++)
+            {
+                Collider k = keys[i];
+                if (!k.IsAlive || !k.SceneObject.ActiveInHierarchy)
+                {
+                    continue;
+                }
+                float dz = k.Transform.Position.Z - frontZ;
+                if (dz > -1f && dz < 20f && dz < best)
+                {
+                    best = dz;
+                    x = k.Transform.Position.X;
+                }
+            }
+            if (best < 20f)
+            {
+                return x;
+            }
+        }
         for (int i = 0; i < gates.Count; i++)
         {
             Counter c = gates[i];

@@ -229,7 +229,7 @@ public static class TrapModules
     // a pad before a gap in the floor; who misses the jump falls into the water below
     private static void JumpGap(Transform root, float halfLength)
     {
-        const float gapStart = -1.5f, gapEnd = 3.5f;
+        const float gapStart = -1f, gapEnd = 3f;
         float nearLength = gapStart + halfLength, farLength = halfLength - gapEnd;
         float w = TrackModules.HalfWidth * 2f;
         RunnerShapes.SolidBox("Floor", root, RunnerShapes.Floor, new Vector3(0f, -0.5f, -halfLength + (nearLength * 0.5f)), new Vector3(w, 1f, nearLength), PhysicsLayers.Ground);
@@ -242,12 +242,13 @@ public static class TrapModules
         }
         RunnerShapes.Box("GapWater", root, RunnerShapes.Water, new Vector3(0f, -1.1f, (gapStart + gapEnd) * 0.5f), new Vector3(w + 8.2f, 0.1f, gapEnd - gapStart));
         var pad = new SceneObject("JumpPad", root) { Tag = "Jump" };
-        pad.Transform.LocalPosition = new Vector3(0f, 0.06f, gapStart - 1.4f);
-        pad.AddComponent<BoxCollider>().Size = new Vector3(w, 0.12f, 2.4f);
-        RunnerShapes.Part("PadTop", pad.Transform, Mesh.Box(), PadMat, Vector3.Zero, new Vector3(w - 0.4f, 0.12f, 2.4f));
+        // the pad ends at the edge: a jump from its front clears the gap with room to spare
+        pad.Transform.LocalPosition = new Vector3(0f, 0.06f, gapStart - 0.8f);
+        pad.AddComponent<BoxCollider>().Size = new Vector3(w, 0.12f, 1.6f);
+        RunnerShapes.Part("PadTop", pad.Transform, Mesh.Box(), PadMat, Vector3.Zero, new Vector3(w - 0.4f, 0.12f, 1.6f));
         for (int i = 0; i < 3; i++)
         {
-            RunnerShapes.Part("Arrow", pad.Transform, Mesh.Box(), RunnerShapes.Stripe, new Vector3(-4f + (i * 4f), 0.07f, 0f), new Vector3(0.5f, 0.02f, 1.6f), new Vector3(0f, 0f, 0f));
+            RunnerShapes.Part("Arrow", pad.Transform, Mesh.Box(), RunnerShapes.Stripe, new Vector3(-4f + (i * 4f), 0.07f, 0f), new Vector3(0.5f, 0.02f, 1.2f));
         }
         var pit = new SceneObject("Pit", root) { Tag = "Obstacle" };
         pit.Transform.LocalPosition = new Vector3(0f, -2.2f, (gapStart + gapEnd) * 0.5f);
