@@ -18,6 +18,16 @@ public static class Program
             QuickFight(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 300);
             return;
         }
+        if (args.Length > 0 && args[0] == "runner-hazards")
+        {
+            using (RunnerFight trap = HazardBenchmarks.Trap(300))
+            {
+                QuickFrames("trap module, 300 members", trap);
+            }
+            using RunnerFight boss = HazardBenchmarks.MagicBoss(300);
+            QuickFrames("magic boss, 300 members", boss);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 
@@ -54,5 +64,20 @@ public static class Program
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"runner fight, {members} members against 40 soldiers: mean {last / frames:0.00} ms, worst {worst:0.00} ms, {bytes / frames} B per frame"));
+    }
+
+    // mean frame and bytes per frame over 1200 steady frames
+    private static void QuickFrames(string what, RunnerFight fight)
+    {
+        const int frames = 1200;
+        var watch = Stopwatch.StartNew();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            fight.Runtime.Step(1f / 60f);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{what}: mean {watch.Elapsed.TotalMilliseconds / frames:0.00} ms, {bytes / frames} B per frame"));
     }
 }

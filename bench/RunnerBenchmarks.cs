@@ -47,7 +47,7 @@ public sealed class RunnerFight : IDisposable
 {
     private readonly string folder;
 
-    public RunnerFight(int members, int soldiers, bool run = false)
+    public RunnerFight(int members, int soldiers, bool run = false, string? levels = null, string? castles = null, Action<GameplayManager>? arrange = null)
     {
         folder = Path.Combine(Path.GetTempPath(), "hordeline-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -65,9 +65,9 @@ public sealed class RunnerFight : IDisposable
         }
         Runtime.Run(2);
         DataManager dm = DataManager.Instance!;
-        dm.levelConfigJson2 = """[{"Module_1":0,"Module_2":0,"Module_3":0,"Module_4":0,"Module_5":0,"Module_6":0,"Module_7":0,"Module_8":0},{"Module_1":0,"Module_2":0}]""";
+        dm.levelConfigJson2 = levels ?? """[{"Module_1":0,"Module_2":0,"Module_3":0,"Module_4":0,"Module_5":0,"Module_6":0,"Module_7":0,"Module_8":0},{"Module_1":0,"Module_2":0}]""";
         dm.LoadLevelConfig();
-        dm.levelBossConfigJson = $$"""[{"level":0,"level_crept":10,"sum_crept":{{soldiers}}}]""";
+        dm.levelBossConfigJson = castles ?? $$"""[{"level":0,"level_crept":10,"sum_crept":{{soldiers}}}]""";
         dm.LoadLevelBossConfig();
         dm.userData.CurrentLevel = 0;
         dm.userData.CurrentCountEnemies = 0;
@@ -91,6 +91,13 @@ public sealed class RunnerFight : IDisposable
             cc.Enabled = true;
         }
         Runtime.Run(2);
+        if (arrange != null)
+        {
+            arrange(gm);
+            Runtime.RunSeconds(2f);
+            Immortal(gm);
+            return;
+        }
         if (run)
         {
             // hold a finger on the drag area: the crowd runs down the track
@@ -107,7 +114,7 @@ public sealed class RunnerFight : IDisposable
 
     public Runtime Runtime { get; }
 
-    private static void Immortal(GameplayManager gm)
+    public static void Immortal(GameplayManager gm)
     {
         for (int i = 0; i < gm.playersList.Count; i++)
         {

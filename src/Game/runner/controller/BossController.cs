@@ -200,9 +200,16 @@ public class BossController : Controller
         if (healthText != null && armor != shownArmor)
         {
             shownArmor = armor;
-            healthText.Value = armor.ToString(CultureInfo.InvariantCulture);
+            healthText.Value = Number(armor);
         }
     }
+
+    // bar texts made once per value, so a hail of hits builds no strings
+    private static readonly string?[] numbers = new string?[2048];
+
+    private static string Number(int v) => (uint)v < (uint)numbers.Length
+        ? numbers[v] ??= v.ToString(CultureInfo.InvariantCulture)
+        : v.ToString(CultureInfo.InvariantCulture);
 
     public override void Death()
     {
