@@ -54,6 +54,12 @@ public sealed record HostOptions
 
     public bool Help { get; init; }
 
+    /// <summary>No 60 fps cap (for measuring only).</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>A CSV file that gets one line of timings per frame.</summary>
+    public string? FrameLog { get; init; }
+
     /// <summary>Runs the renderer benchmark instead of the game.</summary>
     public bool BenchRender { get; init; }
 
@@ -80,6 +86,8 @@ public sealed record HostOptions
           --no-ads                no advertisement is ever ready
           --remote-config PATH|URL  read remote configuration from a JSON file or an http(s) address
           --autoplay              let the game play itself where a mode supports it
+          --uncapped              no 60 fps cap (for measuring)
+          --frame-log FILE        write a CSV line of timings per frame (total, simulation, 3D submit, UI, swap, bytes)
           --bench-render          measure the renderer against raw drawing and exit
           --help                  show this text
         """;
@@ -172,6 +180,13 @@ public sealed record HostOptions
                 case "--autoplay":
                     NoValue();
                     o = o with { Autoplay = true };
+                    break;
+                case "--uncapped":
+                    NoValue();
+                    o = o with { Uncapped = true };
+                    break;
+                case "--frame-log":
+                    o = o with { FrameLog = NonEmpty(name, Value()) };
                     break;
                 case "--bench-render":
                     NoValue();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hordeline.Engine;
+using Hordeline.Engine.Figures;
 using Hordeline.Engine.Rendering;
 using Raylib_cs;
 using EMaterial = Hordeline.Engine.Rendering.Material;
@@ -24,6 +25,7 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly Texture2D blobTexture;
     private readonly Dictionary<(GpuMesh, EMaterial), InstanceBatch> batchMap = new();
     private readonly List<InstanceBatch> batches = new();
+    private readonly Dictionary<FigureRig, InstanceBatch[]> rigBatches = new();
     private readonly InstanceBatch shadowBatch;
     private readonly EMaterial shadowMaterial;
     private readonly List<Camera> cameras = new();
@@ -168,7 +170,7 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>One camera's pass over the world into the current viewport.</summary>
     public void DrawView(RenderWorld world, in ViewCamera view, int viewportWidth, int viewportHeight)
     {
-        Gather(world, view);
+        Gather(world, view, (float)viewportWidth / Math.Max(1, viewportHeight));
         Camera3D cam = ToRaylib(view);
         Raylib.BeginMode3D(cam);
         // own projection: the viewport may be a part of the target, and the camera has its own clip planes
@@ -202,14 +204,17 @@ internal sealed unsafe class Renderer : IDisposable
         }
     }
 
-    /// <summary>Sorts the world's renderers into batches and the transparent list; lays the shadow discs.</summary>
-    private void Gather(RenderWorld world, in ViewCamera view)
+    /// <summary>Sorts the world's renderers and crowd figures into batches and the transparent list,
+    /// leaving out what lies outside the view; lays the shadow discs.</summary>
+    private void Gather(RenderWorld world, in ViewCamera view, float aspect)
     {
         transparentCount = 0;
         shadowBatch.Clear();
         RenderList<MeshRenderer> renderers = world.MeshRenderers;
         RendererCount = renderers.Count;
         Vector3 eye = view.Position;
+        Frustum frustum = view.Frustum(aspect);
+        Culled = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
@@ -219,6 +224,11 @@ internal sealed unsafe class Renderer : IDisposable
                 continue;
             }
             Matrix4x4 world4 = r.WorldMatrix;
+            if (!InView(frustum, r.Mesh, world4))
+            {
+                Culled++;
+                continue;
+            }
             GpuMesh mesh = GpuMesh.Of(r.Mesh);
             Matrix4x4 model = RaylibSpace.Model(world4);
             if (m.Transparent)
@@ -227,22 +237,10 @@ internal sealed unsafe class Renderer : IDisposable
             }
             else
             {
-                if (!batchMap.TryGetValue((mesh, m), out InstanceBatch? b))
-                {
-                    b = new InstanceBatch(mesh, m) { Extent = Extent(r.Mesh, world4) };
-                    batchMap.Add((mesh, m), b);
-                    // small things first, big backdrops (the ground) last: what is drawn first hides the
-                    // pixels behind it from the lighting work of what comes after
-                    int at = batches.Count;
-                    while (at > 0 && batches[at - 1].Extent > b.Extent)
-                    {
-                        at--;
-                    }
-                    batches.Insert(at, b);
-                }
-                b.Add(model);
+                BatchFor(mesh, m, r.Mesh, world4).Add(model);
             }
         }
+        GatherCrowd(world, view, frustum);
         ReadOnlySpan<ShadowDisc> discs = world.ShadowDiscs;
         Vector3 sun = Lighting.SunDirection;
         // lean the disc away from the sun so it peeks out from under its caster
@@ -256,6 +254,93 @@ internal sealed unsafe class Renderer : IDisposable
             float opacity = MathF.Min(0.9f, d.Opacity * ShadowDepth);
             shadowBatch.Add(RaylibSpace.Model(Matrix4x4.CreateScale(size, opacity, size * 1.1f) * Matrix4x4.CreateTranslation(at)));
         }
+    }
+
+    /// <summary>Renderers and crowd figures left out this frame because they lay outside the view.</summary>
+    public int Culled { get; private set; }
+
+    private InstanceBatch BatchFor(GpuMesh mesh, EMaterial m, EMesh source, in Matrix4x4 world4)
+    {
+        if (!batchMap.TryGetValue((mesh, m), out InstanceBatch? b))
+        {
+            b = new InstanceBatch(mesh, m) { Extent = Extent(source, world4) };
+            batchMap.Add((mesh, m), b);
+            // small things first, big backdrops (the ground) last: what is drawn first hides the
+            // pixels behind it from the lighting work of what comes after
+            int at = batches.Count;
+            while (at > 0 && batches[at - 1].Extent > b.Extent)
+            {
+                at--;
+            }
+            batches.Insert(at, b);
+        }
+        return b;
+    }
+
+    private static bool InView(in Frustum frustum, EMesh mesh, in Matrix4x4 world)
+    {
+        (Vector3 min, Vector3 max) = mesh.Bounds;
+        Vector3 centre = Vector3.Transform((min + max) * 0.5f, world);
+        float scale = MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+        return frustum.Intersects(centre, (max - min).Length() * 0.5f * MathF.Sqrt(scale));
+    }
+
+    /// <summary>Crowd figures: each part straight from the pose buffer into its batch, the low-detail
+    /// parts past the switch distance.</summary>
+    private void GatherCrowd(RenderWorld world, in ViewCamera view, in Frustum frustum)
+    {
+        RenderList<CrowdFigure> crowd = world.CrowdFigures;
+        Vector3 eye = view.Position;
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            CrowdFigure c = crowd[i];
+            if ((view.CullingMask & (1 << c.SceneObject.Layer)) == 0)
+            {
+                continue;
+            }
+            Matrix4x4 root = c.Transform.LocalToWorld;
+            float h = c.Skin.Height * MathF.Sqrt(new Vector3(root.M21, root.M22, root.M23).LengthSquared());
+            Vector3 centre = Vector3.Transform(new Vector3(0f, 0.95f * c.Skin.Height, 0f), root);
+            if (!frustum.Intersects(centre, 1.3f * h))
+            {
+                Culled++;
+                continue;
+            }
+            FigureRig rig = c.RigAt(Vector3.Distance(eye, centre));
+            InstanceBatch[] parts = RigBatches(rig, root);
+            ReadOnlySpan<Matrix4x4> bones = c.BoneMatrices;
+            Matrix4x4 rootRaylib = root * RaylibSpace.Mirror;
+            IReadOnlyList<FigureRigPart> rigParts = rig.Parts;
+            for (int p = 0; p < parts.Length; p++)
+            {
+                FigureRigPart part = rigParts[p];
+                parts[p].Add(Matrix4x4.Transpose(part.Local * bones[(int)part.Bone] * rootRaylib));
+            }
+            IReadOnlyList<HeldItem> held = c.Held;
+            for (int k = 0; k < held.Count; k++)
+            {
+                HeldItem item = held[k];
+                Matrix4x4 w = item.Local * bones[(int)item.Bone] * root;
+                BatchFor(GpuMesh.Of(item.Mesh), item.Material, item.Mesh, w).Add(RaylibSpace.Model(w));
+            }
+        }
+    }
+
+    private InstanceBatch[] RigBatches(FigureRig rig, in Matrix4x4 root)
+    {
+        if (!rigBatches.TryGetValue(rig, out InstanceBatch[]? list))
+        {
+            IReadOnlyList<FigureRigPart> parts = rig.Parts;
+            list = new InstanceBatch[parts.Count];
+            for (int i = 0; i < list.Length; i++)
+            {
+                list[i] = BatchFor(GpuMesh.Of(parts[i].Mesh), rig.Materials[i], parts[i].Mesh, parts[i].Local * root);
+            }
+            rigBatches.Add(rig, list);
+        }
+        return list;
     }
 
     private static float Extent(EMesh mesh, in Matrix4x4 world)
@@ -311,6 +396,8 @@ internal sealed unsafe class Renderer : IDisposable
             {
                 batchMap.Remove((b.Mesh, b.Material));
                 batches.RemoveAt(i);
+                // crowd rigs hold their batches: they look them up again
+                rigBatches.Clear();
             }
         }
     }
