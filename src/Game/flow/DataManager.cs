@@ -219,14 +219,20 @@ public partial class DataManager : Component
             {
                 userData.CurrentLevel += 1;
             }
-            userData.indexLevelType += 1;
-            List<Managers.GameManager.GAME_TYPE>? kinds = RemotePrefs.levelConfigPrefs?.lstGameType;
-            if (userData.indexLevelType > (kinds?.Count ?? 0))
-            {
-                userData.indexLevelType = 0;
-            }
+            StepLevelCycle();
         }
         SaveUserData();
+    }
+
+    /// <summary>Moves the position in the mini-game list one on, wrapping past its length (does not save).</summary>
+    public void StepLevelCycle()
+    {
+        userData.indexLevelType += 1;
+        List<Managers.GameManager.GAME_TYPE>? kinds = RemotePrefs.levelConfigPrefs?.lstGameType;
+        if (userData.indexLevelType > (kinds?.Count ?? 0))
+        {
+            userData.indexLevelType = 0;
+        }
     }
 
     /// <summary>Marks a runner skin as won but not yet taken; one already owned stays owned only, so it can still be selected.</summary>
