@@ -20,17 +20,29 @@ internal sealed unsafe class LitShader : IDisposable
         in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec4 uvTransform;
+        uniform float instanceTint;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            mat4 model = instanceTransform;
+            vec4 tint = vec4(1.0);
+            if (instanceTint > 0.5)
+            {
+                // tinted batches carry each instance's colour in the affine matrix's spare row
+                tint = vec4(model[0][3], model[1][3], model[2][3], 1.0);
+                model[0][3] = 0.0;
+                model[1][3] = 0.0;
+                model[2][3] = 0.0;
+                model[3][3] = 1.0;
+            }
+            vec4 world = model * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragColor = vertexColor;
-            fragNormal = mat3(instanceTransform) * vertexNormal;
+            fragColor = vertexColor * tint;
+            fragNormal = mat3(model) * vertexNormal;
             gl_Position = mvp * world;
         }
         """;
@@ -113,6 +125,8 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int locView;
     private readonly int locFogColor;
     private readonly int locFogParams;
+    private readonly int locTint;
+    private bool tinted;
 
     public LitShader()
     {
@@ -133,6 +147,21 @@ internal sealed unsafe class LitShader : IDisposable
         locView = Raylib.GetShaderLocation(Shader, "viewPos");
         locFogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         locFogParams = Raylib.GetShaderLocation(Shader, "fogParams");
+        locTint = Raylib.GetShaderLocation(Shader, "instanceTint");
+        float off = 0f;
+        Raylib.SetShaderValue(Shader, locTint, &off, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Whether the next draws take each instance's colour from its matrix (see <see cref="InstanceBatch.Tinted"/>).</summary>
+    public void SetInstanceTint(bool on)
+    {
+        if (on == tinted)
+        {
+            return;
+        }
+        tinted = on;
+        float t = on ? 1f : 0f;
+        Raylib.SetShaderValue(Shader, locTint, &t, ShaderUniformDataType.Float);
     }
 
     public Raylib_cs.Shader Shader { get; }

@@ -25,7 +25,9 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly Texture2D blobTexture;
     private readonly Dictionary<(GpuMesh, EMaterial), InstanceBatch> batchMap = new();
     private readonly List<InstanceBatch> batches = new();
-    private readonly Dictionary<FigureRig, InstanceBatch[]> rigBatches = new();
+    private readonly Dictionary<FigureRig, RigBatches> rigBatches = new();
+    private readonly Dictionary<GpuMesh, InstanceBatch> tintedBatchMap = new();
+    private readonly EMaterial crowdMaterial = EMaterial.Lit("crowd figure", Hordeline.Engine.Color.White);
     private readonly InstanceBatch shadowBatch;
     private readonly EMaterial shadowMaterial;
     private readonly List<Camera> cameras = new();
@@ -182,9 +184,11 @@ internal sealed unsafe class Renderer : IDisposable
             InstanceBatch b = batches[i];
             if (b.Count > 0)
             {
+                shader.SetInstanceTint(b.Tinted);
                 Draw(b.Mesh, b.Material, b.Transforms, b.Count);
             }
         }
+        shader.SetInstanceTint(false);
 
         Rlgl.DisableDepthMask();
         if (shadowBatch.Count > 0)
@@ -265,16 +269,21 @@ internal sealed unsafe class Renderer : IDisposable
         {
             b = new InstanceBatch(mesh, m) { Extent = Extent(source, world4) };
             batchMap.Add((mesh, m), b);
-            // small things first, big backdrops (the ground) last: what is drawn first hides the
-            // pixels behind it from the lighting work of what comes after
-            int at = batches.Count;
-            while (at > 0 && batches[at - 1].Extent > b.Extent)
-            {
-                at--;
-            }
-            batches.Insert(at, b);
+            Insert(b);
         }
         return b;
+    }
+
+    private void Insert(InstanceBatch b)
+    {
+        // small things first, big backdrops (the ground) last: what is drawn first hides the
+        // pixels behind it from the lighting work of what comes after
+        int at = batches.Count;
+        while (at > 0 && batches[at - 1].Extent > b.Extent)
+        {
+            at--;
+        }
+        batches.Insert(at, b);
     }
 
     private static bool InView(in Frustum frustum, EMesh mesh, in Matrix4x4 world)
@@ -309,14 +318,16 @@ internal sealed unsafe class Renderer : IDisposable
                 continue;
             }
             FigureRig rig = c.RigAt(Vector3.Distance(eye, centre));
-            InstanceBatch[] parts = RigBatches(rig, root);
+            RigBatches rb = BatchesOf(rig, root);
             ReadOnlySpan<Matrix4x4> bones = c.BoneMatrices;
             Matrix4x4 rootRaylib = root * RaylibSpace.Mirror;
             IReadOnlyList<FigureRigPart> rigParts = rig.Parts;
+            InstanceBatch[] parts = rb.Batches;
+            Vector3[] tints = rb.Tints;
             for (int p = 0; p < parts.Length; p++)
             {
                 FigureRigPart part = rigParts[p];
-                parts[p].Add(Matrix4x4.Transpose(part.Local * bones[(int)part.Bone] * rootRaylib));
+                parts[p].Add(Matrix4x4.Transpose(part.Local * bones[(int)part.Bone] * rootRaylib), tints[p]);
             }
             IReadOnlyList<HeldItem> held = c.Held;
             for (int k = 0; k < held.Count; k++)
@@ -328,20 +339,32 @@ internal sealed unsafe class Renderer : IDisposable
         }
     }
 
-    private InstanceBatch[] RigBatches(FigureRig rig, in Matrix4x4 root)
+    /// <summary>A crowd rig's parts go into one tinted batch per mesh, shared by every skin.</summary>
+    private RigBatches BatchesOf(FigureRig rig, in Matrix4x4 root)
     {
-        if (!rigBatches.TryGetValue(rig, out InstanceBatch[]? list))
+        if (!rigBatches.TryGetValue(rig, out RigBatches? rb))
         {
             IReadOnlyList<FigureRigPart> parts = rig.Parts;
-            list = new InstanceBatch[parts.Count];
-            for (int i = 0; i < list.Length; i++)
+            rb = new RigBatches(new InstanceBatch[parts.Count], new Vector3[parts.Count]);
+            for (int i = 0; i < parts.Count; i++)
             {
-                list[i] = BatchFor(GpuMesh.Of(parts[i].Mesh), rig.Materials[i], parts[i].Mesh, parts[i].Local * root);
+                GpuMesh mesh = GpuMesh.Of(parts[i].Mesh);
+                if (!tintedBatchMap.TryGetValue(mesh, out InstanceBatch? b))
+                {
+                    b = new InstanceBatch(mesh, crowdMaterial) { Extent = Extent(parts[i].Mesh, parts[i].Local * root), Tinted = true };
+                    tintedBatchMap.Add(mesh, b);
+                    Insert(b);
+                }
+                rb.Batches[i] = b;
+                Hordeline.Engine.Color c = rig.Materials[i].Color;
+                rb.Tints[i] = new Vector3(c.R, c.G, c.B);
             }
-            rigBatches.Add(rig, list);
+            rigBatches.Add(rig, rb);
         }
-        return list;
+        return rb;
     }
+
+    private sealed record RigBatches(InstanceBatch[] Batches, Vector3[] Tints);
 
     private static float Extent(EMesh mesh, in Matrix4x4 world)
     {
@@ -394,7 +417,14 @@ internal sealed unsafe class Renderer : IDisposable
             InstanceBatch b = batches[i];
             if (b.IdleFrames > IdleFramesBeforeDrop)
             {
-                batchMap.Remove((b.Mesh, b.Material));
+                if (b.Tinted)
+                {
+                    tintedBatchMap.Remove(b.Mesh);
+                }
+                else
+                {
+                    batchMap.Remove((b.Mesh, b.Material));
+                }
                 batches.RemoveAt(i);
                 // crowd rigs hold their batches: they look them up again
                 rigBatches.Clear();
