@@ -83,6 +83,7 @@ public sealed class Animator : Component, IAnimated, IClipEventSink
         if (controller != null)
         {
             ClipEventDispatcher.Prepare(SceneObject, controller.AnimationClips);
+            binding?.Prepare(controller.AnimationClips);
         }
     }
 
@@ -398,6 +399,10 @@ public sealed class Animator : Component, IAnimated, IClipEventSink
     {
         binding = new PoseBinding(Transform);
         binding.CaptureAll();
+        if (controller != null)
+        {
+            binding.Prepare(controller.AnimationClips);
+        }
         poseEvery = 1;
     }
 

@@ -69,6 +69,24 @@ internal sealed class PoseBinding
     /// <summary>Bone indices for each track of <paramref name="clip"/> (-1 where the rig has no such bone).</summary>
     public int[] Map(AnimationClip clip)
     {
+        if (buffer != null)
+        {
+            // every buffer of one bone list maps a clip the same way: one map per clip, shared
+            int[]? shared = clip.BufferMap;
+            if (shared != null && ReferenceEquals(clip.BufferBones, buffer.BoneNames) && shared.Length == clip.Tracks.Count)
+            {
+                return shared;
+            }
+            IReadOnlyList<BoneTrack> ts = clip.Tracks;
+            shared = new int[ts.Count];
+            for (int i = 0; i < ts.Count; i++)
+            {
+                shared[i] = IndexOf(ts[i].Bone);
+            }
+            clip.BufferBones = buffer.BoneNames;
+            clip.BufferMap = shared;
+            return shared;
+        }
         if (clipMaps.TryGetValue(clip, out int[]? map) && map.Length == clip.Tracks.Count)
         {
             return map;
@@ -113,6 +131,15 @@ internal sealed class PoseBinding
         restPos[index] = t?.LocalPosition ?? Vector3.Zero;
         indexByName[bone] = index;
         return index;
+    }
+
+    /// <summary>Maps every clip ahead of play (behind the loading screen, not in the frame a clip first plays).</summary>
+    public void Prepare(IReadOnlyList<AnimationClip> clips)
+    {
+        for (int i = 0; i < clips.Count; i++)
+        {
+            Map(clips[i]);
+        }
     }
 
     /// <summary>Finds bones again by name (the rig changed); rest poses of bones already known are kept.</summary>

@@ -39,6 +39,7 @@ public sealed class DemoCrowdFormation : Component
     private float heading;
     private float phaseTime;
     private float clock;
+    private bool enemiesHidden;
 
     public enum Phase
     {
@@ -92,7 +93,16 @@ public sealed class DemoCrowdFormation : Component
         Step(0f);
     }
 
-    public override void Update() => Step(Time.DeltaTime);
+    public override void Update()
+    {
+        if (!enemiesHidden)
+        {
+            // after their first frame (their animators made ready behind the loading), not before
+            enemiesHidden = true;
+            PlaceEnemies(hidden: true);
+        }
+        Step(Time.DeltaTime);
+    }
 
     private void Step(float dt)
     {
@@ -191,7 +201,10 @@ public sealed class DemoCrowdFormation : Component
                 a.CrossFade(runHash, 0.2f);
             }
         }
-        PlaceEnemies(hidden: true);
+        if (enemiesHidden)
+        {
+            PlaceEnemies(hidden: true);
+        }
     }
 
     private void EnterFight()
