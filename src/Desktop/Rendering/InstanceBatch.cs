@@ -20,20 +20,6 @@ internal sealed class InstanceBatch
 
     public int Count { get; private set; }
 
-    /// <summary>Instances carry their own colour in the matrix's spare row (crowd figures of every skin in one
-    /// batch per mesh); the material gives the rest of the surface.</summary>
-    public bool Tinted { get; init; }
-
-    /// <summary>Adds a tinted instance: <paramref name="model"/> is a Raylib model matrix (its bottom row is 0, 0, 0, 1).</summary>
-    public void Add(in Matrix4x4 model, Vector3 tint)
-    {
-        Matrix4x4 m = model;
-        m.M41 = tint.X;
-        m.M42 = tint.Y;
-        m.M43 = tint.Z;
-        Add(m);
-    }
-
     /// <summary>World size of the first renderer seen, for ordering batches small to large.</summary>
     public float Extent { get; init; }
 

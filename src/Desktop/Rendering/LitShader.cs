@@ -11,7 +11,7 @@ namespace Hordeline.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    private const string Vertex = """
+    public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -20,34 +20,22 @@ internal sealed unsafe class LitShader : IDisposable
         in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec4 uvTransform;
-        uniform float instanceTint;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
         void main()
         {
-            mat4 model = instanceTransform;
-            vec4 tint = vec4(1.0);
-            if (instanceTint > 0.5)
-            {
-                // tinted batches carry each instance's colour in the affine matrix's spare row
-                tint = vec4(model[0][3], model[1][3], model[2][3], 1.0);
-                model[0][3] = 0.0;
-                model[1][3] = 0.0;
-                model[2][3] = 0.0;
-                model[3][3] = 1.0;
-            }
-            vec4 world = model * vec4(vertexPosition, 1.0);
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragColor = vertexColor * tint;
-            fragNormal = mat3(model) * vertexNormal;
+            fragColor = vertexColor;
+            fragNormal = mat3(instanceTransform) * vertexNormal;
             gl_Position = mvp * world;
         }
         """;
 
-    private const string Fragment = """
+    public const string Fragment = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -125,12 +113,16 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int locView;
     private readonly int locFogColor;
     private readonly int locFogParams;
-    private readonly int locTint;
-    private bool tinted;
 
     public LitShader()
+        : this(Vertex)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+    }
+
+    /// <summary>The same surface with another vertex stage (crowd figures skin their parts on the GPU).</summary>
+    public LitShader(string vertex)
+    {
+        Shader = Raylib.LoadShaderFromMemory(vertex, Fragment);
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new InvalidOperationException("the lit shader did not compile (see the log above)");
@@ -147,21 +139,6 @@ internal sealed unsafe class LitShader : IDisposable
         locView = Raylib.GetShaderLocation(Shader, "viewPos");
         locFogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         locFogParams = Raylib.GetShaderLocation(Shader, "fogParams");
-        locTint = Raylib.GetShaderLocation(Shader, "instanceTint");
-        float off = 0f;
-        Raylib.SetShaderValue(Shader, locTint, &off, ShaderUniformDataType.Float);
-    }
-
-    /// <summary>Whether the next draws take each instance's colour from its matrix (see <see cref="InstanceBatch.Tinted"/>).</summary>
-    public void SetInstanceTint(bool on)
-    {
-        if (on == tinted)
-        {
-            return;
-        }
-        tinted = on;
-        float t = on ? 1f : 0f;
-        Raylib.SetShaderValue(Shader, locTint, &t, ShaderUniformDataType.Float);
     }
 
     public Raylib_cs.Shader Shader { get; }

@@ -25,9 +25,7 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly Texture2D blobTexture;
     private readonly Dictionary<(GpuMesh, EMaterial), InstanceBatch> batchMap = new();
     private readonly List<InstanceBatch> batches = new();
-    private readonly Dictionary<FigureRig, RigBatches> rigBatches = new();
-    private readonly Dictionary<GpuMesh, InstanceBatch> tintedBatchMap = new();
-    private readonly EMaterial crowdMaterial = EMaterial.Lit("crowd figure", Hordeline.Engine.Color.White);
+    private readonly CrowdPainter crowdPainter = new();
     private readonly InstanceBatch shadowBatch;
     private readonly EMaterial shadowMaterial;
     private readonly List<Camera> cameras = new();
@@ -134,6 +132,7 @@ internal sealed unsafe class Renderer : IDisposable
         {
             batches[i].Clear();
         }
+        crowdPainter.Clear();
     }
 
     private static void Clear(Camera c, Hordeline.Engine.Color env)
@@ -179,16 +178,19 @@ internal sealed unsafe class Renderer : IDisposable
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(view.FovY * MathX.Deg2Rad, (float)viewportWidth / Math.Max(1, viewportHeight), view.Near, view.Far));
         shader.SetScene(Lighting, cam.Position);
 
+        // crowds first: the ground drawn after them skips the pixels they cover
+        crowdPainter.Shader.SetScene(Lighting, cam.Position);
+        crowdPainter.Draw();
+        DrawCalls += crowdPainter.DrawCalls;
+        Triangles += crowdPainter.Triangles;
         for (int i = 0; i < batches.Count; i++)
         {
             InstanceBatch b = batches[i];
             if (b.Count > 0)
             {
-                shader.SetInstanceTint(b.Tinted);
                 Draw(b.Mesh, b.Material, b.Transforms, b.Count);
             }
         }
-        shader.SetInstanceTint(false);
 
         Rlgl.DisableDepthMask();
         if (shadowBatch.Count > 0)
@@ -296,8 +298,8 @@ internal sealed unsafe class Renderer : IDisposable
         return frustum.Intersects(centre, (max - min).Length() * 0.5f * MathF.Sqrt(scale));
     }
 
-    /// <summary>Crowd figures: each part straight from the pose buffer into its batch, the low-detail
-    /// parts past the switch distance.</summary>
+    /// <summary>Crowd figures: one skinned instance each (the low-detail rig past the switch distance),
+    /// their held things into the batches.</summary>
     private void GatherCrowd(RenderWorld world, in ViewCamera view, in Frustum frustum)
     {
         RenderList<CrowdFigure> crowd = world.CrowdFigures;
@@ -318,53 +320,22 @@ internal sealed unsafe class Renderer : IDisposable
                 continue;
             }
             FigureRig rig = c.RigAt(Vector3.Distance(eye, centre));
-            RigBatches rb = BatchesOf(rig, root);
             ReadOnlySpan<Matrix4x4> bones = c.BoneMatrices;
-            Matrix4x4 rootRaylib = root * RaylibSpace.Mirror;
-            IReadOnlyList<FigureRigPart> rigParts = rig.Parts;
-            InstanceBatch[] parts = rb.Batches;
-            Vector3[] tints = rb.Tints;
-            for (int p = 0; p < parts.Length; p++)
-            {
-                FigureRigPart part = rigParts[p];
-                parts[p].Add(Matrix4x4.Transpose(part.Local * bones[(int)part.Bone] * rootRaylib), tints[p]);
-            }
-            IReadOnlyList<HeldItem> held = c.Held;
-            for (int k = 0; k < held.Count; k++)
-            {
-                HeldItem item = held[k];
-                Matrix4x4 w = item.Local * bones[(int)item.Bone] * root;
-                BatchFor(GpuMesh.Of(item.Mesh), item.Material, item.Mesh, w).Add(RaylibSpace.Model(w));
-            }
+            crowdPainter.Add(rig, RaylibSpace.Model(root), bones);
+            AddHeld(c, bones, root);
         }
     }
 
-    /// <summary>A crowd rig's parts go into one tinted batch per mesh, shared by every skin.</summary>
-    private RigBatches BatchesOf(FigureRig rig, in Matrix4x4 root)
+    private void AddHeld(CrowdFigure c, ReadOnlySpan<Matrix4x4> bones, in Matrix4x4 root)
     {
-        if (!rigBatches.TryGetValue(rig, out RigBatches? rb))
+        IReadOnlyList<HeldItem> held = c.Held;
+        for (int k = 0; k < held.Count; k++)
         {
-            IReadOnlyList<FigureRigPart> parts = rig.Parts;
-            rb = new RigBatches(new InstanceBatch[parts.Count], new Vector3[parts.Count]);
-            for (int i = 0; i < parts.Count; i++)
-            {
-                GpuMesh mesh = GpuMesh.Of(parts[i].Mesh);
-                if (!tintedBatchMap.TryGetValue(mesh, out InstanceBatch? b))
-                {
-                    b = new InstanceBatch(mesh, crowdMaterial) { Extent = Extent(parts[i].Mesh, parts[i].Local * root), Tinted = true };
-                    tintedBatchMap.Add(mesh, b);
-                    Insert(b);
-                }
-                rb.Batches[i] = b;
-                Hordeline.Engine.Color c = rig.Materials[i].Color;
-                rb.Tints[i] = new Vector3(c.R, c.G, c.B);
-            }
-            rigBatches.Add(rig, rb);
+            HeldItem item = held[k];
+            Matrix4x4 w = item.Local * bones[(int)item.Bone] * root;
+            BatchFor(GpuMesh.Of(item.Mesh), item.Material, item.Mesh, w).Add(RaylibSpace.Model(w));
         }
-        return rb;
     }
-
-    private sealed record RigBatches(InstanceBatch[] Batches, Vector3[] Tints);
 
     private static float Extent(EMesh mesh, in Matrix4x4 world)
     {
@@ -417,17 +388,8 @@ internal sealed unsafe class Renderer : IDisposable
             InstanceBatch b = batches[i];
             if (b.IdleFrames > IdleFramesBeforeDrop)
             {
-                if (b.Tinted)
-                {
-                    tintedBatchMap.Remove(b.Mesh);
-                }
-                else
-                {
-                    batchMap.Remove((b.Mesh, b.Material));
-                }
+                batchMap.Remove((b.Mesh, b.Material));
                 batches.RemoveAt(i);
-                // crowd rigs hold their batches: they look them up again
-                rigBatches.Clear();
             }
         }
     }
@@ -469,6 +431,7 @@ internal sealed unsafe class Renderer : IDisposable
     public void Dispose()
     {
         targets.Dispose();
+        crowdPainter.Dispose();
         Raylib.UnloadTexture(blobTexture);
         shader.Dispose();
     }
