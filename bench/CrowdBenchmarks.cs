@@ -4,7 +4,6 @@ using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Hordeline.Demos.DemoCrowdScene;
 using Hordeline.Engine;
-using Hordeline.Engine.UI;
 
 namespace Hordeline.Bench;
 
