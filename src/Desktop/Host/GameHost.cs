@@ -116,6 +116,7 @@ internal sealed class GameHost
         RaylibAudioBackend? audio = RaylibAudioBackend.TryOpen();
         AudioSystem.Backend = audio != null ? audio : new SilentAudioBackend();
         using var renderer = new Renderer();
+        renderer.Prewarm();
         using var font = new FontSet();
         ITextMeasurer previousMeasurer = TextMetrics.Measurer;
         TextMetrics.Measurer = font;

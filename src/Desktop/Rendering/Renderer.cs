@@ -117,6 +117,52 @@ internal sealed unsafe class Renderer : IDisposable
         EndFrame();
     }
 
+    /// <summary>
+    /// Draws one of each kind of surface a frame can hold (lit, textured with and without wrapping, see-through,
+    /// shadow discs, particles, lines, skinned crowds) into a frame nobody sees, so the driver builds their
+    /// pipelines now, behind the first loading screen, and not in the frame that first shows one.
+    /// </summary>
+    public void Prewarm()
+    {
+        Raylib.BeginDrawing();
+        ViewCamera view = ViewCamera.Default;
+        Camera3D cam = ToRaylib(view);
+        Raylib.BeginMode3D(cam);
+        var light = new SceneLighting { SunDirection = new Vector3(0.3f, -1f, 0.2f), SunColor = Vector3.One, SkyAmbient = Vector3.One, GroundAmbient = Vector3.One };
+        shader.SetScene(light, cam.Position);
+        GpuMesh quad = GpuMesh.Of(EMesh.Plane(1));
+        single[0] = RaylibSpace.Model(Matrix4x4.CreateScale(4f));
+        var plain = EMaterial.Lit("prewarm", Hordeline.Engine.Color.White);
+        var wrapped = new EMaterial("prewarm wrapped", Hordeline.Engine.Color.White) { Texture = PrewarmTexture(true) };
+        var clamped = new EMaterial("prewarm clamped", Hordeline.Engine.Color.White) { Texture = PrewarmTexture(false), Unlit = true };
+        for (int pass = 0; pass < 2; pass++)
+        {
+            // opaque, then as see-through surfaces draw (no depth writes)
+            Draw(quad, plain, single, 1);
+            Draw(quad, wrapped, single, 1);
+            Draw(quad, clamped, single, 1);
+            Rlgl.DisableDepthMask();
+        }
+        Draw(shadowBatch.Mesh, shadowMaterial, single, 1, blobTexture, 2);
+        effects.Prewarm(wrapped.Texture!, clamped.Texture!);
+        Rlgl.EnableDepthMask();
+        Span<Matrix4x4> rest = stackalloc Matrix4x4[FigureBones.Count];
+        rest.Fill(Matrix4x4.Identity);
+        crowdPainter.Shader.SetScene(light, cam.Position);
+        crowdPainter.Add(FigureRig.Of(FigureSkins.Get(0), FigureDetail.Normal), single[0], rest);
+        crowdPainter.Draw();
+        Raylib.EndMode3D();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+    }
+
+    private static Hordeline.Engine.Rendering.Texture PrewarmTexture(bool repeat)
+    {
+        byte[] px = new byte[4 * 4 * 4];
+        Array.Fill(px, (byte)255);
+        return new Hordeline.Engine.Rendering.Texture(repeat ? "prewarm wrapped" : "prewarm clamped", 4, 4, px) { Repeat = repeat };
+    }
+
     /// <summary>Puts the drawing state back after a fault part-way through a frame.</summary>
     public void Recover()
     {

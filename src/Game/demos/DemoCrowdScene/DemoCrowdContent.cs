@@ -3,6 +3,7 @@ using Hordeline.Demos.Demo;
 using Hordeline.Engine;
 using Hordeline.Engine.Animation;
 using Hordeline.Engine.Figures;
+using Hordeline.Engine.Physics;
 using Hordeline.Engine.Rendering;
 using Hordeline.Engine.UI;
 using Managers;
@@ -80,6 +81,10 @@ public static class DemoCrowdContent
         groundMat.Texture = DemoTextures.Checker();
         groundMat.TextureScale = new Vector2(50f, 50f);
         MeshRenderer.Create(ground, Mesh.Plane(1), groundMat);
+        // for the fighters knocked down (ragdolls)
+        var floor = new SceneObject("Floor", ground.Transform);
+        floor.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>();
 
         var formationObj = new SceneObject("Crowd");
         DemoCrowdFormation formation = formationObj.AddComponent<DemoCrowdFormation>();

@@ -1,13 +1,18 @@
 using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Animation;
+using Hordeline.Engine.Figures;
+using Hordeline.Engine.Input;
+using Hordeline.Engine.Physics;
+using Hordeline.Engine.Rendering;
 
 namespace Hordeline.Demos.DemoCrowdScene;
 
 /// <summary>
 /// Moves a crowd the way the runner does: fighters hold slots of a round formation round its centre,
 /// which runs forward and weaves left and right (they turn with it), stops at a band of enemies to
-/// fight, cheers, and runs on. One step for every member, in index loops.
+/// fight, cheers, and runs on. One step for every member, in index loops. A tap on a fighter knocks it
+/// down: it goes limp (full bones and a ragdoll) and is left behind.
 /// </summary>
 public sealed class DemoCrowdFormation : Component
 {
@@ -34,6 +39,7 @@ public sealed class DemoCrowdFormation : Component
     private Transform[] enemies = [];
     private Animator?[] enemyAnimators = [];
     private Transform? camera;
+    private bool[] limp = [];
     private Transform? ground;
     private Vector3 centre;
     private float heading;
@@ -72,6 +78,7 @@ public sealed class DemoCrowdFormation : Component
         follow = new float[n];
         yaw = new float[n];
         last = new Vector3[n];
+        limp = new bool[n];
         for (int i = 0; i < n; i++)
         {
             float r = Spacing * MathF.Sqrt(i + 0.5f) * 1.15f;
@@ -101,7 +108,55 @@ public sealed class DemoCrowdFormation : Component
             enemiesHidden = true;
             PlaceEnemies(hidden: true);
         }
+        if (Input.PointerPressed)
+        {
+            KnockDown(Input.PointerPosition);
+        }
         Step(Time.DeltaTime);
+    }
+
+    /// <summary>The fighter nearest the tap's ray goes limp and falls back.</summary>
+    private void KnockDown(Vector2 screen)
+    {
+        Camera? cam = camera?.SceneObject.GetComponent<Camera>();
+        if (cam == null)
+        {
+            return;
+        }
+        Ray ray = cam.ScreenPointToRay(screen);
+        int best = -1;
+        float bestDistance = 0.8f;
+        for (int i = 0; i < members.Length; i++)
+        {
+            if (limp[i])
+            {
+                continue;
+            }
+            Vector3 chest = members[i].Position + new Vector3(0f, 1.1f, 0f);
+            Vector3 along = ray.Direction * Vector3.Dot(chest - ray.Origin, ray.Direction);
+            float d = Vector3.Distance(ray.Origin + along, chest);
+            if (d < bestDistance)
+            {
+                best = i;
+                bestDistance = d;
+            }
+        }
+        if (best < 0)
+        {
+            return;
+        }
+        SceneObject o = members[best].SceneObject;
+        CrowdFigure? crowd = o.GetComponent<CrowdFigure>();
+        crowd?.ToFullBones();
+        if (o.GetComponent<Figure>() == null)
+        {
+            // a capsule has nothing to go limp with
+            return;
+        }
+        limp[best] = true;
+        animators[best] = null;
+        Vector3 back = -new Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading));
+        FigureRagdoll.Attach(o).EnableRagdoll((back * 4f) + new Vector3(0f, 3f, 0f));
     }
 
     private void Step(float dt)
@@ -143,6 +198,10 @@ public sealed class DemoCrowdFormation : Component
         float facing = heading;
         for (int i = 0; i < members.Length; i++)
         {
+            if (limp[i])
+            {
+                continue;
+            }
             Vector2 slot = slots[i];
             // the slot turned with the heading (yaw towards +x is positive)
             var target = new Vector3(centre.X + (slot.X * c) + (slot.Y * s), 0f, centre.Z - (slot.X * s) + (slot.Y * c));
