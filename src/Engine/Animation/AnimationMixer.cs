@@ -54,7 +54,7 @@ public sealed class AnimationMixer : Component, IAnimated, IClipEventSink
 
     public override void Awake()
     {
-        binding = PoseBinding.Create(Transform);
+        binding ??= PoseBinding.Create(Transform);
         Animator? a = GetComponent<Animator>();
         if (a != null)
         {

@@ -71,7 +71,8 @@ public sealed class Animator : Component, IAnimated, IClipEventSink
 
     public override void Awake()
     {
-        binding = PoseBinding.Create(Transform);
+        // a crowd figure that switched to full bones before it woke has its binding already
+        binding ??= PoseBinding.Create(Transform);
         Mixer ??= GetComponent<AnimationMixer>();
         setUp = true;
         Setup();

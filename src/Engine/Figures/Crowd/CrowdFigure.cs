@@ -18,7 +18,7 @@ public readonly record struct HeldItem(Mesh Mesh, Material Material, FigureBone 
 public sealed class CrowdFigure : Component
 {
     /// <summary>Beyond this distance from the camera the low-detail parts are drawn.</summary>
-    public static float LowDetailDistance { get; set; } = 22f;
+    public static float LowDetailDistance { get; set; } = 45f;
 
     /// <summary>Poses every second frame beyond this distance, every fourth beyond twice it.</summary>
     public static float SlowPoseDistance { get; set; } = 30f;

@@ -46,6 +46,7 @@ public sealed class DemoCrowdFormation : Component
     private float phaseTime;
     private float clock;
     private bool enemiesHidden;
+    private int framesShown;
 
     public enum Phase
     {
@@ -102,9 +103,9 @@ public sealed class DemoCrowdFormation : Component
 
     public override void Update()
     {
-        if (!enemiesHidden)
+        if (!enemiesHidden && ++framesShown > 1)
         {
-            // after their first frame (their animators made ready behind the loading), not before
+            // after their first whole frame (animators, shadows and lists made ready behind the loading)
             enemiesHidden = true;
             PlaceEnemies(hidden: true);
         }
@@ -236,7 +237,8 @@ public sealed class DemoCrowdFormation : Component
         {
             return;
         }
-        float r = Radius;
+        // a portrait screen sees less of the width: stand further back
+        float r = Radius * (Screen.Width < Screen.Height * 0.8f ? 1.2f : 1f);
         var back = new Vector3(0f, 8f + (r * 1.5f), -(6f + (r * 1.7f)));
         camera.Position = centre + back;
         camera.LookAt(centre + new Vector3(0f, 0f, 1.5f + (r * 0.35f)));
