@@ -71,7 +71,7 @@ public static class Log
             {
                 Console.Error.WriteLine($"[{tag}] {message}");
             }
-            file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{tag}] {message}");
+            file?.WriteLine($"{WallClock.MachineUtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{tag}] {message}");
         }
         Written?.Invoke(level, message);
     }

@@ -12,7 +12,7 @@ namespace RedLight;
 /// The red-light player: runs under the stick (or the arrow keys), or straight ahead while a finger
 /// (or Space) is held anywhere; moving while the doll watches costs the grace, then the player is shot.
 /// </summary>
-public class PlayerController : Component
+public class PlayerController : Component, ICollisionHandler
 {
     private static readonly WaitSeconds waitCollapse = new(0.5f);
     private static readonly WaitSeconds waitCry = new(0.1f);
@@ -148,7 +148,7 @@ public class PlayerController : Component
         thisRigidbody.Velocity = new Vector3(Horizontal() * moveSpeed * step, 0f, Vertical() * moveSpeed * step);
     }
 
-    public override void OnCollisionEnter(Collision collision)
+    public void OnCollisionEnter(Collision collision)
     {
         // a player already caught (or out of time) cannot also win the round
         if (collision.Tag != "win" || win || die)

@@ -74,7 +74,7 @@ public sealed class DemoSweeper : Component
 }
 
 /// <summary>Turns from blue to orange while anything is inside, with a little pulse on each arrival.</summary>
-public sealed class DemoZone : Component
+public sealed class DemoZone : Component, ITriggerHandler
 {
     public static readonly Color Empty = new(0.35f, 0.65f, 1f, 0.35f);
     public static readonly Color Occupied = new(1f, 0.55f, 0.2f, 0.55f);
@@ -87,13 +87,13 @@ public sealed class DemoZone : Component
 
     public override void Awake() => view = GetComponent<MeshRenderer>();
 
-    public override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         inside.Add(other);
         pulse = 1f;
     }
 
-    public override void OnTriggerExit(Collider other) => inside.Remove(other);
+    public void OnTriggerExit(Collider other) => inside.Remove(other);
 
     public override void Update()
     {
@@ -110,7 +110,7 @@ public sealed class DemoZone : Component
 }
 
 /// <summary>Keyboard walker: arrows or WASD to move, Space to jump; shoves loose bodies and knocks figures over.</summary>
-public sealed class DemoWalker : Component
+public sealed class DemoWalker : Component, ITriggerHandler
 {
     private const float Speed = 5f;
     private const float JumpSpeed = 6f;
@@ -170,7 +170,7 @@ public sealed class DemoWalker : Component
         }
     }
 
-    public override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         // walking into a standing figure knocks it over
         DemoLimp? limp = other.GetComponentInParent<DemoLimp>();
