@@ -63,6 +63,8 @@ internal sealed class GameHost
         }
         Log.Info($"Hordeline starting scene '{scene}'{(options.Seed != null ? $" with seed {options.Seed}" : "")}");
 
+        // physics, ragdolls and figures compiled now, not in the first frames that use them
+        Hordeline.Engine.Physics.PhysicsWarmUp.Run();
         runtime = new Runtime(options.Seed);
         runtime.SceneLoaded += _ =>
         {
