@@ -58,7 +58,15 @@ internal sealed unsafe class CrowdPainter : IDisposable
     private readonly List<RigBatch> order = new();
     private RMaterial material;
     private Texture2D bones;
+
+    // figures in the order they were queued, then sorted by rig into contiguous rows; every array has room
+    // for the same number of figures and grows only when the crowd does
+    private Matrix4x4[] queuedModels = [];
+    private float[] queuedBones = [];
+    private RigBatch[] queuedRig = [];
+    private Matrix4x4[] models = [];
     private float[] staging = [];
+    private int queued;
     private int rows;
 
     public CrowdPainter()
@@ -82,17 +90,19 @@ internal sealed unsafe class CrowdPainter : IDisposable
     {
         if (!rigs.TryGetValue(rig, out RigBatch? b))
         {
-            b = new RigBatch(BuildMesh(rig));
-            rigs.Add(rig, b);
-            order.Add(b);
+            // both details of a skin at once: the first figure to walk past the switch distance costs nothing
+            Prepare(FigureRig.Of(rig.Skin, rig.Detail == FigureDetail.Low ? FigureDetail.Normal : FigureDetail.Low));
+            b = Prepare(rig);
         }
-        if (b.Count == b.Models.Length)
+        if (queued == rows)
         {
-            Array.Resize(ref b.Models, b.Count * 2);
-            Array.Resize(ref b.Bones, b.Models.Length * RowFloats);
+            Grow(rows * 2);
         }
-        b.Models[b.Count] = model;
-        Span<float> row = b.Bones.AsSpan(b.Count * RowFloats, RowFloats);
+        int n = queued++;
+        queuedModels[n] = model;
+        queuedRig[n] = b;
+        b.Count++;
+        Span<float> row = queuedBones.AsSpan(n * RowFloats, RowFloats);
         for (int i = 0; i < FigureBones.Count; i++)
         {
             ref readonly Matrix4x4 m = ref boneMatrices[i];
@@ -110,7 +120,17 @@ internal sealed unsafe class CrowdPainter : IDisposable
             row[o + 10] = m.M33;
             row[o + 11] = m.M43;
         }
-        b.Count++;
+    }
+
+    private RigBatch Prepare(FigureRig rig)
+    {
+        if (!rigs.TryGetValue(rig, out RigBatch? b))
+        {
+            b = new RigBatch(BuildMesh(rig));
+            rigs.Add(rig, b);
+            order.Add(b);
+        }
+        return b;
     }
 
     /// <summary>Uploads the queued poses and draws every rig; the scene's light must be set on <see cref="Shader"/>.</summary>
@@ -118,46 +138,49 @@ internal sealed unsafe class CrowdPainter : IDisposable
     {
         DrawCalls = 0;
         Triangles = 0;
-        int total = 0;
-        for (int i = 0; i < order.Count; i++)
-        {
-            total += order[i].Count;
-        }
-        if (total == 0)
+        if (queued == 0)
         {
             return;
-        }
-        if (total > rows)
-        {
-            Grow(Math.Max(total, rows * 2));
         }
         int at = 0;
         for (int i = 0; i < order.Count; i++)
         {
             RigBatch b = order[i];
             b.Row = at;
-            Array.Copy(b.Bones, 0, staging, at * RowFloats, b.Count * RowFloats);
+            b.Filled = 0;
             at += b.Count;
+        }
+        for (int i = 0; i < queued; i++)
+        {
+            RigBatch b = queuedRig[i];
+            int row = b.Row + b.Filled++;
+            models[row] = queuedModels[i];
+            Array.Copy(queuedBones, i * RowFloats, staging, row * RowFloats, RowFloats);
+            queuedRig[i] = null!;
         }
         fixed (float* p = staging)
         {
-            Rlgl.UpdateTexture(bones.Id, 0, 0, RowTexels, total, PixelFormat.UncompressedR32G32B32A32, p);
+            Rlgl.UpdateTexture(bones.Id, 0, 0, RowTexels, queued, PixelFormat.UncompressedR32G32B32A32, p);
         }
         shader.SetSurface(new Vector4(1, 1, 0, 0), Vector3.Zero, 0, textured: false);
-        for (int i = 0; i < order.Count; i++)
+        fixed (Matrix4x4* m = models)
         {
-            RigBatch b = order[i];
-            if (b.Count == 0)
+            for (int i = 0; i < order.Count; i++)
             {
-                continue;
+                RigBatch b = order[i];
+                if (b.Count == 0)
+                {
+                    continue;
+                }
+                int row = b.Row;
+                Raylib.SetShaderValue(shader.Shader, locBoneRow, &row, ShaderUniformDataType.Int);
+                Raylib.DrawMeshInstanced(b.Mesh, material, m + row, b.Count);
+                DrawCalls++;
+                Triangles += b.Mesh.TriangleCount * b.Count;
+                b.Count = 0;
             }
-            int row = b.Row;
-            Raylib.SetShaderValue(shader.Shader, locBoneRow, &row, ShaderUniformDataType.Int);
-            Raylib.DrawMeshInstanced(b.Mesh, material, b.Models, b.Count);
-            DrawCalls++;
-            Triangles += b.Mesh.TriangleCount * b.Count;
-            b.Count = 0;
         }
+        queued = 0;
     }
 
     public void Clear()
@@ -166,6 +189,8 @@ internal sealed unsafe class CrowdPainter : IDisposable
         {
             order[i].Count = 0;
         }
+        Array.Clear(queuedRig, 0, queued);
+        queued = 0;
     }
 
     private void Grow(int newRows)
@@ -174,8 +199,12 @@ internal sealed unsafe class CrowdPainter : IDisposable
         {
             Rlgl.UnloadTexture(bones.Id);
         }
+        Array.Resize(ref queuedModels, newRows);
+        Array.Resize(ref queuedBones, newRows * RowFloats);
+        Array.Resize(ref queuedRig, newRows);
+        models = new Matrix4x4[newRows];
+        staging = new float[newRows * RowFloats];
         rows = newRows;
-        staging = new float[rows * RowFloats];
         uint id = Rlgl.LoadTexture(null, RowTexels, rows, PixelFormat.UncompressedR32G32B32A32, 1);
         bones = new Texture2D { Id = id, Width = RowTexels, Height = rows, Mipmaps = 1, Format = PixelFormat.UncompressedR32G32B32A32 };
         material.Maps[(int)MaterialMapIndex.Metalness].Texture = bones;
@@ -262,9 +291,8 @@ internal sealed unsafe class CrowdPainter : IDisposable
 
         public RMesh Mesh { get; }
 
-        public Matrix4x4[] Models = new Matrix4x4[64];
-        public float[] Bones = new float[64 * RowFloats];
         public int Count;
         public int Row;
+        public int Filled;
     }
 }

@@ -16,7 +16,8 @@ namespace Hordeline.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class Renderer : IDisposable
 {
-    private const int IdleFramesBeforeDrop = 300;
+    // a minute: things hidden between waves (enemies, effects) keep their batch
+    private const int IdleFramesBeforeDrop = 3600;
     private const float ShadowDepth = 1.6f;
 
     private readonly LitShader shader;

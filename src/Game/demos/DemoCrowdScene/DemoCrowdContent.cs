@@ -175,10 +175,10 @@ public static class DemoCrowdContent
         return (transforms, animators);
     }
 
-    // the crowd's own colours: every skin but the enemies'
+    // the crowd's own colours, scattered (not in the formation's spirals): every skin but the enemies'
     private static int SkinFor(int i)
     {
-        int id = i % (FigureSkins.Count - 1);
+        int id = (int)(((uint)i * 2654435761u) >> 16) % (FigureSkins.Count - 1);
         return id >= EnemySkin ? id + 1 : id;
     }
 }
