@@ -490,7 +490,7 @@ public class AdsManager : Component
 
     public bool ShowPopupAppLovin(Action? callback)
     {
-        Log.Error("Show Ads");
+        Log.Info("Show Ads");
         applovinCallback = callback;
         FirebaseManager.Instance.LogEventShowAds("Call_Interstitial");
         string eventName;
