@@ -24,21 +24,14 @@ internal sealed class GameHost
     private readonly RunStats stats = new();
     private InputScript? script;
     private Runtime runtime = null!;
+    private IDisposable? folderLock;
 
     public GameHost(HostOptions options) => this.options = options;
 
     /// <summary>Sets up and runs; returns the process exit code.</summary>
     public int Run()
     {
-        DataFolder.Override(options.DataDir);
-        try
-        {
-            Log.OpenFile(DataFolder.File("hordeline.log"));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new HostOptionsException(options.DataDir != null ? $"--data-dir: {options.DataDir} cannot be used: {e.Message}" : $"the data folder cannot be used: {e.Message}");
-        }
+        // everything that can refuse the command line does so before the data folder is touched
         HostOptions.Current = options;
         if (options.InputScript != null)
         {
@@ -46,24 +39,42 @@ internal sealed class GameHost
         }
         GameContent.RegisterAll();
         string scene = options.Scene ?? (SceneManager.IsRegistered(GameContent.FirstScene) ? GameContent.FirstScene : "demo");
+        if (!SceneManager.IsRegistered(scene))
+        {
+            throw new HostOptionsException($"--scene: no scene named '{HostOptions.Quote(scene)}' (known: {string.Join(", ", SceneManager.RegisteredNames)})");
+        }
         if (scene != GameContent.FirstScene && !scene.StartsWith("demo", StringComparison.Ordinal)
-            && SceneManager.IsRegistered(GameContent.FirstScene) && SceneManager.IsRegistered(scene))
+            && SceneManager.IsRegistered(GameContent.FirstScene))
         {
             // a game scene needs the cross-scene services: they start first, then hand over to it (the
             // engine's demo scenes stand alone)
             Hordeline.Content.FirstLoading.FirstLoadingPack.NextScene = scene;
             scene = GameContent.FirstScene;
         }
-        if (!SceneManager.IsRegistered(scene))
+        DataFolder.Override(options.DataDir);
+        try
         {
-            throw new HostOptionsException($"--scene: no scene named '{scene}' (known: {string.Join(", ", SceneManager.RegisteredNames)})");
+            // one running game per data folder: a second one would write over the first one's progress
+            folderLock = DataFolder.Lock();
+            Log.OpenFile(DataFolder.File("hordeline.log"));
+        }
+        catch (Exception e) when (e is (IOException and not DataFolderInUseException) or UnauthorizedAccessException)
+        {
+            throw new HostOptionsException(options.DataDir != null ? $"--data-dir: {options.DataDir} cannot be used: {e.Message}" : $"the data folder cannot be used: {e.Message}");
         }
         Log.Info($"Hordeline starting scene '{scene}'{(options.Seed != null ? $" with seed {options.Seed}" : "")}");
 
         runtime = new Runtime(options.Seed);
         runtime.SceneLoaded += _ => stats.SceneChanged(runtime.Clock.RealTime);
         runtime.Scenes.LoadScene(scene);
-        return options.Headless ? RunHeadless() : RunWindow();
+        try
+        {
+            return options.Headless ? RunHeadless() : RunWindow();
+        }
+        finally
+        {
+            folderLock?.Dispose();
+        }
     }
 
     private int RunHeadless()

@@ -39,11 +39,27 @@ public partial class FirebaseManager : SingletonDontDestroy<FirebaseManager>
         LocalRemoteConfig source = remote = LocalRemoteConfig.Default ??= new LocalRemoteConfig(null);
         Runtime rt = SceneObject.Runtime;
         // the service answers on a worker; the answer is handed to the main thread
-        ServiceClock.Schedule(0, () =>
+        WhenDone(source, source.CheckDependenciesAsync, DependencyStatus.UnavailableOther, rt, OnDependencies);
+    }
+
+    // A local file is read while the frame waits, so a run repeats frame for frame; a network source never
+    // holds a frame: its answer is posted whenever it comes, and start-up goes on without it after its wait.
+    private static void WhenDone<T>(LocalRemoteConfig source, Func<Task<T>> start, T failed, Runtime rt, Action<T> then)
+    {
+        if (!source.IsUrl)
         {
-            DependencyStatus status = Await(source.CheckDependenciesAsync(), DependencyStatus.UnavailableOther);
-            rt.Post(() => OnDependencies(status));
-        });
+            ServiceClock.Schedule(0, () =>
+            {
+                T result = Await(start(), failed);
+                rt.Post(() => then(result));
+            });
+            return;
+        }
+        _ = start().ContinueWith(t =>
+        {
+            T result = Await(t, failed);
+            rt.Post(() => then(result));
+        }, TaskScheduler.Default);
     }
 
     private void OnDependencies(DependencyStatus status)
@@ -69,12 +85,7 @@ public partial class FirebaseManager : SingletonDontDestroy<FirebaseManager>
     public void FetchRemoteConfig()
     {
         LocalRemoteConfig source = remote ??= LocalRemoteConfig.Default ??= new LocalRemoteConfig(null);
-        Runtime rt = SceneObject.Runtime;
-        ServiceClock.Schedule(0, () =>
-        {
-            FetchStatus status = Await(source.FetchAsync(), FetchStatus.Failed);
-            rt.Post(() => OnFetched(status));
-        });
+        WhenDone(source, source.FetchAsync, FetchStatus.Failed, SceneObject.Runtime, OnFetched);
     }
 
     private static T Await<T>(Task<T> task, T failed)

@@ -181,8 +181,10 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.False(store.HasKey("b"));
         Assert.False(store.HasKey("c"));
         Assert.False(store.HasKey("t"));
-        Assert.Equal(3, log.Of(LogLevel.Warning).Length);
-        Assert.Equal(["prefs.json"], temp.Names());
+        // three skipped values, then one note that the whole file was copied aside before anything is dropped
+        Assert.Equal(4, log.Of(LogLevel.Warning).Length);
+        string copy = Assert.Single(temp.Names(), n => n != "prefs.json");
+        Assert.Equal(File.ReadAllText(PrefsFile), File.ReadAllText(temp.File(copy)));
     }
 
     [Fact]
