@@ -490,7 +490,8 @@ public class AdsManager : Component
 
     public bool ShowPopupAppLovin(Action? callback)
     {
-        Log.Error("Show Ads");
+        // a trace of every request, not a failure
+        Log.Info("Show Ads");
         applovinCallback = callback;
         FirebaseManager.Instance.LogEventShowAds("Call_Interstitial");
         string eventName;
@@ -618,7 +619,7 @@ public class AdsManager : Component
             ["ad_unit_name"] = info.UnitId,
         };
         Attribution.LogAdRevenue("applovin", "applovin_max_sdk", info.Revenue, "USD", extra);
-        Log.Error("appflyer_test_" + info.Revenue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Info("appflyer_test_" + info.Revenue.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public override void Update()

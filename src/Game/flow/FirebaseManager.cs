@@ -68,7 +68,11 @@ public partial class FirebaseManager : SingletonDontDestroy<FirebaseManager>
         {
             // without a local source the stored values simply stay; only a broken source is worth a warning
             string message = $"Could not resolve all remote configuration dependencies: {status}";
-            if (status == DependencyStatus.UnavailableMissing)
+            if (status == DependencyStatus.UnavailableMissing && Hordeline.HostOptions.Current.RemoteConfig != null)
+            {
+                Log.Warning($"--remote-config: no file at '{Hordeline.HostOptions.Quote(Hordeline.HostOptions.Current.RemoteConfig)}'; the kept remote values stay");
+            }
+            else if (status == DependencyStatus.UnavailableMissing)
             {
                 Log.Info(message);
             }
@@ -141,7 +145,12 @@ public partial class FirebaseManager : SingletonDontDestroy<FirebaseManager>
             int value = fallback;
             if (text != null && !TryParseNumber(text, out value))
             {
-                Log.Error($"remote value '{key}' = '{text}' is not a number; the remaining remote values are not applied");
+                Log.Error($"remote value '{key}' = '{Hordeline.HostOptions.Quote(text)}' is not a number; the remaining remote values are not applied");
+                return;
+            }
+            if (text != null && !InRange(key, value))
+            {
+                Log.Error($"remote value '{key}' = '{Hordeline.HostOptions.Quote(text)}' is out of range; the remaining remote values are not applied");
                 return;
             }
             switch (key)
@@ -159,7 +168,7 @@ public partial class FirebaseManager : SingletonDontDestroy<FirebaseManager>
         string levelText = source.GetValue("level_config") ?? "";
         if (!TryParseLevelConfig(levelText, out List<GameManager.GAME_TYPE>? kinds))
         {
-            Log.Error($"remote value 'level_config' = '{levelText}' is malformed; the level list stays as it was");
+            Log.Error($"remote value 'level_config' = '{Hordeline.HostOptions.Quote(levelText)}' is malformed; the level list stays as it was");
             return;
         }
         if (kinds != null && kinds.Count > 0)
@@ -174,6 +183,13 @@ public partial class FirebaseManager : SingletonDontDestroy<FirebaseManager>
         yield return Helper.Wait(0.1f);
         Server.Get<OnRemoteLoaded>().Dispatch();
     }
+
+    // an interval the advertisement checks could not keep (0, negative, a fraction of a second) counts as malformed
+    private static bool InRange(string key, int value) => key switch
+    {
+        "time_show_ads_in_game" or "time_show_ads_end_game" => RemotePrefs.IsAdSeconds(value),
+        _ => true,
+    };
 
     /// <summary>Decimal text in the invariant format, truncated towards zero.</summary>
     public static bool TryParseNumber(string text, out int value)
