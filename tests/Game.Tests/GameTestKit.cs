@@ -66,6 +66,9 @@ internal sealed class GameWorld : IDisposable
         return DataManager.Instance!;
     }
 
+    /// <summary>The running game's data store.</summary>
+    public DataManager StartGameData() => DataManager.Instance!;
+
     /// <summary>Closes the window: quit, then a new process reading the same data folder.</summary>
     public void Restart()
     {

@@ -1,0 +1,40 @@
+using Hordeline.Game.Tests.Flow;
+using Vornik.Framework;
+
+namespace Hordeline.Game.Tests.Screens;
+
+/// <summary>A skin won on the skin screen through a rewarded video is worn after closing the screen and restarting.</summary>
+public sealed class SkinChoiceKeptTests
+{
+    [Fact]
+    public void ASkinWonByVideoStaysSelectedAcrossARestart()
+    {
+        using var rig = new FlowRig(ads: true);
+        rig.Start();
+        rig.RunUntil(() => rig.Ads.IsRewardedAvailable(), 5, "the rewarded load");
+        foreach (SkinPrefs s in rig.World.StartGameData().GameSkinPrefs.lstSkinPrefs!)
+        {
+            s.itemState = s.id is 0 or 1 or 2 or 3 or 4 or 5 or 6 or 8 ? ItemState.Claimed : ItemState.Locked;
+        }
+        PopupSkin.Show(null);
+        rig.RunSeconds(1);
+        PopupSkin popup = PopupSkin.Instance!;
+
+        popup.ButtonUnlockRandom_Video();
+        FakePresenter.Shown ad = rig.Presenter!.Last;
+        rig.RunSeconds(0.5);
+        ad.Reward();
+        ad.Close();
+        rig.RunUntil(() => !popup.IsWalking, 5, "the walk");
+        rig.RunSeconds(0.5);
+        Assert.Equal(7, PopupSkin.heroSkinSelected);
+        popup.ButtonClose();
+        rig.RunSeconds(0.5);
+        Assert.Equal(7, rig.World.StartGameData().GameSkinPrefs.skinID);
+
+        rig.World.Restart();
+        rig.Start();
+        Assert.Equal(7, rig.World.StartGameData().GameSkinPrefs.skinID);
+        Assert.False(rig.World.StartGameData().GameSkinPrefs.IsSkinLocked(7));
+    }
+}
