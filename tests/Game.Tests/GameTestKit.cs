@@ -47,6 +47,17 @@ internal sealed class GameWorld : IDisposable
 
     public RecordingAudioBackend Audio { get; }
 
+    public string[] Errors
+    {
+        get
+        {
+            lock (log)
+            {
+                return log.Where(l => l.Level >= LogLevel.Error).Select(l => l.Message).ToArray();
+            }
+        }
+    }
+
     public string[] Warnings
     {
         get

@@ -25,7 +25,7 @@ internal sealed class InputScript
         string[] lines;
         try
         {
-            lines = Hordeline.Engine.Storage.SafeFile.ReadAllText(path).Split('\n');
+            lines = Hordeline.Engine.SafeFile.ReadAllText(path).Split('\n');
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

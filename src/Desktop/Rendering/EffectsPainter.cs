@@ -27,7 +27,7 @@ internal sealed class EffectsPainter
         Vector3 right = Vector3.Normalize(Vector3.Cross(view.Up, view.Forward));
         Vector3 up = Vector3.Normalize(Vector3.Cross(view.Forward, right));
         Rlgl.DisableBackfaceCulling();
-        RenderList<ParticleSystem> systems = world.ParticleSystems;
+        RenderList<ParticleSystem> systems = ParticleWorld.Of(world.Runtime).ParticleSystems;
         for (int i = 0; i < systems.Count; i++)
         {
             ParticleSystem ps = systems[i];

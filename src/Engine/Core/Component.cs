@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Hordeline.Engine.Physics;
 
 namespace Hordeline.Engine;
 
@@ -93,27 +92,8 @@ public abstract class Component
     {
     }
 
-    public virtual void OnTriggerEnter(Collider other)
-    {
-    }
-
-    public virtual void OnTriggerStay(Collider other)
-    {
-    }
-
-    public virtual void OnTriggerExit(Collider other)
-    {
-    }
-
-    public virtual void OnCollisionEnter(Collision collision)
-    {
-    }
-
-    public virtual void OnCollisionExit(Collision collision)
-    {
-    }
-
-    public virtual void OnControllerColliderHit(ControllerColliderHit hit)
+    /// <summary>The object's transform moved under another parent (or became a root); before any activation change.</summary>
+    public virtual void OnTransformParentChanged()
     {
     }
 

@@ -21,6 +21,11 @@ public interface IRuntimeSystem
     {
     }
 
+    /// <summary>After updates and timed routines, before animation (tweens run here).</summary>
+    void AfterUpdate(Runtime runtime, float deltaTime, float unscaledDeltaTime)
+    {
+    }
+
     /// <summary>After updates, routines and tweens, before late updates.</summary>
     void Animate(Runtime runtime, float deltaTime)
     {
@@ -28,6 +33,11 @@ public interface IRuntimeSystem
 
     /// <summary>After late updates and end-of-frame routines, before destruction.</summary>
     void EndFrame(Runtime runtime)
+    {
+    }
+
+    /// <summary>An object was destroyed (it and its children are absent from now on).</summary>
+    void ObjectDestroyed(Runtime runtime, SceneObject obj)
     {
     }
 

@@ -1,4 +1,3 @@
-using Hordeline.Engine.Storage;
 
 namespace Hordeline.Engine;
 
@@ -73,7 +72,7 @@ public static class Log
             {
                 ToConsole($"[{tag}] {message}");
             }
-            file?.AppendLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{tag}] {message}");
+            file?.AppendLine($"{WallClock.MachineUtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{tag}] {message}");
         }
         Written?.Invoke(level, message);
     }

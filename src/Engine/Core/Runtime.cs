@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.ExceptionServices;
-using Hordeline.Engine.Tweens;
 
 namespace Hordeline.Engine;
 
@@ -44,7 +43,6 @@ public sealed class Runtime : IDisposable
         }
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
-        Tweens = new TweenRunner(this);
     }
 
     /// <summary>The runtime game code talks to (the engine runs one at a time).</summary>
@@ -55,8 +53,6 @@ public sealed class Runtime : IDisposable
     public SceneManager Scenes { get; }
 
     public RoutineScheduler Routines { get; }
-
-    public TweenRunner Tweens { get; }
 
     public int MainThreadId { get; }
 
@@ -119,10 +115,7 @@ public sealed class Runtime : IDisposable
         Guard(() => ApplicationQuit?.Invoke(), "application quit");
         Scenes.DestroyAll(includeSurvivors: true);
         FlushDestroy();
-        for (int i = 0; i < systems.Count; i++)
-        {
-            systems[i].Shutdown(this);
-        }
+        RunSystems(SystemHook.Shutdown);
     }
 
     public void Dispose()
@@ -173,31 +166,11 @@ public sealed class Runtime : IDisposable
         c.ScaledTime += scaled;
         c.RealTime += unscaled;
 
-        for (int i = 0; i < systems.Count; i++)
-        {
-            try
-            {
-                systems[i].BeforeFrame(this);
-            }
-            catch (Exception e)
-            {
-                Report(e, systems[i].GetType().Name, "BeforeFrame");
-            }
-        }
+        RunSystems(SystemHook.BeforeFrame);
 
         RunStartPass();
         RunFixedSteps(scaled);
-        for (int i = 0; i < systems.Count; i++)
-        {
-            try
-            {
-                systems[i].AfterFixedSteps(this);
-            }
-            catch (Exception e)
-            {
-                Report(e, systems[i].GetType().Name, "AfterFixedSteps");
-            }
-        }
+        RunSystems(SystemHook.AfterFixedSteps);
 
         List<Component> ul = updateList;
         int n = ul.Count;
@@ -218,19 +191,8 @@ public sealed class Runtime : IDisposable
         }
 
         Routines.ResumeFrame();
-        Tweens.Advance(scaled, unscaled);
-
-        for (int i = 0; i < systems.Count; i++)
-        {
-            try
-            {
-                systems[i].Animate(this, scaled);
-            }
-            catch (Exception e)
-            {
-                Report(e, systems[i].GetType().Name, "Animate");
-            }
-        }
+        RunSystems(SystemHook.AfterUpdate, scaled, unscaled);
+        RunSystems(SystemHook.Animate, scaled);
 
         List<Component> ll = lateList;
         n = ll.Count;
@@ -251,17 +213,7 @@ public sealed class Runtime : IDisposable
         }
 
         Routines.ResumeEndOfFrame();
-        for (int i = 0; i < systems.Count; i++)
-        {
-            try
-            {
-                systems[i].EndFrame(this);
-            }
-            catch (Exception e)
-            {
-                Report(e, systems[i].GetType().Name, "EndFrame");
-            }
-        }
+        RunSystems(SystemHook.EndFrame);
 
         RunDelayedDestroys();
         FlushDestroy();
@@ -373,17 +325,7 @@ public sealed class Runtime : IDisposable
                     }
                 }
             }
-            for (int i = 0; i < systems.Count; i++)
-            {
-                try
-                {
-                    systems[i].FixedStep(this, step);
-                }
-                catch (Exception e)
-                {
-                    Report(e, systems[i].GetType().Name, "FixedStep");
-                }
-            }
+            RunSystems(SystemHook.FixedStep, step);
             Routines.ResumeFixed();
             c.InFixedStep = false;
         }
@@ -645,7 +587,7 @@ public sealed class Runtime : IDisposable
         obj.DestroyQueued = true;
         MarkDeadRecursive(obj);
         pendingDestroyObjects.Add(obj);
-        Tweens.KillTargetsOf(obj);
+        RunSystems(SystemHook.ObjectDestroyed, 0f, 0f, obj);
     }
 
     private void MarkDeadRecursive(SceneObject obj)
@@ -789,22 +731,115 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    internal void Report(Exception e, Component comp, string callback)
+    private enum SystemHook
     {
-        if (RethrowExceptions)
-        {
-            ExceptionDispatchInfo.Capture(e).Throw();
-        }
-        Log.Error($"{callback} of {comp.GetType().Name} on '{comp.SceneObject.Name}' failed: {e}");
+        BeforeFrame,
+        FixedStep,
+        AfterFixedSteps,
+        AfterUpdate,
+        Animate,
+        EndFrame,
+        ObjectDestroyed,
+        Shutdown,
     }
 
-    internal void Report(Exception e, string source, string callback)
+    // the one loop over the systems: a system that fails is reported and the others still run
+    private void RunSystems(SystemHook hook, float a = 0f, float b = 0f, SceneObject? obj = null)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            IRuntimeSystem system = systems[i];
+            try
+            {
+                switch (hook)
+                {
+                    case SystemHook.BeforeFrame:
+                        system.BeforeFrame(this);
+                        break;
+                    case SystemHook.FixedStep:
+                        system.FixedStep(this, a);
+                        break;
+                    case SystemHook.AfterFixedSteps:
+                        system.AfterFixedSteps(this);
+                        break;
+                    case SystemHook.AfterUpdate:
+                        system.AfterUpdate(this, a, b);
+                        break;
+                    case SystemHook.Animate:
+                        system.Animate(this, a);
+                        break;
+                    case SystemHook.EndFrame:
+                        system.EndFrame(this);
+                        break;
+                    case SystemHook.ObjectDestroyed:
+                        system.ObjectDestroyed(this, obj!);
+                        break;
+                    default:
+                        system.Shutdown(this);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Report(e, system, HookName(hook), system.GetType().Name);
+            }
+        }
+    }
+
+    private static string HookName(SystemHook hook) => hook switch
+    {
+        SystemHook.BeforeFrame => "BeforeFrame",
+        SystemHook.FixedStep => "FixedStep",
+        SystemHook.AfterFixedSteps => "AfterFixedSteps",
+        SystemHook.AfterUpdate => "AfterUpdate",
+        SystemHook.Animate => "Animate",
+        SystemHook.EndFrame => "EndFrame",
+        SystemHook.ObjectDestroyed => "ObjectDestroyed",
+        _ => "Shutdown",
+    };
+
+    internal void Report(Exception e, Component comp, string callback) =>
+        Report(e, comp, callback, $"{comp.GetType().Name} on '{comp.SceneObject.Name}'");
+
+    internal void Report(Exception e, string source, string callback) => Report(e, source, callback, source);
+
+    /// <summary>Throttles a failure that repeats every frame, so the log keeps the first stack trace and
+    /// then a count at most once a second instead of a trace per frame.</summary>
+    public static double RepeatReportInterval { get; set; } = 1.0;
+
+    private readonly Dictionary<(object Source, string Callback), RepeatedFailure> failures = new();
+
+    private sealed class RepeatedFailure
+    {
+        public double LastLogged;
+        public int Unlogged;
+    }
+
+    private void Report(Exception e, object source, string callback, string describe)
     {
         if (RethrowExceptions)
         {
             ExceptionDispatchInfo.Capture(e).Throw();
         }
-        Log.Error($"{callback} of {source} failed: {e}");
+        double now = Clock.RealTime;
+        if (!failures.TryGetValue((source, callback), out RepeatedFailure? seen))
+        {
+            if (failures.Count >= 1024)
+            {
+                // sources that failed once and are long gone must not pile up
+                failures.Clear();
+            }
+            failures[(source, callback)] = new RepeatedFailure { LastLogged = now };
+            Log.Error($"{callback} of {describe} failed: {e}");
+            return;
+        }
+        seen.Unlogged++;
+        if (now - seen.LastLogged >= RepeatReportInterval)
+        {
+            Log.Error($"{callback} of {describe} failed {seen.Unlogged} more time(s) since its last report; latest: {e.GetType().Name}: {e.Message}");
+            seen.LastLogged = now;
+            seen.Unlogged = 0;
+        }
     }
 
     private void Guard(Action a, string what)

@@ -110,11 +110,7 @@ public sealed class SceneObject
         rt.HierarchyVersion++;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is UI.RectTransform rect)
-            {
-                // UI layout depends on the parent's rectangle
-                rect.OnParentChanged();
-            }
+            components[i].OnTransformParentChanged();
         }
         bool parentActive = Transform.Parent == null || Transform.Parent.SceneObject.ActiveInHierarchy;
         bool now = activeSelf && parentActive;

@@ -275,44 +275,44 @@ public sealed partial class ParticleSystem
         {
             case EmitterShape.Sphere:
             case EmitterShape.Hemisphere:
-            {
-                Vector3 v = EmitFromShell ? rng.OnUnitSphere() : rng.InsideUnitSphere();
-                if (Shape == EmitterShape.Hemisphere)
                 {
-                    v.Y = MathF.Abs(v.Y);
+                    Vector3 v = EmitFromShell ? rng.OnUnitSphere() : rng.InsideUnitSphere();
+                    if (Shape == EmitterShape.Hemisphere)
+                    {
+                        v.Y = MathF.Abs(v.Y);
+                    }
+                    pos = v * r;
+                    float l = v.Length();
+                    dir = l > 1e-4f ? v / l : (Shape == EmitterShape.Hemisphere ? Vector3.UnitY : rng.OnUnitSphere());
+                    return;
                 }
-                pos = v * r;
-                float l = v.Length();
-                dir = l > 1e-4f ? v / l : (Shape == EmitterShape.Hemisphere ? Vector3.UnitY : rng.OnUnitSphere());
-                return;
-            }
             case EmitterShape.Cone:
-            {
-                Vector2 d = rng.InsideUnitCircle();
-                if (EmitFromShell && d.LengthSquared() > 1e-8f)
                 {
-                    d = Vector2.Normalize(d);
+                    Vector2 d = rng.InsideUnitCircle();
+                    if (EmitFromShell && d.LengthSquared() > 1e-8f)
+                    {
+                        d = Vector2.Normalize(d);
+                    }
+                    float tan = MathF.Tan(Math.Clamp(ShapeAngle, 0f, 89f) * MathX.Deg2Rad);
+                    pos = new Vector3(d.X * r, 0f, d.Y * r);
+                    dir = Vector3.Normalize(new Vector3(d.X * tan, 1f, d.Y * tan));
+                    return;
                 }
-                float tan = MathF.Tan(Math.Clamp(ShapeAngle, 0f, 89f) * MathX.Deg2Rad);
-                pos = new Vector3(d.X * r, 0f, d.Y * r);
-                dir = Vector3.Normalize(new Vector3(d.X * tan, 1f, d.Y * tan));
-                return;
-            }
             case EmitterShape.Box:
-            {
-                Vector3 h = ShapeBoxSize * 0.5f;
-                pos = new Vector3(rng.NextSigned() * h.X, rng.NextSigned() * h.Y, rng.NextSigned() * h.Z);
-                dir = Vector3.UnitY;
-                return;
-            }
+                {
+                    Vector3 h = ShapeBoxSize * 0.5f;
+                    pos = new Vector3(rng.NextSigned() * h.X, rng.NextSigned() * h.Y, rng.NextSigned() * h.Z);
+                    dir = Vector3.UnitY;
+                    return;
+                }
             case EmitterShape.Circle:
-            {
-                float a = rng.NextFloat() * MathF.Tau;
-                float rr = EmitFromShell ? 1f : MathF.Sqrt(rng.NextFloat());
-                dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-                pos = dir * (rr * r);
-                return;
-            }
+                {
+                    float a = rng.NextFloat() * MathF.Tau;
+                    float rr = EmitFromShell ? 1f : MathF.Sqrt(rng.NextFloat());
+                    dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+                    pos = dir * (rr * r);
+                    return;
+                }
             default:
                 pos = Vector3.Zero;
                 dir = rng.OnUnitSphere();

@@ -186,7 +186,7 @@ public sealed partial class ParticleSystem : Component
 
     public override void OnEnable()
     {
-        RenderWorld.Of(SceneObject.Runtime).ParticleSystems.Add(this);
+        ParticleWorld.Of(SceneObject.Runtime).ParticleSystems.Add(this);
         if (PlayOnAwake)
         {
             Play(withChildren: false);
@@ -195,7 +195,7 @@ public sealed partial class ParticleSystem : Component
 
     public override void OnDisable()
     {
-        RenderWorld.Of(SceneObject.Runtime).ParticleSystems.Remove(this);
+        ParticleWorld.Of(SceneObject.Runtime).ParticleSystems.Remove(this);
         playing = false;
         emitting = false;
         count = 0;

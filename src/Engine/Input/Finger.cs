@@ -10,12 +10,17 @@ namespace Hordeline.Engine.Input;
 /// </summary>
 public sealed class Finger
 {
-    internal Finger()
-    {
-        Pointer.Finger = this;
-    }
+    private int index;
 
-    public int Index { get; internal set; }
+    public int Index
+    {
+        get => index;
+        internal set
+        {
+            index = value;
+            Pointer.PointerId = value;
+        }
+    }
 
     public Vector2 ScreenPosition { get; internal set; }
 

@@ -444,7 +444,7 @@ public sealed class CharacterController : Collider
                 for (int c = 0; c < comps.Count; c++)
                 {
                     Component comp = comps[c];
-                    if (!comp.IsActiveAndEnabled)
+                    if (comp is not IControllerHitHandler handler || !comp.IsActiveAndEnabled)
                     {
                         continue;
                     }
@@ -456,7 +456,7 @@ public sealed class CharacterController : Collider
                     h.MoveLength = len;
                     try
                     {
-                        comp.OnControllerColliderHit(h);
+                        handler.OnControllerColliderHit(h);
                     }
                     catch (Exception e)
                     {

@@ -15,15 +15,15 @@ internal static class Geometry
         switch (g.Kind)
         {
             case GeomKind.Sphere:
-            {
-                Vector3 p = ClosestOnSegment(a, b, g.Center);
-                return RoundContact(p, r, g.Center, g.Radius, out normal, out depth, out point);
-            }
+                {
+                    Vector3 p = ClosestOnSegment(a, b, g.Center);
+                    return RoundContact(p, r, g.Center, g.Radius, out normal, out depth, out point);
+                }
             case GeomKind.Capsule:
-            {
-                ClosestSegmentSegment(a, b, g.A, g.B, out Vector3 p, out Vector3 q);
-                return RoundContact(p, r, q, g.Radius, out normal, out depth, out point);
-            }
+                {
+                    ClosestSegmentSegment(a, b, g.A, g.B, out Vector3 p, out Vector3 q);
+                    return RoundContact(p, r, q, g.Radius, out normal, out depth, out point);
+                }
             default:
                 return CapsuleBox(a, b, r, g, out normal, out depth, out point);
         }

@@ -414,19 +414,19 @@ public sealed partial class PhysicsWorld
                 switch (kind)
                 {
                     case EventKind.TriggerEnter:
-                        comp.OnTriggerEnter(other);
+                        (comp as ITriggerHandler)?.OnTriggerEnter(other);
                         break;
                     case EventKind.TriggerStay:
-                        comp.OnTriggerStay(other);
+                        (comp as ITriggerHandler)?.OnTriggerStay(other);
                         break;
                     case EventKind.TriggerExit:
-                        comp.OnTriggerExit(other);
+                        (comp as ITriggerHandler)?.OnTriggerExit(other);
                         break;
                     case EventKind.CollisionEnter:
-                        comp.OnCollisionEnter(collision);
+                        (comp as ICollisionHandler)?.OnCollisionEnter(collision);
                         break;
                     default:
-                        comp.OnCollisionExit(collision);
+                        (comp as ICollisionHandler)?.OnCollisionExit(collision);
                         break;
                 }
             }

@@ -214,17 +214,17 @@ public sealed class Rigidbody : Component
         switch (mode)
         {
             case ForceMode.Force:
-            {
-                var f = force.ToJ();
-                j.AddForce(f);
-                break;
-            }
+                {
+                    var f = force.ToJ();
+                    j.AddForce(f);
+                    break;
+                }
             case ForceMode.Acceleration:
-            {
-                var f = (force * mass).ToJ();
-                j.AddForce(f);
-                break;
-            }
+                {
+                    var f = (force * mass).ToJ();
+                    j.AddForce(f);
+                    break;
+                }
             case ForceMode.Impulse:
                 j.Velocity = (j.Velocity.ToV() + force / mass).ToJ();
                 j.SetActivationState(true);
@@ -271,23 +271,23 @@ public sealed class Rigidbody : Component
                 j.SetActivationState(true);
                 break;
             default:
-            {
-                // an instant spin change: through the inverse inertia for impulses, as is for velocity changes
-                Vector3 dw = torque;
-                if (mode == ForceMode.Impulse)
                 {
-                    var t = torque.ToJ();
-                    var inv = j.InverseInertia;
-                    dw = Jitter2.LinearMath.JVector.Transform(t, inv).ToV();
+                    // an instant spin change: through the inverse inertia for impulses, as is for velocity changes
+                    Vector3 dw = torque;
+                    if (mode == ForceMode.Impulse)
+                    {
+                        var t = torque.ToJ();
+                        var inv = j.InverseInertia;
+                        dw = Jitter2.LinearMath.JVector.Transform(t, inv).ToV();
+                    }
+                    else if (mode == ForceMode.Acceleration)
+                    {
+                        dw = torque * Time.FixedDeltaTime;
+                    }
+                    AngularVelocity += dw;
+                    j.SetActivationState(true);
+                    break;
                 }
-                else if (mode == ForceMode.Acceleration)
-                {
-                    dw = torque * Time.FixedDeltaTime;
-                }
-                AngularVelocity += dw;
-                j.SetActivationState(true);
-                break;
-            }
         }
     }
 

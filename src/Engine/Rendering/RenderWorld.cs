@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hordeline.Engine.Effects;
 
 namespace Hordeline.Engine.Rendering;
 
@@ -10,9 +9,8 @@ public delegate bool GroundProbe(Vector3 from, float maxDistance, out float grou
 /// Everything drawable in one runtime, kept up to date by the components themselves (they join in
 /// their becomes-active step and leave in their becomes-inactive step), so the host walks plain lists
 /// after each <see cref="Runtime.Step"/> without searching the hierarchy or allocating.
-/// Created on first use and attached to the runtime as a system: particles simulate in the Animate
-/// phase; camera brains and blob shadows are resolved in EndFrame, after every late update has moved
-/// its targets.
+/// Created on first use and attached to the runtime as a system: camera brains and blob shadows are
+/// resolved in EndFrame, after every late update has moved their targets.
 /// </summary>
 public sealed class RenderWorld : IRuntimeSystem
 {
@@ -22,7 +20,6 @@ public sealed class RenderWorld : IRuntimeSystem
     [ThreadStatic]
     private static RenderWorld? cachedWorld;
 
-    private readonly List<ParticleSystem> finished = new();
     private ShadowDisc[] shadowDiscs = new ShadowDisc[32];
     private long activationCounter;
 
@@ -38,8 +35,6 @@ public sealed class RenderWorld : IRuntimeSystem
     public RenderEnvironment Environment { get; }
 
     public RenderList<MeshRenderer> MeshRenderers { get; } = new();
-
-    public RenderList<ParticleSystem> ParticleSystems { get; } = new();
 
     public RenderList<LineRenderer> LineRenderers { get; } = new();
 
@@ -90,41 +85,6 @@ public sealed class RenderWorld : IRuntimeSystem
     }
 
     internal long NextActivation() => ++activationCounter;
-
-    public void Animate(Runtime runtime, float deltaTime)
-    {
-        float unscaled = runtime.Clock.UnscaledDeltaTime;
-        RenderList<ParticleSystem> list = ParticleSystems;
-        for (int i = 0; i < list.Count; i++)
-        {
-            ParticleSystem ps = list[i];
-            try
-            {
-                if (ps.Simulate(ps.UseUnscaledTime ? unscaled : deltaTime) && ps.StopAction != ParticleStopAction.None)
-                {
-                    finished.Add(ps);
-                }
-            }
-            catch (Exception e)
-            {
-                runtime.Report(e, ps, "particle simulation");
-            }
-        }
-        // after the walk: deactivating leaves the list being walked
-        for (int i = 0; i < finished.Count; i++)
-        {
-            ParticleSystem ps = finished[i];
-            if (ps.StopAction == ParticleStopAction.Destroy)
-            {
-                SceneObject.Destroy(ps.SceneObject);
-            }
-            else
-            {
-                ps.SceneObject.SetActive(false);
-            }
-        }
-        finished.Clear();
-    }
 
     public void EndFrame(Runtime runtime)
     {

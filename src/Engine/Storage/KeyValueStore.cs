@@ -419,7 +419,7 @@ public sealed class KeyValueStore
 
     private static string AsideName(string path)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string stamp = WallClock.MachineUtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string target = path + CorruptMarker + stamp;
         for (int n = 2; File.Exists(target) || Directory.Exists(target); n++)
         {

@@ -5,7 +5,7 @@ namespace Hordeline.Engine.Tweens;
 /// <summary>Tween shortcuts for transforms; each tween has the transform as its target.</summary>
 public static class TransformTweens
 {
-    private static TweenRunner Runner => (Runtime.Current ?? throw new InvalidOperationException("no runtime: create a Runtime first")).Tweens;
+    private static TweenRunner Runner => TweenRunner.Current;
 
     public static Tween TweenPosition(this Transform t, Vector3 end, float duration) =>
         Tween.To(t, static x => x.Position, static (x, v) => x.Position = v, end, duration);

@@ -189,7 +189,7 @@ public readonly struct Tween : IEquatable<Tween>
 
     // ---- creation ----
 
-    private static TweenRunner Runner => (Runtime.Current ?? throw new InvalidOperationException("no runtime: create a Runtime first")).Tweens;
+    private static TweenRunner Runner => TweenRunner.Current;
 
     /// <summary>Tweens a value through a getter (read when the tween starts) and a setter.</summary>
     public static Tween To<T>(Func<T> getter, Action<T> setter, T end, float duration)

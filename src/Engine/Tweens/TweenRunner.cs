@@ -4,17 +4,45 @@ namespace Hordeline.Engine.Tweens;
 /// Advances every running tween once per frame, after routines: scaled tweens by scaled time, real-time
 /// ones by real time. Dead tweens are swept after the pass and go back to their pools.
 /// </summary>
-public sealed class TweenRunner
+public sealed class TweenRunner : IRuntimeSystem
 {
+    private static Runtime? cachedRuntime;
+    private static TweenRunner? cached;
+
     private readonly Runtime runtime;
     private readonly List<TweenCore> tweens = new();
     private bool dirty;
     private bool advancing;
 
-    internal TweenRunner(Runtime runtime)
+    private TweenRunner(Runtime runtime)
     {
         this.runtime = runtime;
     }
+
+    /// <summary>The tweens of a runtime (created and attached on first use).</summary>
+    public static TweenRunner Of(Runtime rt)
+    {
+        if (rt == cachedRuntime && cached != null)
+        {
+            return cached;
+        }
+        TweenRunner? runner = rt.GetSystem<TweenRunner>();
+        if (runner == null)
+        {
+            runner = new TweenRunner(rt);
+            rt.AddSystem(runner);
+        }
+        cachedRuntime = rt;
+        cached = runner;
+        return runner;
+    }
+
+    /// <summary>The tweens of the current runtime.</summary>
+    public static TweenRunner Current => Of(Runtime.Current ?? throw new InvalidOperationException("no runtime: create a Runtime first"));
+
+    void IRuntimeSystem.AfterUpdate(Runtime rt, float deltaTime, float unscaledDeltaTime) => Advance(deltaTime, unscaledDeltaTime);
+
+    void IRuntimeSystem.ObjectDestroyed(Runtime rt, SceneObject obj) => KillTargetsOf(obj);
 
     /// <summary>Running top-level tweens and sequences (killed ones not counted).</summary>
     public int Count

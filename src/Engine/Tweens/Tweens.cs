@@ -4,7 +4,7 @@ namespace Hordeline.Engine.Tweens;
 /// resolves to the namespace; use <see cref="Tween.KillTarget"/> there.</summary>
 public static class Tweens
 {
-    private static TweenRunner? Runner => Runtime.Current?.Tweens;
+    private static TweenRunner? Runner => Runtime.Current is { } rt ? TweenRunner.Of(rt) : null;
 
     /// <summary>Kills every tween whose target is <paramref name="target"/>; a scene object also takes the tweens of
     /// its transform and components. With <paramref name="complete"/> each first jumps to its end. Returns how many.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hordeline.Engine.Input;
 
 namespace Hordeline.Engine.UI;
 
@@ -9,9 +8,8 @@ namespace Hordeline.Engine.UI;
 /// </summary>
 public sealed class PointerEventData
 {
-    public Finger Finger { get; internal set; } = null!;
-
-    public int PointerId => Finger.Index;
+    /// <summary>The finger's index (the mouse is 0).</summary>
+    public int PointerId { get; internal set; }
 
     public Vector2 Position { get; internal set; }
 

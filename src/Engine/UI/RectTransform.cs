@@ -314,7 +314,7 @@ public sealed class RectTransform : Component
     /// Re-lays out under the new parent. A reparenting that kept the world position (it rewrote the
     /// local position) keeps it by taking the new local position as the anchored position.
     /// </summary>
-    internal void OnParentChanged()
+    public override void OnTransformParentChanged()
     {
         Vector3 lp = Transform.LocalPosition;
         bool moved = hasWritten && (lp.X != written.X || lp.Y != written.Y);

@@ -1,18 +1,35 @@
+using Hordeline.Content.FirstLoading;
+using Hordeline.Content.Flow;
+using Hordeline.Content.Popups;
+using Hordeline.Content.Screens;
+using Hordeline.Demos;
+using Hordeline.Engine;
+using Managers;
+
 namespace Hordeline.Content;
 
-/// <summary>A piece of content (scenes, templates, clips) that registers itself at start-up.</summary>
+/// <summary>A piece of shared content (scenes, templates, clips) that registers itself at start-up.</summary>
 public interface IContentPack
 {
     void Register();
 }
 
-/// <summary>Finds every content pack of the game assembly and registers it once per process.</summary>
+/// <summary>Registers the game's content once per process, in a fixed order: the shared packs, the
+/// mini-games, then the development scenes.</summary>
 public static class GameContent
 {
     private static bool registered;
 
     /// <summary>Scene the host opens when no scene is asked for.</summary>
     public const string FirstScene = "firstloading";
+
+    private static readonly IContentPack[] packs =
+    [
+        new FirstLoadingPack(),
+        new FlowPack(),
+        new PopupsPack(),
+        new ScreensContent(),
+    ];
 
     public static void RegisterAll()
     {
@@ -21,12 +38,17 @@ public static class GameContent
             return;
         }
         registered = true;
-        foreach (Type t in typeof(GameContent).Assembly.GetTypes())
+        foreach (IContentPack pack in packs)
         {
-            if (typeof(IContentPack).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
-            {
-                ((IContentPack)Activator.CreateInstance(t)!).Register();
-            }
+            pack.Register();
+        }
+        foreach (MiniGame game in MiniGames.All)
+        {
+            LevelRouter.Register(game);
+        }
+        foreach (SceneEntry scene in DemoScenes.All)
+        {
+            SceneManager.Register(scene.Name, scene.BuildScene);
         }
     }
 }

@@ -294,18 +294,24 @@ public partial class DataManager : Component
             {
                 userData.CurrentLevel = MathX.AddSaturating(userData.CurrentLevel, 1);
             }
-            userData.indexLevelType += 1;
-            List<Managers.GameManager.GAME_TYPE>? kinds = RemotePrefs.levelConfigPrefs?.lstGameType;
-            if (userData.indexLevelType > (kinds?.Count ?? 0))
-            {
-                userData.indexLevelType = 0;
-            }
+            StepLevelCycle();
             if (reward > 0 && isPrimary)
             {
                 SetUnpaid(MathX.AddSaturating(UnpaidGold, reward));
             }
         }
         SaveUserData();
+    }
+
+    /// <summary>Moves the position in the mini-game list one on, wrapping past its length (does not save).</summary>
+    public void StepLevelCycle()
+    {
+        userData.indexLevelType += 1;
+        List<Managers.GameManager.GAME_TYPE>? kinds = RemotePrefs.levelConfigPrefs?.lstGameType;
+        if (userData.indexLevelType > (kinds?.Count ?? 0))
+        {
+            userData.indexLevelType = 0;
+        }
     }
 
     /// <summary>Marks a runner skin as won but not yet taken; one already owned stays owned only, so it can still be selected.</summary>

@@ -27,25 +27,8 @@ public partial class GameManager : SingletonDontDestroy<GameManager>
         isStart = false;
     }
 
-    /// <summary>The scene name of a kind; kinds outside the table play the runner's scene.</summary>
-    public static string SceneOf(GAME_TYPE kind) => kind switch
-    {
-        GAME_TYPE.COOKIE => SceneKeys.gameplay_cookie,
-        GAME_TYPE.GAME_TUG => SceneKeys.GameTug,
-        GAME_TYPE.CLASS_BRIDGE => SceneKeys.gameplay_glassbridge,
-        GAME_TYPE.TUMBLERS => SceneKeys.gameplay_tumbler,
-        GAME_TYPE.CANON => SceneKeys.gameplay_canon,
-        GAME_TYPE.SHOOT => SceneKeys.gameplay_shoot,
-        _ => SceneKeys.gameplay,
-    };
-
-    /// <summary>The scene of the current level: entry (level - 1) of the remote list.</summary>
-    public static string CurrentLevelScene()
-    {
-        DataManager dm = DataManager.Instance!;
-        GAME_TYPE kind = dm.RemotePrefs.levelConfigPrefs!.GetCurrentGame(dm.userData.levelFirebase - 1);
-        return SceneOf(kind);
-    }
+    /// <summary>The scene of the current level, as the level router decides it.</summary>
+    public static string CurrentLevelScene() => LevelRouter.CurrentLevelScene();
 
     public void LoadSceneAsync()
     {

@@ -4,12 +4,15 @@ using Hordeline.Engine;
 using Hordeline.Engine.Animation;
 using Hordeline.Engine.Input;
 using Hordeline.Engine.Physics;
+using Managers;
+
+namespace RedLight;
 
 /// <summary>
 /// The red-light player: runs under the stick (or the arrow keys), or straight ahead while a finger
 /// (or Space) is held anywhere; moving while the doll watches costs the grace, then the player is shot.
 /// </summary>
-public class PlayerController : Component
+public class PlayerController : Component, ICollisionHandler
 {
     private static readonly WaitSeconds waitCollapse = new(0.5f);
     private static readonly WaitSeconds waitCry = new(0.1f);
@@ -145,7 +148,7 @@ public class PlayerController : Component
         thisRigidbody.Velocity = new Vector3(Horizontal() * moveSpeed * step, 0f, Vertical() * moveSpeed * step);
     }
 
-    public override void OnCollisionEnter(Collision collision)
+    public void OnCollisionEnter(Collision collision)
     {
         // a player already caught (or out of time) cannot also win the round
         if (collision.Tag != "win" || win || die)
@@ -181,7 +184,7 @@ public class PlayerController : Component
 
     private IEnumerator DeathSequence()
     {
-        RedLightFlow.LogLose();
+        LevelFlow.LogLose();
         yield return waitCollapse;
         chwya = true;
         move = false;
@@ -201,12 +204,12 @@ public class PlayerController : Component
         animator?.Play(DieState(Rng.Range(1, 5)));
         SetAnimSpeed(1f);
         yield return waitScreen;
-        RedLightFlow.ShowLose();
+        LevelFlow.ShowLose();
     }
 
     private IEnumerator WinSequence()
     {
-        RedLightFlow.RecordWin();
+        LevelFlow.RecordWin();
         if (thisRigidbody != null)
         {
             thisRigidbody.Velocity = Vector3.Zero;
@@ -216,10 +219,10 @@ public class PlayerController : Component
         animator?.Play("win");
         SetAnimSpeed(1f);
         SoundManager.instance?.Play("win");
-        RedLightFlow.WinSound();
-        RedLightFlow.SetGameOver();
+        LevelFlow.WinSound();
+        LevelFlow.SetGameOver();
         yield return waitScreen;
-        RedLightFlow.ShowWin();
+        LevelFlow.ShowWin();
     }
 
     private void Face(Vector3 direction)

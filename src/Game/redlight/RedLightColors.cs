@@ -1,5 +1,7 @@
 using Hordeline.Engine;
 
+namespace RedLight;
+
 /// <summary>The two colours of the light label and the song bar.</summary>
 public static class RedLightColors
 {

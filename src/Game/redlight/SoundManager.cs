@@ -2,6 +2,8 @@ using Hordeline.Engine;
 using Hordeline.Engine.Audio;
 using hordeline.managers;
 
+namespace RedLight;
+
 /// <summary>The red-light scene's named sounds, one audio source per entry; survives scene changes.</summary>
 public class SoundManager : Component
 {

@@ -1,5 +1,7 @@
 using Hordeline.Engine.Audio;
 
+namespace RedLight;
+
 /// <summary>One named sound of the red-light scene; <see cref="audio"/> is the source made for it.</summary>
 public class Sounds
 {

@@ -1,10 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Hordeline.Engine;
-using Hordeline.Engine.Input;
 using Hordeline.Engine.Figures;
+using Hordeline.Engine.Input;
 using Hordeline.Engine.UI;
+using Managers;
 using Vornik.Framework;
+
+namespace RedLight;
 
 /// <summary>The red-light HUD and round start: home screen, the 30-second clock, the hint, gold.</summary>
 public class UiManager : Component
@@ -52,17 +55,17 @@ public class UiManager : Component
 
     public override void Start()
     {
-        ChangeSkin(RedLightFlow.SelectedSkin());
-        RedLightFlow.LogStart();
+        ChangeSkin(LevelFlow.SelectedSkin());
+        LevelFlow.LogStart();
         SoundManager.instance?.Play("start");
         if (txtGold != null)
         {
-            txtGold.Value = RedLightFlow.Gold().ToString(CultureInfo.InvariantCulture);
+            txtGold.Value = LevelFlow.Gold().ToString(CultureInfo.InvariantCulture);
         }
         isStart = false;
         firstTime = false;
         objTut?.SetActive(false);
-        RedLightFlow.ShowHome(OnTapToStart, OnSkinClick);
+        LevelFlow.ShowHome(OnTapToStart, OnSkinClick);
         ShowClock();
     }
 
@@ -102,19 +105,19 @@ public class UiManager : Component
     {
         SoundManager.instance?.stop("enem");
         SoundManager.instance?.stop("search");
-        RedLightFlow.LoadSceneAsync();
+        LevelFlow.LoadSceneAsync();
     }
 
     public void Btn_Lose()
     {
         SoundManager.instance?.stop("enem");
         SoundManager.instance?.stop("search");
-        RedLightFlow.LoadSceneAsync();
+        LevelFlow.LoadSceneAsync();
     }
 
     public void ChangeSkin(int skinID)
     {
-        mesh?.SetSkin(RedLightFlow.Skin(skinID));
+        mesh?.SetSkin(LevelFlow.Skin(skinID));
     }
 
     /// <summary>Blood where a runner is hit, under it at chest height.</summary>
@@ -130,19 +133,19 @@ public class UiManager : Component
 
     private void OnTapToStart()
     {
-        RedLightFlow.DismissHome();
+        LevelFlow.DismissHome();
         objTut?.SetActive(true);
         btnstart();
         isStart = true;
     }
 
-    private void OnSkinClick() => RedLightFlow.ShowSkins(OnSkinClose);
+    private void OnSkinClick() => LevelFlow.ShowSkins(OnSkinClose);
 
     private void OnSkinClose(bool changed)
     {
         if (changed)
         {
-            ChangeSkin(RedLightFlow.SelectedSkin());
+            ChangeSkin(LevelFlow.SelectedSkin());
         }
     }
 

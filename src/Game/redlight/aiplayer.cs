@@ -1,3 +1,7 @@
+
+
+namespace RedLight;
+
 // the class names are the level's own contract names
 #pragma warning disable CS8981
 
@@ -11,7 +15,7 @@ using Hordeline.Engine.Physics;
 /// One bot: runs on green at its own speed; each watch it freezes, and one time in three it is caught
 /// and shot a moment later. Stops at the finish.
 /// </summary>
-public class aiplayer : Component
+public class aiplayer : Component, ICollisionHandler
 {
     private static readonly WaitSeconds waitCry = new(0.1f);
 
@@ -86,7 +90,7 @@ public class aiplayer : Component
         }
     }
 
-    public override void OnCollisionEnter(Collision collision)
+    public void OnCollisionEnter(Collision collision)
     {
         if (collision.Tag != "win" || die)
         {

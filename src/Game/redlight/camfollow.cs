@@ -1,3 +1,7 @@
+
+
+namespace RedLight;
+
 // the class names are the level's own contract names
 #pragma warning disable CS8981
 

@@ -3,6 +3,8 @@ using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.UI;
 
+namespace RedLight;
+
 /// <summary>
 /// The doll: sings (green light) with its head turned away, turns it to the field when the song ends
 /// (red light), watches from 2 s after the song's end and turns back 4.5 s later. Each song is shorter

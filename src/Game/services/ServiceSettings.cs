@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Hordeline.Engine;
-using Hordeline.Engine.Storage;
 
 namespace Hordeline.Services;
 

@@ -251,7 +251,23 @@ public class LifecycleTests
         using var log = new Support.LogCapture();
         rt.Run(2);
         Assert.Equal(2, calls.Count(c => c == "good.Update"));
-        Assert.Equal(2, log.Errors);
+        Assert.Equal(1, log.Errors);
         Assert.Contains("'bad'", log.Lines[0].Message);
+        Assert.Contains("boom", log.Lines[0].Message);
+        Assert.Contains(" at ", log.Lines[0].Message);
+    }
+
+    [Fact]
+    public void ACallbackFailingEveryFrameLogsItsTraceOnceThenACountAtMostOnceASecond()
+    {
+        using var rt = new Runtime(1);
+        new SceneObject("bad").AddComponent<Probe>().OnUpdate = _ => throw new InvalidOperationException("boom");
+        using var log = new Support.LogCapture();
+        rt.Run(181);
+        // 3 s at 60 fps: the first failure, then one count a second
+        Assert.Equal(4, log.Errors);
+        Assert.Contains(" at ", log.Lines[0].Message);
+        Assert.Contains("failed 60 more time(s)", log.Lines[1].Message);
+        Assert.DoesNotContain(" at ", log.Lines[1].Message);
     }
 }

@@ -142,9 +142,9 @@ public class NotificationTests : PhysicsFixture
         Steps(5);
     }
 
-    private sealed class Killer : Component
+    private sealed class Killer : Component, ICollisionHandler
     {
-        public override void OnCollisionEnter(Collision collision)
+        public void OnCollisionEnter(Collision collision)
         {
             SceneObject.SetActive(false);
             Destroy(SceneObject);

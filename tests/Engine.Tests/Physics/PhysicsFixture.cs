@@ -51,25 +51,25 @@ public abstract class PhysicsFixture : IDisposable
     }
 
     /// <summary>Records every physics notification a component hears.</summary>
-    protected sealed class Recorder : Component
+    protected sealed class Recorder : Component, ICollisionHandler, IControllerHitHandler, ITriggerHandler
     {
         public readonly List<string> Log = new();
         public readonly List<Vector3> Points = new();
         public readonly List<ControllerColliderHitCopy> Hits = new();
 
-        public override void OnTriggerEnter(Collider other) => Log.Add($"enter:{other.Name}");
+        public void OnTriggerEnter(Collider other) => Log.Add($"enter:{other.Name}");
 
-        public override void OnTriggerExit(Collider other) => Log.Add($"exit:{other.Name}");
+        public void OnTriggerExit(Collider other) => Log.Add($"exit:{other.Name}");
 
-        public override void OnCollisionEnter(Collision collision)
+        public void OnCollisionEnter(Collision collision)
         {
             Log.Add($"hit:{collision.Tag}");
             Points.AddRange(collision.ContactPoints);
         }
 
-        public override void OnCollisionExit(Collision collision) => Log.Add($"unhit:{collision.Tag}");
+        public void OnCollisionExit(Collision collision) => Log.Add($"unhit:{collision.Tag}");
 
-        public override void OnControllerColliderHit(ControllerColliderHit hit) =>
+        public void OnControllerColliderHit(ControllerColliderHit hit) =>
             Hits.Add(new ControllerColliderHitCopy(hit.Collider.Name, hit.Normal, hit.Point));
 
         public int Count(string entry) => Log.FindAll(e => e == entry).Count;

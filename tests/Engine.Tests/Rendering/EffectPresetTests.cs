@@ -1,5 +1,4 @@
 using Hordeline.Engine.Effects;
-using Hordeline.Engine.Rendering;
 
 namespace Hordeline.Engine.Tests.Rendering;
 
@@ -91,7 +90,7 @@ public class EffectPresetTests
         fx.GetComponent<ParticleSystem>()!.StopAction = ParticleStopAction.Disable;
         rt.RunSeconds(2f, Dt);
         Assert.False(fx.ActiveSelf);
-        Assert.Equal(0, RenderWorld.Current.ParticleSystems.Count);
+        Assert.Equal(0, ParticleWorld.Current.ParticleSystems.Count);
     }
 
     private static bool AnyRunning(List<ParticleSystem> all)

@@ -132,7 +132,7 @@ public class ParticleSystemTests
         Assert.True(ps.ParticleCount > 5);
         ps.SceneObject.SetActive(false);
         Assert.Equal(0, ps.ParticleCount);
-        Assert.Equal(0, Hordeline.Engine.Rendering.RenderWorld.Current.ParticleSystems.Count);
+        Assert.Equal(0, Hordeline.Engine.Effects.ParticleWorld.Current.ParticleSystems.Count);
         ps.SceneObject.SetActive(true);
         Assert.True(ps.IsPlaying);
         rt.RunSeconds(0.1f, Dt);

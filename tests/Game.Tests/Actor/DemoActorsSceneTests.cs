@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hordeline.Content.DemoActors;
+using Hordeline.Demos.DemoActors;
 using Hordeline.Engine;
 using Hordeline.Engine.Figures;
 using Hordeline.Engine.Input;

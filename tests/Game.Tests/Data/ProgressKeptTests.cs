@@ -1,4 +1,3 @@
-using Hordeline.Engine;
 using Hordeline.Engine.Storage;
 using Hordeline.Game.Tests.Screens;
 using hordeline.managers;

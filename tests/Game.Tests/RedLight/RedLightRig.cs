@@ -1,6 +1,7 @@
 using Hordeline.Content.RedLight;
 using Hordeline.Engine;
 using Hordeline.Engine.Audio;
+using RedLight;
 
 namespace Hordeline.Game.Tests.RedLight;
 

@@ -1,5 +1,6 @@
 using Hordeline.Content.RedLight;
 using Hordeline.Engine.Audio;
+using RedLight;
 
 namespace Hordeline.Game.Tests.RedLight;
 

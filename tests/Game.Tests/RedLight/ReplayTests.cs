@@ -1,6 +1,7 @@
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using Managers;
+using RedLight;
 
 namespace Hordeline.Game.Tests.RedLight;
 

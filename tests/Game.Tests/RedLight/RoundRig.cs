@@ -2,6 +2,7 @@ using Hordeline.Content.RedLight;
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using hordeline.managers;
+using RedLight;
 
 namespace Hordeline.Game.Tests.RedLight;
 

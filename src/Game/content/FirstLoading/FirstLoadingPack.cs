@@ -1,5 +1,8 @@
 using System.Collections;
+using Hordeline.Content.Effects;
+using Hordeline.Content.Screens;
 using Hordeline.Engine;
+using Hordeline.Engine.Figures;
 using hordeline.managers;
 using Hordeline.Engine.Storage;
 using Hordeline.Services;
@@ -35,6 +38,7 @@ public sealed class FirstLoadingPack : IContentPack
         new SceneObject("AdsManager").AddComponent<AdsManager>();
         new SceneObject("FirebaseManager").AddComponent<FirebaseManager>();
         new SceneObject("GameManager").AddComponent<GameManager>();
+        EffectsContent.Build();
         PushOffline push = new SceneObject("PushOffline").AddComponent<PushOffline>();
         push.txtPushTitle10h = "Your crowd misses you!";
         push.txtPushContent10h = "A fresh level is waiting. Come back and grab today's gold!";
@@ -61,17 +65,19 @@ public sealed class FirstLoadingStarter : Component
         // the first level's mini-game comes from the remote list, so give the fetch a moment to land
         // (wall time: the fetch runs on a worker, whatever the frame clock does)
         DateTime until = WallClock.UtcNow.AddSeconds(RemoteWaitSeconds);
+        int painted = 0;
         while (!FirebaseManager.Instance.RemoteSettled && WallClock.UtcNow < until)
         {
+            // the wait paints the skin portraits, a skin a frame, that the first skin screen would paint otherwise
+            if (painted < FigureSkins.Count)
+            {
+                SkinIcons.Icon(FigureSkins.Get(painted));
+                SkinIcons.Silhouette(FigureSkins.Get(painted));
+                painted++;
+            }
             yield return null;
         }
-        int? level = HostOptions.Current.Level;
-        DataManager? data = DataManager.Instance;
-        if (level is > 0 && data != null && data.IsAlive && data.userData.levelFirebase != level.Value)
-        {
-            data.userData.levelFirebase = level.Value;
-            data.SaveUserData();
-        }
+        LevelRouter.ApplyStartLevel(HostOptions.Current.Level);
         string? next = FirstLoadingPack.NextScene;
         if (string.IsNullOrEmpty(next))
         {

@@ -1,5 +1,6 @@
 using Hordeline.Engine;
 using Hordeline.Engine.Rendering;
+using RedLight;
 
 namespace Hordeline.Content.RedLight;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using Hordeline.Engine.UI;
+using RedLight;
 
 namespace Hordeline.Content.RedLight;
 

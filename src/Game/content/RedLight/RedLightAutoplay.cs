@@ -1,5 +1,6 @@
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
+using RedLight;
 
 namespace Hordeline.Content.RedLight;
 

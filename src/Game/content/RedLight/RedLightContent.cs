@@ -1,11 +1,15 @@
 using Hordeline.Engine;
+using Managers;
 
 namespace Hordeline.Content.RedLight;
 
-/// <summary>Registers the red-light scene "mygame".</summary>
-public sealed class RedLightContent : IContentPack
+/// <summary>Red light, green light: the mini-game of <see cref="GameManager.GAME_TYPE.SHOOT"/>.</summary>
+public static class RedLightContent
 {
-    public const string SceneName = "mygame";
+    public static readonly string SceneName = SceneKeys.gameplay_shoot;
 
-    public void Register() => SceneManager.Register(SceneName, RedLightScene.Build);
+    public static readonly MiniGame Game = new(
+        GameManager.GAME_TYPE.SHOOT,
+        "Red Light, Green Light",
+        new SceneEntry(SceneName, RedLightScene.Build, static () => new SceneObject("Autoplay").AddComponent<RedLightAutoplay>()));
 }

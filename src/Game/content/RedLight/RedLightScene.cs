@@ -4,6 +4,7 @@ using Hordeline.Engine.Effects;
 using Hordeline.Engine.Figures;
 using Hordeline.Engine.Rendering;
 using Hordeline.Engine.UI;
+using RedLight;
 using Vornik.Framework;
 
 namespace Hordeline.Content.RedLight;
@@ -97,11 +98,6 @@ public static class RedLightScene
         camera.Transform.LookAt(start + new Vector3(0f, 1.5f, 8f));
         camera.AddComponent<Camera>().FieldOfView = 60f;
         camera.AddComponent<camfollow>().speed = CameraSpeed;
-
-        if (HostOptions.Current.Autoplay)
-        {
-            new SceneObject("Autoplay").AddComponent<RedLightAutoplay>();
-        }
     }
 
     // Confetti shot up on both sides of the player and fireworks beyond; plays when activated.

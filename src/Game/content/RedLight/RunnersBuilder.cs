@@ -3,6 +3,7 @@ using Hordeline.Engine;
 using Hordeline.Engine.Figures;
 using Hordeline.Engine.Physics;
 using Hordeline.Engine.Rendering;
+using RedLight;
 
 namespace Hordeline.Content.RedLight;
 

@@ -21,9 +21,6 @@ public sealed class ScreensContent : IContentPack
         ScreenAudio.pop = ScreenSounds.Pop;
         ScreenAudio.tick = ScreenSounds.Tick;
         ScreenAudio.unlock = ScreenSounds.Unlock;
-        ScreensDemo.Register();
-        // the portraits take a moment to paint; do it beside start-up rather than in the first screen's frame
-        Task.Run(SkinIcons.WarmUp);
     }
 
     /// <summary>One entry per figure skin: its display model, its running body, its portrait and its look.</summary>

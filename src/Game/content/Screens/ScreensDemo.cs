@@ -6,6 +6,7 @@ using Hordeline.Engine.Tweens;
 using Hordeline.Engine.UI;
 using hordeline.managers;
 using hordeline.util;
+using Managers;
 using Vornik.Framework;
 
 namespace Hordeline.Content.Screens;
@@ -19,15 +20,15 @@ public static class ScreensDemo
 {
     public const string SceneName = "screens-demo";
 
-    public static void Register()
-    {
-        SceneManager.Register(SceneName, () => Build(DemoStage.Tour));
-        SceneManager.Register(SceneName + "-home", () => Build(DemoStage.Home));
-        SceneManager.Register(SceneName + "-win", () => Build(DemoStage.Win));
-        SceneManager.Register(SceneName + "-lose", () => Build(DemoStage.Lose));
-        SceneManager.Register(SceneName + "-skin", () => Build(DemoStage.Skin));
-        SceneManager.Register(SceneName + "-reward", () => Build(DemoStage.Reward));
-    }
+    public static readonly SceneEntry[] Scenes =
+    [
+        new(SceneName, static () => Build(DemoStage.Tour)),
+        new(SceneName + "-home", static () => Build(DemoStage.Home)),
+        new(SceneName + "-win", static () => Build(DemoStage.Win)),
+        new(SceneName + "-lose", static () => Build(DemoStage.Lose)),
+        new(SceneName + "-skin", static () => Build(DemoStage.Skin)),
+        new(SceneName + "-reward", static () => Build(DemoStage.Reward)),
+    ];
 
     private static void Build(DemoStage stage)
     {

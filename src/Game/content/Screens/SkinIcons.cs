@@ -46,16 +46,6 @@ public static class SkinIcons
         }
     }
 
-    /// <summary>Paints every built-in skin's portraits ahead of need (safe off the main thread).</summary>
-    public static void WarmUp()
-    {
-        for (int i = 0; i < FigureSkins.Count; i++)
-        {
-            Icon(FigureSkins.Get(i));
-            Silhouette(FigureSkins.Get(i));
-        }
-    }
-
     internal static Texture Paint(FigureSkin skin, bool flat)
     {
         var canvas = new Canvas(Size);

@@ -44,9 +44,9 @@ public class UILoading : Component
     {
         objStart?.SetActive(false);
         objLoading?.SetActive(true);
-        string scene = GameManager.CurrentLevelScene();
+        string scene = LevelRouter.CurrentLevelScene();
         RunDoTween = 0f;
-        bool available = SceneManager.IsRegistered(scene);
+        bool available = LevelRouter.IsBuilt(LevelRouter.CurrentKind());
         if (available)
         {
             async = SceneObject.Runtime.Scenes.LoadSceneAsync(scene);
@@ -80,10 +80,7 @@ public class UILoading : Component
     /// <summary>The notice's button: this level cannot be played here, so the player moves on to the next one.</summary>
     public void ButtonSkipLevel()
     {
-        DataManager dm = DataManager.Instance!;
-        Log.Warning($"level {dm.userData.levelFirebase} skipped: its scene is not in this build");
-        dm.userData.levelFirebase += 1;
-        dm.SaveUserData();
+        LevelRouter.SkipUnbuiltLevel();
         GameManager.Instance.LoadSceneAsync();
     }
 

@@ -1,4 +1,5 @@
 using Hordeline.Engine.Audio;
+using RedLight;
 
 namespace Hordeline.Content.RedLight;
 

@@ -1,0 +1,16 @@
+using Hordeline.Content.RedLight;
+using Managers;
+
+namespace Hordeline.Content;
+
+/// <summary>
+/// Every mini-game of this build, in a fixed order. A new mini-game adds its descriptor here and
+/// nothing else: the level router then routes its kind to its scene, and the registry test plays it.
+/// </summary>
+public static class MiniGames
+{
+    public static readonly MiniGame[] All =
+    [
+        RedLightContent.Game,
+    ];
+}
