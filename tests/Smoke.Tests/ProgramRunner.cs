@@ -6,8 +6,10 @@ namespace Hordeline.Smoke.Tests;
 /// <summary>Launches the built program as its own process and collects what it printed.</summary>
 internal static class ProgramRunner
 {
+    /// <summary>The built program; HORDELINE_PROGRAM points elsewhere (a copy that a long run keeps while the tree rebuilds).</summary>
     public static string ProgramPath { get; } = Path.GetFullPath(
-        typeof(ProgramRunner).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "ProgramPath").Value!);
+        Environment.GetEnvironmentVariable("HORDELINE_PROGRAM") is { Length: > 0 } program ? program
+        : typeof(ProgramRunner).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "ProgramPath").Value!);
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr)
     {

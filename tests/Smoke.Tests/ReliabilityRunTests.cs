@@ -203,7 +203,7 @@ public sealed class ReliabilityRunTests
             Assert.True(r.ExitCode == 0, r.ToString());
             Assert.Contains("time=60.000", r.RunLine);
             Assert.Single(r.Stderr.Split('\n'), l => l.Contains("log file", StringComparison.Ordinal) && l.Contains("cannot be written", StringComparison.Ordinal));
-            Assert.Contains("could not be saved", r.Stderr);
+            Assert.Single(r.Stderr.Split('\n'), l => l.Contains("could not be saved", StringComparison.Ordinal));
         }
         finally
         {

@@ -37,6 +37,7 @@ public sealed class KeyValueStore
     private readonly List<KeyValuePair<string, string>> foreignSections = new();
     private bool dirty;
     private bool damaged;
+    private bool saveFailing;
 
     private KeyValueStore(string? filePath)
     {
@@ -178,11 +179,21 @@ public sealed class KeyValueStore
             {
                 WriteFile(FilePath);
                 dirty = false;
+                if (saveFailing)
+                {
+                    saveFailing = false;
+                    Log.Info($"Preferences are saved to {FilePath} again.");
+                }
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"Preferences could not be saved to {FilePath}: {e.Message}");
+                // said once: a full disk fails every save until space comes back
+                if (!saveFailing)
+                {
+                    saveFailing = true;
+                    Log.Error($"Preferences could not be saved to {FilePath}: {e.Message}; play goes on and saving is tried again at each change.");
+                }
                 return false;
             }
         }

@@ -200,10 +200,14 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.True(store.HasUnsavedChanges);
         Assert.Single(log.Of(LogLevel.Error));
         Assert.Equal(["prefs.json"], temp.Names());
+        // a failure that lasts (a full disk) is said once, not at every save
+        store.SetInt("Gold", 6);
+        Assert.False(store.Save());
+        Assert.Single(log.Of(LogLevel.Error));
 
         Directory.Delete(PrefsFile);
         Assert.True(store.Save());
-        Assert.Equal(5, KeyValueStore.Open(PrefsFile).GetInt("Gold"));
+        Assert.Equal(6, KeyValueStore.Open(PrefsFile).GetInt("Gold"));
     }
 
     [Fact]
