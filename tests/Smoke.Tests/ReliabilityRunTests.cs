@@ -181,7 +181,10 @@ public sealed class ReliabilityRunTests
             string data = Path.Combine(mount, "data");
             ProgramRunner.Result firstStart = ProgramRunner.Run(["--headless", "--seconds", "2", "--data-dir", data]);
             Assert.True(firstStart.ExitCode == 0, firstStart.ToString());
-            // what is left of the disk fills up within the run
+            // the log ends on a full page, so its next line needs room the disk no longer has
+            string log = Path.Combine(data, "hordeline.log");
+            long length = new FileInfo(log).Length;
+            File.AppendAllText(log, new string('.', (int)(4096 - (length % 4096)) - 1) + "\n");
             using (var filler = new FileStream(Path.Combine(mount, "filler"), FileMode.Create))
             {
                 var block = new byte[4096];
