@@ -46,13 +46,25 @@ public sealed class AppendFile : IDisposable
         }
     }
 
-    /// <summary>Opens the file now, so a caller can tell at once whether lines will reach it.</summary>
+    /// <summary>Opens the file now, so a caller can tell at once whether lines will reach it (a failure is told as a problem).</summary>
     public bool TryOpen()
     {
+        string? report = null;
+        bool open;
         lock (gate)
         {
-            return EnsureOpen();
+            open = EnsureOpen();
+            if (!open && !failing)
+            {
+                failing = true;
+                report = lastReason;
+            }
         }
+        if (report != null)
+        {
+            Problem?.Invoke(report);
+        }
+        return open;
     }
 
     /// <summary>Appends <paramref name="line"/> and a newline; false when it could not be written.</summary>

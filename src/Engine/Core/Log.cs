@@ -44,12 +44,7 @@ public static class Log
             opened.Problem += reason => ToConsole($"[warning] log file {opened.Path} cannot be written ({reason}); the game goes on, lines go to stderr only");
             file = opened;
             FilePath = opened.Path;
-            if (!opened.TryOpen())
-            {
-                ToConsole($"[warning] log file {opened.Path} cannot be opened; the game goes on, lines go to stderr only");
-                return false;
-            }
-            return true;
+            return opened.TryOpen();
         }
     }
 

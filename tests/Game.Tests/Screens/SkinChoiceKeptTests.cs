@@ -1,4 +1,5 @@
 using Hordeline.Game.Tests.Flow;
+using hordeline.managers;
 using Vornik.Framework;
 
 namespace Hordeline.Game.Tests.Screens;
@@ -36,5 +37,36 @@ public sealed class SkinChoiceKeptTests
         rig.Start();
         Assert.Equal(7, rig.World.StartGameData().GameSkinPrefs.skinID);
         Assert.False(rig.World.StartGameData().GameSkinPrefs.IsSkinLocked(7));
+    }
+
+    [Fact]
+    public void ASkinWonByVideoThroughTheRealAdScreenStaysSelectedAcrossARestart()
+    {
+        using var rig = new FlowRig(ads: true);
+        // the real full-screen placeholder, closed by its own button
+        AdsManager.Presenter = null;
+        rig.Start();
+        rig.RunUntil(() => rig.Ads.IsRewardedAvailable(), 5, "the rewarded load");
+        foreach (SkinPrefs s in rig.World.StartGameData().GameSkinPrefs.lstSkinPrefs!)
+        {
+            s.itemState = s.id == 7 ? ItemState.Locked : ItemState.Claimed;
+        }
+        PopupSkin.Show(null);
+        rig.RunSeconds(1);
+        PopupSkin popup = PopupSkin.Instance!;
+
+        popup.ButtonUnlockRandom_Video();
+        var overlay = (Hordeline.Services.AdOverlay)AdsManager.Presenter!;
+        rig.RunUntil(() => overlay.CloseButton.IsInteractable(), 15, "the ad's close button");
+        overlay.CloseButton.Click();
+        rig.RunUntil(() => !overlay.IsShowing && !popup.IsWalking, 10, "the ad closing and the walk");
+        rig.RunSeconds(0.5);
+        Assert.Equal(7, PopupSkin.heroSkinSelected);
+        popup.ButtonClose();
+        rig.RunSeconds(0.5);
+
+        rig.World.Restart();
+        rig.Start();
+        Assert.Equal(7, rig.World.StartGameData().GameSkinPrefs.skinID);
     }
 }
