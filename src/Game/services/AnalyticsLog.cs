@@ -82,13 +82,13 @@ public static class AnalyticsLog
     {
         var names = new List<string>();
         string path = PathOnDisk;
-        if (!System.IO.File.Exists(path))
+        if (SafeFile.KindOf(path) != SafeFile.Kind.Regular)
         {
             return names;
         }
         lock (gate)
         {
-            foreach (string line in System.IO.File.ReadAllLines(path))
+            foreach (string line in SafeFile.ReadAllText(path, (int)(AppendFile.DefaultRotateAtBytes * 2)).Split('\n', StringSplitOptions.RemoveEmptyEntries))
             {
                 try
                 {
