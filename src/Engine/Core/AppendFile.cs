@@ -19,6 +19,7 @@ public sealed class AppendFile : IDisposable
     private FileStream? stream;
     private long length;
     private bool failing;
+    private string lastReason = "";
     private byte[] scratch = new byte[512];
 
     public AppendFile(string path, long rotateAtBytes = DefaultRotateAtBytes)
@@ -128,8 +129,6 @@ public sealed class AppendFile : IDisposable
             Close();
         }
     }
-
-    private string lastReason = "";
 
     private bool EnsureOpen()
     {
