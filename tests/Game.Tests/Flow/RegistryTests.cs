@@ -29,7 +29,8 @@ public sealed class RegistryTests
         HostOptions.Current = HostOptions.Current with { Autoplay = true };
         rig.Start(handOverTo: scene, seconds: 0.1f);
         rig.RunUntil(() => rig.Active == scene, 5, scene);
-        for (int i = 0; i < 600; i++)
+        // the scene's own frames: a scene that ends itself (a popup's close loads the next level) stops there
+        for (int i = 0; i < 600 && rig.Active == scene; i++)
         {
             rig.Step();
         }

@@ -16,6 +16,8 @@ public sealed class ScreensContent : IContentPack
         Template.Register("Popups/" + nameof(PopupGoldCollect), EndScreens.BuildGoldCollect);
         Template.Register("Popups/" + nameof(PopupSkin), SkinScreens.BuildSkin);
         Template.Register("Popups/" + nameof(PopupSkinReward), SkinScreens.BuildSkinReward);
+        Template.Register("Popups/" + nameof(SlotMachinePopup), SlotMachineScreens.BuildSlotMachine);
+        Template.Register("Popups/" + nameof(hordeline.ui.SkinRewardPopup), SlotMachineScreens.BuildSkinReward);
         ScreenAudio.click = ScreenSounds.Click;
         ScreenAudio.coin = ScreenSounds.Coin;
         ScreenAudio.pop = ScreenSounds.Pop;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hordeline.Content.Ui;
 using Hordeline.Engine;
 using Hordeline.Engine.Figures;
 using Hordeline.Engine.Rendering;
@@ -28,6 +29,7 @@ public static class ScreensDemo
         new(SceneName + "-lose", static () => Build(DemoStage.Lose)),
         new(SceneName + "-skin", static () => Build(DemoStage.Skin)),
         new(SceneName + "-reward", static () => Build(DemoStage.Reward)),
+        new(SceneName + "-slot", static () => Build(DemoStage.Slot)),
     ];
 
     private static void Build(DemoStage stage)
@@ -69,6 +71,13 @@ public static class ScreensDemo
         var popups = new SceneObject("Popups", canvasObj.Transform);
         RectTransform.Of(popups).Stretch();
         popups.AddComponent<PopupManager>();
+        if (stage == DemoStage.Slot)
+        {
+            // the level's gold counter the machine's coins fly to, above the machine
+            var hud = new SceneObject("Hud");
+            hud.AddComponent<Canvas>().SortOrder = 20;
+            ScreenParts.GoldCounter(hud.Transform, UiKit.TopRight, new Vector2(-200f, -110f), out _).SceneObject.AddComponent<GoldIconTarget>();
+        }
 
         var driver = new SceneObject("ScreensDemo");
         ScreensDemoDriver d = driver.AddComponent<ScreensDemoDriver>();
@@ -85,6 +94,7 @@ public enum DemoStage
     Lose,
     Skin,
     Reward,
+    Slot,
 }
 
 /// <summary>Opens the demo's screens and wires their buttons to each other.</summary>
@@ -120,6 +130,9 @@ public sealed class ScreensDemoDriver : Component
                 break;
             case DemoStage.Reward:
                 PopupSkinReward.Show(4);
+                break;
+            case DemoStage.Slot:
+                SlotMachinePopup.Show();
                 break;
             default:
                 Home();
