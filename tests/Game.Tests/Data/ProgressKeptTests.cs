@@ -1,3 +1,4 @@
+using Hordeline.Engine;
 using Hordeline.Engine.Storage;
 using Hordeline.Game.Tests.Screens;
 using hordeline.managers;
@@ -49,6 +50,30 @@ public sealed class ProgressKeptTests
         Assert.False(rig.World.ReadDisk().HasKey(DataManager.UnpaidGoldKey));
         rig.World.Restart();
         Assert.Equal(600, rig.World.StartGame().userData.Gold);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ASlotMachineSpinsPrizeIsOwedFromTheDrawAndPaidOnce(bool stopsBeforeThePayout)
+    {
+        using var rig = new ScreensRig();
+        SlotMachinePopup.Show();
+        rig.Run(0.5f);
+        SlotMachinePopup slot = SlotMachinePopup.Instance!;
+        Rng.Seed(7);
+        slot.OnSpin();
+        Assert.False(slot.Result[0] == slot.Result[1] && slot.Result[1] == slot.Result[2], "the seed must draw a miss");
+        Assert.Equal(SlotMachinePopup.MissGold, rig.World.ReadDisk().GetInt(DataManager.UnpaidGoldKey));
+
+        if (!stopsBeforeThePayout)
+        {
+            rig.Run(8f);
+            Assert.Equal(100 + SlotMachinePopup.MissGold, rig.Gold);
+            Assert.Equal(0, rig.Data.UnpaidGold);
+        }
+        rig.World.Restart();
+        Assert.Equal(100 + SlotMachinePopup.MissGold, rig.World.StartGame().userData.Gold);
     }
 
     [Theory]
