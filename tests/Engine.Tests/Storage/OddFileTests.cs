@@ -144,4 +144,38 @@ public sealed class OddFileTests : IDisposable
         Assert.True(file.AppendLine("three"));
         Assert.Equal("three\n", File.ReadAllText(fifo));
     }
+
+    [Fact]
+    public void TheLogRotatesAndNeverThrowsWhenItsFileCannotBeWritten()
+    {
+        string path = temp.File("game.log");
+        try
+        {
+            Assert.True(Log.OpenFile(path, rotateAtBytes: 4096));
+            for (int i = 0; i < 200; i++)
+            {
+                Log.Info("rotation line " + i);
+            }
+            Assert.True(File.Exists(path + AppendFile.PreviousSuffix));
+            Assert.InRange(new FileInfo(path).Length, 1, 4096);
+            Assert.Contains("rotation line 199", File.ReadAllText(path));
+
+            // the file gives way to a FIFO: lines go on to the sinks, nothing throws or blocks
+            Log.CloseFile();
+            File.Delete(path);
+            MakeFifo(path);
+            using var log = new LogCapture();
+            Task open = Task.Run(() =>
+            {
+                Assert.False(Log.OpenFile(path));
+                Log.Error("still heard");
+            });
+            Assert.True(open.Wait(TimeSpan.FromSeconds(5)), "logging to a FIFO hung");
+            Assert.Contains("still heard", log.Of(LogLevel.Error));
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
 }
