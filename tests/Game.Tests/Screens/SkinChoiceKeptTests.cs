@@ -7,8 +7,10 @@ namespace Hordeline.Game.Tests.Screens;
 /// <summary>A skin won on the skin screen through a rewarded video is worn after closing the screen and restarting.</summary>
 public sealed class SkinChoiceKeptTests
 {
-    [Fact]
-    public void ASkinWonByVideoStaysSelectedAcrossARestart()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ASkinWonByVideoStaysSelectedAcrossARestart(bool closedFirst)
     {
         using var rig = new FlowRig(ads: true);
         rig.Start();
@@ -29,9 +31,17 @@ public sealed class SkinChoiceKeptTests
         rig.RunUntil(() => !popup.IsWalking, 5, "the walk");
         rig.RunSeconds(0.5);
         Assert.Equal(7, PopupSkin.heroSkinSelected);
-        popup.ButtonClose();
-        rig.RunSeconds(0.5);
-        Assert.Equal(7, rig.World.StartGameData().GameSkinPrefs.skinID);
+        // the game may end with the screen still open (the window closed, a kill): the won skin is worn already
+        Assert.Contains("\"skinID\":7", rig.World.ReadDisk().GetString("dataKey"));
+        if (closedFirst)
+        {
+            bool? changed = null;
+            popup.onSkinClose = c => changed = c;
+            popup.ButtonClose();
+            rig.RunSeconds(0.5);
+            Assert.Equal(7, rig.World.StartGameData().GameSkinPrefs.skinID);
+            Assert.True(changed);
+        }
 
         rig.World.Restart();
         rig.Start();
