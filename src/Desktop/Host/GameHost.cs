@@ -60,7 +60,7 @@ internal sealed class GameHost
         }
         catch (Exception e) when (e is (IOException and not DataFolderInUseException) or UnauthorizedAccessException)
         {
-            throw new HostOptionsException(options.DataDir != null ? $"--data-dir: {options.DataDir} cannot be used: {e.Message}" : $"the data folder cannot be used: {e.Message}");
+            throw new HostOptionsException(options.DataDir != null ? $"--data-dir: {HostOptions.Quote(options.DataDir)} cannot be used: {e.Message}" : $"the data folder cannot be used: {e.Message}");
         }
         Log.Info($"Hordeline starting scene '{scene}'{(options.Seed != null ? $" with seed {options.Seed}" : "")}");
 
