@@ -377,7 +377,23 @@ public partial class DataManager : Component
         }
     }
 
-    private void OnRemoteLoadedTables() => ReloadRunnerTables();
+    private void OnRemoteLoadedTables()
+    {
+        KeepCycleInList();
+        ReloadRunnerTables();
+    }
+
+    // A shorter list from the remote values leaves the cycle position past its end; its last position wraps
+    // at the next win just as any position past it would, so the runner level moves as before.
+    private void KeepCycleInList()
+    {
+        int count = RemotePrefs.levelConfigPrefs?.lstGameType?.Count ?? 0;
+        if (isPrimary && userData.indexLevelType > count)
+        {
+            userData.indexLevelType = count;
+            SaveUserData();
+        }
+    }
 
     private int RunnerLevelCount()
     {

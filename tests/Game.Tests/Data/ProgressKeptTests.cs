@@ -1,5 +1,6 @@
 using Hordeline.Engine;
 using Hordeline.Engine.Storage;
+using Hordeline.Game.Tests.Flow;
 using Hordeline.Game.Tests.Screens;
 using hordeline.managers;
 using Vornik.Framework;
@@ -136,6 +137,22 @@ public sealed class ProgressKeptTests
         Assert.Equal(expected, (int)typeof(DataManager.UserData).GetField(field)!.GetValue(dm.userData)!);
         Assert.Contains(world.Warnings, w => w.Contains("out of range", StringComparison.Ordinal) && w.Contains(field, StringComparison.Ordinal));
         Assert.Equal(text, world.ReadDisk().GetString("USER_DATA_unreadable_20240310T120000Z", "<absent>"));
+    }
+
+    [Fact]
+    public void AShorterRemoteListKeepsTheCyclePositionInsideItAndTheRunnerLevelMovesAsBefore()
+    {
+        using var rig = new FlowRig(remoteJson: """{"level_config":"{\"lstGameType\":[\"SHOOT\"]}"}""");
+        Prefs.SetString("USER_DATA", "{\"indexLevelType\":5,\"CurrentLevel\":2}");
+        rig.Start();
+        DataManager dm = DataManager.Instance!;
+        Assert.Equal(1, dm.userData.indexLevelType);
+        Assert.Contains("\"indexLevelType\":1", rig.World.ReadDisk().GetString("USER_DATA"));
+
+        dm.TryUpLevel(true);
+        Assert.Equal((0, 2), (dm.userData.indexLevelType, dm.userData.CurrentLevel));
+        dm.TryUpLevel(true);
+        Assert.Equal((1, 3), (dm.userData.indexLevelType, dm.userData.CurrentLevel));
     }
 
     [Fact]

@@ -82,17 +82,22 @@ public sealed class StartUpPropertyTests
             .Array[0, 6]
             .Select(values => JsonSerializer.Serialize(values.GroupBy(v => RemoteKeys[v.Item1]).ToDictionary(g => g.Key, g => g.Last().Item2.Trim('"'))));
 
+    // a longer hunt: HORDELINE_PROPERTY_ITERATIONS=5000
+    private static readonly int Iterations = int.TryParse(Environment.GetEnvironmentVariable("HORDELINE_PROPERTY_ITERATIONS"), out int n) ? n : 120;
+
     [Fact]
     public void StartUpAlwaysFinishesInRangeAndKeepsWhatItCouldNotRead()
     {
         Gen.Select(Gen.OneOf(StoreText, MutatedStoreText), RemoteText)
-            .Sample((store, remote) => StartFrom(store, remote), iter: 120, threads: 1, seed: "0N0XIzNsQ0O2");
+            .Sample((store, remote) => StartFrom(store, remote), iter: Iterations, threads: 1);
     }
 
     private static void StartFrom(string store, string remote)
     {
         using var rig = new FlowRig(remoteJson: remote);
         File.WriteAllText(rig.World.PrefsFile, store);
+        // what the file holds (a lone surrogate of the generator is written as a replacement character)
+        store = File.ReadAllText(rig.World.PrefsFile);
         Prefs.Current = KeyValueStore.Open(rig.World.PrefsFile);
 
         // exceptions are rethrown by the rig's runtime, so one escaping start-up fails here
@@ -118,8 +123,17 @@ public sealed class StartUpPropertyTests
         {
             return;
         }
+        // not copied, so it was read in full: sections it does not know are still in the file as they were
         using JsonDocument doc = JsonDocument.Parse(store);
-        if (!doc.RootElement.GetProperty("strings").TryGetProperty("USER_DATA", out JsonElement entry))
+        string saved = File.ReadAllText(rig.World.PrefsFile);
+        foreach (JsonProperty section in doc.RootElement.EnumerateObject())
+        {
+            if (section.Name is not ("version" or "ints" or "floats" or "strings"))
+            {
+                Assert.Contains(section.Value.GetRawText(), saved);
+            }
+        }
+        if (!doc.RootElement.TryGetProperty("strings", out JsonElement strings) || !strings.TryGetProperty("USER_DATA", out JsonElement entry))
         {
             return;
         }
