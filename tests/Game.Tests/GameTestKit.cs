@@ -80,6 +80,36 @@ internal sealed class GameWorld : IDisposable
     /// <summary>The running game's data store.</summary>
     public DataManager StartGameData() => DataManager.Instance!;
 
+    /// <summary>
+    /// Steps on until the first scene has handed over and the loading scene has begun its level's
+    /// background load, so a scene the test loads next is not replaced by the start-up flow.
+    /// </summary>
+    public void SettleStartUp(int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames && Runtime.Scenes.ActiveSceneName == GameContent.FirstScene; i++)
+        {
+            Runtime.Step(1f / 60f);
+        }
+        Runtime.Run(2);
+    }
+
+    /// <summary>
+    /// After start-up, an empty scene of the test's own: the start-up flow's loading scene is gone, so
+    /// nothing hands the test's objects over to the first level later on.
+    /// </summary>
+    public void EnterQuietScene()
+    {
+        SettleStartUp();
+        if (!SceneManager.IsRegistered(QuietScene))
+        {
+            SceneManager.Register(QuietScene, static () => { });
+        }
+        Runtime.Scenes.LoadScene(QuietScene);
+        Runtime.Run(1);
+    }
+
+    public const string QuietScene = "test-quiet";
+
     /// <summary>Closes the window: quit, then a new process reading the same data folder.</summary>
     public void Restart()
     {

@@ -4,20 +4,7 @@ namespace Hordeline.Smoke.Tests;
 public sealed class RedLightRunTests
 {
     // level 3 of the default list is red light, green light
-    private static List<string> Play(TempDir dir, params string[] extra)
-    {
-        string data = dir.File("data");
-        Directory.CreateDirectory(data);
-        var args = new List<string> { "--headless", "--no-ads", "--level", "3", "--seed", "3", "--seconds", "32", "--data-dir", data };
-        args.AddRange(extra);
-        ProgramRunner.Result r = ProgramRunner.Run(args);
-        Assert.True(r.ExitCode == 0, r.ToString());
-        string analytics = Path.Combine(data, "analytics.jsonl");
-        return File.ReadAllLines(analytics)
-            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()!)
-            .Where(e => e.StartsWith("A_", StringComparison.Ordinal))
-            .ToList();
-    }
+    private static List<string> Play(TempDir dir, params string[] extra) => LevelRun.Events(dir, 3, 32, extra);
 
     [Fact]
     public void HoldingSpaceFromTheStartGetsThePlayerShot()

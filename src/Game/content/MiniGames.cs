@@ -1,4 +1,8 @@
+using Hordeline.Content.GlassBridge;
 using Hordeline.Content.RedLight;
+using Hordeline.Content.Runner;
+using Hordeline.Content.TileBrawl;
+using Hordeline.Content.Tug;
 using Managers;
 
 namespace Hordeline.Content;
@@ -11,6 +15,10 @@ public static class MiniGames
 {
     public static readonly MiniGame[] All =
     [
+        RunnerContent.Game,
         RedLightContent.Game,
+        GlassBridgeContent.Game,
+        TugContent.Game,
+        TileBrawlContent.Game,
     ];
 }

@@ -490,7 +490,6 @@ public class AdsManager : Component
 
     public bool ShowPopupAppLovin(Action? callback)
     {
-        // a trace of every request, not a failure
         Log.Info("Show Ads");
         applovinCallback = callback;
         FirebaseManager.Instance.LogEventShowAds("Call_Interstitial");

@@ -19,6 +19,7 @@ internal sealed class RoundRig : IDisposable
         World = new GameWorld();
         Log.Written += OnLog;
         World.StartGame();
+        World.SettleStartUp();
         Rng.Seed(seed);
         World.Runtime.Scenes.LoadScene(RedLightContent.SceneName);
         World.Runtime.Run(2);

@@ -14,6 +14,7 @@ internal sealed class ScreensRig : IDisposable
     {
         World = new GameWorld();
         Data = World.StartGame();
+        World.EnterQuietScene();
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<Canvas>();
         var popups = new SceneObject("Popups", canvas.Transform);

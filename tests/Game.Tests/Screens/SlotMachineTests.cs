@@ -198,4 +198,21 @@ public sealed class SlotMachineTests : IDisposable
         // the owned skin pays nothing more
         Assert.Equal(0, rig.Data.userData.CurrentSkinId);
     }
+
+    [Fact]
+    public void SpinningReelsAllocateNothingPerFrame()
+    {
+        SlotMachinePopup slot = Open();
+        slot.OnSpin();
+        rig.Run(0.2f);
+        long allocated = 0;
+        // between the start and the first stop only the faces scroll
+        for (int i = 0; i < 20; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            rig.World.Runtime.Step(ScreensRig.Dt);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, allocated);
+    }
 }

@@ -3,6 +3,7 @@ using Hordeline.Content.Effects;
 using Hordeline.Content.Screens;
 using Hordeline.Engine;
 using Hordeline.Engine.Figures;
+using Hordeline.Engine.Rendering;
 using hordeline.managers;
 using Hordeline.Engine.Storage;
 using Hordeline.Services;
@@ -44,6 +45,13 @@ public sealed class FirstLoadingPack : IContentPack
         push.txtPushContent10h = "A fresh level is waiting. Come back and grab today's gold!";
         push.txtPushTitle19h = "Evening challenge";
         push.txtPushContent19h = "Can you clear one more level before bed? New skins are up for grabs.";
+
+        // the splash from the very first frame, while the services start
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>().BackgroundColor = Color.FromHex("#2B1B5C");
+        Hordeline.Content.Flow.FlowPack.Splash(Ui.UiKit.Canvas("Canvas", 0));
+
+        Hordeline.Content.Screens.KeyScreens.Create();
 
         var starter = new SceneObject("FirstLoading");
         starter.AddComponent<FirstLoadingStarter>();

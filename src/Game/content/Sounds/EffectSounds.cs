@@ -26,6 +26,15 @@ public static class EffectSounds
 
     public static AudioClip Jump() => Clip("jump", Sweep(0.3f, 260f, 720f));
 
+    /// <summary>A gate that grows the crowd: a quick rising chime.</summary>
+    public static AudioClip GateGood() => Clip("gate_good", Arpeggio([659.25f, 987.77f, 1318.5f], 0.045f, 0.7f));
+
+    /// <summary>A gate that shrinks it: a falling buzz.</summary>
+    public static AudioClip GateBad() => Clip("gate_bad", Sweep(0.35f, 420f, 140f));
+
+    /// <summary>The castle gate grinding open.</summary>
+    public static AudioClip CastleGate() => Clip("castle_gate", Crash(0.9f, 21, 500f));
+
     private static AudioClip Clip(string name, float[] samples) => new(name, samples, Synth.Rate);
 
     private static float[] Thud(float seconds, float pitch, float decay, int seed)

@@ -111,6 +111,9 @@ public class EffectManager : Component
 
     public void SpawnObstacleSound(Vector3 pos) => SpawnSound(obstacle, pos, 1f);
 
+    /// <summary>Any other one-shot clip at a place, pooled like the rest.</summary>
+    public void SpawnClip(AudioClip? clip, Vector3 pos) => SpawnSound(clip, pos, 1f);
+
     public void SpawnJumpSound(Vector3 pos)
     {
         if (jumpSource == null || jumpSource.IsPlaying || !SoundOn())

@@ -1,6 +1,5 @@
 using Hordeline.Engine;
 using Hordeline.Engine.Figures;
-using Hordeline.Engine.Rendering;
 using Hordeline.Engine.UI;
 
 namespace hordeline.util;
@@ -13,8 +12,11 @@ namespace hordeline.util;
 public partial class GameConfig
 {
     public Color enemyColor = Color.White;
-    public Texture? idleTexture;
-    public Texture? enemyTexture;
+    /// <summary>Look of a crowd member standing idle on the track.</summary>
+    public FigureSkin? idleTexture;
+
+    /// <summary>Look of the soldiers and the king.</summary>
+    public FigureSkin? enemyTexture;
     public Template? enemyPrefab;
     public Template? keyPrefab;
     public List<MainCharacter> mainCharacters = new();
@@ -22,7 +24,8 @@ public partial class GameConfig
     public List<Color> fogColors = new();
     public List<Template> swordPrefabs = new();
     public List<Template> shieldPrefabs = new();
-    public List<Texture> playerTextures = new();
+    /// <summary>Look of a member that has joined, by the runner's skin id.</summary>
+    public List<FigureSkin> playerTextures = new();
 
     /// <summary>The record every scene reads; content sets it at start-up, a bare one stands in before that.</summary>
     public static GameConfig Shared

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Hordeline.Content.Sfx;
+using Hordeline.Engine;
+using Hordeline.Engine.Audio;
+using Hordeline.Engine.Effects;
+using Hordeline.Engine.Physics;
+using Hordeline.Engine.Rendering;
+using hordeline.controller;
+using Runner;
+
+namespace Hordeline.Content.Runner;
+
+/// <summary>
+/// The enemy castle that closes every track: a walled yard behind a lifting gate, eight soldier
+/// spots, the king on the wall, the fireworks, and the zone in front of the gate.
+/// </summary>
+public static class CastleModule
+{
+    public const float HalfLength = 16.5f;
+
+    /// <summary>Local z of the front wall (the gate line).</summary>
+    public const float WallZ = -6f;
+
+    public static List<Template> Build() => [new Template("Runner/Castle/0", BuildCastle)];
+
+    private static SceneObject BuildCastle()
+    {
+        var root = new SceneObject("Castle");
+        TileMap map = root.AddComponent<TileMap>();
+        map.length = HalfLength;
+        TrackModules.Floor(root.Transform, HalfLength, true);
+        RunnerShapes.Box("Yard", root.Transform, RunnerShapes.StoneDark, new Vector3(0f, 0.01f, 4f), new Vector3(13.6f, 0.02f, 19f));
+
+        var zone = new SceneObject("CastleZone", root.Transform);
+        CastleArea area = zone.AddComponent<CastleArea>();
+        zone.Transform.LocalPosition = new Vector3(0f, 0f, 2f);
+        BoxCollider trigger = zone.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(14f, 3f, 2f);
+        trigger.Center = new Vector3(0f, 1.5f, WallZ - 2f - 2f);
+
+        // the front wall with a wide gap for the gate, towers at the ends
+        float wallH = 4.2f;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            RunnerShapes.SolidBox("Wall", root.Transform, RunnerShapes.Stone, new Vector3(side * 5.1f, wallH * 0.5f, WallZ), new Vector3(3.8f, wallH, 1.2f));
+            Tower(root.Transform, new Vector3(side * 7.6f, 0f, WallZ));
+            Tower(root.Transform, new Vector3(side * 7.6f, 0f, 13.5f));
+            RunnerShapes.SolidBox("SideWall", root.Transform, RunnerShapes.Stone, new Vector3(side * 7.6f, wallH * 0.5f, 3.75f), new Vector3(1.2f, wallH, 19.5f));
+            for (int k = 0; k < 2; k++)
+            {
+                RunnerShapes.Box("Merlon", root.Transform, RunnerShapes.Stone, new Vector3((side * 5.1f) + ((k - 0.5f) * 1.6f), wallH + 0.35f, WallZ), new Vector3(0.7f, 0.7f, 1.2f));
+            }
+        }
+        RunnerShapes.SolidBox("BackWall", root.Transform, RunnerShapes.Stone, new Vector3(0f, wallH * 0.5f + 0.5f, 13.5f), new Vector3(14.4f, wallH + 1f, 1.2f));
+        Keep(root.Transform, new Vector3(0f, 0f, 16f));
+
+        // the gate rides a rail whose local z points to the left, four times scaled: -1.5 along it
+        // slides it 6 into the wall beside the gap
+        SceneObject rail = RunnerShapes.Pivot("GateRail", root.Transform, new Vector3(0f, 0f, WallZ - 0.75f), new Vector3(0f, -90f, 0f));
+        rail.Transform.LocalScale = new Vector3(4f, 4f, 4f);
+        var gate = new SceneObject("Gate", rail.Transform);
+        RunnerShapes.Part("Planks", gate.Transform, Mesh.Box(), RunnerShapes.Wood, new Vector3(0f, 1.7f / 4f, 0f), new Vector3(0.3f / 4f, 3.4f / 4f, 6.4f / 4f));
+        for (int k = -1; k <= 1; k++)
+        {
+            RunnerShapes.Part("Band", gate.Transform, Mesh.Box(), RunnerShapes.StoneDark, new Vector3(-0.01f, (1.7f + (k * 1.1f)) / 4f, 0f), new Vector3(0.32f / 4f, 0.12f / 4f, 6.5f / 4f));
+        }
+        BoxCollider gateBox = gate.AddComponent<BoxCollider>();
+        gateBox.Size = new Vector3(0.4f / 4f, 3.4f / 4f, 6.4f / 4f);
+        gateBox.Center = new Vector3(0f, 1.7f / 4f, 0f);
+        area.castleGate = gate.Transform;
+
+        area.characterParent = root.Transform;
+        for (int i = 0; i < 8; i++)
+        {
+            int row = i / 4, col = i % 4;
+            area.spawnPositions.Add(RunnerShapes.Pivot("Spot " + i, root.Transform, new Vector3((col - 1.5f) * 2.6f, 0.05f, 1f + (row * 3f))).Transform);
+        }
+        area.bossPositions.Add(RunnerShapes.Pivot("BossSpot", root.Transform, new Vector3(0f, 0.05f, 6f)).Transform);
+        area.downPosition = RunnerShapes.Pivot("DownPosition", root.Transform, new Vector3(0f, 0f, WallZ - 1.6f)).Transform;
+        area.upPosition = RunnerShapes.Pivot("UpPosition", root.Transform, new Vector3(1.4f, wallH + 0.05f, WallZ)).Transform;
+        area.camAttack = RunnerShapes.Pivot("CamAttack", root.Transform, new Vector3(0f, 14f, -14f)).Transform;
+        area.camEndgame = RunnerShapes.Pivot("CamEndgame", root.Transform, new Vector3(0f, 9f, -30f)).Transform;
+
+        // the king waits on the wall; his leap carries him off it towards the camera
+        SceneObject king = Fighters.BuildKing(root.Transform);
+        king.Transform.LocalPosition = new Vector3(-1.4f, wallH + 0.05f, WallZ);
+        king.SetActive(false);
+        area.king = king;
+
+        for (int i = 0; i < 4; i++)
+        {
+            SceneObject fw = EffectPresets.Fireworks(root.Transform, 1.3f);
+            fw.Transform.LocalPosition = new Vector3((i - 1.5f) * 4.5f, 4f + ((i % 2) * 2f), 8f);
+            fw.SetActive(false);
+            if (fw.GetComponent<ParticleSystem>() is { } ps)
+            {
+                area.winEffects.Add(ps);
+            }
+        }
+        var sound = new SceneObject("WinSound", root.Transform);
+        AudioSource src = sound.AddComponent<AudioSource>();
+        src.Clip = Cheer ??= EffectSounds.Explosions()[1];
+        src.Volume = 0.6f;
+        area.winSounds.Add(src);
+        return root;
+    }
+
+    private static AudioClip? Cheer;
+
+    private static void Tower(Transform root, Vector3 at)
+    {
+        RunnerShapes.Part("Tower", root, Mesh.Cylinder(12), RunnerShapes.Stone, at + new Vector3(0f, 2.8f, 0f), new Vector3(2.2f, 5.6f, 2.2f));
+        RunnerShapes.Part("TowerRoof", root, Mesh.Cone(12), RunnerShapes.Roof, at + new Vector3(0f, 6.6f, 0f), new Vector3(2.8f, 2.2f, 2.8f));
+        RunnerShapes.Part("Flag", root, Mesh.Box(), RunnerShapes.Flag, at + new Vector3(0.45f, 8.2f, 0f), new Vector3(0.8f, 0.5f, 0.05f));
+        RunnerShapes.Part("Pole", root, Mesh.Cylinder(6), RunnerShapes.Wood, at + new Vector3(0f, 8f, 0f), new Vector3(0.08f, 1.4f, 0.08f));
+    }
+
+    private static void Keep(Transform root, Vector3 at)
+    {
+        RunnerShapes.Box("Keep", root, RunnerShapes.Stone, at + new Vector3(0f, 4f, 0f), new Vector3(7f, 8f, 4f));
+        RunnerShapes.Part("KeepRoof", root, Mesh.Cone(4), RunnerShapes.Roof, at + new Vector3(0f, 9.6f, 0f), new Vector3(7.5f, 3.2f, 5f), new Vector3(0f, 45f, 0f));
+        RunnerShapes.Box("KeepDoor", root, RunnerShapes.Wood, at + new Vector3(0f, 1.4f, -2.02f), new Vector3(1.8f, 2.8f, 0.05f));
+    }
+}

@@ -1,0 +1,46 @@
+using Hordeline.Engine;
+using Hordeline.Engine.Figures;
+using hordeline.util;
+using Managers;
+using Runner;
+
+namespace Hordeline.Content.Runner;
+
+/// <summary>The crowd runner as the level router sees it, and its part of the asset record.</summary>
+public static class RunnerContent
+{
+    public static readonly MiniGame Game = new(
+        GameManager.GAME_TYPE.RUN,
+        "Crowd Runner",
+        new SceneEntry(SceneKeys.gameplay, RunnerScene.Build, static () => new SceneObject("Autoplay").AddComponent<RunnerAutoplay>()));
+
+    /// <summary>Fills the runner's templates, looks and sounds into the record once.</summary>
+    public static void EnsureConfig(GameConfig config)
+    {
+        RunnerBody.Controller ??= RunnerAnimation.Controller;
+        hordeline.managers.RunnerSounds.gateGood ??= Sfx.EffectSounds.GateGood();
+        hordeline.managers.RunnerSounds.gateBad ??= Sfx.EffectSounds.GateBad();
+        hordeline.managers.RunnerSounds.castleGate ??= Sfx.EffectSounds.CastleGate();
+        if (config.modules.Count > 0)
+        {
+            return;
+        }
+        config.modules.AddRange(TrackModules.Build());
+        config.moduleCastles.AddRange(CastleModule.Build());
+        config.idleTexture = Fighters.IdleLook;
+        config.enemyTexture = Fighters.SoldierLook;
+        config.enemyPrefab = Fighters.Soldier;
+        if (config.playerTextures.Count == 0)
+        {
+            for (int i = 0; i < FigureSkins.Count; i++)
+            {
+                config.playerTextures.Add(FigureSkins.Get(i));
+            }
+        }
+        for (int i = 0; i < config.mainCharacters.Count; i++)
+        {
+            GameConfig.MainCharacter entry = config.mainCharacters[i];
+            entry.main = Fighters.Hero(entry.material);
+        }
+    }
+}

@@ -1,0 +1,206 @@
+using System.Collections;
+using System.Numerics;
+using Hordeline.Engine;
+using Hordeline.Engine.Audio;
+using Hordeline.Engine.Effects;
+using Hordeline.Engine.Physics;
+using Hordeline.Engine.Tweens;
+using hordeline.managers;
+using hordeline.util;
+using Marcher;
+
+namespace hordeline.controller;
+
+/// <summary>
+/// The enemy castle at the end of the track: its zone opens the gate when the crowd arrives, starts
+/// the battle and fills the yard with soldiers; it keeps the survivors' count for a retry and lights
+/// the fireworks on a win.
+/// </summary>
+public class CastleArea : Component, ITriggerHandler
+{
+    private static readonly WaitSeconds fireworkGap = new(0.2f);
+
+    public bool isBossMap;
+    public List<ParticleSystem> winEffects = new();
+    public List<AudioSource> winSounds = new();
+    public List<Transform> spawnPositions = new();
+    public List<Transform> bossPositions = new();
+    public Transform? castleGate;
+    public Transform? characterParent;
+    public Transform? downPosition;
+    public Transform? upPosition;
+    public Transform? camAttack;
+    public Transform? camEndgame;
+    public SceneObject? king;
+    public bool inCastle;
+    public bool started;
+    public readonly List<SceneObject> enemies = new();
+    /// <summary>The spawned boss, if any (its brain comes with the boss castles).</summary>
+    public Controller? bossController;
+
+    private Action? onGateOpen;
+
+    public override void Awake()
+    {
+        GameplayManager? gm = GameplayManager.Instance;
+        if (gm != null)
+        {
+            gm.castleArea = this;
+        }
+        started = false;
+    }
+
+    public override void Start()
+    {
+        DataManager? dm = DataManager.Instance;
+        if (!Exists(dm))
+        {
+            return;
+        }
+        DataManager.LevelBossConfig row = dm!.CurrentCastle();
+        GameConfig config = GameConfig.Shared;
+        isBossMap = row.id_boss != -1 && row.id_boss < config.bossPrefabs.Count && bossPositions.Count > 0;
+        if (!isBossMap)
+        {
+            return;
+        }
+        Transform spot = bossPositions[Rng.Range(0, bossPositions.Count)];
+        SceneObject boss = config.GetBossPrefab(row.id_boss).Instantiate(characterParent ?? Transform);
+        Place(boss, spot.Position);
+        enemies.Add(boss);
+        bossController = boss.GetComponent<Controller>();
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (inCastle || !other.SceneObject.CompareTag("Player"))
+        {
+            return;
+        }
+        inCastle = true;
+        GameplayManager? gm = GameplayManager.Instance;
+        gm?._playerCamera?.CameraOnAttack();
+        if (castleGate != null)
+        {
+            hordeline.managers.RunnerSounds.CastleGate(castleGate.Position);
+        }
+        if (isBossMap)
+        {
+            castleGate?.TweenLocalPositionZ(-1.5f, 1f);
+            StartBattle();
+            if (bossController != null)
+            {
+                bossController.state = State.Attack_2;
+            }
+            return;
+        }
+        onGateOpen ??= OnGateOpen;
+        if (castleGate != null)
+        {
+            castleGate.TweenLocalPositionZ(-1.5f, 1f).OnComplete(onGateOpen);
+        }
+        else
+        {
+            OnGateOpen();
+        }
+    }
+
+    private void OnGateOpen()
+    {
+        StartBattle();
+        DataManager? dm = DataManager.Instance;
+        int n = Exists(dm) ? dm!.GetCurrentEnemiesCount() : 0;
+        for (int p = 0; p < n; p++)
+        {
+            SpawnEnemy(p);
+        }
+    }
+
+    private void StartBattle()
+    {
+        started = true;
+        GameplayManager? gm = GameplayManager.Instance;
+        if (gm != null)
+        {
+            gm.CanEndGame = true;
+            gm.SetPlayerState(State.Attack_2);
+        }
+        PlayerInput.canControl = false;
+    }
+
+    /// <summary>One soldier on spot <paramref name="p"/>; spots past the list's end are picked at random.</summary>
+    public void SpawnEnemy(int p)
+    {
+        if (spawnPositions.Count == 0)
+        {
+            return;
+        }
+        if (p < 0 || p >= spawnPositions.Count)
+        {
+            p = Rng.Range(0, spawnPositions.Count);
+        }
+        SceneObject? enemy = null;
+        do
+        {
+            enemy = ObjectPool.Get<SceneObject>("Enemy");
+        }
+        while (enemy != null && !enemy.IsAlive);
+        Template? template = GameConfig.Shared.enemyPrefab;
+        if (enemy == null && template == null)
+        {
+            return;
+        }
+        enemy ??= template!.Instantiate(characterParent ?? Transform);
+        Place(enemy, spawnPositions[p].Position);
+        enemy.SetActive(true);
+        enemies.Add(enemy);
+    }
+
+    // the capsule is off while it is moved, so it does not sweep the yard on the way
+    private static void Place(SceneObject obj, Vector3 position)
+    {
+        CharacterController? cc = obj.GetComponent<CharacterController>();
+        if (cc != null)
+        {
+            cc.Enabled = false;
+        }
+        obj.Transform.Position = position;
+        if (cc != null)
+        {
+            cc.Enabled = true;
+        }
+    }
+
+    public void UpdateRemainEnemiesCount()
+    {
+        if (!started)
+        {
+            return;
+        }
+        int alive = 0;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            if (enemies[i].IsAlive && enemies[i].ActiveSelf)
+            {
+                alive++;
+            }
+        }
+        DataManager.Instance?.SetCurrentEnemiesCount(alive);
+    }
+
+    public void PlayEffectWin() => StartRoutine(EffectWin());
+
+    private IEnumerator EffectWin()
+    {
+        for (int i = 0; i < winSounds.Count; i++)
+        {
+            winSounds[i].Play();
+        }
+        for (int i = 0; i < winEffects.Count; i++)
+        {
+            winEffects[i].SceneObject.SetActive(true);
+            winEffects[i].Play();
+            yield return fireworkGap;
+        }
+    }
+}

@@ -1,0 +1,12 @@
+using Hordeline.Engine;
+using Marcher;
+
+namespace Runner;
+
+/// <summary>A marker on a character's parts that knows its member.</summary>
+public class CheckObstacle : Component
+{
+    public PlayerController? playerController;
+
+    public override void Start() => playerController = SceneObject.GetComponentInParent<PlayerController>();
+}

@@ -1,0 +1,124 @@
+using System.Collections;
+using System.Globalization;
+using Hordeline.Engine;
+using Managers;
+using Marcher;
+
+namespace hordeline.managers;
+
+/// <summary>
+/// The runner's screens in play: the first touch on the drag area starts the run; the level's end
+/// blocks input for two seconds, then opens the shared win or lose screen.
+/// </summary>
+public class UIManager : Component
+{
+    private static readonly WaitSeconds endWait = new(2f);
+
+    public static UIManager? Instance { get; private set; }
+
+    public FixedTouchField? fixedTouchField;
+    public SceneObject? topbarIngame;
+    public SceneObject? tut;
+    public SceneObject? btns;
+    public SceneObject? midBtn;
+    public SceneObject? mainCamera;
+    public SceneObject? mainMenuScreen;
+    public hordeline.ui.ProgressFill? progress;
+
+    private Action? onDown;
+    private bool ended;
+
+    public override void Awake() => Instance = this;
+
+    public override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+
+    public override void OnEnable()
+    {
+        if (fixedTouchField != null)
+        {
+            onDown ??= OnTouch;
+            fixedTouchField.pointerDown += onDown;
+        }
+    }
+
+    public override void OnDisable()
+    {
+        if (fixedTouchField != null && onDown != null)
+        {
+            fixedTouchField.pointerDown -= onDown;
+        }
+    }
+
+    public override void Start() => OnStartGame();
+
+    public void OnStartGame()
+    {
+        mainCamera?.SetActive(true);
+        tut?.SetActive(true);
+        mainMenuScreen?.SetActive(true);
+        topbarIngame?.SetActive(false);
+        DataManager? dm = DataManager.Instance;
+        bool first = !Exists(dm) || dm!.userData.CurrentLevel == 0;
+        btns?.SetActive(!first);
+        midBtn?.SetActive(!first);
+    }
+
+    private void OnTouch()
+    {
+        if (ended)
+        {
+            return;
+        }
+        OnPlayGame();
+        GameplayManager.MainMenu = false;
+    }
+
+    public void OnPlayGame()
+    {
+        topbarIngame?.SetActive(true);
+        tut?.SetActive(false);
+        mainMenuScreen?.SetActive(false);
+    }
+
+    public void OnEndgame(bool isWin, int reward)
+    {
+        if (ended)
+        {
+            return;
+        }
+        ended = true;
+        LevelFlow.WinSound();
+        tut?.SetActive(false);
+        mainMenuScreen?.SetActive(false);
+        topbarIngame?.SetActive(true);
+        progress?.TurnOffProcess();
+        PopupBlockOperation.Show();
+        LevelFlow.SetGameOver();
+        if (!isWin)
+        {
+            Log.Info("runner: level " + LevelFlow.Level().ToString(CultureInfo.InvariantCulture) + " lost; the castle keeps its survivors for the retry");
+        }
+        StartRoutine(EndSequence(isWin));
+    }
+
+    private IEnumerator EndSequence(bool isWin)
+    {
+        yield return endWait;
+        PopupBlockOperation.Dismiss();
+        if (isWin)
+        {
+            LevelFlow.RecordWin();
+            LevelFlow.ShowWin();
+        }
+        else
+        {
+            LevelFlow.ShowLose();
+        }
+    }
+}

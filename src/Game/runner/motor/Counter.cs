@@ -1,0 +1,22 @@
+using Hordeline.Engine;
+
+namespace Runner;
+
+/// <summary>A math gate's operation.</summary>
+public enum COUNT_TYPE
+{
+    ADD = 0,
+    SUB = 1,
+    MUL = 2,
+    DIV = 3,
+}
+
+/// <summary>The trigger volume of a math gate ("Counter"): what it does to the crowd and its visible panel.</summary>
+public class Counter : Component
+{
+    public int index;
+    public COUNT_TYPE countType;
+    public SceneObject? obj;
+
+    public void HideItem() => obj?.SetActive(false);
+}

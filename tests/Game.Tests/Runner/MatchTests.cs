@@ -1,0 +1,149 @@
+using Hordeline.Engine;
+using Hordeline.Engine.Physics;
+using hordeline.controller;
+using hordeline.managers;
+using Marcher;
+using Runner;
+
+namespace Hordeline.Game.Tests.Runner;
+
+public class MatchTests
+{
+    // plain, gates +5/-3, gates +10/-5, castle
+    private const string GateLevels = """[{"Module_1":0,"Module_2":4,"Module_3":6,"Module_4":0},{"Module_1":0,"Module_2":0}]""";
+
+    // plain, skirmish of 2, castle
+    private const string SkirmishLevels = """[{"Module_1":0,"Module_2":8,"Module_3":0}]""";
+
+    private const string Castles = """[{"level":0,"level_crept":0,"sum_crept":3}]""";
+
+    [Fact]
+    public void Modules_are_laid_end_to_end_from_the_entry_line()
+    {
+        using var rig = new RunnerRig(GateLevels, Castles);
+        List<TileMap> modules = rig.Match.modules;
+        Assert.Equal(4, modules.Count);
+        Assert.Equal(-41.75f, modules[0].GetMinZ(), 3);
+        Assert.Equal(-25.25f, modules[0].Transform.Position.Z, 3);
+        Assert.Equal(7.75f, modules[1].Transform.Position.Z, 3);
+        Assert.Same(rig.Castle, modules[3].SceneObject.GetComponentInChildren<CastleArea>());
+    }
+
+    [Fact]
+    public void A_gate_counts_once_for_ten_members_and_still_works_after_the_member_who_passed_died()
+    {
+        using var rig = new RunnerRig(GateLevels, Castles);
+        rig.Grow(9);
+        rig.Step();
+        Assert.Equal(10, rig.Match.playersList.Count);
+        Collider add5 = rig.GateOf(COUNT_TYPE.ADD);
+        var crowd = rig.Match.playersList.ToArray();
+        foreach (Controller m in crowd)
+        {
+            ((PlayerController)m).OnTriggerEnter(add5);
+        }
+        Assert.Equal(15, rig.Match.playersList.Count);
+        Assert.False(add5.GetComponent<Counter>()!.obj!.ActiveSelf);
+
+        // the member who counted the gate dies at once; the gates must open again all the same
+        crowd[0].Death();
+        rig.Seconds(2.1f);
+        Assert.False(rig.Match.isCounter);
+        Collider sub = rig.All<Counter>().First(c => c.countType == COUNT_TYPE.SUB && c.index == 5).GetComponent<Collider>()!;
+        PlayerController newest = (PlayerController)rig.Match.playersList[^1];
+        ((PlayerController)crowd[1]).OnTriggerEnter(sub);
+        Assert.Equal(14 - 5, rig.Match.playersList.Count);
+        Assert.True(newest.death, "the newest members leave first");
+    }
+
+    [Fact]
+    public void A_won_level_advances_once_even_when_a_member_dies_after_the_win()
+    {
+        using var rig = new RunnerRig(GateLevels, Castles);
+        rig.Grow(2);
+        rig.Step();
+        int level = rig.Data.userData.levelFirebase;
+        rig.Match.CanEndGame = true;
+        rig.Match.CheckWin();
+        Assert.True(GameplayManager.EndGame);
+        rig.Match.playersList[^1].Death();
+        rig.Match.CheckWin();
+        rig.Seconds(2.5f);
+        Assert.Equal(level + 1, rig.Data.userData.levelFirebase);
+        Assert.True(Component.Exists(PopupWin.Instance));
+        Assert.False(Component.Exists(PopupLose.Instance));
+    }
+
+    [Fact]
+    public void Soldiers_left_on_the_track_do_not_hold_back_the_win()
+    {
+        using var rig = new RunnerRig(SkirmishLevels, Castles);
+        List<EnemyController> track = rig.All<EnemyController>();
+        Assert.Equal(2, track.Count);
+        Assert.All(track, e => Assert.Equal(State.Attack_1, e.state));
+        rig.Step();
+        Assert.Equal(2, rig.Match.enemiesList.Count);
+
+        // the crowd reaches the castle; its soldiers all fall while the two on the track are still listed
+        rig.Castle.OnTriggerEnter(rig.Hero.GetComponent<CharacterController>()!);
+        rig.Seconds(1.2f);
+        var castle = rig.All<EnemyController>().Where(e => e.state == State.Attack_2).ToList();
+        Assert.Equal(3, castle.Count);
+        foreach (EnemyController e in castle)
+        {
+            e.Death();
+        }
+        Assert.True(GameplayManager.EndGame);
+        Assert.Equal(State.GoToCastle, rig.Hero.state);
+        Assert.Equal(0, rig.Data.userData.CurrentCountEnemies);
+    }
+
+    [Fact]
+    public void A_lost_battle_keeps_its_survivors_and_the_retry_spawns_only_them()
+    {
+        using (var rig = new RunnerRig(GateLevels, Castles))
+        {
+            rig.Castle.OnTriggerEnter(rig.Hero.GetComponent<CharacterController>()!);
+            rig.Seconds(1.2f);
+            List<EnemyController> castle = rig.All<EnemyController>();
+            Assert.Equal(3, castle.Count);
+            castle[0].Death();
+            rig.Hero.Death();
+            Assert.True(GameplayManager.EndGame);
+            Assert.Equal(2, rig.Data.userData.CurrentCountEnemies);
+        }
+        using var retry = new RunnerRig(GateLevels, Castles, setUp: dm => dm.userData.CurrentCountEnemies = 2);
+        Assert.False(GameplayManager.EndGame);
+        retry.Castle.OnTriggerEnter(retry.Hero.GetComponent<CharacterController>()!);
+        retry.Seconds(1.2f);
+        List<EnemyController> spawned = retry.All<EnemyController>();
+        Assert.Equal(2, spawned.Count);
+        Assert.Equal(retry.Castle.spawnPositions[0].Position.X, spawned.Min(e => e.Transform.Position.X), 1);
+    }
+
+    [Fact]
+    public void Two_deaths_in_one_frame_play_one_death_sound()
+    {
+        using var rig = new RunnerRig(GateLevels, Castles);
+        rig.Grow(3);
+        rig.Seconds(0.5f);
+        int before = rig.Played("death");
+        rig.Match.playersList[1].Death();
+        rig.Match.playersList[1].Death();
+        rig.Step();
+        Assert.Equal(before + 1, rig.Played("death"));
+        Assert.Equal(2, rig.Match.playersList.Count);
+    }
+
+    [Fact]
+    public void The_first_level_of_a_new_player_is_a_runner_level()
+    {
+        using var world = new GameWorld();
+        world.StartGame();
+        world.SettleStartUp();
+        world.Runtime.RunSeconds(10f);
+        Assert.Equal("gameplay", world.Runtime.Scenes.ActiveSceneName);
+        Assert.NotNull(GameplayManager.Instance);
+        Assert.True(GameplayManager.Instance!.modules.Count >= 3);
+    }
+}
