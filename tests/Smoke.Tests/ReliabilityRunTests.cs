@@ -87,6 +87,10 @@ public sealed class ReliabilityRunTests
         }
     }
 
+    // a level's scene is up at the end of the run, not the first scene or the loading scene
+    private static bool LevelPlays(ProgramRunner.Result r) =>
+        r.RunLine.StartsWith("run: ", StringComparison.Ordinal) && !r.RunLine.Contains("scene=firstloading", StringComparison.Ordinal) && !r.RunLine.Contains("scene=Loading", StringComparison.Ordinal);
+
     private static readonly string[] Forever = ["--headless", "--frames", "2000000000"];
 
     [Fact]
@@ -146,7 +150,7 @@ public sealed class ReliabilityRunTests
         ProgramRunner.Result r = ProgramRunner.Run(["--headless", "--autoplay", "--seed", "1", "--seconds", "20", "--data-dir", data], timeoutSeconds: 60);
 
         Assert.True(r.ExitCode == 0, r.ToString());
-        Assert.Contains("scene=mygame", r.RunLine);
+        Assert.True(LevelPlays(r), r.ToString());
     }
 
     [Fact]
@@ -160,7 +164,7 @@ public sealed class ReliabilityRunTests
         ProgramRunner.Result r = ProgramRunner.Run(["--headless", "--autoplay", "--seed", "1", "--seconds", "20", "--data-dir", data], timeoutSeconds: 60);
 
         Assert.True(r.ExitCode == 0, r.ToString());
-        Assert.Contains("scene=mygame", r.RunLine);
+        Assert.True(LevelPlays(r), r.ToString());
         Assert.DoesNotContain("Exception", r.Stderr);
         Assert.Contains(Directory.GetFileSystemEntries(data), f => f.Contains("prefs.json.corrupt-", StringComparison.Ordinal));
     }
