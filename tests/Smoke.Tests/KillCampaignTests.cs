@@ -26,8 +26,10 @@ public sealed class KillCampaignTests
         using var dir = new TempDir();
         string data = dir.File("data");
         Directory.CreateDirectory(data);
-        // every level plays red light, so every level is a win with a reward
-        File.WriteAllText(Path.Combine(data, "remote_config.json"), JsonSerializer.Serialize(new Dictionary<string, string> { ["level_config"] = "{\"lstGameType\":[\"SHOOT\"]}" }));
+        // every level plays red light, so every level is a win with a reward; a long list keeps the runner
+        // level (one step a cycle) far below its last, where the level number stops and wins still pay
+        string kinds = string.Join(",", Enumerable.Repeat("\"SHOOT\"", 7));
+        File.WriteAllText(Path.Combine(data, "remote_config.json"), JsonSerializer.Serialize(new Dictionary<string, string> { ["level_config"] = "{\"lstGameType\":[" + kinds + "]}" }));
 
         var random = new Random(20261225);
         int kills = 0, owedAtKill = 0, lastLevel = 1;
