@@ -1,3 +1,4 @@
+using Hordeline.Content.Cookie;
 using Hordeline.Content.GlassBridge;
 using Hordeline.Content.RedLight;
 using Hordeline.Content.Runner;
@@ -20,5 +21,6 @@ public static class MiniGames
         GlassBridgeContent.Game,
         TugContent.Game,
         TileBrawlContent.Game,
+        CookieContent.Game,
     ];
 }

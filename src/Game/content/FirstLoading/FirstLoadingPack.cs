@@ -53,6 +53,12 @@ public sealed class FirstLoadingPack : IContentPack
 
         Hordeline.Content.Screens.KeyScreens.Create();
 
+        // the skin portraits take a moment each to paint: paint them a skin a frame behind the first screens
+        // rather than in the frame a screen first shows them
+        var painter = new SceneObject("PortraitPainter");
+        painter.DontDestroyOnLoad();
+        painter.AddComponent<PortraitPainter>();
+
         var starter = new SceneObject("FirstLoading");
         starter.AddComponent<FirstLoadingStarter>();
     }
@@ -73,16 +79,8 @@ public sealed class FirstLoadingStarter : Component
         // the first level's mini-game comes from the remote list, so give the fetch a moment to land
         // (wall time: the fetch runs on a worker, whatever the frame clock does)
         DateTime until = WallClock.UtcNow.AddSeconds(RemoteWaitSeconds);
-        int painted = 0;
         while (!FirebaseManager.Instance.RemoteSettled && WallClock.UtcNow < until)
         {
-            // the wait paints the skin portraits, a skin a frame, that the first skin screen would paint otherwise
-            if (painted < FigureSkins.Count)
-            {
-                SkinIcons.Icon(FigureSkins.Get(painted));
-                SkinIcons.Silhouette(FigureSkins.Get(painted));
-                painted++;
-            }
             yield return null;
         }
         LevelRouter.ApplyStartLevel(HostOptions.Current.Level);
@@ -98,5 +96,23 @@ public sealed class FirstLoadingStarter : Component
             yield break;
         }
         Runtime.Current!.Scenes.LoadScene(next);
+    }
+}
+
+/// <summary>Paints one skin's portraits a frame until every skin has them, then leaves.</summary>
+public sealed class PortraitPainter : Component
+{
+    private int next;
+
+    public override void Update()
+    {
+        if (next >= FigureSkins.Count)
+        {
+            Destroy(SceneObject);
+            return;
+        }
+        FigureSkin skin = FigureSkins.Get(next++);
+        SkinIcons.Icon(skin);
+        SkinIcons.Silhouette(skin);
     }
 }
