@@ -36,6 +36,7 @@ internal sealed class GameHost
     /// <summary>Sets up and runs; returns the process exit code.</summary>
     public int Run()
     {
+        Hordeline.Content.FirstLoading.FirstLoadingStarter.LaunchedAt = WallClock.UtcNow;
         // everything that can refuse the command line does so before the data folder is touched
         HostOptions.Current = options;
         if (options.InputScript != null)
