@@ -151,3 +151,53 @@ public class BossTests
         rig.Runtime.Run(3);
     }
 }
+
+public class BossGameTests
+{
+    // joiners 12, gates +10 / -5, gates x2 / ÷2, then the hammer brute's castle
+    private const string BossRow = """[{"Module_1":3,"Module_2":6,"Module_3":5,"Module_4":1}]""";
+    private const string LoneRow = """[{"Module_1":0,"Module_2":1}]""";
+    private const string BossCastle = """[{"level":0,"id_boss":0,"level_boss":0,"sum_boss":1,"level_crept":0,"sum_crept":1}]""";
+
+    private static bool Play(RunnerRig rig, float seconds)
+    {
+        for (int i = 0; i < (int)(seconds * 60f) && !GameplayManager.EndGame; i++)
+        {
+            rig.Step();
+        }
+        return GameplayManager.EndGame;
+    }
+
+    [Fact]
+    public void The_autoplay_runs_a_boss_row_and_its_crowd_beats_the_boss()
+    {
+        using var rig = new RunnerRig(BossRow, BossCastle);
+        new Hordeline.Engine.SceneObject("Autoplay").AddComponent<Hordeline.Content.Runner.RunnerAutoplay>();
+        var boss = (BossController)rig.Castle.bossController!;
+        Assert.True(Play(rig, 120f), "the level ends");
+        Assert.True(boss.death);
+        Assert.Equal(State.GoToCastle, rig.Hero.state);
+        Assert.Equal(0, rig.Data.userData.CurrentBossArmor);
+        Assert.Empty(rig.World.Errors);
+    }
+
+    [Fact]
+    public void A_lone_hero_loses_to_the_boss_and_the_retry_shows_the_armour_it_left()
+    {
+        using var rig = new RunnerRig(LoneRow, BossCastle);
+        new Hordeline.Engine.SceneObject("Autoplay").AddComponent<Hordeline.Content.Runner.RunnerAutoplay>();
+        var boss = (BossController)rig.Castle.bossController!;
+        int max = boss.maxArmor;
+        Assert.True(Play(rig, 120f), "the level ends");
+        Assert.False(boss.death);
+        Assert.True(boss.armor < max, "the hero got some blows in");
+        int left = boss.armor;
+        rig.Seconds(2.5f);
+        rig.Runtime.Scenes.LoadScene("gameplay");
+        rig.Runtime.Run(3);
+        var again = (BossController)rig.Castle.bossController!;
+        Assert.Equal(left, again.armor);
+        Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), again.healthText!.Value);
+        Assert.Equal((float)left / max, again.healthBar!.FillAmount, 3);
+    }
+}
