@@ -92,8 +92,11 @@ public class BossTests
         Assert.Equal(before, rig.Match.playersList.Select(c => c.armor).ToArray());
         rig.Seconds(2f);
         Assert.All(flying, m => Assert.False(m.SceneObject.ActiveSelf));
-        // the next volley reuses the burnt-out fireballs
-        Assert.Same(flying[0], MissileFire.TakePooled() ?? flying[0]);
+        // the next volley reuses the burnt-out fireballs, but never ones left from an unloaded scene
+        rig.Runtime.Scenes.LoadScene("gameplay");
+        rig.Runtime.Run(3);
+        Assert.All(flying, m => Assert.False(m.IsAlive));
+        Assert.Null(MissileFire.TakePooled());
     }
 
     [Fact]
