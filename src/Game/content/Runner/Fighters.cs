@@ -113,7 +113,7 @@ public static class Fighters
         root.AddComponent<CharacterAnimator>();
         Character c = root.AddComponent<Character>();
         c.MovementSettings.MaxHorizontalSpeed = 5f;
-        ec.skinnedMeshRenderer = RunnerBody.Create(root, SoldierLook, true);
+        ec.skinnedMeshRenderer = RunnerBody.Create(root, SoldierLook, false);
         root.Transform.Rotation = MathX.Euler(0f, 180f, 0f);
         return root;
     }
@@ -126,7 +126,7 @@ public static class Fighters
         root.AddComponent<CharacterAnimator>();
         Character c = root.AddComponent<Character>();
         c.MovementSettings.MaxHorizontalSpeed = 6f;
-        k.skinnedMeshRenderer = RunnerBody.Create(root, KingLook, true);
+        k.skinnedMeshRenderer = RunnerBody.Create(root, KingLook, false);
         root.Transform.Rotation = MathX.Euler(0f, 180f, 0f);
         return root;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Animation;
+using Runner;
 
 namespace Marcher;
 
@@ -13,6 +14,7 @@ public class CharacterAnimator : Component
     public bool hasWeapon;
     private Animator? _animator;
     private Character? _character;
+    private RunnerBody? _body;
     public bool isAttacking;
     private float _time;
     public bool flag = true;
@@ -135,7 +137,10 @@ public class CharacterAnimator : Component
 
     public Vector3 GetFootPosition() => (GetLeftFootPosition() + GetRightFootPosition()) * 0.5f;
 
-    public Vector3 GetLeftFootPosition() => leftFoot?.Position ?? Transform.Position;
+    public Vector3 GetLeftFootPosition() => leftFoot?.Position ?? Body()?.FootPosition(true) ?? Transform.Position;
 
-    public Vector3 GetRightFootPosition() => rightFoot?.Position ?? Transform.Position;
+    public Vector3 GetRightFootPosition() => rightFoot?.Position ?? Body()?.FootPosition(false) ?? Transform.Position;
+
+    // crowd bodies have no foot objects; the body reads the foot from its pose
+    private RunnerBody? Body() => _body ??= GetComponent<RunnerBody>();
 }

@@ -1,49 +1,91 @@
+using System.Numerics;
 using Hordeline.Engine;
+using Hordeline.Engine.Animation;
 using Hordeline.Engine.Figures;
 using Marcher;
 
 namespace Runner;
 
 /// <summary>
-/// The one place a fighter's body is made, dressed and animated: today an engine figure with the
-/// runner's animator controller (members at low detail, the hero at full detail).
+/// The one place a fighter's body is made, dressed and animated: the hero is a full-bone figure,
+/// every other fighter (crowd, joiners, soldiers, the king) a crowd figure with no bone objects.
+/// Both play the runner's animator controller the same way.
 /// </summary>
 public class RunnerBody : Component
 {
+    /// <summary>The full-bone figure (the hero, or a crowd body that went limp).</summary>
     public Figure? figure;
 
+    /// <summary>The crowd-path body; null for the hero.</summary>
+    public CrowdFigure? crowd;
+
     /// <summary>The animator controller every runner body plays (set by the content).</summary>
-    public static Hordeline.Engine.Animation.AnimatorController? Controller;
+    public static AnimatorController? Controller;
 
     /// <summary>Builds the body under <paramref name="root"/> and binds it to the root's animator driver.</summary>
-    public static RunnerBody Create(SceneObject root, FigureSkin look, bool fullDetail)
+    public static RunnerBody Create(SceneObject root, FigureSkin look, bool fullBones)
     {
         RunnerBody body = root.AddComponent<RunnerBody>();
-        SceneObject fig = FigureBuilder.Build(look, root.Transform, fullDetail ? FigureDetail.Normal : FigureDetail.Low, "Body");
-        body.figure = fig.GetComponent<Figure>();
-        if (body.figure?.Animator != null && Controller != null)
+        Animator? animator;
+        if (fullBones)
         {
-            body.figure.Animator.Controller = Controller;
+            SceneObject fig = FigureBuilder.Build(look, root.Transform, FigureDetail.Normal, "Body");
+            body.figure = fig.GetComponent<Figure>();
+            animator = body.figure?.Animator;
         }
-        if (!fullDetail && body.figure?.Shadow != null)
+        else
         {
+            CrowdFigure c = FigureBuilder.BuildCrowd(look, root.Transform, "Body");
             // the crowd reads as one blob from the camera; single shadows cost more than they show
-            body.figure.Shadow.Opacity = 0.3f;
+            c.ShadowOpacity = 0.3f;
+            c.SwitchedToFullBones += body.OnFullBones;
+            body.crowd = c;
+            animator = c.Animator;
         }
-        CharacterAnimator? driver = root.GetComponent<CharacterAnimator>();
-        driver?.Bind(body.figure?.Animator, body.figure?.LeftFoot, body.figure?.RightFoot);
+        if (animator != null && Controller != null)
+        {
+            animator.Controller = Controller;
+        }
+        root.GetComponent<CharacterAnimator>()?.Bind(animator, body.figure?.LeftFoot, body.figure?.RightFoot);
         return body;
     }
 
+    public FigureSkin? Skin => figure?.Skin ?? crowd?.Skin;
+
     public void SetLook(FigureSkin? look)
     {
-        if (look != null && figure != null && !ReferenceEquals(figure.Skin, look))
+        if (look == null || ReferenceEquals(Skin, look))
         {
-            figure.SetSkin(look);
+            return;
+        }
+        if (crowd != null)
+        {
+            crowd.SetSkin(look);
+        }
+        else
+        {
+            figure?.SetSkin(look);
         }
     }
 
     public Transform? RightHand => figure?.RightHand;
 
     public Transform? LeftHand => figure?.LeftHand;
+
+    /// <summary>World position of a foot, whichever path the body is on.</summary>
+    public Vector3 FootPosition(bool left)
+    {
+        Transform? t = left ? figure?.LeftFoot : figure?.RightFoot;
+        if (t != null)
+        {
+            return t.Position;
+        }
+        return crowd != null ? crowd.BonePosition(left ? FigureBone.LeftFoot : FigureBone.RightFoot) : Transform.Position;
+    }
+
+    private void OnFullBones(Figure fig)
+    {
+        figure = fig;
+        GetComponent<CharacterAnimator>()?.Bind(fig.Animator, fig.LeftFoot, fig.RightFoot);
+    }
 }
