@@ -91,12 +91,10 @@ public sealed class CanonAutoplay : Component
     {
         float have = MathF.Atan2(forward.X, forward.Z);
         float want = MathF.Atan2(target.X - muzzle.X, target.Z - muzzle.Z);
-        // a drag to the right lowers the rig's roll, which swings the barrel towards +x
-        return MathX.DeltaAngle(have * MathX.Rad2Deg, want * MathX.Rad2Deg) * DragSign;
+        // a drag to the right lowers the rig's roll, which swings the barrel towards +x (its heading
+        // from +z falls)
+        return -MathX.DeltaAngle(have * MathX.Rad2Deg, want * MathX.Rad2Deg);
     }
-
-    /// <summary>The sign of the heading change a drag to the right makes.</summary>
-    public static float DragSign { get; set; } = 1f;
 
     private static Controller? Nearest(GameplayManager gm, CanonController? canon)
     {

@@ -25,12 +25,12 @@ public static class CanonScene
     /// <summary>The line (its z) at which marching soldiers stop and fall.</summary>
     public const float EndLineZ = 47f;
 
-    public const float SpawnZ = -28f;
+    public const float SpawnZ = -12f;
 
     /// <summary>The rig's heading at which the barrel points straight down the field.</summary>
     public const float CentreAim = 150f;
 
-    public const float BallMass = 5f;
+    public const float BallMass = 6f;
     public const float BarrelPitch = -24f;
 
     private static readonly Material Iron = Material.Lit("canon_iron", Color.FromHex("#3A3F4A"));
@@ -91,7 +91,7 @@ public static class CanonScene
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(0f, 17.74f, 73.27f);
-        cameraObject.Transform.Rotation = MathX.Euler(21f, 180f, 0f);
+        cameraObject.Transform.Rotation = MathX.Euler(25f, 180f, 0f);
         Camera cam = cameraObject.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.FarClipPlane = 400f;
@@ -100,7 +100,7 @@ public static class CanonScene
         var spawnerObject = new SceneObject("CharacterSpawner");
         CharacterSpawner spawner = spawnerObject.AddComponent<CharacterSpawner>();
         var mainSpawn = new SceneObject("MainSpawn", spawnerObject.Transform);
-        mainSpawn.Transform.Position = new Vector3(3.6f, 3f, 59.5f);
+        mainSpawn.Transform.Position = new Vector3(4.6f, 3f, 56.5f);
         mainSpawn.Transform.Rotation = MathX.Euler(0f, 200f, 0f);
         spawner.mainSpawn = mainSpawn.Transform;
         spawner.skinSpawn = mainSpawn.Transform;

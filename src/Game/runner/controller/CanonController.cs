@@ -114,6 +114,14 @@ public class CanonController : Component
         }
         e = new Vector3(MathX.Wrap360(e.X), MathX.Wrap360(e.Y), MathX.Wrap360(e.Z));
         e.Y = Math.Clamp(e.Y, MinAimY, MaxAimY);
+        // standing on its back the rig's roll and heading are one turn: read the turned rotation
+        // back and hold its heading too, so a fast drag cannot carry the barrel past the limit
+        Vector3 turned = MathX.ToEuler(MathX.Euler(e));
+        if (turned.Y < MinAimY || turned.Y > MaxAimY)
+        {
+            turned.Y = Math.Clamp(turned.Y, MinAimY, MaxAimY);
+            return turned;
+        }
         return e;
     }
 
