@@ -63,12 +63,13 @@ public class CanonTests
             e.Death();
         }
         Assert.True(GameplayManager.EndGame);
-        rig.Seconds(4f);
-        Assert.Equal(1, rig.Match.canonIndex);
-        Assert.Equal(level + 1, rig.Data.userData.levelFirebase);
-        Assert.Equal(1, rig.Events("A_Win_Level_1"));
         Hordeline.Engine.Animation.Animator hero = rig.Match.characterSpawner!.GetCharacter()!.GetComponentInChildren<Hordeline.Engine.Animation.Animator>()!;
         Assert.Same(CanonScene.HeroController, hero.Controller);
+        rig.Seconds(4f);
+        Assert.Equal(1, rig.Match.canonIndex);
+        rig.Seconds(5f);
+        Assert.Equal(level + 1, rig.Data.userData.levelFirebase);
+        Assert.Equal(1, rig.Events("A_Win_Level_1"));
     }
 
     [Fact]

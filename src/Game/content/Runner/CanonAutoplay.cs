@@ -18,8 +18,8 @@ public sealed class CanonAutoplay : Component
     private const float TapEvery = 1f;
 
     /// <summary>Drag pixels (at 540 wide) per degree of heading error, and the most per frame.</summary>
-    private const float Gain = 0.6f;
-    private const float MaxStep = 12f;
+    private const float Gain = 3f;
+    private const float MaxStep = 24f;
 
     private bool holding;
     private float fingerX;

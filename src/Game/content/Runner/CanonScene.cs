@@ -30,7 +30,7 @@ public static class CanonScene
     /// <summary>The rig's heading at which the barrel points straight down the field.</summary>
     public const float CentreAim = 150f;
 
-    public const float BallMass = 6f;
+    public const float BallMass = 5f;
     public const float BarrelPitch = -24f;
 
     private static readonly Material Iron = Material.Lit("canon_iron", Color.FromHex("#3A3F4A"));
@@ -111,6 +111,7 @@ public static class CanonScene
         ui.topbarIngame = hud.TopBar;
         ui.tut = hud.Hint;
         ui.mainCamera = cameraObject;
+        RunnerScreens.Wire(ui, RunnerScreens.Canvas());
 
         var matchObject = new SceneObject("GameplayManager");
         GameplayManager gm = matchObject.AddComponent<GameplayManager>();

@@ -64,6 +64,7 @@ public static class RunnerScene
         ui.tut = hud.Hint;
         ui.progress = hud.Progress;
         ui.mainCamera = rig.Camera?.SceneObject;
+        RunnerScreens.Wire(ui, RunnerScreens.Canvas());
 
         var matchObject = new SceneObject("GameplayManager");
         GameplayManager gm = matchObject.AddComponent<GameplayManager>();

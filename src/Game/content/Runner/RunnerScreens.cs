@@ -1,0 +1,140 @@
+using System.Numerics;
+using Hordeline.Autoplay;
+using Hordeline.Content.Screens;
+using Hordeline.Content.Ui;
+using Hordeline.Engine;
+using Hordeline.Engine.Tweens;
+using Hordeline.Engine.UI;
+using hordeline.managers;
+using hordeline.ui;
+using Vornik.Framework;
+
+namespace Hordeline.Content.Runner;
+
+/// <summary>The runner's own screens (end panel, settings) on the canvas both runner scenes share.</summary>
+internal static class RunnerScreens
+{
+    private static readonly Color Night = new(0.04f, 0.05f, 0.13f, 0.8f);
+
+    /// <summary>The screens' canvas: above the HUD, below the shared popups.</summary>
+    public static Transform Canvas()
+    {
+        Template.Register("Popups/" + nameof(PopupSetting), BuildSetting);
+        var obj = new SceneObject("RunnerScreens");
+        obj.AddComponent<Canvas>().SortOrder = 5;
+        return obj.Transform;
+    }
+
+    /// <summary>Builds the end panel and the screen wiring of <paramref name="ui"/>.</summary>
+    public static void Wire(UIManager ui, Transform canvas)
+    {
+        ui.endGameScreen = BuildEndGame(canvas);
+        ui.endGameScreen.SceneObject.SetActive(false);
+    }
+
+    public static EndGameScreen BuildEndGame(Transform canvas)
+    {
+        RectTransform root = RectTransform.Create("EndGameScreen", canvas).Stretch();
+        EndGameScreen screen = root.SceneObject.AddComponent<EndGameScreen>();
+
+        screen.bg = UiKit.Fill("BG", root.Transform, Night).SceneObject;
+
+        RectTransform wait = RectTransform.Create("WaitPopup", root.Transform).Stretch();
+        Image waitDim = UiKit.Fill("Dim", wait.Transform, Night.WithAlpha(0.35f));
+        waitDim.RaycastTarget = true;
+        RectTransform spin = RectTransform.Create("Spinner", wait.Transform).Place(UiKit.Center, new Vector2(0f, 60f), new Vector2(170f));
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            UiKit.Image("Dot", spin.Transform, UiKit.Center, new Vector2(MathF.Sin(a) * 70f, MathF.Cos(a) * 70f), new Vector2(18f + (i * 3f)), UiKit.White.WithAlpha(0.3f + (i * 0.09f)), Sprite.Circle).RaycastTarget = false;
+        }
+        WaitSpinner spinner = spin.SceneObject.AddComponent<WaitSpinner>();
+        spinner.screen = screen;
+        screen.animator = spinner;
+        screen.waitPopup = wait.SceneObject;
+
+        RectTransform panel = RectTransform.Create("RewardPopup", root.Transform).Stretch();
+        screen.canvasGroup = panel.SceneObject.AddComponent<CanvasGroup>();
+        screen.rewardPopup = panel.SceneObject;
+
+        RectTransform win = RectTransform.Create("Victory", panel.Transform).Place(UiKit.Center, new Vector2(0f, 520f), new Vector2(900f, 420f));
+        ScreenParts.Rays(win.Transform, new Vector2(0f, 40f), 720f, UiKit.Gold.WithAlpha(0.16f));
+        UiKit.Icon("Trophy", win.Transform, IconKind.Trophy, UiKit.Center, new Vector2(0f, 110f), 190f, UiKit.Gold);
+        ScreenParts.Ribbon("Ribbon", win.Transform, "VICTORY!", UiKit.Gold, UiKit.GoldDark, UiKit.Center, new Vector2(0f, -90f), 820f, 100f);
+        screen.victory = win.SceneObject;
+
+        RectTransform lost = RectTransform.Create("Lose", panel.Transform).Place(UiKit.Center, new Vector2(0f, 520f), new Vector2(900f, 420f));
+        UiKit.Icon("Skull", lost.Transform, IconKind.Skull, UiKit.Center, new Vector2(0f, 110f), 170f, UiKit.Red);
+        ScreenParts.Ribbon("Ribbon", lost.Transform, "DEFEAT", UiKit.Red, Color.FromHex("#A3283A"), UiKit.Center, new Vector2(0f, -90f), 760f, 100f);
+        screen.lose = lost.SceneObject;
+
+        RectTransform card = ScreenParts.Card("RewardCard", panel.Transform, UiKit.Center, new Vector2(0f, 40f), new Vector2(820f, 460f));
+        Text caption = UiKit.Label("Caption", card.Transform, "REWARD", 52f, UiKit.Top, new Vector2(0f, -60f), new Vector2(700f, 70f), UiKit.Ink, outline: false);
+        caption.Bold = true;
+        ScreenParts.Coin("Coin", card.Transform, UiKit.Center, new Vector2(-190f, 50f), 130f);
+        Text reward = UiKit.Label("RewardText", card.Transform, "+0", 110f, UiKit.Center, new Vector2(70f, 50f), new Vector2(420f, 140f), UiKit.Gold);
+        reward.Bold = true;
+        reward.OutlineSize = 8f;
+        reward.OutlineColor = UiKit.GoldDark;
+        screen.rewardTxt = reward;
+
+        RectTransform bonus = RectTransform.Create("BonusGold", card.Transform).Place(UiKit.Center, new Vector2(0f, -130f), new Vector2(700f, 120f));
+        RectTransform bar = RectTransform.Create("BonusGoldBar", bonus.Transform).Place(UiKit.Center, Vector2.Zero, new Vector2(640f, 100f));
+        UiKit.Image("Pill", bar.Transform, UiKit.Center, Vector2.Zero, new Vector2(640f, 96f), new Color(0.1f, 0.12f, 0.26f, 0.92f), Sprite.RoundedRect(48f)).RaycastTarget = false;
+        Text barLabel = UiKit.Label("Label", bar.Transform, "GOLD BONUS", 40f, UiKit.Center, new Vector2(150f, 0f), new Vector2(300f, 80f), UiKit.White);
+        barLabel.Bold = true;
+        screen.bonusGoldBar = bar.SceneObject;
+        RectTransform icon = ScreenParts.Coin("BonusGoldIcon", bonus.Transform, UiKit.Center, new Vector2(420f, 0f), 110f);
+        Text bonusText = UiKit.Label("BonusText", icon.Transform, "+0", 50f, UiKit.Center, new Vector2(140f, 0f), new Vector2(180f, 70f), UiKit.Gold);
+        bonusText.Bold = true;
+        screen.bonusGoldIcon = icon;
+        screen.bonusGoldText = bonusText;
+        screen.bonusGold = bonus.SceneObject;
+
+        Button video = ScreenParts.Button("ButtonVideo", panel.Transform, "CLAIM", UiKit.Bottom, new Vector2(0f, 560f), new Vector2(600f, 170f), UiKit.Purple, Color.FromHex("#5B35B8"), screen.OnClick_Video, IconKind.Video, 70f);
+        video.SceneObject.AddComponent<AutoplayButton>().Priority = 5;
+        screen.objVideo = video.SceneObject;
+        Button cont = ScreenParts.Button("ButtonContinue", panel.Transform, "CONTINUE", UiKit.Bottom, new Vector2(0f, 340f), new Vector2(600f, 170f), UiKit.Green, UiKit.GreenDark, screen.OnClick_Continue, IconKind.Arrow, 70f);
+        cont.SceneObject.AddComponent<AutoplayButton>().Priority = 10;
+        ScreenMotion idle = cont.SceneObject.AddComponent<ScreenMotion>();
+        idle.pulse = 0.05f;
+        idle.pulseSpeed = 5f;
+        screen.objContinue = cont.SceneObject;
+
+        RectTransform gold = ScreenParts.GoldCounter(root.Transform, UiKit.TopRight, new Vector2(-200f, -290f), out _);
+        gold.SceneObject.AddComponent<GoldIconTarget>();
+        screen.goldTransf = gold;
+        return screen;
+    }
+
+    private static SceneObject BuildSetting()
+    {
+        PopupSetting popup = ScreenParts.PopupRoot<PopupSetting>(nameof(PopupSetting), PopupType.POPUP, out RectTransform root);
+        UiKit.Fill("Dim", root.Transform, Night.WithAlpha(0.6f)).RaycastTarget = true;
+        RectTransform body = ScreenParts.Body(popup, root.Transform, Ease.OutBack, 0.3f, 0.8f);
+        RectTransform card = ScreenParts.Card("Card", body.Transform, UiKit.Center, Vector2.Zero, new Vector2(820f, 720f));
+        ScreenParts.Ribbon("Ribbon", card.Transform, "SETTINGS", UiKit.Blue, Color.FromHex("#2A5FB8"), UiKit.Top, new Vector2(0f, -10f), 640f, 80f);
+        popup.soundToggle = Switch(card.Transform, "Sound", "SOUND", IconKind.SoundOn, new Vector2(0f, 90f), popup.TurnSound);
+        popup.vibrationToggle = Switch(card.Transform, "Vibration", "VIBRATION", IconKind.Vibration, new Vector2(0f, -110f), popup.TurnVibration);
+        Button close = ScreenParts.Button("ButtonClose", card.Transform, "", UiKit.TopRight, new Vector2(-20f, -20f), new Vector2(120f, 120f), UiKit.Red, Color.FromHex("#A3283A"), popup.Close, IconKind.Cross);
+        _ = close;
+        Button ok = ScreenParts.Button("ButtonOk", card.Transform, "OK", UiKit.Bottom, new Vector2(0f, 110f), new Vector2(420f, 140f), UiKit.Green, UiKit.GreenDark, popup.Close, IconKind.Check, 64f);
+        _ = ok;
+        return root.SceneObject;
+    }
+
+    // a row with its label and a switch; the returned knob is shown while the setting is on
+    private static SceneObject Switch(Transform parent, string name, string label, IconKind icon, Vector2 position, Action onClick)
+    {
+        RectTransform row = RectTransform.Create(name, parent).Place(UiKit.Center, position, new Vector2(700f, 150f));
+        UiKit.Icon("Icon", row.Transform, icon, UiKit.Center, new Vector2(-270f, 0f), 96f, UiKit.Ink);
+        Text t = UiKit.Label("Label", row.Transform, label, 56f, UiKit.Center, new Vector2(-40f, 0f), new Vector2(340f, 90f), UiKit.Ink, TextAlignment.MiddleLeft, outline: false);
+        t.Bold = true;
+        Button sw = ScreenParts.Button("Switch", row.Transform, "OFF", UiKit.Center, new Vector2(240f, 0f), new Vector2(200f, 100f), Color.FromHex("#9AA0A8"), Color.FromHex("#6E747C"), onClick, IconKind.None, 44f);
+        RectTransform on = RectTransform.Create("On", sw.Transform).Stretch();
+        UiKit.Image("Face", on.Transform, UiKit.Center, Vector2.Zero, new Vector2(200f, 100f), UiKit.Green, Sprite.RoundedRect(50f)).RaycastTarget = false;
+        Text onText = UiKit.Label("Text", on.Transform, "ON", 44f, UiKit.Center, Vector2.Zero, new Vector2(180f, 90f), UiKit.White);
+        onText.Bold = true;
+        return on.SceneObject;
+    }
+}
