@@ -19,7 +19,13 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(HostOptions.Usage);
+            Console.WriteLine(SceneHelp.Text());
             return 0;
+        }
+        if (!options.Headless && !DisplayCheck.DisplayAvailable())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return DisplayCheck.NoDisplayExit;
         }
         try
         {

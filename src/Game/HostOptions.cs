@@ -44,6 +44,9 @@ public sealed record HostOptions
 
     public string? InputScript { get; init; }
 
+    /// <summary>A WAV file that receives everything the game plays, on the run's clock.</summary>
+    public string? AudioOut { get; init; }
+
     public bool Fullscreen { get; init; }
 
     public bool NoAds { get; init; }
@@ -75,6 +78,7 @@ public sealed record HostOptions
           --screenshot FILE       save a PNG of the window (needs a window)
           --at SECONDS            when to take the screenshot (default: the last frame, or 3 s)
           --input-script FILE     replay timed finger and key events (see README); fixed 1/60 s clock
+          --audio-out FILE.wav    also write everything the game plays to a WAV file (headless runs too)
           --size WxH              window size in pixels (default 540x960)
           --fullscreen            start fullscreen (F11 toggles)
           --no-ads                no advertisement is ever ready
@@ -146,10 +150,14 @@ public sealed record HostOptions
                     o = o with { Seconds = ParseSeconds(name, Value(), positive: true) };
                     break;
                 case "--screenshot":
-                    o = o with { Screenshot = NonEmpty(name, Value()) };
+                    // one run, one picture: a second one would silently replace the first
+                    o = o with { Screenshot = o.Screenshot == null ? NonEmpty(name, Value()) : throw new HostOptionsException("--screenshot given twice; take one picture per run") };
                     break;
                 case "--at":
                     o = o with { At = ParseSeconds(name, Value(), positive: false) };
+                    break;
+                case "--audio-out":
+                    o = o with { AudioOut = NonEmpty(name, Value()) };
                     break;
                 case "--input-script":
                     o = o with { InputScript = NonEmpty(name, Value()) };

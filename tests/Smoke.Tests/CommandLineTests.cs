@@ -13,6 +13,7 @@ public sealed class CommandLineTests
     [InlineData("--size: 'big' is not a size", "--size", "big")]
     [InlineData("--remote-config: 'ftp://x/y' is neither", "--remote-config", "ftp://x/y")]
     [InlineData("input script", "--headless", "--frames", "2", "--input-script", "/nonexistent/script.txt")]
+    [InlineData("--screenshot given twice", "--screenshot", "a.png", "--screenshot", "b.png")]
     public void BadCommandLinesExitWithCode2(string message, params string[] args)
     {
         ProgramRunner.Result r = ProgramRunner.Run(args);
@@ -57,5 +58,22 @@ public sealed class CommandLineTests
         {
             Assert.Contains(o, r.Stdout);
         }
+        foreach (string scene in new[] { "mygame", "firstloading", "demo-physics", "screens-demo-win", "Red Light, Green Light" })
+        {
+            Assert.Contains(scene, r.Stdout);
+        }
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":77")]
+    public void WithoutADisplayTheWindowedRunSaysSoAndExits3(string? display)
+    {
+        // DISPLAY unset, or naming a server that is not there: one line, no crash in the window library
+        using var dir = new TempDir();
+        ProgramRunner.Result r = ProgramRunner.Run(["--data-dir", dir.Path, "--seconds", "1"], display);
+        Assert.True(r.ExitCode == 3, r.ToString());
+        Assert.Equal("no display: set DISPLAY, or run with --headless --seconds N", r.Stderr.Trim());
+        Assert.Equal("", r.Stdout.Trim());
     }
 }

@@ -58,4 +58,27 @@ public sealed class HeadlessRunTests
         ProgramRunner.Result r = Run(dir, null);
         Assert.Contains("steady frames allocated 0 B", r.FramesLine);
     }
+
+    [Fact]
+    public void AudioOutWritesTheRunsSoundToAWavFileOnTheRunsClock()
+    {
+        using var dir = new TempDir();
+        string wav = dir.File("round.wav");
+        ProgramRunner.Result r = ProgramRunner.Run(["--headless", "--scene", "mygame", "--autoplay", "--seconds", "6", "--seed", "1", "--data-dir", dir.File("data"), "--audio-out", wav]);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        byte[] bytes = File.ReadAllBytes(wav);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        Assert.Equal(44100, BitConverter.ToInt32(bytes, 24));
+        // six seconds of 16-bit mono, and the round's opening sounds in it
+        Assert.Equal(44 + (6 * 44100 * 2), bytes.Length);
+        int loud = 0;
+        for (int i = 44; i + 1 < bytes.Length; i += 2)
+        {
+            if (Math.Abs((int)BitConverter.ToInt16(bytes, i)) > 1000)
+            {
+                loud++;
+            }
+        }
+        Assert.True(loud > 44100 / 10, $"only {loud} loud samples");
+    }
 }

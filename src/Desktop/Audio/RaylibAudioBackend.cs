@@ -25,7 +25,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Opens the device, or returns null (logged once) when none opens.</summary>
     public static RaylibAudioBackend? TryOpen()
     {
+        QuietAudioLibs.Apply();
+        // the device's own failure line would repeat the one logged below
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Warning("no audio device opened; the game runs silent");

@@ -17,6 +17,7 @@ internal sealed class GameHost
 {
     public const float FixedFrame = 1f / 60f;
     private const float DefaultScreenshotAt = 3f;
+    private const int MinTimedFrames = 60;
 
     private readonly HostOptions options;
     private readonly InputFrame input = new();
@@ -24,6 +25,7 @@ internal sealed class GameHost
     private readonly RunStats stats = new();
     private InputScript? script;
     private Runtime runtime = null!;
+    private WavRecorder? recorder;
 
     public GameHost(HostOptions options) => this.options = options;
 
@@ -69,7 +71,7 @@ internal sealed class GameHost
     private int RunHeadless()
     {
         IAudioBackend previous = AudioSystem.Backend;
-        AudioSystem.Backend = new SilentAudioBackend();
+        AudioSystem.Backend = Recorded(new SilentAudioBackend());
         try
         {
             while (!Done())
@@ -86,6 +88,7 @@ internal sealed class GameHost
         finally
         {
             AudioSystem.Backend = previous;
+            CloseRecorder();
         }
     }
 
@@ -93,7 +96,7 @@ internal sealed class GameHost
     {
         using var window = new DesktopWindow(options);
         RaylibAudioBackend? audio = RaylibAudioBackend.TryOpen();
-        AudioSystem.Backend = audio != null ? audio : new SilentAudioBackend();
+        AudioSystem.Backend = Recorded(audio != null ? audio : new SilentAudioBackend());
         using var renderer = new Renderer();
         using var font = new FontSet();
         ITextMeasurer previousMeasurer = TextMetrics.Measurer;
@@ -142,7 +145,7 @@ internal sealed class GameHost
 
                 Raylib.BeginDrawing();
                 DrawGuarded(renderer, ui, w, h);
-                overlay.Draw(font, h);
+                overlay.Draw(font, w, h);
                 bool shotFrame = false;
                 if (!screenshotDone && (runtime.Clock.RealTime >= screenshotAt - 1e-6 || Done()))
                 {
@@ -177,6 +180,7 @@ internal sealed class GameHost
         finally
         {
             AudioSystem.Backend = new SilentAudioBackend();
+            CloseRecorder();
             TextMetrics.Measurer = previousMeasurer;
             audio?.Dispose();
         }
@@ -226,6 +230,32 @@ internal sealed class GameHost
         bridge.Forward(input, width, height);
         input.Clear();
         runtime.Step(dt);
+        recorder?.Advance(runtime.Clock.RealTime);
+    }
+
+    /// <summary>With --audio-out, the backend wrapped so that what it plays also goes to the file.</summary>
+    private IAudioBackend Recorded(IAudioBackend backend)
+    {
+        if (options.AudioOut == null)
+        {
+            return backend;
+        }
+        try
+        {
+            recorder = new WavRecorder(options.AudioOut, backend);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new HostOptionsException($"--audio-out: {options.AudioOut} cannot be written: {e.Message}");
+        }
+        Log.Info($"recording the sound to {Path.GetFullPath(options.AudioOut)}");
+        return recorder;
+    }
+
+    private void CloseRecorder()
+    {
+        recorder?.Dispose();
+        recorder = null;
     }
 
     private bool Done()
@@ -248,8 +278,14 @@ internal sealed class GameHost
         Console.WriteLine(
             $"run: mode={mode} scene={runtime.Scenes.ActiveSceneName} frames={runtime.Clock.FrameCount} " +
             $"time={runtime.Clock.RealTime:0.000} digest={SceneDigest.Of(runtime):x16}");
-        string timing = options.Headless ? "" :
+        // under a second of steady frames says nothing about speed
+        string timing = options.Headless || stats.SteadyFrames < MinTimedFrames ? "" :
             $"median {stats.MedianFrameMs:0.00} ms ({1000.0 / Math.Max(0.001, stats.MedianFrameMs):0.0} fps), work median {stats.MedianWorkMs:0.00} ms, ";
+        if (stats.SteadyFrames == 0)
+        {
+            Console.WriteLine($"frames: none measured (the first {RunStats.WarmUpSeconds:0.#} s after a scene starts is warm-up)");
+            return;
+        }
         Console.WriteLine($"frames: {timing}steady frames allocated {stats.SteadyAllocatedBytes} B over {stats.SteadyFrames} frames");
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hordeline.Engine.Input;
 using Raylib_cs;
 
 namespace Hordeline.Desktop.Input;
@@ -23,6 +24,18 @@ internal sealed class DeviceInput
     private readonly bool[] touchDown = new bool[MaxTouches];
     private readonly Vector2[] touchAt = new Vector2[MaxTouches];
     private readonly int[] seenIds = new int[MaxTouches];
+    private static readonly (GamepadButton Device, PadButton Game)[] PadButtons =
+    [
+        (GamepadButton.RightFaceDown, PadButton.A),
+        (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.LeftFaceUp, PadButton.Up),
+        (GamepadButton.LeftFaceDown, PadButton.Down),
+        (GamepadButton.LeftFaceLeft, PadButton.Left),
+        (GamepadButton.LeftFaceRight, PadButton.Right),
+    ];
+
+    private Vector2 padStick;
     private bool mouseDown;
     private Vector2 mouseAt;
 
@@ -39,6 +52,7 @@ internal sealed class DeviceInput
             ReleaseTouches(frame);
             PollMouse(frame, size);
         }
+        PollPad(frame);
         for (int i = 0; i < GameKeys.Length; i++)
         {
             KeyboardKey k = GameKeys[i];
@@ -50,6 +64,37 @@ internal sealed class DeviceInput
             {
                 frame.Keys.Add(new KeyEvent(k, false));
             }
+        }
+    }
+
+    /// <summary>The first gamepad: its buttons as they change, its left stick when it moves.</summary>
+    private void PollPad(InputFrame frame)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            if (padStick != Vector2.Zero)
+            {
+                padStick = Vector2.Zero;
+                frame.PadStick = padStick;
+            }
+            return;
+        }
+        for (int i = 0; i < PadButtons.Length; i++)
+        {
+            if (Raylib.IsGamepadButtonPressed(0, PadButtons[i].Device))
+            {
+                frame.PadButtons.Add((PadButtons[i].Game, true));
+            }
+            if (Raylib.IsGamepadButtonReleased(0, PadButtons[i].Device))
+            {
+                frame.PadButtons.Add((PadButtons[i].Game, false));
+            }
+        }
+        var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        if (Vector2.DistanceSquared(stick, padStick) > 1e-4f)
+        {
+            padStick = stick;
+            frame.PadStick = stick;
         }
     }
 

@@ -46,6 +46,22 @@ internal sealed class InputBridge
         {
             EInput.InjectScroll(frame.Scroll);
         }
+        List<(Hordeline.Engine.Input.PadButton Button, bool Down)> pad = frame.PadButtons;
+        for (int i = 0; i < pad.Count; i++)
+        {
+            if (pad[i].Down)
+            {
+                EInput.InjectPadButtonDown(pad[i].Button);
+            }
+            else
+            {
+                EInput.InjectPadButtonUp(pad[i].Button);
+            }
+        }
+        if (frame.PadStick is Vector2 stick)
+        {
+            EInput.InjectPadStick(stick);
+        }
         List<KeyEvent> keys = frame.Keys;
         for (int i = 0; i < keys.Count; i++)
         {

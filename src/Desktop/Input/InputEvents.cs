@@ -22,6 +22,11 @@ internal sealed class InputFrame
 
     public List<KeyEvent> Keys { get; } = new();
 
+    public List<(Hordeline.Engine.Input.PadButton Button, bool Down)> PadButtons { get; } = new();
+
+    /// <summary>The gamepad's left stick when it moved this frame (y up).</summary>
+    public Vector2? PadStick { get; set; }
+
     /// <summary>Where the mouse hovers (normalised), or null when it is outside or not used.</summary>
     public Vector2? Mouse { get; set; }
 
@@ -32,6 +37,8 @@ internal sealed class InputFrame
     {
         Fingers.Clear();
         Keys.Clear();
+        PadButtons.Clear();
+        PadStick = null;
         Mouse = null;
         Scroll = Vector2.Zero;
     }

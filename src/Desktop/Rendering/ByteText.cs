@@ -10,6 +10,9 @@ internal sealed class ByteText
 
     public ReadOnlySpan<byte> Span => buffer.AsSpan(0, length + 1);
 
+    /// <summary>Characters written (the terminating zero not counted).</summary>
+    public int Length => length;
+
     public ByteText Clear()
     {
         length = 0;

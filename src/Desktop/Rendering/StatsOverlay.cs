@@ -57,17 +57,23 @@ internal sealed class StatsOverlay
         return n;
     }
 
-    public void Draw(FontSet font, int height)
+    /// <summary>Bottom-left, sized to fit the window: the top corners hold the levels' clocks and gold.</summary>
+    public void Draw(FontSet font, int width, int height)
     {
         if (!Visible)
         {
             return;
         }
-        float size = Math.Clamp(height / 48f, 14f, 28f);
-        Raylib.DrawRectangle(0, 0, (int)(size * 26), (int)(size * 3.8f), new Color(0, 0, 0, 170));
+        int longest = Math.Max(line1.Length, Math.Max(line2.Length, line3.Length));
+        // the overlay's digits and letters average about 0.62 of the size across
+        float size = Math.Min(Math.Clamp(height / 48f, 12f, 28f), (width - 16f) / Math.Max(1, longest * 0.62f));
+        float w = Math.Min(width, (longest * 0.62f * size) + (size * 0.8f));
+        float h = size * 3.8f;
+        float top = height - h;
+        Raylib.DrawRectangle(0, (int)top, (int)w, (int)h, new Color(0, 0, 0, 170));
         var c = new Color(190, 255, 170, 255);
-        font.Draw(line1.Span, new Vector2(size * 0.4f, size * 0.3f), size, c);
-        font.Draw(line2.Span, new Vector2(size * 0.4f, size * 1.45f), size, c);
-        font.Draw(line3.Span, new Vector2(size * 0.4f, size * 2.6f), size, c);
+        font.Draw(line1.Span, new Vector2(size * 0.4f, top + (size * 0.3f)), size, c);
+        font.Draw(line2.Span, new Vector2(size * 0.4f, top + (size * 1.45f)), size, c);
+        font.Draw(line3.Span, new Vector2(size * 0.4f, top + (size * 2.6f)), size, c);
     }
 }

@@ -44,8 +44,19 @@ public class DragArea : RaycastArea, IPointerDownHandler, IPointerUpHandler, IIn
         Delta = Vector2.Zero;
     }
 
+    /// <summary>Screen widths a fully pushed gamepad stick drags per second.</summary>
+    public float PadDragSpeed { get; set; } = 1.2f;
+
+    /// <summary>The current drag comes from the gamepad's stick, not a finger.</summary>
+    public bool PadDriven { get; private set; }
+
     public virtual void OnPointerDown(PointerEventData data)
     {
+        if (PadDriven)
+        {
+            // a finger takes over from the stick
+            EndPadDrag();
+        }
         if (Pressed)
         {
             return;
@@ -71,9 +82,9 @@ public class DragArea : RaycastArea, IPointerDownHandler, IPointerUpHandler, IIn
 
     void IInputFrameListener.OnInputFrame(InputSystem system)
     {
-        if (!Pressed)
+        if (!Pressed || PadDriven)
         {
-            Delta = Vector2.Zero;
+            PadDrag(system.PadStick);
             return;
         }
         Finger? f = system.GetFinger(PointerId);
@@ -81,5 +92,38 @@ public class DragArea : RaycastArea, IPointerDownHandler, IPointerUpHandler, IIn
         Delta = pos - last;
         last = pos;
         PointerHold.Invoke();
+    }
+
+    private void PadDrag(Vector2 stick)
+    {
+        if (stick == Vector2.Zero)
+        {
+            Delta = Vector2.Zero;
+            if (PadDriven)
+            {
+                EndPadDrag();
+            }
+            return;
+        }
+        if (!PadDriven)
+        {
+            PadDriven = true;
+            Pressed = true;
+            PointerId = -1;
+            last = RectTransform.Of(SceneObject).ScreenCenter;
+            Delta = Vector2.Zero;
+            PointerDown.Invoke();
+        }
+        Delta = stick * (PadDragSpeed * Screen.Width * Time.UnscaledDeltaTime);
+        last += Delta;
+        PointerHold.Invoke();
+    }
+
+    private void EndPadDrag()
+    {
+        PadDriven = false;
+        Pressed = false;
+        Delta = Vector2.Zero;
+        PointerUp.Invoke();
     }
 }

@@ -60,6 +60,15 @@ public static class Input
 
     public static void InjectKeyUp(Key key) => Sys.InjectKeyUp(key);
 
+    public static void InjectPadButtonDown(PadButton button) => Sys.InjectPadButtonDown(button);
+
+    public static void InjectPadButtonUp(PadButton button) => Sys.InjectPadButtonUp(button);
+
+    public static void InjectPadStick(Vector2 stick) => Sys.InjectPadStick(stick);
+
+    /// <summary>The gamepad's left stick (zero inside the dead zone).</summary>
+    public static Vector2 PadStick => Sys.PadStick;
+
     public static void InjectMousePosition(Vector2? screen) => Sys.InjectMousePosition(screen);
 
     public static void InjectScroll(Vector2 delta) => Sys.InjectScroll(delta);

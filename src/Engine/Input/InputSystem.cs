@@ -60,6 +60,8 @@ public sealed class InputSystem : IRuntimeSystem
     /// <summary>When true, Space and Enter count as finger 0 in <see cref="PointerPressed"/>, <see cref="PointerHeld"/> and <see cref="PointerReleased"/>.</summary>
     public bool KeysActAsTap { get; set; } = true;
 
+    private Vector2 padStick;
+
     /// <summary>
     /// When true (off by default), the touch hub and <see cref="Fingers"/> also report Space and Enter
     /// as finger <see cref="KeyFingerIndex"/> at the mouse (or finger 0, or the screen centre): never over
@@ -198,6 +200,30 @@ public sealed class InputSystem : IRuntimeSystem
     public void InjectKeyDown(Key key) => Enqueue(EventKind.KeyDown, 0, default, key, 1);
 
     public void InjectKeyUp(Key key) => Enqueue(EventKind.KeyUp, 0, default, key, 1);
+
+    public void InjectPadButtonDown(PadButton button) => Enqueue(EventKind.KeyDown, 0, default, KeyOf(button), 1);
+
+    public void InjectPadButtonUp(PadButton button) => Enqueue(EventKind.KeyUp, 0, default, KeyOf(button), 1);
+
+    /// <summary>The left stick, each axis -1..1 (y up); values inside <see cref="PadDeadZone"/> read as centred.</summary>
+    public void InjectPadStick(Vector2 stick) => Enqueue(EventKind.PadStick, 0, Vector2.Clamp(stick, -Vector2.One, Vector2.One), Key.None, 1);
+
+    /// <summary>Stick deflections below this read as zero.</summary>
+    public const float PadDeadZone = 0.2f;
+
+    /// <summary>The left stick after the dead zone.</summary>
+    public Vector2 PadStick => padStick.Length() < PadDeadZone ? Vector2.Zero : padStick;
+
+    public static Key KeyOf(PadButton button) => button switch
+    {
+        PadButton.A => Key.Enter,
+        PadButton.B => Key.Escape,
+        PadButton.Start => Key.P,
+        PadButton.Up => Key.Up,
+        PadButton.Down => Key.Down,
+        PadButton.Left => Key.Left,
+        _ => Key.Right,
+    };
 
     /// <summary>Where the mouse is (hover), or null when it left the window.</summary>
     public void InjectMousePosition(Vector2? screen) => Enqueue(screen.HasValue ? EventKind.Mouse : EventKind.MouseGone, 0, screen ?? default, Key.None, 1);
@@ -437,6 +463,9 @@ public sealed class InputSystem : IRuntimeSystem
             case EventKind.Scroll:
                 router.Scroll(mouse ?? PointerPosition, p.Position, ui);
                 break;
+            case EventKind.PadStick:
+                padStick = p.Position;
+                break;
         }
     }
 
@@ -526,9 +555,12 @@ public sealed class InputSystem : IRuntimeSystem
         queue.Add(new Pending(kind, index, pos, key, runtime.Clock.FrameCount + framesAhead, hasPosition));
     }
 
-    private float RawHorizontal() => (held[(int)Key.Right] || held[(int)Key.D] ? 1f : 0f) - (held[(int)Key.Left] || held[(int)Key.A] ? 1f : 0f);
+    // keys give full steps; a stick pushed further than the keys reach wins
+    private float RawHorizontal() => Stronger((held[(int)Key.Right] || held[(int)Key.D] ? 1f : 0f) - (held[(int)Key.Left] || held[(int)Key.A] ? 1f : 0f), PadStick.X);
 
-    private float RawVertical() => (held[(int)Key.Up] || held[(int)Key.W] ? 1f : 0f) - (held[(int)Key.Down] || held[(int)Key.S] ? 1f : 0f);
+    private float RawVertical() => Stronger((held[(int)Key.Up] || held[(int)Key.W] ? 1f : 0f) - (held[(int)Key.Down] || held[(int)Key.S] ? 1f : 0f), PadStick.Y);
+
+    private static float Stronger(float keys, float stick) => MathF.Abs(stick) > MathF.Abs(keys) ? stick : keys;
 
     private void UpdateAxes(float dt)
     {
@@ -567,6 +599,7 @@ public sealed class InputSystem : IRuntimeSystem
         Mouse,
         MouseGone,
         Scroll,
+        PadStick,
     }
 
     private readonly record struct Pending(EventKind Kind, int Index, Vector2 Position, Key Key, int Frame, bool HasPosition);

@@ -34,6 +34,9 @@ public class Text : Graphic
     private bool layoutDirty = true;
     private float layoutWidth = -1f;
     private int measurerVersion = -1;
+    private int visibleCharacters = -1;
+    private bool shownDirty = true;
+    private readonly List<string> shown = new();
 
     /// <summary>The shown string.</summary>
     public string Value
@@ -103,6 +106,24 @@ public class Text : Graphic
 
     public bool Bold { get; set; }
 
+    /// <summary>
+    /// How many characters are drawn (line breaks not counted), -1 for all. The lines keep the breaks
+    /// of the whole text, so a text typed in letter by letter never reflows.
+    /// </summary>
+    public int VisibleCharacters
+    {
+        get => visibleCharacters;
+        set
+        {
+            int v = Math.Max(-1, value);
+            if (v != visibleCharacters)
+            {
+                visibleCharacters = v;
+                shownDirty = true;
+            }
+        }
+    }
+
     public void SetText(string text) => Value = text;
 
     /// <summary>The laid-out lines (layout brought up to date first).</summary>
@@ -147,6 +168,7 @@ public class Text : Graphic
             return;
         }
         layoutDirty = false;
+        shownDirty = true;
         measurerVersion = TextMetrics.Version;
         layoutWidth = width;
         lines.Clear();
@@ -237,6 +259,25 @@ public class Text : Graphic
         lines.Add(new TextLine(line, m.MeasureWidth(line, fontSize)));
     }
 
+    // the drawn part of each line, cut only when the count or the layout changes
+    private void RefreshShown()
+    {
+        if (!shownDirty || visibleCharacters < 0)
+        {
+            return;
+        }
+        shownDirty = false;
+        shown.Clear();
+        int left = visibleCharacters;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            string t = lines[i].Text;
+            int n = Math.Min(left, t.Length);
+            shown.Add(n == t.Length ? t : t[..n]);
+            left -= n;
+        }
+    }
+
     internal override void Emit(UIDrawList list, in UIDrawContext ctx)
     {
         EnsureLayout();
@@ -268,9 +309,15 @@ public class Text : Graphic
             _ => r.Y + total,
         };
         cmd.RunStart = list.RunCount;
+        RefreshShown();
         for (int i = 0; i < lines.Count; i++)
         {
             TextLine line = lines[i];
+            string text = visibleCharacters < 0 ? line.Text : shown[i];
+            if (text.Length == 0)
+            {
+                continue;
+            }
             float x = col switch
             {
                 0 => r.X,
@@ -279,7 +326,7 @@ public class Text : Graphic
             };
             float y = top - (i * lineHeight);
             Vector2 p = RectTransform.Project(new Vector2(x, y), world);
-            list.AddRun(new UITextRun(line.Text, new Vector2(p.X, ctx.ScreenHeight - p.Y), line.Width * unit));
+            list.AddRun(new UITextRun(text, new Vector2(p.X, ctx.ScreenHeight - p.Y), line.Width * unit));
         }
         cmd.RunCount = list.RunCount - cmd.RunStart;
     }

@@ -1,6 +1,8 @@
+using Hordeline.Content.Cookie;
 using Hordeline.Content.GlassBridge;
 using Hordeline.Content.RedLight;
 using Hordeline.Content.Runner;
+using Hordeline.Content.TileBrawl;
 using Hordeline.Content.Tug;
 using Managers;
 
@@ -19,5 +21,7 @@ public static class MiniGames
         RedLightContent.Game,
         GlassBridgeContent.Game,
         TugContent.Game,
+        TileBrawlContent.Game,
+        CookieContent.Game,
     ];
 }

@@ -17,6 +17,9 @@ public class PopupLose : BasePopup
     public Text? txtContent;
     public SceneObject? objButtonRetry;
 
+    /// <summary>Where the retry button will appear, shown until it does.</summary>
+    public SceneObject? objRetrySlot;
+
     public static void Show(Action? onRetry)
     {
         PopupLose popup = Acquire(ref Instance);
@@ -45,6 +48,8 @@ public class PopupLose : BasePopup
             objButtonRetry.Transform.LocalScale = System.Numerics.Vector3.Zero;
             objButtonRetry.SetActive(false);
         }
+        objRetrySlot?.SetActive(true);
+        HudCover.Cover(this);
         if (objTitles == null)
         {
             TypeMessage();
@@ -72,6 +77,7 @@ public class PopupLose : BasePopup
 
     private void ShowRetry()
     {
+        objRetrySlot?.SetActive(false);
         if (objButtonRetry != null)
         {
             objButtonRetry.SetActive(true);
@@ -80,6 +86,12 @@ public class PopupLose : BasePopup
         }
         GameManager.Instance.ShowInterstitial_Default();
         GameManager.Instance.CheckShowInterstitialGameOver();
+    }
+
+    public override void OnDisable()
+    {
+        base.OnDisable();
+        HudCover.Uncover();
     }
 
     public void ButtonRetry()

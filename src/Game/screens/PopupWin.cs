@@ -77,6 +77,7 @@ public class PopupWin : BasePopup
             imgBG.Alpha = 0f;
             Tween.To(imgBG, static i => i.Alpha, static (i, v) => i.Alpha = v, 0.78f, 0.25f).SetTarget(this).SetUpdate(true);
         }
+        HudCover.Cover(this);
         Hide(objGold, false);
         Hide(objButtonNext, true);
         SetLabels(-1);
@@ -199,6 +200,12 @@ public class PopupWin : BasePopup
         {
             obj.SetActive(false);
         }
+    }
+
+    public override void OnDisable()
+    {
+        base.OnDisable();
+        HudCover.Uncover();
     }
 
     public void ButtonNext()

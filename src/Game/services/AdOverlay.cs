@@ -14,6 +14,9 @@ public sealed class AdOverlay : Component, IAdPresenter
 {
     private const int SortOrder = 30000;
 
+    /// <summary>Canvas units of the bottom banner's strip.</summary>
+    public const float BannerHeight = 140f;
+
     private SceneObject panel = null!;
     private Text title = null!;
     private Text format = null!;
@@ -47,7 +50,7 @@ public sealed class AdOverlay : Component, IAdPresenter
     private void Build(Transform root)
     {
         panel = UiKit.Fill("AdPanel", root, new Color(0.09f, 0.1f, 0.16f, 1f)).SceneObject;
-        Transform p = panel.Transform;
+        Transform p = ScreenFrame.Create("Frame", panel.Transform, aboveBanner: false).Transform;
         UiKit.Image("Card", p, UiKit.Center, new Vector2(0, 80), new Vector2(860, 1100), new Color(0.16f, 0.18f, 0.28f), Sprite.RoundedRect(60)).RaycastTarget = false;
         UiKit.Icon("Play", p, IconKind.Video, UiKit.Center, new Vector2(0, 330), 260, UiKit.Gold);
         title = UiKit.Label("Title", p, "Advertisement", 110, UiKit.Center, new Vector2(0, 120), new Vector2(900, 140), UiKit.White);
@@ -62,7 +65,11 @@ public sealed class AdOverlay : Component, IAdPresenter
         close.SceneObject.AddComponent<Hordeline.Autoplay.AutoplayButton>().Priority = 100;
         panel.SetActive(false);
 
-        banner = UiKit.Image("Banner", root, UiKit.Bottom, new Vector2(0, 70), new Vector2(1080, 140), new Color(0.12f, 0.13f, 0.2f, 0.96f)).SceneObject;
+        // full width at any window shape; the screens lay themselves out above it
+        Image strip = UiKit.Image("Banner", root, UiKit.Bottom, new Vector2(0, BannerHeight * 0.5f), new Vector2(0, BannerHeight), new Color(0.12f, 0.13f, 0.2f, 0.96f));
+        strip.RectTransform.AnchorMin = Vector2.Zero;
+        strip.RectTransform.AnchorMax = new Vector2(1f, 0f);
+        banner = strip.SceneObject;
         banner.GetComponent<Image>()!.RaycastTarget = false;
         UiKit.Label("BannerText", banner.Transform, "Advertisement  -  banner", 44, UiKit.Center, Vector2.Zero, new Vector2(1000, 120), new Color(0.85f, 0.87f, 1f), outline: false);
         banner.SetActive(false);
@@ -94,7 +101,13 @@ public sealed class AdOverlay : Component, IAdPresenter
         Refresh();
     }
 
-    public void SetBannerVisible(bool visible) => banner.SetActive(visible);
+    public void SetBannerVisible(bool visible)
+    {
+        banner.SetActive(visible);
+        ScreenFrame.BottomInset = visible ? BannerHeight : 0f;
+    }
+
+    public override void OnDestroy() => ScreenFrame.BottomInset = 0f;
 
     public override void Update()
     {

@@ -34,6 +34,6 @@ public sealed class RegistryTests
         {
             rig.Step();
         }
-        Assert.DoesNotContain(rig.World.Errors, e => e != "Show Ads");
+        Assert.Empty(rig.World.Errors);
     }
 }

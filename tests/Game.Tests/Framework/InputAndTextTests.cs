@@ -105,11 +105,13 @@ public sealed class InputAndTextTests : IDisposable
         }
         Hordeline.Engine.Tweens.Tween tween = Helper.DoText(label, "Try again!", 0.03f, ignoreTimeScale);
         Assert.True(tween.IsActive);
-        Assert.Equal("", label.Value);
+        // the whole text is laid out from the first letter; only the drawn count grows
+        Assert.Equal("Try again!", label.Value);
+        Assert.Equal(0, label.VisibleCharacters);
         world.Runtime.RunSeconds(0.155f, 0.01f);
-        Assert.InRange(label.Value.Length, 5, 9);
-        Assert.StartsWith(label.Value, "Try again!", StringComparison.Ordinal);
+        Assert.InRange(label.VisibleCharacters, 5, 9);
         world.Runtime.RunSeconds(0.3f, 0.01f);
+        Assert.Equal(-1, label.VisibleCharacters);
         Assert.Equal("Try again!", label.Value);
     }
 

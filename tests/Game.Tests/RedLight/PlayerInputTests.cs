@@ -15,6 +15,9 @@ public class PlayerInputTests
         { "W", 0f, 1f },
         { "Right", 1f, 0f },
         { "A", -1f, 0f },
+        // the gamepad's left stick is the joystick
+        { "stick up", 0f, 1f },
+        { "stick left", -1f, 0f },
     };
 
     [Theory]
@@ -26,6 +29,10 @@ public class PlayerInputTests
         if (input == "finger")
         {
             Input.InjectFingerDown(1, new Vector2(Screen.Width * 0.3f, Screen.Height * 0.4f));
+        }
+        else if (input.StartsWith("stick", StringComparison.Ordinal))
+        {
+            Input.InjectPadStick(input == "stick up" ? new Vector2(0f, 1f) : new Vector2(-1f, 0f));
         }
         else
         {
@@ -43,6 +50,10 @@ public class PlayerInputTests
         if (input == "finger")
         {
             Input.InjectFingerUp(1);
+        }
+        else if (input.StartsWith("stick", StringComparison.Ordinal))
+        {
+            Input.InjectPadStick(Vector2.Zero);
         }
         else
         {

@@ -146,3 +146,25 @@ public class MatchTests
         Assert.True(GameplayManager.Instance!.modules.Count >= 3);
     }
 }
+
+public class DecalPainterTests
+{
+    [Fact]
+    public void A_spray_far_from_any_surface_gives_up_after_ten_rays_per_drop()
+    {
+        using var world = new GameWorld();
+        var obj = new SceneObject("Painter");
+        obj.SetActive(false);
+        DecalPainter painter = obj.AddComponent<DecalPainter>();
+        painter.PaintDecalPrefabs.Add(new Template("decal", () => new SceneObject("Decal")));
+        obj.SetActive(true);
+        Assert.Equal(0, painter.Paint(new System.Numerics.Vector3(0f, 500f, 0f), Color.Red, 5, 1f));
+
+        // beside a wall it places what it was asked for
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new System.Numerics.Vector3(0f, 0f, 1f);
+        wall.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(20f, 20f, 0.5f);
+        world.Runtime.Step(1f / 60f);
+        Assert.Equal(3, painter.Paint(System.Numerics.Vector3.Zero, Color.Red, 3, 1f));
+    }
+}

@@ -42,15 +42,16 @@ public sealed class HomeLoseTests : IDisposable
         Assert.Equal("", lose.txtContent!.Value);
 
         rig.Run(0.8f);
-        string partial = lose.txtContent.Value;
-        Assert.NotEmpty(partial);
-        Assert.StartsWith(partial, PopupLose.Message);
-        Assert.NotEqual(PopupLose.Message, partial);
+        // typing reveals letters of the final text, laid out in its final two lines from the first one
+        Assert.Equal(PopupLose.Message, lose.txtContent.Value);
+        Assert.Equal(2, lose.txtContent.Lines.Count);
+        Assert.InRange(lose.txtContent.VisibleCharacters, 1, PopupLose.Message.Length - 3);
         Assert.False(lose.objButtonRetry!.ActiveSelf);
 
         // 0.6 s of titles, then 0.03 s per character
         rig.Run((PopupLose.Message.Length * 0.03f) + 0.1f);
         Assert.Equal("Complete the game \r\nto get rewards!", lose.txtContent.Value);
+        Assert.Equal(-1, lose.txtContent.VisibleCharacters);
         Assert.True(lose.objButtonRetry.ActiveSelf);
 
         lose.ButtonRetry();

@@ -3,6 +3,7 @@ using Hordeline.Content.Effects;
 using Hordeline.Content.Screens;
 using Hordeline.Engine;
 using Hordeline.Engine.Figures;
+using Hordeline.Engine.Rendering;
 using hordeline.managers;
 using Hordeline.Engine.Storage;
 using Hordeline.Services;
@@ -45,6 +46,19 @@ public sealed class FirstLoadingPack : IContentPack
         push.txtPushTitle19h = "Evening challenge";
         push.txtPushContent19h = "Can you clear one more level before bed? New skins are up for grabs.";
 
+        // the splash from the very first frame, while the services start
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>().BackgroundColor = Color.FromHex("#2B1B5C");
+        Hordeline.Content.Flow.FlowPack.Splash(Ui.UiKit.Canvas("Canvas", 0));
+
+        Hordeline.Content.Screens.KeyScreens.Create();
+
+        // the skin portraits take a moment each to paint: paint them a skin a frame behind the first screens
+        // rather than in the frame a screen first shows them
+        var painter = new SceneObject("PortraitPainter");
+        painter.DontDestroyOnLoad();
+        painter.AddComponent<PortraitPainter>();
+
         var starter = new SceneObject("FirstLoading");
         starter.AddComponent<FirstLoadingStarter>();
     }
@@ -65,16 +79,8 @@ public sealed class FirstLoadingStarter : Component
         // the first level's mini-game comes from the remote list, so give the fetch a moment to land
         // (wall time: the fetch runs on a worker, whatever the frame clock does)
         DateTime until = WallClock.UtcNow.AddSeconds(RemoteWaitSeconds);
-        int painted = 0;
         while (!FirebaseManager.Instance.RemoteSettled && WallClock.UtcNow < until)
         {
-            // the wait paints the skin portraits, a skin a frame, that the first skin screen would paint otherwise
-            if (painted < FigureSkins.Count)
-            {
-                SkinIcons.Icon(FigureSkins.Get(painted));
-                SkinIcons.Silhouette(FigureSkins.Get(painted));
-                painted++;
-            }
             yield return null;
         }
         LevelRouter.ApplyStartLevel(HostOptions.Current.Level);
@@ -90,5 +96,23 @@ public sealed class FirstLoadingStarter : Component
             yield break;
         }
         Runtime.Current!.Scenes.LoadScene(next);
+    }
+}
+
+/// <summary>Paints one skin's portraits a frame until every skin has them, then leaves.</summary>
+public sealed class PortraitPainter : Component
+{
+    private int next;
+
+    public override void Update()
+    {
+        if (next >= FigureSkins.Count)
+        {
+            Destroy(SceneObject);
+            return;
+        }
+        FigureSkin skin = FigureSkins.Get(next++);
+        SkinIcons.Icon(skin);
+        SkinIcons.Silhouette(skin);
     }
 }

@@ -3,6 +3,7 @@ using Hordeline.Content.Ui;
 using Hordeline.Engine;
 using Hordeline.Engine.Rendering;
 using Hordeline.Engine.UI;
+using hordeline.managers;
 using Vornik.Framework;
 
 namespace Hordeline.Content.Flow;
@@ -28,21 +29,18 @@ public sealed class FlowPack : IContentPack
         camera.BackgroundColor = Color.FromHex("#2B1B5C");
 
         Canvas canvas = UiKit.Canvas("Canvas", 0);
-        Transform root = canvas.Transform;
-        UiKit.Fill("Background", root, Color.FromHex("#3A2A86")).RaycastTarget = false;
-        UiKit.Image("Glow", root, UiKit.Center, new Vector2(0, 440), new Vector2(1200, 1200), new Color(0.55f, 0.42f, 1f, 0.3f), Sprite.Circle).RaycastTarget = false;
+        Transform root = Splash(canvas);
 
-        Text title = UiKit.Label("Title", root, "HORDELINE", 170, UiKit.Center, new Vector2(0, 420), new Vector2(1060, 220), UiKit.Gold);
-        title.OutlineSize = 12f;
-        UiKit.Label("Subtitle", root, "seven games, one crowd", 58, UiKit.Center, new Vector2(0, 270), new Vector2(1000, 90), UiKit.White);
-
-        Image gold = UiKit.Icon("GoldIcon", root, IconKind.Coin, UiKit.TopRight, new Vector2(-110, -120), 110, UiKit.Gold);
+        RectTransform gold = Hordeline.Content.Screens.ScreenParts.GoldCounter(root, UiKit.TopRight, new Vector2(-200f, -110f), out GoldValidate counter);
+        // nothing pays while loading: the amount is shown as it stands, not counted live
+        counter.Enabled = false;
+        counter.txtCoin!.Value = (Component.Exists(DataManager.Instance) ? DataManager.Instance!.userData.Gold : 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         var loader = new SceneObject("UILoading");
         loader.Transform.SetParent(root, false);
         hordeline.ui.UILoading ui = loader.AddComponent<hordeline.ui.UILoading>();
         ui.duration = LoadingDuration;
-        ui.goldIcon = gold.RectTransform;
+        ui.goldIcon = gold;
 
         RectTransform start = UiKit.Rect("Start", root);
         start.Stretch();
@@ -68,22 +66,37 @@ public sealed class FlowPack : IContentPack
         ui.objLoading = loading.SceneObject;
         loading.SceneObject.SetActive(false);
 
-        ui.objMissingScene = BuildMissingNotice(root, ui);
+        ui.objMissingScene = BuildMissingNotice(canvas.Transform, ui);
         ui.objMissingScene.SetActive(false);
 
         // the screens the loader's test hooks open
-        UiKit.Rect("Popups", root).Stretch().SceneObject.AddComponent<PopupManager>();
+        UiKit.Rect("Popups", canvas.Transform).Stretch().SceneObject.AddComponent<PopupManager>();
+    }
+
+    /// <summary>The game's splash (background, glow, title) on <paramref name="canvas"/>; returns the frame to lay out the rest in.</summary>
+    public static Transform Splash(Canvas canvas)
+    {
+        UiKit.Fill("Background", canvas.Transform, Color.FromHex("#3A2A86")).RaycastTarget = false;
+        Transform root = ScreenFrame.Create("Frame", canvas.Transform).Transform;
+        UiKit.Image("Glow", root, UiKit.Center, new Vector2(0, 400), new Vector2(1000, 1000), new Color(0.55f, 0.42f, 1f, 0.3f), Sprite.Circle).RaycastTarget = false;
+        Text title = UiKit.Label("Title", root, "HORDELINE", 170, UiKit.Center, new Vector2(0, 420), new Vector2(1000, 220), UiKit.Gold);
+        title.OutlineSize = 12f;
+        UiKit.Label("Subtitle", root, "seven games, one crowd", 58, UiKit.Center, new Vector2(0, 270), new Vector2(1000, 90), UiKit.White);
+        return root;
     }
 
     private static SceneObject BuildMissingNotice(Transform root, hordeline.ui.UILoading ui)
     {
         Image dim = UiKit.Fill("MissingScene", root, UiKit.Dim);
-        Transform d = dim.Transform;
-        UiKit.Image("Card", d, UiKit.Center, Vector2.Zero, new Vector2(900, 760), UiKit.Panel, Sprite.RoundedRect(60)).RaycastTarget = false;
-        UiKit.Icon("Icon", d, IconKind.Gear, UiKit.Center, new Vector2(0, 220), 160, UiKit.Purple);
-        UiKit.Label("Title", d, "Coming soon!", 90, UiKit.Center, new Vector2(0, 70), new Vector2(860, 120), UiKit.Gold);
-        UiKit.Label("Body", d, "This level's game is still being built.\nJump to the next one!", 46, UiKit.Center, new Vector2(0, -60), new Vector2(820, 140), UiKit.Ink, outline: false);
-        UiKit.Button("Skip", d, "NEXT LEVEL", UiKit.Center, new Vector2(0, -240), new Vector2(620, 150), UiKit.Green, UiKit.GreenDark, ui.ButtonSkipLevel, IconKind.Play, 60f)
+        Transform d = ScreenFrame.Create("Frame", dim.Transform).Transform;
+        UiKit.Image("Card", d, UiKit.Center, Vector2.Zero, new Vector2(900, 820), UiKit.Panel, Sprite.RoundedRect(60)).RaycastTarget = false;
+        UiKit.Icon("Icon", d, IconKind.Gear, UiKit.Center, new Vector2(0, 270), 150, UiKit.Purple);
+        UiKit.Label("Title", d, "Coming soon!", 90, UiKit.Center, new Vector2(0, 130), new Vector2(860, 120), UiKit.Gold);
+        Text game = UiKit.Label("Game", d, "LEVEL 1", 56, UiKit.Center, new Vector2(0, 20), new Vector2(820, 80), UiKit.Purple, outline: false);
+        game.Bold = true;
+        ui.txtMissingGame = game;
+        UiKit.Label("Body", d, "This game is still being built.\nJump to the next level!", 44, UiKit.Center, new Vector2(0, -90), new Vector2(820, 130), UiKit.Ink, outline: false);
+        UiKit.Button("Skip", d, "NEXT LEVEL", UiKit.Center, new Vector2(0, -270), new Vector2(620, 150), UiKit.Green, UiKit.GreenDark, ui.ButtonSkipLevel, IconKind.Play, 60f)
             .SceneObject.AddComponent<Hordeline.Autoplay.AutoplayButton>().Priority = 50;
         return dim.SceneObject;
     }

@@ -42,32 +42,36 @@ internal static class HudBuilder
         stick.Handle = knob;
         stick.DeadZone = 0.1f;
 
-        RectTransform startPanel = RectTransform.Create("StartPanel", root).Stretch();
+        // the rest lies in the frame above the banner; the doll's head, the one cue to watch, stays clear:
+        // the clock, light and song bar stack in the top-left corner, gold sits in the top right
+        Transform frame = Hordeline.Content.Ui.ScreenFrame.Create("Frame", root).Transform;
+        RectTransform startPanel = RectTransform.Create("StartPanel", frame).Stretch();
         Text title = Label("Title", startPanel.Transform, "RED LIGHT, GREEN LIGHT", 64f, Color.White);
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -600f), new Vector2(1000f, 100f), new Vector2(0.5f, 1f));
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -870f), new Vector2(1000f, 100f), new Vector2(0.5f, 1f));
         title.OutlineSize = 4f;
         title.OutlineColor = Color.FromHex("#C2185B");
         title.Bold = true;
 
-        RectTransform play = RectTransform.Create("GameplayPanel", root).Stretch();
+        RectTransform play = RectTransform.Create("GameplayPanel", frame).Stretch();
         play.SceneObject.SetActive(false);
 
-        RectTransform clockBack = RectTransform.Create("ClockBack", play.Transform).Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(250f, 140f), new Vector2(0.5f, 1f));
+        RectTransform clockBack = RectTransform.Create("ClockBack", play.Transform).Place(new Vector2(0f, 1f), new Vector2(30f, -40f), new Vector2(220f, 120f), new Vector2(0f, 1f));
         Image clockImage = clockBack.SceneObject.AddComponent<Image>();
         clockImage.Sprite = Sprite.RoundedRect(50f);
         clockImage.Color = Shade;
         clockImage.RaycastTarget = false;
-        Text clock = Label("Timer", clockBack.Transform, "30", 100f, Color.White);
+        Text clock = Label("Timer", clockBack.Transform, "30", 90f, Color.White);
         clock.RectTransform.Stretch();
         clock.Bold = true;
 
-        Text light = Label("LightLabel", play.Transform, "GREEN LIGHT", 84f, RedLightColors.Green);
-        light.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -205f), new Vector2(1000f, 110f), new Vector2(0.5f, 1f));
+        Text light = Label("LightLabel", play.Transform, "GREEN LIGHT", 60f, RedLightColors.Green);
+        light.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, -172f), new Vector2(420f, 80f), new Vector2(0f, 1f));
+        light.Alignment = TextAlignment.MiddleLeft;
         light.Bold = true;
         light.OutlineSize = 5f;
         light.OutlineColor = new Color(0.05f, 0.05f, 0.1f, 0.85f);
 
-        RectTransform barBack = RectTransform.Create("SongBar", play.Transform).Place(new Vector2(0.5f, 1f), new Vector2(0f, -325f), new Vector2(700f, 44f), new Vector2(0.5f, 1f));
+        RectTransform barBack = RectTransform.Create("SongBar", play.Transform).Place(new Vector2(0f, 1f), new Vector2(30f, -262f), new Vector2(400f, 40f), new Vector2(0f, 1f));
         Image barImage = barBack.SceneObject.AddComponent<Image>();
         barImage.Sprite = Sprite.RoundedRect(22f);
         barImage.Color = Shade;
@@ -94,15 +98,13 @@ internal static class HudBuilder
         hintText.RectTransform.Stretch(190f, 0f, 30f, 0f);
         hintText.Bold = true;
 
-        RectTransform goldBack = RectTransform.Create("Gold", play.Transform).Place(new Vector2(1f, 1f), new Vector2(-30f, -60f), new Vector2(300f, 100f), new Vector2(1f, 1f));
+        RectTransform goldBack = RectTransform.Create("Gold", play.Transform).Place(new Vector2(1f, 1f), new Vector2(-30f, -50f), new Vector2(300f, 100f), new Vector2(1f, 1f));
         Image goldImage = goldBack.SceneObject.AddComponent<Image>();
         goldImage.Sprite = Sprite.RoundedRect(50f);
         goldImage.Color = Shade;
         goldImage.RaycastTarget = false;
-        RectTransform coin = RectTransform.Create("Coin", goldBack.Transform).Place(new Vector2(0f, 0.5f), new Vector2(55f, 0f), new Vector2(80f, 80f));
-        Image coinImage = coin.SceneObject.AddComponent<Image>();
-        coinImage.Sprite = Sprite.ForIcon(IconKind.Coin);
-        coinImage.RaycastTarget = false;
+        // the same coin as the shared screens'
+        Hordeline.Content.Screens.ScreenParts.Coin("Coin", goldBack.Transform, new Vector2(0f, 0.5f), new Vector2(50f, 0f), 90f);
         Text gold = Label("GoldText", goldBack.Transform, "0", 56f, Color.FromHex("#FFD54A"));
         gold.RectTransform.Stretch(100f, 0f, 20f, 0f);
         gold.Bold = true;

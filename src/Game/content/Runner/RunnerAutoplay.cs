@@ -18,6 +18,7 @@ public sealed class RunnerAutoplay : Component
     private const int Finger = 0;
     private const float TapEvery = 1f;
 
+    private static Random? attempts;
     private bool careless;
     private bool holding;
     private float fingerX;
@@ -28,7 +29,9 @@ public sealed class RunnerAutoplay : Component
 
     public override void Start()
     {
-        careless = Rng.Range(0, 3) == 0;
+        // its own seeded stream: the scene's draws repeat from a reload, the policy's attempts must not
+        attempts ??= new Random(HostOptions.Current.Seed ?? 0);
+        careless = attempts.Next(3) == 0;
         if (careless)
         {
             Log.Info("runner autoplay: this attempt plays carelessly");
@@ -125,19 +128,33 @@ public sealed class RunnerAutoplay : Component
         {
             return best < 30f ? x : 0f;
         }
+        // the idle characters just ahead: aim at the middle of the huddle still standing
+        float huddleZ = float.MaxValue;
         for (int i = 0; i < idles.Count; i++)
         {
             PlayerController p = idles[i];
-            if (!p.IsLive || p.state != State.Idle)
-            {
-                continue;
-            }
             float dz = p.Transform.Position.Z - frontZ;
-            if (dz > -1f && dz < best)
+            if (p.IsLive && p.state == State.Idle && dz > -1f && dz < huddleZ)
             {
-                best = dz;
-                x = p.Transform.Position.X;
+                huddleZ = dz;
             }
+        }
+        if (huddleZ < best)
+        {
+            float sum = 0f;
+            int n = 0;
+            for (int i = 0; i < idles.Count; i++)
+            {
+                PlayerController p = idles[i];
+                float dz = p.Transform.Position.Z - frontZ;
+                if (p.IsLive && p.state == State.Idle && dz > -1f && dz < huddleZ + 4f)
+                {
+                    sum += p.Transform.Position.X;
+                    n++;
+                }
+            }
+            best = huddleZ;
+            x = sum / n;
         }
         return best < 30f ? x : 0f;
     }

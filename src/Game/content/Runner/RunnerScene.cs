@@ -91,6 +91,8 @@ public static class RunnerScene
         cam.FieldOfView = 60f;
         cam.FarClipPlane = 300f;
         rig.Camera = cam;
+        // the camera hangs below the pivot at its own tilt, so the win shot's pivot spot is set to frame the whole castle
+        rig._localWinPosition = new Vector3(0f, 15.5f, -13.5f);
         rig.onCastlePos = RunnerShapes.Pivot("OnCastlePos", rigObject.Transform, new Vector3(0f, 6f, -9f), new Vector3(6f, 0f, 0f)).Transform;
         rig.water = water;
         return rig;

@@ -111,16 +111,17 @@ public static class TrackModules
     private static void Joiners(Transform root, int count, int seed)
     {
         var layout = new Random(seed * 31 + count);
-        int cols = Math.Min(count, 4);
+        // a tight huddle, so a small crowd running through it picks most of it up
+        int cols = count <= 4 ? 2 : count <= 8 ? 3 : 4;
         for (int i = 0; i < count; i++)
         {
             int row = i / cols, col = i % cols;
-            float x = (col - ((cols - 1) * 0.5f)) * 1.3f + (((float)layout.NextDouble() - 0.5f) * 0.4f);
+            float x = ((col - ((cols - 1) * 0.5f)) * 0.95f) + (((float)layout.NextDouble() - 0.5f) * 0.25f);
             // the group stands on one side, so picking it up is a choice
             float side = seed % 2 == 0 ? -2.6f : 2.6f;
             SceneObject idle = Fighters.BuildMember(State.Idle, true);
             idle.Transform.SetParent(root, false);
-            idle.Transform.LocalPosition = new Vector3(side + x, 0.02f, -2f + (row * 1.4f));
+            idle.Transform.LocalPosition = new Vector3(side + x, 0.02f, -2f + (row * 1.1f));
             idle.Transform.LocalRotation = MathX.Euler(0f, 180f, 0f);
         }
     }

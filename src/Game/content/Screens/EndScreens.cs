@@ -26,7 +26,8 @@ internal static class EndScreens
         levelText.Bold = true;
         levelText.SceneObject.AddComponent<LevelLabel>();
 
-        Text title = UiKit.Label("Title", body.Transform, "HORDELINE", 150f, UiKit.Top, new Vector2(0f, -360f), new Vector2(1000f, 200f), UiKit.Gold);
+        // between the far end of the field (the top third) and the crowd, so neither the scene's landmark nor the player is covered
+        Text title = UiKit.Label("Title", body.Transform, "HORDELINE", 130f, UiKit.Top, new Vector2(0f, -655f), new Vector2(1000f, 160f), UiKit.Gold);
         title.Bold = true;
         title.OutlineSize = 12f;
         title.ShadowOffset = new Vector2(0f, -14f);
@@ -34,10 +35,10 @@ internal static class EndScreens
         titleMotion.pulse = 0.03f;
         titleMotion.pulseSpeed = 2.4f;
         titleMotion.sway = 2f;
-        Text sub = UiKit.Label("Subtitle", body.Transform, "Win levels, collect heroes!", 54f, UiKit.Top, new Vector2(0f, -500f), new Vector2(1000f, 80f), UiKit.White);
+        Text sub = UiKit.Label("Subtitle", body.Transform, "Win levels, collect skins!", 50f, UiKit.Top, new Vector2(0f, -800f), new Vector2(1000f, 76f), UiKit.White);
         sub.Bold = true;
 
-        Button start = ScreenParts.Button("ButtonTapToStart", body.Transform, "TAP TO START", UiKit.Bottom, new Vector2(0f, 300f), new Vector2(740f, 190f), UiKit.Green, UiKit.GreenDark, popup.ButtonTapToStart, IconKind.Play, 66f);
+        Button start = ScreenParts.Button("ButtonTapToStart", body.Transform, "TAP TO START", UiKit.Bottom, new Vector2(0f, 240f), new Vector2(740f, 180f), UiKit.Green, UiKit.GreenDark, popup.ButtonTapToStart, IconKind.Play, 66f);
         start.SceneObject.AddComponent<AutoplayButton>().Priority = 10;
         popup.objButtonTapToStart = start.SceneObject;
         ScreenMotion idle = start.SceneObject.AddComponent<ScreenMotion>();
@@ -45,8 +46,9 @@ internal static class EndScreens
         idle.pulseSpeed = 5f;
         popup.animButton = idle;
 
-        Button skins = ScreenParts.Button("ButtonSkin", body.Transform, "", UiKit.Bottom, new Vector2(-380f, 560f), new Vector2(190f, 190f), UiKit.Purple, Color.FromHex("#5B35B8"), popup.ButtonSkin, IconKind.Shirt);
-        Text skinsLabel = UiKit.Label("Label", skins.Transform, "SKINS", 46f, UiKit.Bottom, new Vector2(0f, -40f), new Vector2(240f, 70f), UiKit.White);
+        // under the level, in the sky corner: clear of the crowd at the field's edges
+        Button skins = ScreenParts.Button("ButtonSkin", body.Transform, "", UiKit.TopLeft, new Vector2(130f, -275f), new Vector2(170f, 170f), UiKit.Purple, Color.FromHex("#5B35B8"), popup.ButtonSkin, IconKind.Shirt);
+        Text skinsLabel = UiKit.Label("Label", skins.Transform, "SKINS", 42f, UiKit.Bottom, new Vector2(0f, -42f), new Vector2(220f, 60f), UiKit.White);
         skinsLabel.Bold = true;
         return root.SceneObject;
     }
@@ -57,7 +59,8 @@ internal static class EndScreens
         popup.imgBG = UiKit.Fill("BG", root.Transform, Night.WithAlpha(0.78f));
         RectTransform body = ScreenParts.Body(popup, root.Transform, Ease.OutSine, 0.25f, 1.1f);
 
-        RectTransform titles = RectTransform.Create("Titles", body.Transform).Place(UiKit.Center, new Vector2(0f, 640f), new Vector2(900f, 420f));
+        // below the top bar: the stars keep clear of the gold counter at every window shape
+        RectTransform titles = RectTransform.Create("Titles", body.Transform).Place(UiKit.Center, new Vector2(0f, 480f), new Vector2(900f, 420f));
         ScreenParts.Rays(titles.Transform, new Vector2(0f, 60f), 760f, UiKit.Gold.WithAlpha(0.16f));
         Stars(titles.Transform, new Vector2(0f, 150f));
         ScreenParts.Ribbon("Ribbon", titles.Transform, "VICTORY!", UiKit.Gold, UiKit.GoldDark, UiKit.Center, new Vector2(0f, -40f), 820f, 104f);
@@ -65,22 +68,23 @@ internal static class EndScreens
         cleared.Bold = true;
         popup.objTitles = titles.SceneObject;
 
-        popup.freeHeroes = FreeHeroPanel(body.Transform, new Vector2(0f, 130f));
+        popup.freeHeroes = FreeHeroPanel(body.Transform, new Vector2(0f, -5f));
 
-        RectTransform gold = RectTransform.Create("Gold", body.Transform).Place(UiKit.Center, new Vector2(0f, -330f), new Vector2(900f, 220f));
+        RectTransform gold = RectTransform.Create("Gold", body.Transform).Place(UiKit.Center, new Vector2(0f, -395f), new Vector2(900f, 220f));
         popup.txtGoldBonus = Chip(gold.Transform, "BONUS", new Vector2(-230f, 0f), new Color(0.1f, 0.12f, 0.26f, 0.92f), UiKit.White);
         UiKit.Icon("Arrow", gold.Transform, IconKind.Arrow, UiKit.Center, new Vector2(0f, -10f), 90f, UiKit.Gold);
         popup.txtGold = Chip(gold.Transform, "REWARD", new Vector2(230f, 0f), UiKit.Gold, UiKit.White);
         popup.objGold = gold.SceneObject;
 
-        Button next = ScreenParts.Button("ButtonNext", body.Transform, "NEXT", UiKit.Bottom, new Vector2(0f, 250f), new Vector2(600f, 180f), UiKit.Green, UiKit.GreenDark, popup.ButtonNext, IconKind.Arrow, 84f);
+        // right under the reward just paid, where the eye is when it appears
+        Button next = ScreenParts.Button("ButtonNext", body.Transform, "NEXT", UiKit.Center, new Vector2(0f, -640f), new Vector2(600f, 170f), UiKit.Green, UiKit.GreenDark, popup.ButtonNext, IconKind.Arrow, 84f);
         ScreenMotion idle = next.SceneObject.AddComponent<ScreenMotion>();
         idle.pulse = 0.05f;
         idle.pulseSpeed = 5f;
         next.SceneObject.AddComponent<AutoplayButton>().Priority = 10;
         popup.objButtonNext = next.SceneObject;
 
-        popup.objGoldIcon = ScreenParts.GoldCounter(root.Transform, UiKit.TopRight, new Vector2(-200f, -110f), out _);
+        popup.objGoldIcon = ScreenParts.GoldCounter(body.Transform.Parent!, UiKit.TopRight, new Vector2(-200f, -110f), out _);
         RectTransform.Create("Confetti", root.Transform).Stretch().SceneObject.AddComponent<UiConfetti>();
         return root.SceneObject;
     }
@@ -91,7 +95,7 @@ internal static class EndScreens
         popup.imgBG = UiKit.Fill("BG", root.Transform, Color.FromHex("#1A0710").WithAlpha(0.78f));
         RectTransform body = ScreenParts.Body(popup, root.Transform, Ease.OutSine, 0.25f, 1.1f);
 
-        RectTransform titles = RectTransform.Create("Titles", body.Transform).Place(UiKit.Center, new Vector2(0f, 470f), new Vector2(900f, 520f));
+        RectTransform titles = RectTransform.Create("Titles", body.Transform).Place(UiKit.Center, new Vector2(0f, 430f), new Vector2(900f, 520f));
         RectTransform badge = RectTransform.Create("Badge", titles.Transform).Place(UiKit.Center, new Vector2(0f, 170f), new Vector2(250f));
         UiKit.Image("Rim", badge.Transform, UiKit.Center, new Vector2(0f, -10f), new Vector2(250f), Color.FromHex("#A3283A"), Sprite.Circle).RaycastTarget = false;
         UiKit.Image("Face", badge.Transform, UiKit.Center, Vector2.Zero, new Vector2(250f), UiKit.Red, Sprite.Circle).RaycastTarget = false;
@@ -100,12 +104,21 @@ internal static class EndScreens
         ScreenParts.Ribbon("Ribbon", titles.Transform, "LEVEL FAILED", UiKit.Red, Color.FromHex("#A3283A"), UiKit.Center, new Vector2(0f, -80f), 860f, 96f);
         popup.objTitles = titles.SceneObject;
 
-        RectTransform card = ScreenParts.Card("Message", body.Transform, UiKit.Center, new Vector2(0f, -20f), new Vector2(820f, 300f));
+        RectTransform card = ScreenParts.Card("Message", body.Transform, UiKit.Center, new Vector2(0f, -20f), new Vector2(820f, 280f));
         Text content = UiKit.Label("Content", card.Transform, "", 68f, UiKit.Center, Vector2.Zero, new Vector2(760f, 260f), UiKit.Ink, TextAlignment.MiddleCenter, outline: false);
         content.Bold = true;
         popup.txtContent = content;
 
-        Button retry = ScreenParts.Button("ButtonRetry", body.Transform, "RETRY", UiKit.Bottom, new Vector2(0f, 330f), new Vector2(600f, 180f), Color.FromHex("#FF9F1C"), Color.FromHex("#C46A00"), popup.ButtonRetry, IconKind.Retry, 84f);
+        // the button's place shows from the start, so the screen never looks stuck while an advertisement comes first
+        RectTransform slot = RectTransform.Create("RetrySlot", body.Transform).Place(UiKit.Center, new Vector2(0f, -400f), new Vector2(600f, 180f));
+        UiKit.Image("Back", slot.Transform, UiKit.Center, new Vector2(0f, -6f), new Vector2(600f, 180f), new Color(1f, 1f, 1f, 0.12f), Sprite.RoundedRect(54f)).RaycastTarget = false;
+        Image dots = UiKit.Image("Wait", slot.Transform, UiKit.Center, Vector2.Zero, new Vector2(90f), new Color(1f, 1f, 1f, 0.6f), Sprite.Ring(0.2f));
+        dots.RaycastTarget = false;
+        dots.FillMethod = FillMethod.Radial360;
+        dots.FillAmount = 0.7f;
+        dots.SceneObject.AddComponent<Loading>();
+        popup.objRetrySlot = slot.SceneObject;
+        Button retry = ScreenParts.Button("ButtonRetry", body.Transform, "RETRY", UiKit.Center, new Vector2(0f, -400f), new Vector2(600f, 180f), Color.FromHex("#FF9F1C"), Color.FromHex("#C46A00"), popup.ButtonRetry, IconKind.Retry, 84f);
         ScreenMotion idle = retry.SceneObject.AddComponent<ScreenMotion>();
         idle.pulse = 0.05f;
         idle.pulseSpeed = 5f;
@@ -122,8 +135,10 @@ internal static class EndScreens
         popup.itemGoldPrefab = coinTemplate;
         RectTransform content = RectTransform.Create("GoldContent", root.Transform).Stretch();
         popup.goldContent = content.Transform;
-        popup.position = RectTransform.Create("Position", root.Transform).Place(UiKit.Center, new Vector2(0f, -330f), new Vector2(10f));
-        popup.positionOffset = RectTransform.Create("PositionOffset", root.Transform).Place(UiKit.Center, new Vector2(170f, -330f), new Vector2(10f));
+        // the coins burst from the emptied bonus chip, leaving the counted reward readable
+        Transform frame = ScreenFrame.Create("Frame", root.Transform).Transform;
+        popup.position = RectTransform.Create("Position", frame).Place(UiKit.Center, new Vector2(-230f, -395f), new Vector2(10f));
+        popup.positionOffset = RectTransform.Create("PositionOffset", frame).Place(UiKit.Center, new Vector2(-90f, -395f), new Vector2(10f));
         return root.SceneObject;
     }
 
@@ -165,7 +180,7 @@ internal static class EndScreens
         RectTransform card = ScreenParts.Card("FreeHeroes", parent, UiKit.Center, position, new Vector2(760f, 520f));
         FreeHeroes panel = card.SceneObject.AddComponent<FreeHeroes>();
         panel.bg = card.SceneObject;
-        Text caption = UiKit.Label("Caption", card.Transform, "FREE HERO", 54f, UiKit.Center, new Vector2(0f, 205f), new Vector2(700f, 80f), UiKit.Purple, TextAlignment.MiddleCenter, outline: false);
+        Text caption = UiKit.Label("Caption", card.Transform, "FREE SKIN", 54f, UiKit.Center, new Vector2(0f, 205f), new Vector2(700f, 80f), UiKit.Purple, TextAlignment.MiddleCenter, outline: false);
         caption.Bold = true;
 
         UiKit.Image("Spot", card.Transform, UiKit.Center, new Vector2(0f, 20f), new Vector2(300f), Color.FromHex("#EADCF9"), Sprite.Circle).RaycastTarget = false;

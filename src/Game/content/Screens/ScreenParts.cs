@@ -25,7 +25,8 @@ internal static class ScreenParts
     /// <summary>The group that scales and fades in when the popup shows.</summary>
     public static RectTransform Body(BasePopup popup, Transform root, Ease ease = Ease.OutBack, float duration = 0.3f, float from = 1.2f)
     {
-        RectTransform body = RectTransform.Create("Body", root).Stretch();
+        RectTransform frame = ScreenFrame.Create("Frame", root);
+        RectTransform body = RectTransform.Create("Body", frame.Transform).Stretch();
         popup.bgScale = body.Transform;
         popup.animShow = ease;
         popup.animDuration = duration;

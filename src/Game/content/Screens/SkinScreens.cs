@@ -23,19 +23,21 @@ internal static class SkinScreens
     {
         PopupSkin popup = ScreenParts.PopupRoot<PopupSkin>(nameof(PopupSkin), PopupType.POPUP, out RectTransform root);
         RectTransform body = ScreenParts.Body(popup, root.Transform, Ease.OutBack, 0.3f, 0.85f);
-        RectTransform card = ScreenParts.Card("Panel", body.Transform, UiKit.Center, new Vector2(0f, -30f), new Vector2(1000f, 1720f));
+        // below the top bar of the screen it opens over, with its header inside the frame
+        RectTransform card = ScreenParts.Card("Panel", body.Transform, UiKit.Center, new Vector2(0f, -100f), new Vector2(1000f, 1580f));
 
-        ScreenParts.Ribbon("Header", card.Transform, "HEROES", UiKit.Purple, PurpleDark, UiKit.Center, new Vector2(0f, 850f), 640f, 96f);
-        Button close = ScreenParts.Button("ButtonClose", card.Transform, "", UiKit.Center, new Vector2(430f, 800f), new Vector2(130f, 130f), UiKit.Red, Color.FromHex("#A3283A"), popup.ButtonClose, IconKind.Cross);
+        // the home button that opens it says "SKINS": one name
+        ScreenParts.Ribbon("Header", card.Transform, "SKINS", UiKit.Purple, PurpleDark, UiKit.Center, new Vector2(0f, 790f), 640f, 96f);
+        Button close = ScreenParts.Button("ButtonClose", card.Transform, "", UiKit.Center, new Vector2(430f, 700f), new Vector2(130f, 130f), UiKit.Red, Color.FromHex("#A3283A"), popup.ButtonClose, IconKind.Cross);
         close.PressedScale = 0.9f;
-        ScreenParts.GoldCounter(card.Transform, UiKit.Center, new Vector2(-280f, 700f), out _);
+        ScreenParts.GoldCounter(card.Transform, UiKit.Center, new Vector2(-280f, 600f), out _);
 
         // the preview of the chosen hero, pulsing when the choice changes
-        RectTransform hero = RectTransform.Create("Hero", card.Transform).Place(UiKit.Center, new Vector2(0f, 440f), new Vector2(420f));
-        ScreenParts.Rays(hero.Transform, Vector2.Zero, 560f, UiKit.Purple.WithAlpha(0.12f));
-        UiKit.Image("Pedestal", hero.Transform, UiKit.Center, new Vector2(0f, -160f), new Vector2(300f, 70f), new Color(0.2f, 0.14f, 0.4f, 0.25f), Sprite.Circle).RaycastTarget = false;
+        RectTransform hero = RectTransform.Create("Hero", card.Transform).Place(UiKit.Center, new Vector2(0f, 430f), new Vector2(380f));
+        ScreenParts.Rays(hero.Transform, Vector2.Zero, 440f, UiKit.Purple.WithAlpha(0.12f));
+        UiKit.Image("Pedestal", hero.Transform, UiKit.Center, new Vector2(0f, -140f), new Vector2(280f, 64f), new Color(0.2f, 0.14f, 0.4f, 0.25f), Sprite.Circle).RaycastTarget = false;
         popup.imgHero = hero.SceneObject;
-        SkinPreview3D live = Live(hero.Transform, new Vector2(0f, 20f), 440f);
+        SkinPreview3D live = Live(hero.Transform, new Vector2(0f, 20f), 380f);
         List<GameConfig.MainCharacter> skins = GameConfig.Shared.mainCharacters;
         popup.objSkins = new SceneObject?[skins.Count];
         for (int i = 0; i < skins.Count; i++)
@@ -44,7 +46,7 @@ internal static class SkinScreens
         }
 
         // the grid scrolls inside a viewport whose top edge is the content's rest position (local y 0)
-        RectTransform viewport = RectTransform.Create("Viewport", card.Transform).Place(UiKit.Center, new Vector2(0f, 170f), new Vector2(920f, 820f), new Vector2(0.5f, 1f));
+        RectTransform viewport = RectTransform.Create("Viewport", card.Transform).Place(UiKit.Center, new Vector2(0f, 180f), new Vector2(920f, 820f), new Vector2(0.5f, 1f));
         RectTransform content = RectTransform.Create("Content", viewport.Transform).Place(UiKit.Top, Vector2.Zero, new Vector2(900f, 800f), new Vector2(0.5f, 1f));
         popup.content = content;
         var sorted = new ItemSkin[Cells];
@@ -60,13 +62,13 @@ internal static class SkinScreens
         }
         popup.lstItemSorted = sorted;
 
-        Button coin = ScreenParts.Button("ButtonCoin", card.Transform, "", UiKit.Center, new Vector2(-230f, -755f), new Vector2(430f, 170f), UiKit.Gold, UiKit.GoldDark, popup.ButtonUnlockRandom_Coin);
+        Button coin = ScreenParts.Button("ButtonCoin", card.Transform, "", UiKit.Center, new Vector2(-230f, -710f), new Vector2(430f, 140f), UiKit.Gold, UiKit.GoldDark, popup.ButtonUnlockRandom_Coin);
         ScreenParts.Coin("Coin", coin.Transform, UiKit.Center, new Vector2(-120f, 6f), 96f);
         Text price = UiKit.Label("Price", coin.Transform, "1000", 70f, UiKit.Center, new Vector2(55f, 6f), new Vector2(250f, 120f), UiKit.White);
         price.Bold = true;
         popup.txtPriceScroll = price;
 
-        Button video = ScreenParts.Button("ButtonVideo", card.Transform, "FREE", UiKit.Center, new Vector2(230f, -755f), new Vector2(430f, 170f), UiKit.Purple, PurpleDark, popup.ButtonUnlockRandom_Video, IconKind.Video, 70f);
+        Button video = ScreenParts.Button("ButtonVideo", card.Transform, "FREE", UiKit.Center, new Vector2(230f, -710f), new Vector2(430f, 140f), UiKit.Purple, PurpleDark, popup.ButtonUnlockRandom_Video, IconKind.Video, 70f);
         video.SceneObject.AddComponent<SkinVideoPopup>();
         return root.SceneObject;
     }
@@ -75,11 +77,11 @@ internal static class SkinScreens
     {
         PopupSkinReward popup = ScreenParts.PopupRoot<PopupSkinReward>(nameof(PopupSkinReward), PopupType.POPUP, out RectTransform root);
         // over the win screen: darker than the shared mask alone, so the offer stands out
-        UiKit.Fill("BG", root.Transform, EndScreens.Night.WithAlpha(0.6f));
+        UiKit.Fill("BG", root.Transform, EndScreens.Night.WithAlpha(0.88f));
         RectTransform body = ScreenParts.Body(popup, root.Transform, Ease.OutSine, 0.25f, 1.1f);
 
         RectTransform titles = RectTransform.Create("Titles", body.Transform).Place(UiKit.Center, new Vector2(0f, 700f), new Vector2(900f, 300f));
-        ScreenParts.Ribbon("Ribbon", titles.Transform, "NEW HERO!", UiKit.Purple, PurpleDark, UiKit.Center, Vector2.Zero, 780f, 104f);
+        ScreenParts.Ribbon("Ribbon", titles.Transform, "NEW SKIN!", UiKit.Purple, PurpleDark, UiKit.Center, Vector2.Zero, 780f, 104f);
         Text sub = UiKit.Label("Subtitle", titles.Transform, "Your bar is full!", 54f, UiKit.Center, new Vector2(0f, -130f), new Vector2(800f, 80f), UiKit.White);
         sub.Bold = true;
         popup.objTitles = titles.SceneObject;
@@ -175,7 +177,7 @@ internal static class SkinScreens
         SkinPreviewSelector pick = root.SceneObject.AddComponent<SkinPreviewSelector>();
         pick.skinID = id;
         pick.preview = live;
-        Text name = UiKit.Label("Name", root.Transform, skin.material.Name.ToUpperInvariant(), 48f, UiKit.Center, new Vector2(0f, -215f), new Vector2(700f, 70f), UiKit.White);
+        Text name = UiKit.Label("Name", root.Transform, skin.material.Name.ToUpperInvariant(), 46f, UiKit.Center, new Vector2(0f, -200f), new Vector2(560f, 64f), UiKit.White);
         name.Bold = true;
         root.SceneObject.SetActive(false);
         return root.SceneObject;

@@ -96,14 +96,17 @@ public sealed class DemoPanel : Component
 
     private void BuildList(Transform panel)
     {
-        RectTransform view = RectTransform.Create("Lane List", panel).Place(new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(880f, 318f), new Vector2(0.5f, 0f));
+        const float rowHeight = 96f;
+        // exactly three rows show, none cut in half; the line below says the list scrolls
+        RectTransform view = RectTransform.Create("Lane List", panel).Place(new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(880f, (3 * rowHeight) + 4f), new Vector2(0.5f, 0f));
+        Text more = Label("More", panel, $"{RowNames.Length} rows: drag or scroll the list", 32f, Ink.WithAlpha(0.7f));
+        more.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(880f, 44f), new Vector2(0.5f, 0f));
         Image viewImage = view.SceneObject.AddComponent<Image>();
         viewImage.Sprite = Sprite.RoundedRect(28f);
         viewImage.Color = Color.FromHex("#EEF1F8");
         view.SceneObject.AddComponent<RectClip>();
         ScrollRect scroll = view.SceneObject.AddComponent<ScrollRect>();
 
-        const float rowHeight = 96f;
         RectTransform content = RectTransform.Create("Content", view.Transform);
         content.AnchorMin = new Vector2(0f, 1f);
         content.AnchorMax = new Vector2(1f, 1f);

@@ -10,6 +10,12 @@ public sealed class DemoFigureLabels : Component
 {
     private readonly List<Entry> entries = new();
 
+    /// <summary>Metres between neighbouring figures: a label is never wider.</summary>
+    public float Spacing { get; set; } = 2f;
+
+    /// <summary>Height of a label's letters, in metres at the figure: far rows get smaller labels.</summary>
+    public float LetterHeight { get; set; } = 0.3f;
+
     public void Add(Transform figure, DemoFigurePlayer player)
     {
         var o = new SceneObject("Label", Transform);
@@ -20,7 +26,7 @@ public sealed class DemoFigureLabels : Component
         t.OutlineSize = 3f;
         t.Bold = true;
         t.RectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(360f, 56f));
-        entries.Add(new Entry(figure, player, t));
+        entries.Add(new Entry(figure, player, t, figure.Position));
     }
 
     public override void LateUpdate()
@@ -44,7 +50,18 @@ public sealed class DemoFigureLabels : Component
             {
                 e.Text.Value = e.Player.Label;
             }
-            Vector3 p = cam.WorldToScreenPoint(e.Figure.Position + new Vector3(0f, 2.15f, 0f), new Vector2(Screen.Width, Screen.Height));
+            // over the figure's own spot, not its moving root, so a lying figure keeps its label where it stood
+            var screen = new Vector2(Screen.Width, Screen.Height);
+            Vector3 at = e.Home + new Vector3(0f, 2.2f, 0f);
+            Vector3 p = cam.WorldToScreenPoint(at, screen);
+            Vector3 q = cam.WorldToScreenPoint(at + new Vector3(1f, 0f, 0f), screen);
+            float metre = MathF.Abs(q.X - p.X) / scale;
+            float size = MathF.Round(MathF.Max(24f, metre * LetterHeight));
+            if (e.Text.FontSize != size)
+            {
+                e.Text.FontSize = size;
+                e.Text.RectTransform.SizeDelta = new Vector2(metre * Spacing * 0.95f, size * 1.4f);
+            }
             bool visible = p.Z > 0f;
             if (e.Text.Enabled != visible)
             {
@@ -58,5 +75,5 @@ public sealed class DemoFigureLabels : Component
         }
     }
 
-    private readonly record struct Entry(Transform Figure, DemoFigurePlayer Player, Text Text);
+    private readonly record struct Entry(Transform Figure, DemoFigurePlayer Player, Text Text, Vector3 Home);
 }

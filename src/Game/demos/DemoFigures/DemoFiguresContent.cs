@@ -17,7 +17,8 @@ public sealed class DemoFiguresContent
 
     private const int Columns = 4;
     private const float SpacingX = 2.3f;
-    private const float SpacingZ = 2.5f;
+    // deep enough that a row's labels stay clear of the row behind, standing or lying
+    private const float SpacingZ = 3f;
 
     public static readonly SceneEntry Scene = new(SceneName, Build);
 
@@ -36,7 +37,8 @@ public sealed class DemoFiguresContent
         float depth = (rows - 1) * SpacingZ;
 
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.Position = new Vector3(0f, 13.5f, -7.5f);
+        // high and steep, so the far rows are not squeezed together behind the near ones
+        camera.Transform.Position = new Vector3(0f, 17f, -7f);
         camera.Transform.LookAt(new Vector3(0f, 0.2f, (depth * 0.5f) + 0.9f));
         Camera cam = camera.AddComponent<Camera>();
         cam.ClearFlags = CameraClearFlags.Environment;
@@ -53,6 +55,7 @@ public sealed class DemoFiguresContent
         var canvasObj = new SceneObject("Labels");
         canvasObj.AddComponent<Canvas>();
         DemoFigureLabels labels = canvasObj.AddComponent<DemoFigureLabels>();
+        labels.Spacing = SpacingX;
 
         for (int i = 0; i < count; i++)
         {

@@ -1,6 +1,7 @@
 using Managers;
 using System.Numerics;
 using Hordeline.Engine;
+using Hordeline.Engine.UI;
 using Hordeline.Engine.Figures;
 using Hordeline.Engine.Physics;
 using Hordeline.Engine.Rendering;
@@ -49,6 +50,50 @@ public sealed class DemoPhysicsContent
 
         new SceneObject("Dropper").AddComponent<DemoDropper>();
         new SceneObject("Clicker").AddComponent<DemoClicker>();
+        Labels();
+    }
+
+    /// <summary>What to watch, written beside each piece and at the top.</summary>
+    private static void Labels()
+    {
+        var canvas = new SceneObject("Labels");
+        canvas.AddComponent<Canvas>();
+        Label(canvas.Transform, "tap a body to shove it, a figure to make it go limp", null, 40f).RectTransform
+            .Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1040f, 60f), new Vector2(0.5f, 1f));
+        (string Text, Vector3 At)[] spots =
+        [
+            ("boxes stack and settle", new Vector3(-3f, 2.6f, 4.8f)),
+            ("ramp up to a platform", new Vector3(2.5f, 2.4f, 13f)),
+            ("figures: tap one", new Vector3(0f, 2.4f, 9f)),
+            ("the sweeper pushes", new Vector3(0f, 1.3f, 1.5f)),
+            ("trigger zone: in / out", new Vector3(2f, 2f, -3f)),
+            ("capsule walker, step", new Vector3(-3f, 0f, -6.8f)),
+        ];
+        for (int i = 0; i < spots.Length; i++)
+        {
+            var spot = new SceneObject("Spot " + i);
+            spot.Transform.Position = spots[i].At;
+            Label(canvas.Transform, spots[i].Text, spot.Transform, 34f);
+        }
+    }
+
+    private static Text Label(Transform canvas, string text, Transform? at, float size)
+    {
+        var o = new SceneObject("Label", canvas);
+        Text t = o.AddComponent<Text>();
+        t.Value = text;
+        t.FontSize = size;
+        t.Color = Color.White;
+        t.OutlineColor = new Color(0.1f, 0.12f, 0.2f);
+        t.OutlineSize = 3f;
+        t.Bold = true;
+        t.RaycastTarget = false;
+        t.RectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(460f, 52f));
+        if (at != null)
+        {
+            o.AddComponent<WorldAnchor>().Target = at;
+        }
+        return t;
     }
 
     internal static MeshRenderer Solid(SceneObject o, Mesh mesh, string colour, bool shadow = true)

@@ -25,6 +25,9 @@ public class UILoading : Component
     /// <summary>Shown instead of loading when the level's scene is not in this build.</summary>
     public SceneObject? objMissingScene;
 
+    /// <summary>The notice's line naming the level and its game.</summary>
+    public Text? txtMissingGame;
+
     public float RunDoTween
     {
         get => curValue;
@@ -47,6 +50,10 @@ public class UILoading : Component
         string scene = LevelRouter.CurrentLevelScene();
         RunDoTween = 0f;
         bool available = LevelRouter.IsBuilt(LevelRouter.CurrentKind());
+        if (!available && txtMissingGame != null)
+        {
+            txtMissingGame.Value = $"LEVEL {LevelRouter.CurrentLevel()}: {LevelRouter.TitleOf(LevelRouter.CurrentKind())}";
+        }
         if (available)
         {
             async = SceneObject.Runtime.Scenes.LoadSceneAsync(scene);

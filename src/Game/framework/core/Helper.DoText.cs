@@ -16,17 +16,18 @@ public static partial class Helper
         {
             return default;
         }
-        label!.Value = "";
-        int shown = 0;
-        return Tween.Counter(0, context.Length, context.Length * speed, n =>
+        // the whole text is laid out at once and revealed letter by letter, so its lines never move
+        label!.Value = context;
+        label.VisibleCharacters = 0;
+        int letters = 0;
+        for (int i = 0; i < context.Length; i++)
+        {
+            if (context[i] is not ('\r' or '\n'))
             {
-                // The label rebuilds its text only when another character appears.
-                if (n != shown)
-                {
-                    shown = n;
-                    label.Value = context[..n];
-                }
-            })
+                letters++;
+            }
+        }
+        return Tween.Counter(0, letters, context.Length * speed, n => label.VisibleCharacters = n == letters ? -1 : n)
             .SetTarget(label)
             .SetUpdate(ignoreTimeScale);
     }

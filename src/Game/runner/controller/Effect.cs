@@ -1,4 +1,3 @@
-using System.Collections;
 using Hordeline.Engine;
 
 namespace hordeline.controller;
@@ -9,19 +8,31 @@ public class Effect : Component
     public float time = 5f;
 
     private string poolKey = "";
-    private WaitSeconds? wait;
+
+    // a countdown rather than a routine: a spawn then costs no allocation
+    private float left = -1f;
 
     public void Init(string name)
     {
         poolKey = name;
-        StartRoutine(Expire());
+        left = time;
     }
 
-    private IEnumerator Expire()
+    public override void Update()
     {
-        wait ??= new WaitSeconds(time);
-        yield return wait;
-        SceneObject.SetActive(false);
-        ObjectPool.Set(poolKey, this);
+        if (left < 0f)
+        {
+            return;
+        }
+        left -= Time.DeltaTime;
+        if (left <= 0f)
+        {
+            left = -1f;
+            SceneObject.SetActive(false);
+            ObjectPool.Set(poolKey, this);
+        }
     }
+
+    // like a routine, the countdown does not outlive a deactivation
+    public override void OnDisable() => left = -1f;
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Hordeline.Engine;
 using Hordeline.Engine.Audio;
 
@@ -12,7 +11,8 @@ public class Sound : Component
 
     public AudioSource? source;
 
-    private WaitSeconds? wait;
+    // a countdown rather than a routine: a sound then costs no allocation
+    private float left = -1f;
 
     public void Play(AudioClip clip, float time, float blend)
     {
@@ -25,18 +25,24 @@ public class Sound : Component
         source.SpatialBlend = blend;
         source.Priority = priority;
         priority = Math.Min(priority + 1, 255);
-        StartRoutine(Release(time));
+        left = time;
     }
 
-    private IEnumerator Release(float time)
+    public override void Update()
     {
-        if (wait == null || wait.Seconds != time)
+        if (left < 0f)
         {
-            wait = new WaitSeconds(time);
+            return;
         }
-        yield return wait;
-        ObjectPool.Set(typeof(Sound), this);
-        SceneObject.SetActive(false);
-        priority = Math.Max(priority - 1, 0);
+        left -= Time.DeltaTime;
+        if (left <= 0f)
+        {
+            left = -1f;
+            ObjectPool.Set(typeof(Sound), this);
+            SceneObject.SetActive(false);
+            priority = Math.Max(priority - 1, 0);
+        }
     }
+
+    public override void OnDisable() => left = -1f;
 }

@@ -32,6 +32,11 @@ public class Character : Component
     public float adjustedSpeed = 1f;
     public bool foot;
 
+    /// <summary>Airborne this long before touching down counts as a landing (not a bump in a packed crowd).</summary>
+    public const float LandingAirTime = 0.2f;
+
+    private float airTime;
+
     public bool IsGrounded { get; private set; }
 
     public bool IsPlayer { get; private set; }
@@ -170,11 +175,12 @@ public class Character : Component
             {
                 foot = true;
             }
-            else if (_characterAnimator != null)
+            else if (_characterAnimator != null && airTime >= LandingAirTime)
             {
                 EffectManager.Instance?.SpawnJumpEffect(_characterAnimator.GetFootPosition());
             }
         }
+        airTime = grounded ? 0f : airTime + dt;
         IsGrounded = grounded;
         _characterAnimator?.UpdateState();
     }

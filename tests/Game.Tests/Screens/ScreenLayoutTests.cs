@@ -1,0 +1,164 @@
+using Hordeline.Engine;
+using Hordeline.Engine.UI;
+using Hordeline.Services;
+
+namespace Hordeline.Game.Tests.Screens;
+
+/// <summary>
+/// Every shared screen at a portrait, a square and a landscape window with the banner showing: once the
+/// screen has played its entrance, no button or label overlaps another or the banner, and each lies inside
+/// the window.
+/// </summary>
+public sealed class ScreenLayoutTests
+{
+    public static TheoryData<int, int, string> Cases()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach ((int w, int h) in new[] { (540, 960), (1080, 1080), (1920, 1080) })
+        {
+            foreach (string screen in new[] { "home", "win", "lose", "skin", "reward", "loading", "coming soon" })
+            {
+                data.Add(w, h, screen);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void NothingOverlapsAndNothingIsCutOff(int width, int height, string screen)
+    {
+        Screen.SetSize(width, height);
+        try
+        {
+            using var rig = new ScreensRig();
+            SceneObject.FindObjectOfType<AdOverlay>()!.SetBannerVisible(true);
+            SceneObject root = Open(rig, screen);
+            Rect banner = SceneObject.Find("Banner")!.GetComponent<RectTransform>()!.ScreenRect;
+
+            List<(string Name, SceneObject Obj, Rect Rect)> parts = Parts(root);
+            Assert.NotEmpty(parts);
+            foreach (var p in parts)
+            {
+                Assert.True(p.Rect.X >= -0.5f && p.Rect.Y >= -0.5f && p.Rect.XMax <= width + 0.5f && p.Rect.YMax <= height + 0.5f,
+                    $"{p.Name} {p.Rect} is not inside the {width}x{height} window");
+                Assert.False(Overlap(p.Rect, banner), $"{p.Name} {p.Rect} is under the banner {banner}");
+            }
+            for (int i = 0; i < parts.Count; i++)
+            {
+                for (int j = i + 1; j < parts.Count; j++)
+                {
+                    if (Related(parts[i].Obj, parts[j].Obj))
+                    {
+                        continue;
+                    }
+                    Assert.False(Overlap(parts[i].Rect, parts[j].Rect), $"{parts[i].Name} {parts[i].Rect} overlaps {parts[j].Name} {parts[j].Rect}");
+                }
+            }
+        }
+        finally
+        {
+            Screen.SetSize(1080, 1920);
+        }
+    }
+
+    private static SceneObject Open(ScreensRig rig, string screen)
+    {
+        switch (screen)
+        {
+            case "home":
+                PopupHome.Show(null, null);
+                rig.Run(1.5f);
+                return PopupHome.Instance!.SceneObject;
+            case "win":
+                PopupWin.Show(null);
+                rig.Run(7f);
+                Assert.True(PopupWin.Instance!.objButtonNext!.ActiveInHierarchy);
+                return PopupWin.Instance.SceneObject;
+            case "lose":
+                PopupLose.Show(null);
+                rig.Run(3f);
+                Assert.True(PopupLose.Instance!.objButtonRetry!.ActiveInHierarchy);
+                return PopupLose.Instance.SceneObject;
+            case "skin":
+                PopupSkin.Show(null);
+                rig.Run(2f);
+                return PopupSkin.Instance!.SceneObject;
+            case "reward":
+                PopupSkinReward.Show(3);
+                rig.Run(2f);
+                return PopupSkinReward.Instance!.SceneObject;
+            case "loading":
+                LoadLoading(rig);
+                rig.Run(0.5f);
+                return SceneObject.Find("Loading")!;
+            default:
+                // the notice as a level whose game is not built shows it
+                LoadLoading(rig);
+                hordeline.ui.UILoading loader = SceneObject.FindObjectOfType<hordeline.ui.UILoading>()!;
+                loader.objLoading!.SetActive(false);
+                loader.objMissingScene!.SetActive(true);
+                loader.txtMissingGame!.Value = "LEVEL 12: Red Light, Green Light";
+                rig.Run(0.2f);
+                return loader.objMissingScene;
+        }
+    }
+
+    /// <summary>The loading scene, its bar running (whichever level it loads).</summary>
+    private static void LoadLoading(ScreensRig rig)
+    {
+        rig.World.Runtime.Scenes.LoadScene(SceneKeys.Loading);
+        rig.World.Runtime.Run(2);
+    }
+
+    /// <summary>The visible buttons and non-empty labels under <paramref name="root"/>, in screen pixels.</summary>
+    private static List<(string, SceneObject, Rect)> Parts(SceneObject root)
+    {
+        UISystem.Get().SyncLayout();
+        var parts = new List<(string, SceneObject, Rect)>();
+        foreach (Button b in root.GetComponentsInChildren<Button>())
+        {
+            Add(parts, b.SceneObject);
+        }
+        foreach (Text t in root.GetComponentsInChildren<Text>())
+        {
+            if (t.Value.Length > 0 && t.Color.A > 0f)
+            {
+                Add(parts, t.SceneObject);
+            }
+        }
+        return parts;
+    }
+
+    private static void Add(List<(string, SceneObject, Rect)> parts, SceneObject obj)
+    {
+        Rect r = obj.GetComponent<RectTransform>()!.ScreenRect;
+        if (r.Width > 1f && r.Height > 1f)
+        {
+            parts.Add(($"{obj.Transform.Parent?.SceneObject.Name}/{obj.Name}", obj, r));
+        }
+    }
+
+    // a button's own label, or labels inside the same card's button, are one element
+    private static bool Related(SceneObject a, SceneObject b)
+    {
+        for (Transform? t = a.Transform; t != null; t = t.Parent)
+        {
+            if (t == b.Transform)
+            {
+                return true;
+            }
+        }
+        for (Transform? t = b.Transform; t != null; t = t.Parent)
+        {
+            if (t == a.Transform)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool Overlap(Rect a, Rect b) =>
+        a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f;
+}
