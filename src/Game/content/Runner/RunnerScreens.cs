@@ -30,6 +30,74 @@ internal static class RunnerScreens
     {
         ui.endGameScreen = BuildEndGame(canvas);
         ui.endGameScreen.SceneObject.SetActive(false);
+        ui.rewardScreen = BuildReward(canvas).SceneObject;
+        ui.rewardScreen.SetActive(false);
+    }
+
+    public const int Boxes = 9;
+
+    private static readonly Color BoxFace = Color.FromHex("#B86B2E");
+    private static readonly Color BoxLip = Color.FromHex("#7A4518");
+
+    public static RewardScreen BuildReward(Transform canvas)
+    {
+        RectTransform root = RectTransform.Create("RewardScreen", canvas).Stretch();
+        RewardScreen screen = root.SceneObject.AddComponent<RewardScreen>();
+        UiKit.Fill("BG", root.Transform, Night).RaycastTarget = true;
+        RectTransform popup = RectTransform.Create("Popup", root.Transform).Stretch();
+        screen.popup = popup.Transform;
+        popup.Transform.LocalScale = new Vector3(0.7f);
+        ScreenParts.Ribbon("Ribbon", popup.Transform, "OPEN CHESTS", UiKit.Gold, UiKit.GoldDark, UiKit.Center, new Vector2(0f, 640f), 820f, 90f);
+
+        RectTransform grid = RectTransform.Create("Boxes", popup.Transform).Place(UiKit.Center, new Vector2(0f, 90f), new Vector2(840f, 840f));
+        Sprite closed = Sprite.ForIcon(IconKind.Gift);
+        Sprite opened = Sprite.ForIcon(IconKind.Star);
+        for (int i = 0; i < Boxes; i++)
+        {
+            Vector2 at = new((i % 3 - 1) * 280f, (1 - (i / 3)) * 280f);
+            RectTransform cell = RectTransform.Create("BoxItem", grid.Transform).Place(UiKit.Center, at, new Vector2(250f));
+            BoxItem box = cell.SceneObject.AddComponent<BoxItem>();
+            Button b = ScreenParts.Button("Button", cell.Transform, "", UiKit.Center, Vector2.Zero, new Vector2(240f), BoxFace, BoxLip, box.Open);
+            b.SceneObject.AddComponent<AutoplayButton>().Priority = 8;
+            box.button = b;
+            Image icon = UiKit.Image("Icon", b.Transform, UiKit.Center, new Vector2(0f, 8f), new Vector2(150f), UiKit.Gold, closed);
+            icon.RaycastTarget = false;
+            box.icon = icon;
+            box.close = closed;
+            box.open = opened;
+            ScreenMotion wobble = b.SceneObject.AddComponent<ScreenMotion>();
+            wobble.sway = 3f;
+            wobble.pulse = 0.02f;
+            wobble.pulseSpeed = 3f + (i % 3);
+            box.anim = wobble;
+            RectTransform prize = RectTransform.Create("Reward", cell.Transform).Place(UiKit.Center, Vector2.Zero, new Vector2(240f));
+            UiKit.Image("Glow", prize.Transform, UiKit.Center, Vector2.Zero, new Vector2(240f), new Color(0.1f, 0.12f, 0.26f, 0.95f), Sprite.RoundedRect(40f)).RaycastTarget = false;
+            ScreenParts.Coin("Coin", prize.Transform, UiKit.Center, new Vector2(0f, 30f), 110f);
+            Text gold = UiKit.Label("RewardText", prize.Transform, "+0", 62f, UiKit.Center, new Vector2(0f, -70f), new Vector2(230f, 80f), UiKit.Gold);
+            gold.Bold = true;
+            box.reward = prize.SceneObject;
+            box.rewardText = gold;
+            screen.items.Add(box);
+        }
+
+        RectTransform keyRow = RectTransform.Create("Key", popup.Transform).Place(UiKit.Center, new Vector2(0f, -440f), new Vector2(600f, 150f));
+        UiKit.Image("Pill", keyRow.Transform, UiKit.Center, Vector2.Zero, new Vector2(560f, 140f), new Color(0.1f, 0.12f, 0.26f, 0.92f), Sprite.RoundedRect(70f)).RaycastTarget = false;
+        for (int k = 0; k < 3; k++)
+        {
+            RectTransform slot = RectTransform.Create("Slot", keyRow.Transform).Place(UiKit.Center, new Vector2((k - 1) * 160f, 0f), new Vector2(120f));
+            UiKit.Icon("Empty", slot.Transform, IconKind.Key, UiKit.Center, Vector2.Zero, 110f, UiKit.White.WithAlpha(0.18f));
+            screen.keys.Add(UiKit.Icon("Lit", slot.Transform, IconKind.Key, UiKit.Center, Vector2.Zero, 110f, UiKit.Gold).SceneObject);
+        }
+        screen.key = keyRow.SceneObject;
+
+        RectTransform more = RectTransform.Create("Btns", popup.Transform).Place(UiKit.Center, new Vector2(0f, -460f), new Vector2(640f, 180f));
+        Button video = ScreenParts.Button("ButtonGetKeys", more.Transform, "+2 KEYS", UiKit.Center, Vector2.Zero, new Vector2(600f, 170f), UiKit.Purple, Color.FromHex("#5B35B8"), screen.OnClick_GetKeys, IconKind.Video, 70f);
+        // the bot leaves the refill video alone: without advertisements it would tap it for ever
+        screen.btns = more.SceneObject;
+        Button no = ScreenParts.Button("ButtonNoThanks", popup.Transform, "NO THANKS", UiKit.Center, new Vector2(0f, -660f), new Vector2(440f, 120f), new Color(0.3f, 0.32f, 0.45f, 1f), new Color(0.18f, 0.2f, 0.3f, 1f), screen.OnClick_Close, IconKind.None, 52f);
+        no.SceneObject.AddComponent<AutoplayButton>().Priority = 6;
+        screen.nothanks = no.SceneObject;
+        return screen;
     }
 
     public static EndGameScreen BuildEndGame(Transform canvas)
