@@ -111,7 +111,7 @@ public static class CanonScene
         ui.topbarIngame = hud.TopBar;
         ui.tut = hud.Hint;
         ui.mainCamera = cameraObject;
-        RunnerScreens.Wire(ui, RunnerScreens.Canvas());
+        RunnerScreens.Wire(ui, RunnerScreens.Canvas(), spawner, new Vector3(40f, 0.05f, 90f));
 
         var matchObject = new SceneObject("GameplayManager");
         GameplayManager gm = matchObject.AddComponent<GameplayManager>();

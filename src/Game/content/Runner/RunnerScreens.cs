@@ -25,13 +25,79 @@ internal static class RunnerScreens
         return obj.Transform;
     }
 
-    /// <summary>Builds the end panel and the screen wiring of <paramref name="ui"/>.</summary>
-    public static void Wire(UIManager ui, Transform canvas)
+    /// <summary>Builds the runner's screens for <paramref name="ui"/>; the skin preview stands at <paramref name="previewAt"/>.</summary>
+    public static void Wire(UIManager ui, Transform canvas, CharacterSpawner spawner, Vector3 previewAt)
     {
+        SceneObject spot = new("SkinSpawn");
+        spot.Transform.Position = previewAt;
+        spot.Transform.Rotation = MathX.Euler(0f, 0f, 0f);
+        spawner.skinSpawn = spot.Transform;
+        var camObject = new SceneObject("SkinCamera");
+        // looking down past the figure puts it in the screen's top part, above the grid
+        camObject.Transform.Position = previewAt + new Vector3(0f, 1.5f, 9f);
+        camObject.Transform.Rotation = MathX.Euler(18f, 180f, 0f);
+        Hordeline.Engine.Rendering.Camera cam = camObject.AddComponent<Hordeline.Engine.Rendering.Camera>();
+        cam.FieldOfView = 66f;
+        cam.BackgroundColor = Color.FromHex("#2B2F5A");
+        ui.skinCamera = camObject;
+        camObject.SetActive(false);
+        ui.skinScreen = BuildSkins(canvas).SceneObject;
+        ui.skinScreen.SetActive(false);
         ui.endGameScreen = BuildEndGame(canvas);
         ui.endGameScreen.SceneObject.SetActive(false);
         ui.rewardScreen = BuildReward(canvas).SceneObject;
         ui.rewardScreen.SetActive(false);
+    }
+
+    private static readonly Template skinCell = new("Runner/SkinItem", BuildSkinCell);
+
+    public static SkinScreen BuildSkins(Transform canvas)
+    {
+        RectTransform root = RectTransform.Create("SkinScreen", canvas).Stretch();
+        SkinScreen screen = root.SceneObject.AddComponent<SkinScreen>();
+        RectTransform panel = RectTransform.Create("Panel", root.Transform).Place(UiKit.Bottom, new Vector2(0f, 60f), new Vector2(1020f, 1080f), new Vector2(0.5f, 0f));
+        UiKit.Image("Back", panel.Transform, UiKit.Center, Vector2.Zero, new Vector2(1020f, 1080f), new Color(0.1f, 0.12f, 0.26f, 0.94f), Sprite.RoundedRect(60f)).RaycastTarget = true;
+        ScreenParts.Ribbon("Ribbon", panel.Transform, "SKINS", UiKit.Purple, Color.FromHex("#5B35B8"), UiKit.Top, new Vector2(0f, 10f), 560f, 80f);
+        RectTransform content = RectTransform.Create("Content", panel.Transform).Place(UiKit.Center, new Vector2(0f, -40f), new Vector2(960f, 960f));
+        GridLayout grid = content.SceneObject.AddComponent<GridLayout>();
+        grid.CellSize = new Vector2(220f, 220f);
+        grid.Spacing = new Vector2(20f, 20f);
+        grid.Columns = 4;
+        grid.ChildAlignment = TextAlignment.MiddleCenter;
+        screen.content = content.Transform;
+        screen.skinItemPrefab = skinCell;
+        Button back = ScreenParts.Button("ButtonBack", root.Transform, "", UiKit.TopLeft, new Vector2(110f, -290f), new Vector2(150f, 150f), UiKit.Red, Color.FromHex("#A3283A"), screen.OnClick_Back, IconKind.Home);
+        _ = back;
+        return screen;
+    }
+
+    private static SceneObject BuildSkinCell()
+    {
+        RectTransform root = RectTransform.Create("SkinItem").Place(UiKit.Center, Vector2.Zero, new Vector2(220f));
+        SkinItem item = root.SceneObject.AddComponent<SkinItem>();
+        Image face = UiKit.Image("Btn", root.Transform, UiKit.Center, Vector2.Zero, new Vector2(220f), new Color(1f, 1f, 1f, 0.08f), Sprite.RoundedRect(36f));
+        item.btn = face;
+        Button button = face.SceneObject.AddComponent<Button>();
+        button.OnClick.AddListener(item.OnClick_Btn);
+        item.button = button;
+        RectTransform open = RectTransform.Create("Unlocked", root.Transform).Stretch();
+        item.unlocked = open.SceneObject;
+        Image off = UiKit.Image("Unselected", open.Transform, UiKit.Center, Vector2.Zero, new Vector2(210f), UiKit.Panel, Sprite.RoundedRect(34f));
+        off.RaycastTarget = false;
+        item.unselected = off.SceneObject;
+        RectTransform on = RectTransform.Create("Selected", open.Transform).Stretch();
+        UiKit.Image("Ring", on.Transform, UiKit.Center, Vector2.Zero, new Vector2(220f), UiKit.Green, Sprite.RoundedRect(36f)).RaycastTarget = false;
+        UiKit.Image("Face", on.Transform, UiKit.Center, Vector2.Zero, new Vector2(196f), UiKit.Panel, Sprite.RoundedRect(30f)).RaycastTarget = false;
+        UiKit.Icon("Check", on.Transform, IconKind.Check, UiKit.TopRight, new Vector2(-30f, -30f), 54f, UiKit.GreenDark);
+        item.selected = on.SceneObject;
+        Image icon = UiKit.Image("Icon", open.Transform, UiKit.Center, Vector2.Zero, new Vector2(170f), UiKit.White);
+        icon.RaycastTarget = false;
+        item.icon = icon;
+        RectTransform badge = RectTransform.Create("VideoLock", open.Transform).Place(UiKit.Bottom, new Vector2(0f, 26f), new Vector2(150f, 56f));
+        UiKit.Image("Pill", badge.Transform, UiKit.Center, Vector2.Zero, new Vector2(150f, 56f), UiKit.Purple, Sprite.RoundedRect(28f)).RaycastTarget = false;
+        UiKit.Icon("Video", badge.Transform, IconKind.Video, UiKit.Center, Vector2.Zero, 44f, UiKit.White);
+        item.videolock = badge.SceneObject;
+        return root.SceneObject;
     }
 
     public const int Boxes = 9;

@@ -15,6 +15,17 @@ public partial class GameplayManager
     /// <summary>Parent of the cannon level's soldiers.</summary>
     public Transform? canonEnemyParent;
 
+    /// <summary>The home screen again, after the runner's skin grid closed.</summary>
+    public void ShowHomeAgain()
+    {
+        DataManager? dm = DataManager.Instance;
+        if (!Exists(dm) || dm!.userData.CurrentLevel == 0 || onHomeStart == null || onHomeSkins == null)
+        {
+            return;
+        }
+        Managers.LevelFlow.ShowHome(onHomeStart, onHomeSkins);
+    }
+
     /// <summary>One wave every <see cref="timeTurn"/> seconds of play until the list of waves is used up.</summary>
     private void UpdateCanonWaves(float dt)
     {

@@ -177,6 +177,12 @@ public partial class GameplayManager : Component
 
     private void OnHomeSkins()
     {
+        if (UIManager.Instance?.skinScreen != null)
+        {
+            LevelFlow.DismissHome();
+            UIManager.Instance.OnSkinScreen();
+            return;
+        }
         onSkinClosed ??= OnSkinClosed;
         LevelFlow.ShowSkins(onSkinClosed);
     }

@@ -13,6 +13,15 @@ public partial class UIManager
     public SceneObject? exitPopup;
     public SceneObject? popupSetting;
 
+    // the menu hides every other runner screen
+    private void StartScreens()
+    {
+        skinCamera?.SetActive(false);
+        skinScreen?.SetActive(false);
+        rewardScreen?.SetActive(false);
+        endGameScreen?.SceneObject.SetActive(false);
+    }
+
     // the screens a level end replaces: the end panel stays, the rest go
     private void HideEndScreens()
     {

@@ -68,6 +68,7 @@ public partial class UIManager : Component
         bool first = !Exists(dm) || dm!.userData.CurrentLevel == 0;
         btns?.SetActive(!first);
         midBtn?.SetActive(!first);
+        StartScreens();
     }
 
     private void OnTouch()
