@@ -146,7 +146,19 @@ public class PlayerController : Controller, ITriggerHandler, IControllerHitHandl
                 c.SetJumpInput(false);
             }
         }
+        KeepOnTrack();
         GameplayManager.Instance?.CheckCurrentPoint(Transform.Position.Z);
+    }
+
+    // a packed crowd can squeeze a member through the rail; the track's edge holds it
+    private void KeepOnTrack()
+    {
+        Vector3 p = Transform.Position;
+        float edge = CharacterSpawner.TrackHalfWidth + 0.45f;
+        if (p.X > edge || p.X < -edge)
+        {
+            Transform.Position = new Vector3(Math.Clamp(p.X, -edge, edge), p.Y, p.Z);
+        }
     }
 
     public override void OnCharacterFixedUpdate()
