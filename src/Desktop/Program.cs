@@ -29,7 +29,7 @@ public static class Program
         }
         try
         {
-            return options.BenchRender ? RenderBench.Run(options) : new GameHost(options).Run();
+            return options.BenchRender ? RenderBench.Run(options) : options.BenchCrowd ? CrowdBench.Run(options) : new GameHost(options).Run();
         }
         catch (HostOptionsException e)
         {

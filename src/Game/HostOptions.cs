@@ -57,6 +57,21 @@ public sealed record HostOptions
 
     public bool Help { get; init; }
 
+    /// <summary>How many fighters demo-crowd makes.</summary>
+    public int? Count { get; init; }
+
+    /// <summary>What demo-crowd makes its fighters of: "crowd", "full" or "capsule".</summary>
+    public string? FigureKind { get; init; }
+
+    /// <summary>Runs demo-crowd's figure kinds side by side and exits.</summary>
+    public bool BenchCrowd { get; init; }
+
+    /// <summary>No 60 fps cap (for measuring only).</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>A CSV file that gets one line of timings per frame.</summary>
+    public string? FrameLog { get; init; }
+
     /// <summary>Runs the renderer benchmark instead of the game.</summary>
     public bool BenchRender { get; init; }
 
@@ -84,7 +99,12 @@ public sealed record HostOptions
           --no-ads                no advertisement is ever ready
           --remote-config PATH|URL  read remote configuration from a JSON file or an http(s) address
           --autoplay              let the game play itself where a mode supports it
+          --uncapped              no 60 fps cap (for measuring)
+          --frame-log FILE        write a CSV line of timings per frame (total, simulation, 3D submit, UI, swap, bytes)
+          --count N               fighters in demo-crowd (default 500)
+          --figure-kind KIND      demo-crowd's fighters: crowd (crowd path), full (full bones) or capsule
           --bench-render          measure the renderer against raw drawing and exit
+          --bench-crowd           measure demo-crowd's figure kinds side by side (with --count) and exit
           --help                  show this text
         """;
 
@@ -180,6 +200,28 @@ public sealed record HostOptions
                 case "--autoplay":
                     NoValue();
                     o = o with { Autoplay = true };
+                    break;
+                case "--uncapped":
+                    NoValue();
+                    o = o with { Uncapped = true };
+                    break;
+                case "--frame-log":
+                    o = o with { FrameLog = NonEmpty(name, Value()) };
+                    break;
+                case "--count":
+                    o = o with { Count = ParseInt(name, Value(), 1) };
+                    break;
+                case "--figure-kind":
+                    string kind = Value();
+                    if (!Hordeline.Demos.DemoCrowdScene.DemoCrowdKinds.TryParse(kind, out _))
+                    {
+                        throw new HostOptionsException($"--figure-kind: '{kind}' is not one of {string.Join(", ", Hordeline.Demos.DemoCrowdScene.DemoCrowdKinds.Names)}");
+                    }
+                    o = o with { FigureKind = kind };
+                    break;
+                case "--bench-crowd":
+                    NoValue();
+                    o = o with { BenchCrowd = true };
                     break;
                 case "--bench-render":
                     NoValue();

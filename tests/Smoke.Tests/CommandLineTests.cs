@@ -13,6 +13,7 @@ public sealed class CommandLineTests
     [InlineData("--size: 'big' is not a size", "--size", "big")]
     [InlineData("--remote-config: 'ftp://x/y' is neither", "--remote-config", "ftp://x/y")]
     [InlineData("input script", "--headless", "--frames", "2", "--input-script", "/nonexistent/script.txt")]
+    [InlineData("--frame-log: /nonexistent/dir/f.csv cannot be written", "--headless", "--frames", "2", "--frame-log", "/nonexistent/dir/f.csv")]
     [InlineData("--screenshot given twice", "--screenshot", "a.png", "--screenshot", "b.png")]
     public void BadCommandLinesExitWithCode2(string message, params string[] args)
     {

@@ -8,13 +8,14 @@ public sealed class HostOptionsTests
         HostOptions o = HostOptions.Parse([
             "--data-dir", "/tmp/d", "--seed=42", "--scene", "demo", "--level", "7", "--headless", "--seconds", "2.5",
             "--input-script", "s.txt", "--fullscreen", "--no-ads", "--remote-config", "https://example.test/rc.json",
-            "--autoplay", "--size", "1080x1080",
+            "--autoplay", "--size", "1080x1080", "--uncapped", "--frame-log", "f.csv", "--count", "300", "--figure-kind", "capsule",
         ]);
         Assert.Equal(
             new HostOptions
             {
                 DataDir = "/tmp/d", Seed = 42, Scene = "demo", Level = 7, Headless = true, Seconds = 2.5f, InputScript = "s.txt",
                 Fullscreen = true, NoAds = true, RemoteConfig = "https://example.test/rc.json", Autoplay = true, Width = 1080, Height = 1080,
+                Uncapped = true, FrameLog = "f.csv", Count = 300, FigureKind = "capsule",
             },
             o);
     }
@@ -40,6 +41,9 @@ public sealed class HostOptionsTests
     [InlineData("stray")]
     [InlineData("--size", "100x100")]
     [InlineData("--remote-config", "file:///etc/passwd")]
+    [InlineData("--count", "0")]
+    [InlineData("--figure-kind", "robots")]
+    [InlineData("--uncapped=1")]
     public void RefusedCommandLines(params string[] args) =>
         Assert.Throws<HostOptionsException>(() => HostOptions.Parse(args));
 

@@ -19,7 +19,7 @@ internal sealed class DesktopWindow : IDisposable
         Raylib.SetWindowMinSize(180, 320);
         // Escape is the game's back key, not a way out
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.BenchRender == false)
+        if (!options.BenchRender && !options.Uncapped)
         {
             Raylib.SetTargetFPS(60);
         }

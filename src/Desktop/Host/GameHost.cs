@@ -25,6 +25,9 @@ internal sealed class GameHost
     private readonly RunStats stats = new();
     private InputScript? script;
     private Runtime runtime = null!;
+    private FrameLog? frameLog;
+    private int scenesLoaded;
+    private long uiStart;
     private WavRecorder? recorder;
 
     public GameHost(HostOptions options) => this.options = options;
@@ -62,11 +65,27 @@ internal sealed class GameHost
         }
         Log.Info($"Hordeline starting scene '{scene}'{(options.Seed != null ? $" with seed {options.Seed}" : "")}");
 
+        // physics, ragdolls and figures compiled now, not in the first frames that use them
+        Hordeline.Engine.Physics.PhysicsWarmUp.Run();
         runtime = new Runtime(options.Seed);
-        runtime.SceneLoaded += _ => stats.SceneChanged(runtime.Clock.RealTime);
+        runtime.SceneLoaded += _ =>
+        {
+            stats.SceneChanged(runtime.Clock.RealTime);
+            scenesLoaded++;
+        };
         runtime.Scenes.LoadScene(scene);
-        return options.Headless ? RunHeadless() : RunWindow();
+        frameLog = options.FrameLog != null ? FrameLog.Open(options.FrameLog) : null;
+        try
+        {
+            return options.Headless ? RunHeadless() : RunWindow();
+        }
+        finally
+        {
+            frameLog?.Dispose();
+        }
     }
+
+    private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
     private int RunHeadless()
     {
@@ -77,9 +96,13 @@ internal sealed class GameHost
             while (!Done())
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
                 script?.Emit(runtime.Clock.RealTime + FixedFrame, input);
                 Frame(FixedFrame, HostOptions.DefaultWidth, HostOptions.DefaultHeight);
-                stats.Record(runtime.Clock.RealTime, 0, 0, GC.GetAllocatedBytesForCurrentThread() - before);
+                long t1 = Stopwatch.GetTimestamp();
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                stats.Record(runtime.Clock.RealTime, 0, 0, allocated);
+                frameLog?.Record(runtime.Clock.FrameCount, runtime.Clock.RealTime, scenesLoaded, Ms(t0, t1), Ms(t0, t1), 0, 0, 0, allocated);
             }
             PrintSummary();
             runtime.Quit();
@@ -98,6 +121,7 @@ internal sealed class GameHost
         RaylibAudioBackend? audio = RaylibAudioBackend.TryOpen();
         AudioSystem.Backend = Recorded(audio != null ? audio : new SilentAudioBackend());
         using var renderer = new Renderer();
+        renderer.Prewarm();
         using var font = new FontSet();
         ITextMeasurer previousMeasurer = TextMetrics.Measurer;
         TextMetrics.Measurer = font;
@@ -118,6 +142,7 @@ internal sealed class GameHost
                 {
                     break;
                 }
+                long stampStart = Stopwatch.GetTimestamp();
                 double frameStart = clock.Elapsed.TotalMilliseconds;
                 double frameMs = frameStart - lastFrameStart;
                 lastFrameStart = frameStart;
@@ -140,10 +165,13 @@ internal sealed class GameHost
                 float dt = script != null || runtime.Clock.FrameCount == 0 ? FixedFrame : Raylib.GetFrameTime();
                 script?.Emit(runtime.Clock.RealTime + dt, input);
                 window.HandleKeys(overlay, input);
+                long simStart = Stopwatch.GetTimestamp();
                 Frame(dt, w, h);
+                long simEnd = Stopwatch.GetTimestamp();
                 audio?.Update();
 
                 Raylib.BeginDrawing();
+                long drawStart = Stopwatch.GetTimestamp();
                 DrawGuarded(renderer, ui, w, h);
                 overlay.Draw(font, w, h);
                 bool shotFrame = false;
@@ -161,7 +189,9 @@ internal sealed class GameHost
                     Screenshot.Save(requested);
                 }
                 double workMs = clock.Elapsed.TotalMilliseconds - frameStart;
+                long swapStart = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                long swapEnd = Stopwatch.GetTimestamp();
 
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
                 // frames that took a screenshot or raised pause/resume are events, not steady frames
@@ -170,6 +200,8 @@ internal sealed class GameHost
                     stats.Record(runtime.Clock.RealTime, frameMs, workMs, allocated);
                 }
                 overlay.Record(frameMs, workMs, runtime.Clock.RealTime, renderer, allocated, runtime);
+                // the frame's own span (start to swap done); the loop's total also holds the cap's wait
+                frameLog?.Record(runtime.Clock.FrameCount, runtime.Clock.RealTime, scenesLoaded, Ms(stampStart, swapEnd), Ms(simStart, simEnd), Ms(drawStart, uiStart), Ms(uiStart, swapStart), Ms(swapStart, swapEnd), allocated);
             }
             if (options.Frames != null || options.Seconds != null)
             {
@@ -195,6 +227,7 @@ internal sealed class GameHost
         try
         {
             renderer.DrawFrame(runtime, w, h);
+            uiStart = Stopwatch.GetTimestamp();
             ui.Draw(UISystem.For(runtime).BuildDrawList());
         }
         catch (Exception e)

@@ -58,6 +58,31 @@ internal sealed class EffectsPainter
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>A particle quad with each texture kind and a line, for <see cref="Renderer.Prewarm"/>.</summary>
+    public void Prewarm(Hordeline.Engine.Rendering.Texture wrapped, Hordeline.Engine.Rendering.Texture clamped)
+    {
+        Rlgl.DisableBackfaceCulling();
+        Quad(softDisc.Id);
+        Quad(GpuTexture.Of(wrapped).Id);
+        Quad(GpuTexture.Of(clamped).Id);
+        Quad(Rlgl.GetTextureIdDefault());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Quad(uint texture)
+    {
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 128);
+        Corner(new Vector3(-1f, 0f, -1f), 0f, 0f);
+        Corner(new Vector3(-1f, 0f, 1f), 0f, 1f);
+        Corner(new Vector3(1f, 0f, 1f), 1f, 1f);
+        Corner(new Vector3(1f, 0f, -1f), 1f, 0f);
+        Rlgl.End();
+    }
+
     private void DrawBillboards(ParticleSystem ps, Vector3 right, Vector3 up)
     {
         Material? m = ps.Material;

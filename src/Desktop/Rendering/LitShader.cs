@@ -11,7 +11,7 @@ namespace Hordeline.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    private const string Vertex = """
+    public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -35,7 +35,7 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private const string Fragment = """
+    public const string Fragment = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -115,8 +115,14 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int locFogParams;
 
     public LitShader()
+        : this(Vertex)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+    }
+
+    /// <summary>The same surface with another vertex stage (crowd figures skin their parts on the GPU).</summary>
+    public LitShader(string vertex)
+    {
+        Shader = Raylib.LoadShaderFromMemory(vertex, Fragment);
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new InvalidOperationException("the lit shader did not compile (see the log above)");

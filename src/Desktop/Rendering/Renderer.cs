@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hordeline.Engine;
+using Hordeline.Engine.Figures;
 using Hordeline.Engine.Rendering;
 using Raylib_cs;
 using EMaterial = Hordeline.Engine.Rendering.Material;
@@ -15,7 +16,8 @@ namespace Hordeline.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class Renderer : IDisposable
 {
-    private const int IdleFramesBeforeDrop = 300;
+    // a minute: things hidden between waves (enemies, effects) keep their batch
+    private const int IdleFramesBeforeDrop = 3600;
     private const float ShadowDepth = 1.6f;
 
     private readonly LitShader shader;
@@ -24,6 +26,7 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly Texture2D blobTexture;
     private readonly Dictionary<(GpuMesh, EMaterial), InstanceBatch> batchMap = new();
     private readonly List<InstanceBatch> batches = new();
+    private readonly CrowdPainter crowdPainter = new();
     private readonly InstanceBatch shadowBatch;
     private readonly EMaterial shadowMaterial;
     private readonly List<Camera> cameras = new();
@@ -115,6 +118,52 @@ internal sealed unsafe class Renderer : IDisposable
         EndFrame();
     }
 
+    /// <summary>
+    /// Draws one of each kind of surface a frame can hold (lit, textured with and without wrapping, see-through,
+    /// shadow discs, particles, lines, skinned crowds) into a frame nobody sees, so the driver builds their
+    /// pipelines now, behind the first loading screen, and not in the frame that first shows one.
+    /// </summary>
+    public void Prewarm()
+    {
+        Raylib.BeginDrawing();
+        ViewCamera view = ViewCamera.Default;
+        Camera3D cam = ToRaylib(view);
+        Raylib.BeginMode3D(cam);
+        var light = new SceneLighting { SunDirection = new Vector3(0.3f, -1f, 0.2f), SunColor = Vector3.One, SkyAmbient = Vector3.One, GroundAmbient = Vector3.One };
+        shader.SetScene(light, cam.Position);
+        GpuMesh quad = GpuMesh.Of(EMesh.Plane(1));
+        single[0] = RaylibSpace.Model(Matrix4x4.CreateScale(4f));
+        var plain = EMaterial.Lit("prewarm", Hordeline.Engine.Color.White);
+        var wrapped = new EMaterial("prewarm wrapped", Hordeline.Engine.Color.White) { Texture = PrewarmTexture(true) };
+        var clamped = new EMaterial("prewarm clamped", Hordeline.Engine.Color.White) { Texture = PrewarmTexture(false), Unlit = true };
+        for (int pass = 0; pass < 2; pass++)
+        {
+            // opaque, then as see-through surfaces draw (no depth writes)
+            Draw(quad, plain, single, 1);
+            Draw(quad, wrapped, single, 1);
+            Draw(quad, clamped, single, 1);
+            Rlgl.DisableDepthMask();
+        }
+        Draw(shadowBatch.Mesh, shadowMaterial, single, 1, blobTexture, 2);
+        effects.Prewarm(wrapped.Texture!, clamped.Texture!);
+        Rlgl.EnableDepthMask();
+        Span<Matrix4x4> rest = stackalloc Matrix4x4[FigureBones.Count];
+        rest.Fill(Matrix4x4.Identity);
+        crowdPainter.Shader.SetScene(light, cam.Position);
+        crowdPainter.Add(FigureRig.Of(FigureSkins.Get(0), FigureDetail.Normal), single[0], rest);
+        crowdPainter.Draw();
+        Raylib.EndMode3D();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+    }
+
+    private static Hordeline.Engine.Rendering.Texture PrewarmTexture(bool repeat)
+    {
+        byte[] px = new byte[4 * 4 * 4];
+        Array.Fill(px, (byte)255);
+        return new Hordeline.Engine.Rendering.Texture(repeat ? "prewarm wrapped" : "prewarm clamped", 4, 4, px) { Repeat = repeat };
+    }
+
     /// <summary>Puts the drawing state back after a fault part-way through a frame.</summary>
     public void Recover()
     {
@@ -130,6 +179,7 @@ internal sealed unsafe class Renderer : IDisposable
         {
             batches[i].Clear();
         }
+        crowdPainter.Clear();
     }
 
     private static void Clear(Camera c, Hordeline.Engine.Color env)
@@ -168,13 +218,18 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>One camera's pass over the world into the current viewport.</summary>
     public void DrawView(RenderWorld world, in ViewCamera view, int viewportWidth, int viewportHeight)
     {
-        Gather(world, view);
+        Gather(world, view, (float)viewportWidth / Math.Max(1, viewportHeight));
         Camera3D cam = ToRaylib(view);
         Raylib.BeginMode3D(cam);
         // own projection: the viewport may be a part of the target, and the camera has its own clip planes
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(view.FovY * MathX.Deg2Rad, (float)viewportWidth / Math.Max(1, viewportHeight), view.Near, view.Far));
         shader.SetScene(Lighting, cam.Position);
 
+        // crowds first: the ground drawn after them skips the pixels they cover
+        crowdPainter.Shader.SetScene(Lighting, cam.Position);
+        crowdPainter.Draw();
+        DrawCalls += crowdPainter.DrawCalls;
+        Triangles += crowdPainter.Triangles;
         for (int i = 0; i < batches.Count; i++)
         {
             InstanceBatch b = batches[i];
@@ -202,14 +257,17 @@ internal sealed unsafe class Renderer : IDisposable
         }
     }
 
-    /// <summary>Sorts the world's renderers into batches and the transparent list; lays the shadow discs.</summary>
-    private void Gather(RenderWorld world, in ViewCamera view)
+    /// <summary>Sorts the world's renderers and crowd figures into batches and the transparent list,
+    /// leaving out what lies outside the view; lays the shadow discs.</summary>
+    private void Gather(RenderWorld world, in ViewCamera view, float aspect)
     {
         transparentCount = 0;
         shadowBatch.Clear();
         RenderList<MeshRenderer> renderers = world.MeshRenderers;
         RendererCount = renderers.Count;
         Vector3 eye = view.Position;
+        Frustum frustum = view.Frustum(aspect);
+        Culled = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
@@ -219,6 +277,11 @@ internal sealed unsafe class Renderer : IDisposable
                 continue;
             }
             Matrix4x4 world4 = r.WorldMatrix;
+            if (!InView(frustum, r.Mesh, world4))
+            {
+                Culled++;
+                continue;
+            }
             GpuMesh mesh = GpuMesh.Of(r.Mesh);
             Matrix4x4 model = RaylibSpace.Model(world4);
             if (m.Transparent)
@@ -227,22 +290,10 @@ internal sealed unsafe class Renderer : IDisposable
             }
             else
             {
-                if (!batchMap.TryGetValue((mesh, m), out InstanceBatch? b))
-                {
-                    b = new InstanceBatch(mesh, m) { Extent = Extent(r.Mesh, world4) };
-                    batchMap.Add((mesh, m), b);
-                    // small things first, big backdrops (the ground) last: what is drawn first hides the
-                    // pixels behind it from the lighting work of what comes after
-                    int at = batches.Count;
-                    while (at > 0 && batches[at - 1].Extent > b.Extent)
-                    {
-                        at--;
-                    }
-                    batches.Insert(at, b);
-                }
-                b.Add(model);
+                BatchFor(mesh, m, r.Mesh, world4).Add(model);
             }
         }
+        GatherCrowd(world, view, frustum);
         ReadOnlySpan<ShadowDisc> discs = world.ShadowDiscs;
         Vector3 sun = Lighting.SunDirection;
         // lean the disc away from the sun so it peeks out from under its caster
@@ -255,6 +306,81 @@ internal sealed unsafe class Renderer : IDisposable
             // the disc's soft rim eats into its darkness; deepen it so bright palettes still show contact
             float opacity = MathF.Min(0.9f, d.Opacity * ShadowDepth);
             shadowBatch.Add(RaylibSpace.Model(Matrix4x4.CreateScale(size, opacity, size * 1.1f) * Matrix4x4.CreateTranslation(at)));
+        }
+    }
+
+    /// <summary>Renderers and crowd figures left out this frame because they lay outside the view.</summary>
+    public int Culled { get; private set; }
+
+    private InstanceBatch BatchFor(GpuMesh mesh, EMaterial m, EMesh source, in Matrix4x4 world4)
+    {
+        if (!batchMap.TryGetValue((mesh, m), out InstanceBatch? b))
+        {
+            b = new InstanceBatch(mesh, m) { Extent = Extent(source, world4) };
+            batchMap.Add((mesh, m), b);
+            Insert(b);
+        }
+        return b;
+    }
+
+    private void Insert(InstanceBatch b)
+    {
+        // small things first, big backdrops (the ground) last: what is drawn first hides the
+        // pixels behind it from the lighting work of what comes after
+        int at = batches.Count;
+        while (at > 0 && batches[at - 1].Extent > b.Extent)
+        {
+            at--;
+        }
+        batches.Insert(at, b);
+    }
+
+    private static bool InView(in Frustum frustum, EMesh mesh, in Matrix4x4 world)
+    {
+        (Vector3 min, Vector3 max) = mesh.Bounds;
+        Vector3 centre = Vector3.Transform((min + max) * 0.5f, world);
+        float scale = MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+        return frustum.Intersects(centre, (max - min).Length() * 0.5f * MathF.Sqrt(scale));
+    }
+
+    /// <summary>Crowd figures: one skinned instance each (the low-detail rig past the switch distance),
+    /// their held things into the batches.</summary>
+    private void GatherCrowd(RenderWorld world, in ViewCamera view, in Frustum frustum)
+    {
+        RenderList<CrowdFigure> crowd = world.CrowdFigures;
+        Vector3 eye = view.Position;
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            CrowdFigure c = crowd[i];
+            if ((view.CullingMask & (1 << c.SceneObject.Layer)) == 0)
+            {
+                continue;
+            }
+            Matrix4x4 root = c.Transform.LocalToWorld;
+            float h = c.Skin.Height * MathF.Sqrt(new Vector3(root.M21, root.M22, root.M23).LengthSquared());
+            Vector3 centre = Vector3.Transform(new Vector3(0f, 0.95f * c.Skin.Height, 0f), root);
+            if (!frustum.Intersects(centre, 1.3f * h))
+            {
+                Culled++;
+                continue;
+            }
+            FigureRig rig = c.RigAt(Vector3.Distance(eye, centre));
+            ReadOnlySpan<Matrix4x4> bones = c.BoneMatrices;
+            crowdPainter.Add(rig, RaylibSpace.Model(root), bones);
+            AddHeld(c, bones, root);
+        }
+    }
+
+    private void AddHeld(CrowdFigure c, ReadOnlySpan<Matrix4x4> bones, in Matrix4x4 root)
+    {
+        IReadOnlyList<HeldItem> held = c.Held;
+        for (int k = 0; k < held.Count; k++)
+        {
+            HeldItem item = held[k];
+            Matrix4x4 w = item.Local * bones[(int)item.Bone] * root;
+            BatchFor(GpuMesh.Of(item.Mesh), item.Material, item.Mesh, w).Add(RaylibSpace.Model(w));
         }
     }
 
@@ -352,6 +478,7 @@ internal sealed unsafe class Renderer : IDisposable
     public void Dispose()
     {
         targets.Dispose();
+        crowdPainter.Dispose();
         Raylib.UnloadTexture(blobTexture);
         shader.Dispose();
     }

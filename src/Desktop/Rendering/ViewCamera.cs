@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hordeline.Engine;
 using Hordeline.Engine.Rendering;
 
 namespace Hordeline.Desktop.Rendering;
@@ -25,6 +26,14 @@ internal struct ViewCamera
         Far = 1000f,
         CullingMask = -1,
     };
+
+    /// <summary>The view volume in game space for a viewport of <paramref name="aspect"/> (width / height).</summary>
+    public readonly Frustum Frustum(float aspect)
+    {
+        Quaternion rot = MathX.LookRotation(Forward, Up);
+        Matrix4x4 viewMatrix = Matrix4x4.CreateTranslation(-Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rot));
+        return Hordeline.Engine.Rendering.Frustum.FromViewProjection(viewMatrix * Camera.Perspective(FovY, aspect, Near, Far));
+    }
 
     public static ViewCamera From(Camera c) => new()
     {

@@ -8,6 +8,11 @@ namespace Hordeline.Engine.Animation;
 /// </summary>
 public sealed class AnimationClip
 {
+    // track-to-bone map shared by every pose buffer with this bone list (written whole, read racily: a
+    // stale read just maps again)
+    internal IReadOnlyList<string>? BufferBones;
+    internal int[]? BufferMap;
+
     private readonly List<BoneTrack> tracks;
     private readonly List<AnimationEvent> events = new();
 

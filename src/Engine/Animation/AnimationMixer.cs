@@ -54,13 +54,19 @@ public sealed class AnimationMixer : Component, IAnimated, IClipEventSink
 
     public override void Awake()
     {
-        binding = new PoseBinding(Transform);
-        binding.CaptureAll();
+        binding ??= PoseBinding.Create(Transform);
         Animator? a = GetComponent<Animator>();
         if (a != null)
         {
             a.Mixer = this;
         }
+    }
+
+    /// <summary>See <see cref="Animator.UseBoneTransforms"/>.</summary>
+    internal void UseBoneTransforms()
+    {
+        binding = new PoseBinding(Transform);
+        binding.CaptureAll();
     }
 
     public override void Start()

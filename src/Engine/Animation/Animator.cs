@@ -22,6 +22,8 @@ public sealed class Animator : Component, IAnimated, IClipEventSink
     private AnimatorControllerParameterType[] types = [];
     private bool setUp;
     private bool wasDisabled;
+    private int poseEvery = 1;
+    private int poseTick;
 
     internal AnimationMixer? Mixer { get; set; }
 
@@ -69,8 +71,8 @@ public sealed class Animator : Component, IAnimated, IClipEventSink
 
     public override void Awake()
     {
-        binding = new PoseBinding(Transform);
-        binding.CaptureAll();
+        // a crowd figure that switched to full bones before it woke has its binding already
+        binding ??= PoseBinding.Create(Transform);
         Mixer ??= GetComponent<AnimationMixer>();
         setUp = true;
         Setup();
@@ -82,6 +84,7 @@ public sealed class Animator : Component, IAnimated, IClipEventSink
         if (controller != null)
         {
             ClipEventDispatcher.Prepare(SceneObject, controller.AnimationClips);
+            binding?.Prepare(controller.AnimationClips);
         }
     }
 
@@ -379,6 +382,31 @@ public sealed class Animator : Component, IAnimated, IClipEventSink
         Log.Warning(message);
     }
 
+    /// <summary>Poses the rig every <paramref name="frames"/>-th step only (0: not at all); states, times
+    /// and events still advance every step. Coming back from 0 poses on the next step.</summary>
+    internal void SetPoseInterval(int frames, int phase)
+    {
+        if (frames == poseEvery)
+        {
+            return;
+        }
+        poseTick = poseEvery == 0 || frames <= 1 ? frames : phase % frames;
+        poseEvery = frames;
+    }
+
+    /// <summary>The rig's bones became transforms (a crowd figure switched to full bones): pose them from
+    /// now on, going on with the same states, times and parameters. The bones must be at rest.</summary>
+    internal void UseBoneTransforms()
+    {
+        binding = new PoseBinding(Transform);
+        binding.CaptureAll();
+        if (controller != null)
+        {
+            binding.Prepare(controller.AnimationClips);
+        }
+        poseEvery = 1;
+    }
+
     // ---- the step ----
 
     void IAnimated.Evaluate(float scaledDelta, float unscaledDelta)
@@ -403,7 +431,7 @@ public sealed class Animator : Component, IAnimated, IClipEventSink
         {
             StepLayer(layers[l], dt);
         }
-        if (!IsAlive)
+        if (!IsAlive || !PoseDue())
         {
             return;
         }
@@ -427,6 +455,20 @@ public sealed class Animator : Component, IAnimated, IClipEventSink
             }
         }
         binding.Write();
+    }
+
+    private bool PoseDue()
+    {
+        if (poseEvery == 1)
+        {
+            return true;
+        }
+        if (poseEvery == 0 || ++poseTick < poseEvery)
+        {
+            return false;
+        }
+        poseTick = 0;
+        return true;
     }
 
     private void StepLayer(LayerRuntime lr, float dt)

@@ -22,15 +22,71 @@ internal sealed class PoseBinding
     private Vector3[] outPos = new Vector3[16];
     private bool[] driven = new bool[16];
     private int count;
+    private readonly IPoseBuffer? buffer;
 
     public PoseBinding(Transform root)
     {
         this.root = root;
     }
 
+    /// <summary>A binding that poses a buffer of bones (a crowd figure) instead of transforms.</summary>
+    public PoseBinding(Transform root, IPoseBuffer buffer)
+    {
+        this.root = root;
+        this.buffer = buffer;
+        IReadOnlyList<string> names = buffer.BoneNames;
+        if (names.Count > bones.Length)
+        {
+            Grow(names.Count);
+        }
+        // rest is identity and no offset: the buffer adds its rig's rest offsets, so a new skin's
+        // proportions apply without rebinding
+        for (int i = 0; i < names.Count; i++)
+        {
+            indexByName[names[i]] = i;
+            restRot[i] = Quaternion.Identity;
+            restPos[i] = Vector3.Zero;
+        }
+        count = names.Count;
+    }
+
+    /// <summary>The binding for the rig below <paramref name="root"/>: a crowd figure's pose buffer, else its bone transforms.</summary>
+    public static PoseBinding Create(Transform root)
+    {
+        Figures.CrowdFigure? crowd = root.SceneObject.GetComponent<Figures.CrowdFigure>();
+        if (crowd != null && !crowd.HasFullBones)
+        {
+            return new PoseBinding(root, crowd.Pose);
+        }
+        var b = new PoseBinding(root);
+        b.CaptureAll();
+        return b;
+    }
+
+    /// <summary>Bones of a buffer binding have no transform; every named one is bound.</summary>
+    private bool Bound(int index) => buffer != null || bones[index] != null;
+
     /// <summary>Bone indices for each track of <paramref name="clip"/> (-1 where the rig has no such bone).</summary>
     public int[] Map(AnimationClip clip)
     {
+        if (buffer != null)
+        {
+            // every buffer of one bone list maps a clip the same way: one map per clip, shared
+            int[]? shared = clip.BufferMap;
+            if (shared != null && ReferenceEquals(clip.BufferBones, buffer.BoneNames) && shared.Length == clip.Tracks.Count)
+            {
+                return shared;
+            }
+            IReadOnlyList<BoneTrack> ts = clip.Tracks;
+            shared = new int[ts.Count];
+            for (int i = 0; i < ts.Count; i++)
+            {
+                shared[i] = IndexOf(ts[i].Bone);
+            }
+            clip.BufferBones = buffer.BoneNames;
+            clip.BufferMap = shared;
+            return shared;
+        }
         if (clipMaps.TryGetValue(clip, out int[]? map) && map.Length == clip.Tracks.Count)
         {
             return map;
@@ -47,6 +103,10 @@ internal sealed class PoseBinding
 
     public int IndexOf(string bone)
     {
+        if (buffer != null)
+        {
+            return indexByName.TryGetValue(bone, out int known) ? known : -1;
+        }
         if (indexByName.TryGetValue(bone, out int index))
         {
             if (bones[index] == null || !bones[index]!.SceneObject.IsAlive)
@@ -73,9 +133,22 @@ internal sealed class PoseBinding
         return index;
     }
 
+    /// <summary>Maps every clip ahead of play (behind the loading screen, not in the frame a clip first plays).</summary>
+    public void Prepare(IReadOnlyList<AnimationClip> clips)
+    {
+        for (int i = 0; i < clips.Count; i++)
+        {
+            Map(clips[i]);
+        }
+    }
+
     /// <summary>Finds bones again by name (the rig changed); rest poses of bones already known are kept.</summary>
     public void Rebind()
     {
+        if (buffer != null)
+        {
+            return;
+        }
         foreach (KeyValuePair<string, int> kv in indexByName)
         {
             Transform? t = FindBone(kv.Key);
@@ -89,7 +162,13 @@ internal sealed class PoseBinding
     }
 
     /// <summary>Captures every named descendant's current local pose as its rest pose.</summary>
-    public void CaptureAll() => CaptureChildren(root);
+    public void CaptureAll()
+    {
+        if (buffer == null)
+        {
+            CaptureChildren(root);
+        }
+    }
 
     private void CaptureChildren(Transform t)
     {
@@ -106,6 +185,15 @@ internal sealed class PoseBinding
 
     public void RestoreRest()
     {
+        if (buffer != null)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                buffer.SetLocal(i, restPos[i], restRot[i]);
+            }
+            buffer.PoseChanged();
+            return;
+        }
         for (int i = 0; i < count; i++)
         {
             bones[i]?.SetLocalPositionAndRotation(restPos[i], restRot[i]);
@@ -180,7 +268,7 @@ internal sealed class PoseBinding
         for (int i = 0; i < map.Length; i++)
         {
             int b = map[i];
-            if (b < 0 || bones[b] == null)
+            if (b < 0 || !Bound(b))
             {
                 continue;
             }
@@ -266,6 +354,18 @@ internal sealed class PoseBinding
     /// <summary>Writes the pose into the bones any clip drove (others are left to game code).</summary>
     public void Write()
     {
+        if (buffer != null)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                if (driven[i])
+                {
+                    buffer.SetLocal(i, outPos[i], outRot[i]);
+                }
+            }
+            buffer.PoseChanged();
+            return;
+        }
         for (int i = 0; i < count; i++)
         {
             Transform? t = bones[i];
@@ -281,4 +381,16 @@ internal sealed class PoseBinding
             }
         }
     }
+}
+
+/// <summary>Bones posed without transforms (a crowd figure's): local poses by index, at rest rotated by
+/// identity, positions given as offsets from the rest.</summary>
+internal interface IPoseBuffer
+{
+    IReadOnlyList<string> BoneNames { get; }
+
+    void SetLocal(int bone, Vector3 offset, Quaternion rotation);
+
+    /// <summary>Called once after a pose was written.</summary>
+    void PoseChanged();
 }

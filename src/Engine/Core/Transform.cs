@@ -10,7 +10,8 @@ public enum Space
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, with the ordered children.
-/// World matrices are cached and invalidated down the hierarchy on change.
+/// World matrices are computed lazily: a write marks the subtree dirty once (a dirty transform's
+/// descendants are dirty too, so a second write before the next read walks nothing).
 /// </summary>
 public class Transform
 {
@@ -22,6 +23,10 @@ public class Transform
     private Matrix4x4 worldInverse = Matrix4x4.Identity;
     private bool worldDirty = true;
     private bool inverseDirty = true;
+    private int stamp;
+
+    // one clock for every transform: a change anywhere above a transform gives it a newer stamp
+    private static int versionClock;
 
     internal Transform(SceneObject owner)
     {
@@ -36,8 +41,22 @@ public class Transform
 
     public int ChildCount => children.Count;
 
-    /// <summary>Bumped on every change of this transform or an ancestor; renderers and physics compare it.</summary>
-    public int Version { get; private set; }
+    /// <summary>Changes on every change of this transform or an ancestor; renderers and physics compare it.</summary>
+    public int Version
+    {
+        get
+        {
+            int v = stamp;
+            for (Transform? p = Parent; p != null; p = p.Parent)
+            {
+                if (p.stamp > v)
+                {
+                    v = p.stamp;
+                }
+            }
+            return v;
+        }
+    }
 
     public Transform GetChild(int index) => children[index];
 
@@ -329,21 +348,22 @@ public class Transform
 
     private void Invalidate()
     {
-        Version++;
+        stamp = Interlocked.Increment(ref versionClock);
+        MarkDirty();
+    }
+
+    private void MarkDirty()
+    {
         if (worldDirty)
         {
-            // children may still be clean if they were read since; walk them anyway
-            for (int i = 0; i < children.Count; i++)
-            {
-                children[i].Invalidate();
-            }
+            // reading a world matrix cleans every ancestor first, so below a dirty transform all are dirty
             return;
         }
         worldDirty = true;
         inverseDirty = true;
         for (int i = 0; i < children.Count; i++)
         {
-            children[i].Invalidate();
+            children[i].MarkDirty();
         }
     }
 }

@@ -34,6 +34,7 @@ public enum FigurePart
 public sealed class FigureSkin
 {
     private readonly Material?[] materials = new Material?[6];
+    internal readonly FigureRig?[] rigs = new FigureRig?[2];
 
     public FigureSkin(int id, string name)
     {

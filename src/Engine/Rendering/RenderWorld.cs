@@ -42,6 +42,9 @@ public sealed class RenderWorld : IRuntimeSystem
 
     public RenderList<Camera> Cameras { get; } = new();
 
+    /// <summary>Humanoids on the crowd path, drawn from their pose buffers.</summary>
+    public RenderList<Figures.CrowdFigure> CrowdFigures { get; } = new();
+
     public RenderList<Light> Lights { get; } = new();
 
     public RenderList<VirtualCamera> VirtualCameras { get; } = new();
@@ -104,7 +107,25 @@ public sealed class RenderWorld : IRuntimeSystem
                 runtime.Report(e, b, "camera brain");
             }
         }
+        ChooseCrowdDetail();
         CollectShadows();
+    }
+
+    // after the camera moved: decides how often each crowd member is posed next frame
+    private void ChooseCrowdDetail()
+    {
+        RenderList<Figures.CrowdFigure> crowd = CrowdFigures;
+        if (crowd.Count == 0)
+        {
+            return;
+        }
+        Camera? cam = MainCamera;
+        Frustum frustum = cam != null ? Frustum.FromViewProjection(cam.ViewProjectionMatrix) : Frustum.Everything;
+        Vector3 eye = cam?.Transform.Position ?? Vector3.Zero;
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            crowd[i].ChooseAnimationDetail(frustum, cam != null ? eye : crowd[i].Transform.Position, i);
+        }
     }
 
     public void Shutdown(Runtime runtime)
@@ -159,6 +180,20 @@ public sealed class RenderWorld : IRuntimeSystem
         {
             MeshRenderer r = mrs[i];
             if (r.BlobShadow && BlobShadow.Resolve(r.Transform.Position, 0f, r.BlobShadowRadius, BlobShadow.DefaultOpacity, BlobShadow.DefaultFadeHeight, out ShadowDisc disc))
+            {
+                Put(ref n, disc);
+            }
+        }
+        RenderList<Figures.CrowdFigure> crowd = CrowdFigures;
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            Figures.CrowdFigure f = crowd[i];
+            if (!f.CastsShadow)
+            {
+                continue;
+            }
+            Vector3 p = f.Transform.Position;
+            if (BlobShadow.Resolve(p, f.GroundHeight ?? p.Y, f.ShadowRadius, f.ShadowOpacity, 5f, out ShadowDisc disc))
             {
                 Put(ref n, disc);
             }

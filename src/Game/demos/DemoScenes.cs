@@ -1,6 +1,7 @@
 using Hordeline.Content.Screens;
 using Hordeline.Demos.Demo;
 using Hordeline.Demos.DemoActors;
+using Hordeline.Demos.DemoCrowdScene;
 using Hordeline.Demos.DemoFigures;
 using Hordeline.Demos.DemoPhysics;
 using Managers;
@@ -16,6 +17,7 @@ public static class DemoScenes
         DemoPhysicsContent.Scene,
         DemoFiguresContent.Scene,
         DemoActorsContent.Scene,
+        DemoCrowdContent.Scene,
         .. ScreensDemo.Scenes,
     ];
 }

@@ -73,4 +73,36 @@ public class TransformTests
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
     }
+
+    [Fact]
+    public void WritesMarkTheSubtreeOnceAndReadsStayCorrect()
+    {
+        using var rt = new Runtime(1) { RethrowExceptions = true };
+        var a = new SceneObject("a");
+        var b = new SceneObject("b", a.Transform);
+        var c = new SceneObject("c", b.Transform);
+        b.Transform.LocalPosition = new Vector3(0, 1, 0);
+        c.Transform.LocalPosition = new Vector3(0, 0, 1);
+        AssertClose(new Vector3(0, 1, 1), c.Transform.Position);
+        int version = c.Transform.Version;
+
+        // the parent moves twice before the child is read again, and the grandparent once
+        b.Transform.LocalPosition = new Vector3(2, 0, 0);
+        b.Transform.LocalPosition = new Vector3(3, 0, 0);
+        Assert.NotEqual(version, c.Transform.Version);
+        version = c.Transform.Version;
+        a.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        Assert.NotEqual(version, c.Transform.Version);
+        AssertClose(new Vector3(1, 0, -3), c.Transform.Position);
+        AssertClose(new Vector3(1, 0, -3), c.Transform.LocalToWorld.Translation);
+
+        // reading the child cleans its ancestors; a later write above it reaches it again
+        a.Transform.LocalPosition = new Vector3(0, 5, 0);
+        AssertClose(new Vector3(1, 5, -3), c.Transform.Position);
+        version = c.Transform.Version;
+        Assert.Equal(version, c.Transform.Version);
+        b.Transform.SetParent(null);
+        Assert.NotEqual(version, c.Transform.Version);
+        AssertClose(new Vector3(1, 5, -3), c.Transform.Position);
+    }
 }
