@@ -43,10 +43,42 @@ internal static class RunnerScreens
         camObject.SetActive(false);
         ui.skinScreen = BuildSkins(canvas).SceneObject;
         ui.skinScreen.SetActive(false);
+        ui.tutorialScreen = BuildTutorial(canvas).SceneObject;
+        ui.tutorialScreen.SetActive(false);
+        ui.exitPopup = BuildExit(canvas).SceneObject;
+        ui.exitPopup.SetActive(false);
         ui.endGameScreen = BuildEndGame(canvas);
         ui.endGameScreen.SceneObject.SetActive(false);
         ui.rewardScreen = BuildReward(canvas).SceneObject;
         ui.rewardScreen.SetActive(false);
+    }
+
+    /// <summary>The dim overlay with its hint; the menu that owns the pinned button sets <see cref="TutorialScreen.buttonTarget"/>.</summary>
+    public static TutorialScreen BuildTutorial(Transform canvas)
+    {
+        RectTransform root = RectTransform.Create("TutorialScreen", canvas).Stretch();
+        TutorialScreen screen = root.SceneObject.AddComponent<TutorialScreen>();
+        Image dim = UiKit.Fill("Dim", root.Transform, Night.WithAlpha(0.7f));
+        dim.RaycastTarget = true;
+        Button close = dim.SceneObject.AddComponent<Button>();
+        close.OnClick.AddListener(screen.OnClick);
+        Text hint = UiKit.Label("Hint", root.Transform, "UPGRADE YOUR ATTACK!", 64f, UiKit.Center, new Vector2(0f, 200f), new Vector2(900f, 120f), UiKit.Gold);
+        hint.Bold = true;
+        UiKit.Icon("Hand", root.Transform, IconKind.Hand, UiKit.Center, new Vector2(0f, 40f), 140f, UiKit.White).SceneObject.AddComponent<HintSwing>();
+        return screen;
+    }
+
+    public static ExitPopup BuildExit(Transform canvas)
+    {
+        RectTransform root = RectTransform.Create("ExitPopup", canvas).Stretch();
+        ExitPopup popup = root.SceneObject.AddComponent<ExitPopup>();
+        UiKit.Fill("Dim", root.Transform, Night.WithAlpha(0.7f)).RaycastTarget = true;
+        RectTransform card = ScreenParts.Card("Card", root.Transform, UiKit.Center, Vector2.Zero, new Vector2(820f, 560f));
+        Text ask = UiKit.Label("Question", card.Transform, "Leave the game?", 72f, UiKit.Center, new Vector2(0f, 120f), new Vector2(760f, 120f), UiKit.Ink, outline: false);
+        ask.Bold = true;
+        ScreenParts.Button("ButtonOK", card.Transform, "PLAY ON", UiKit.Center, new Vector2(-190f, -110f), new Vector2(340f, 150f), UiKit.Green, UiKit.GreenDark, popup.OnOK, IconKind.None, 56f);
+        ScreenParts.Button("ButtonCancel", card.Transform, "QUIT", UiKit.Center, new Vector2(190f, -110f), new Vector2(340f, 150f), UiKit.Red, Color.FromHex("#A3283A"), popup.OnCancel, IconKind.None, 56f);
+        return popup;
     }
 
     private static readonly Template skinCell = new("Runner/SkinItem", BuildSkinCell);
@@ -79,6 +111,7 @@ internal static class RunnerScreens
         item.btn = face;
         Button button = face.SceneObject.AddComponent<Button>();
         button.OnClick.AddListener(item.OnClick_Btn);
+        face.SceneObject.AddComponent<hordeline.util.UIButton>();
         item.button = button;
         RectTransform open = RectTransform.Create("Unlocked", root.Transform).Stretch();
         item.unlocked = open.SceneObject;
@@ -265,6 +298,7 @@ internal static class RunnerScreens
         Text t = UiKit.Label("Label", row.Transform, label, 56f, UiKit.Center, new Vector2(-40f, 0f), new Vector2(340f, 90f), UiKit.Ink, TextAlignment.MiddleLeft, outline: false);
         t.Bold = true;
         Button sw = ScreenParts.Button("Switch", row.Transform, "OFF", UiKit.Center, new Vector2(240f, 0f), new Vector2(200f, 100f), Color.FromHex("#9AA0A8"), Color.FromHex("#6E747C"), onClick, IconKind.None, 44f);
+        sw.SceneObject.AddComponent<hordeline.util.UIButton>();
         RectTransform on = RectTransform.Create("On", sw.Transform).Stretch();
         UiKit.Image("Face", on.Transform, UiKit.Center, Vector2.Zero, new Vector2(200f, 100f), UiKit.Green, Sprite.RoundedRect(50f)).RaycastTarget = false;
         Text onText = UiKit.Label("Text", on.Transform, "ON", 44f, UiKit.Center, Vector2.Zero, new Vector2(180f, 90f), UiKit.White);

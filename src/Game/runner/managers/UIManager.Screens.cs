@@ -13,13 +13,47 @@ public partial class UIManager
     public SceneObject? exitPopup;
     public SceneObject? popupSetting;
 
-    // the menu hides every other runner screen
+    // the menu hides every other runner screen; the tutorial belongs to the second runner level only
     private void StartScreens()
     {
         skinCamera?.SetActive(false);
         skinScreen?.SetActive(false);
         rewardScreen?.SetActive(false);
         endGameScreen?.SceneObject.SetActive(false);
+        AdsManager.ExitPopup = exitPopup;
+        DataManager? dm = DataManager.Instance;
+        if (!Exists(dm) || !dm!.userData.tut)
+        {
+            return;
+        }
+        if (dm.userData.CurrentLevel == 1)
+        {
+            TutorialScreen? screen = tutorialScreen?.GetComponent<TutorialScreen>();
+            // without its button (no menu in this scene) the overlay would only block the level
+            if (screen != null && screen.HasTarget)
+            {
+                tutorialScreen!.SetActive(true);
+            }
+        }
+        else if (dm.userData.CurrentLevel > 1)
+        {
+            dm.userData.tut = false;
+            dm.SaveUserData();
+        }
+    }
+
+    /// <summary>The tutorial is done: its button goes back, the overlay hides, and it never shows again.</summary>
+    public void OffTut()
+    {
+        TutorialScreen? screen = tutorialScreen?.GetComponent<TutorialScreen>();
+        screen?.Refesh();
+        tutorialScreen?.SetActive(false);
+        DataManager? dm = DataManager.Instance;
+        if (Exists(dm))
+        {
+            dm!.userData.tut = false;
+            dm.SaveUserData();
+        }
     }
 
     // the screens a level end replaces: the end panel stays, the rest go
