@@ -47,6 +47,14 @@ internal static class RunnerScreens
         ui.tutorialScreen.SetActive(false);
         ui.exitPopup = BuildExit(canvas).SceneObject;
         ui.exitPopup.SetActive(false);
+        if (ui.mainMenuScreen == null)
+        {
+            // until the level has its own menu, the settings gear stands alone beside the home screen
+            RectTransform menu = RectTransform.Create("MenuButtons", canvas).Stretch();
+            Button gear = ScreenParts.Button("ButtonSetting", menu.Transform, "", UiKit.TopRight, new Vector2(-110f, -440f), new Vector2(150f, 150f), UiKit.Blue, Color.FromHex("#2A5FB8"), ui.OpenSetting, IconKind.Gear);
+            gear.SceneObject.AddComponent<hordeline.util.UIButton>();
+            ui.mainMenuScreen = menu.SceneObject;
+        }
         ui.endGameScreen = BuildEndGame(canvas);
         ui.endGameScreen.SceneObject.SetActive(false);
         ui.rewardScreen = BuildReward(canvas).SceneObject;
@@ -281,11 +289,11 @@ internal static class RunnerScreens
         RectTransform body = ScreenParts.Body(popup, root.Transform, Ease.OutBack, 0.3f, 0.8f);
         RectTransform card = ScreenParts.Card("Card", body.Transform, UiKit.Center, Vector2.Zero, new Vector2(820f, 720f));
         ScreenParts.Ribbon("Ribbon", card.Transform, "SETTINGS", UiKit.Blue, Color.FromHex("#2A5FB8"), UiKit.Top, new Vector2(0f, -10f), 640f, 80f);
-        popup.soundToggle = Switch(card.Transform, "Sound", "SOUND", IconKind.SoundOn, new Vector2(0f, 90f), popup.TurnSound);
-        popup.vibrationToggle = Switch(card.Transform, "Vibration", "VIBRATION", IconKind.Vibration, new Vector2(0f, -110f), popup.TurnVibration);
+        popup.soundToggle = Switch(card.Transform, "Sound", "SOUND", IconKind.SoundOn, new Vector2(0f, 150f), popup.TurnSound);
+        popup.vibrationToggle = Switch(card.Transform, "Vibration", "VIBRATION", IconKind.Vibration, new Vector2(0f, -20f), popup.TurnVibration);
         Button close = ScreenParts.Button("ButtonClose", card.Transform, "", UiKit.TopRight, new Vector2(-20f, -20f), new Vector2(120f, 120f), UiKit.Red, Color.FromHex("#A3283A"), popup.Close, IconKind.Cross);
         _ = close;
-        Button ok = ScreenParts.Button("ButtonOk", card.Transform, "OK", UiKit.Bottom, new Vector2(0f, 110f), new Vector2(420f, 140f), UiKit.Green, UiKit.GreenDark, popup.Close, IconKind.Check, 64f);
+        Button ok = ScreenParts.Button("ButtonOk", card.Transform, "OK", UiKit.Bottom, new Vector2(0f, 90f), new Vector2(420f, 130f), UiKit.Green, UiKit.GreenDark, popup.Close, IconKind.Check, 64f);
         _ = ok;
         return root.SceneObject;
     }
