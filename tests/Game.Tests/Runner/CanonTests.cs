@@ -88,6 +88,10 @@ public class CanonTests
     public void A_ball_that_hits_nothing_explodes_after_its_three_second_fuse_and_is_pooled_once()
     {
         using RunnerRig rig = Canon(firing: false);
+        while (ObjectPool.Get<CanonBoom>(typeof(CanonBoom)) != null)
+        {
+            // the cannon's ready balls: this test counts the pool's entries
+        }
         CanonBoom ball = CanonScene.BallTemplate.Instantiate().GetComponent<CanonBoom>()!;
         ball.Transform.Position = new Vector3(40f, 1f, 0f);
         rig.Step();

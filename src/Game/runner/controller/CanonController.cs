@@ -78,6 +78,28 @@ public class CanonController : Component
         }
         PlayRecoil();
         _time = _timeFire;
+        Prewarm();
+    }
+
+    /// <summary>Balls live three seconds and one leaves every second: four in the pool cover the fire.</summary>
+    public const int PrewarmBalls = 4;
+
+    private void Prewarm()
+    {
+        if (_boomPrefab == null)
+        {
+            return;
+        }
+        for (int i = 0; i < PrewarmBalls; i++)
+        {
+            SceneObject obj = _boomPrefab.Instantiate(ballParent);
+            obj.SetActive(false);
+            CanonBoom? ball = obj.GetComponent<CanonBoom>();
+            if (ball != null)
+            {
+                ObjectPool.Set(typeof(CanonBoom), ball);
+            }
+        }
     }
 
     public override void Update()

@@ -29,6 +29,10 @@ public partial class GameplayManager
     /// <summary>One wave every <see cref="timeTurn"/> seconds of play until the list of waves is used up.</summary>
     private void UpdateCanonWaves(float dt)
     {
+        if (!canonPrewarmed)
+        {
+            PrewarmCanon();
+        }
         if (MainMenu || EndGame)
         {
             return;
@@ -44,6 +48,35 @@ public partial class GameplayManager
         }
         canonIndex++;
         _timeTurn = timeTurn;
+    }
+
+    private bool canonPrewarmed;
+
+    // every soldier of the six waves made before play, so a wave's frame builds no bodies
+    private void PrewarmCanon()
+    {
+        canonPrewarmed = true;
+        Template? template = GameConfig.Shared.enemyPrefab;
+        if (template == null)
+        {
+            return;
+        }
+        int total = 0;
+        for (int i = 0; i < enemiesCanonMode.Length; i++)
+        {
+            total += enemiesCanonMode[i] > 1 ? enemiesCanonMode[i] : 0;
+        }
+        for (int i = 0; i < total; i++)
+        {
+            SceneObject enemy = template.Instantiate(canonEnemyParent ?? Transform);
+            EnemyController? ec = enemy.GetComponent<EnemyController>();
+            if (ec != null)
+            {
+                ec.state = State.CanonMode;
+            }
+            enemy.SetActive(false);
+            ObjectPool.Set("Enemy", enemy);
+        }
     }
 
     /// <summary>Rows of three lanes behind spawn point <paramref name="point"/>, each row 1.5 further back; a wave of one brings nobody.</summary>
