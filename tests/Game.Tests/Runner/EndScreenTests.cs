@@ -135,6 +135,24 @@ public class EndScreenTests
         string saved = Hordeline.Engine.Storage.Prefs.GetString(DataManager.UserDataKey);
         Assert.Contains("\"Gold\":550", saved, StringComparison.Ordinal);
         Assert.Contains("\"levelFirebase\":2", saved, StringComparison.Ordinal);
+        Assert.Equal(0, rig.Data.UnpaidGold);
+    }
+
+    [Fact]
+    public void A_win_whose_panel_never_pays_is_owed_with_the_advance_and_the_payment_settles_it_once()
+    {
+        using RunnerRig rig = Rig();
+        int gold = rig.Data.userData.Gold;
+        EndGameScreen screen = WinAndOpenPanel(rig);
+        Assert.Equal(0, rig.Data.UnpaidGold);
+        screen.OnClick_Video();
+        Assert.Equal(gold + 450, rig.Data.userData.Gold);
+        Assert.Equal(0, rig.Data.UnpaidGold);
+
+        // the advance and the debt are one save: what a stop right after it leaves behind
+        rig.Data.TryUpLevel(true, 450);
+        Assert.Equal(450, rig.Data.UnpaidGold);
+        Assert.Equal(450, Hordeline.Engine.Storage.Prefs.GetInt(DataManager.UnpaidGoldKey, 0));
     }
 
     private static bool Exists<T>() where T : Component => SceneObject.FindObjectOfType<T>(false) is { } c && c.SceneObject.ActiveInHierarchy;

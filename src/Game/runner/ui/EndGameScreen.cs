@@ -176,14 +176,19 @@ public class EndGameScreen : Component
         }
         Paid = true;
         DataManager? dm = DataManager.Instance;
-        if (Exists(dm))
+        if (!Exists(dm))
         {
-            // the gold first: a stop between the two writes replays the level rather than losing its pay
+            return true;
+        }
+        if (isWin)
+        {
+            // the advance owes the reward in the same save, so a stop before the payout loses nothing
+            dm!.TryUpLevel(true, reward);
+            dm.PayGold(reward);
+        }
+        else
+        {
             dm!.AddGold(reward);
-            if (isWin)
-            {
-                dm.TryUpLevel(true);
-            }
         }
         return true;
     }
