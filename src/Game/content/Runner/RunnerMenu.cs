@@ -35,6 +35,9 @@ internal static class RunnerMenu
         menu.goldTransf = GoldPill(header.Transform, out menu.currentGold).Transform;
         menu.goldTransf.SceneObject.AddComponent<GoldIconTarget>();
 
+        Button gear = ScreenParts.Button("ButtonSetting", root.Transform, "", UiKit.TopRight, new Vector2(-110f, -440f), new Vector2(150f, 150f), UiKit.Blue, Color.FromHex("#2A5FB8"), menu.OnClick_Setting, IconKind.Gear);
+        gear.SceneObject.AddComponent<hordeline.util.UIButton>();
+
         RectTransform mid = RectTransform.Create("MidBtn", root.Transform).Place(UiKit.Bottom, new Vector2(0f, 880f), new Vector2(900f, 80f));
         Text title = UiKit.Label("Title", mid.Transform, "UPGRADE YOUR CROWD", 52f, UiKit.Center, Vector2.Zero, new Vector2(900f, 80f), UiKit.Gold);
         title.Bold = true;

@@ -69,6 +69,12 @@ public static class RunnerScene
         ui.btns = menu.Btns;
         ui.midBtn = menu.MidBtn;
         menu.Screen.header = menu.Header;
+        RunnerScreens.Wire(ui, RunnerScreens.Canvas(), spawner, new Vector3(0f, 0.05f, -70f));
+        if (ui.tutorialScreen?.GetComponent<hordeline.ui.TutorialScreen>() is { } tutorial)
+        {
+            // the tutorial pins the attack card above its overlay
+            tutorial.buttonTarget = menu.Screen.atkUpgrade.btn?.Transform;
+        }
 
         var matchObject = new SceneObject("GameplayManager");
         GameplayManager gm = matchObject.AddComponent<GameplayManager>();

@@ -8,38 +8,56 @@ using Marcher;
 namespace hordeline.controller;
 
 /// <summary>
-/// A ball that blows up every fighter around it: fired by the cannon on a fuse, or lying on the
-/// track as a bomb that goes off when a fighter runs into it.
+/// A cannon ball (or a bomb on the track): once fired its fuse runs, and it blows up when the fuse ends
+/// or a fighter walks into it, killing every fighter within <see cref="radius"/>.
 /// </summary>
-public class CanonBoom : Component
+public class CanonBoom : Component, ITriggerHandler, ICollisionHandler
 {
-    // one blast at a time: reused so an explosion allocates nothing
-    private static readonly List<Collider> hits = new();
-    private static readonly List<Controller> victims = new();
-
     public bool auto = true;
     public float timeBoom = 3f;
     public float force = 100f;
     public float radius = 20f;
+
+    /// <summary>Layers whose colliders the blast reaches.</summary>
     public int layers = (1 << PhysicsLayers.Player) | (1 << PhysicsLayers.Enemy);
+
     public Rigidbody? rig;
     public MeshRenderer? meshRenderer;
-    public bool boom;
+
+    /// <summary>Not armed: exploded, or not fired yet.</summary>
+    public bool boom = true;
+
     public float _time;
+
+    private readonly List<Collider> hits = new();
+    private readonly List<Controller> victims = new();
+
+    // blown up since it was last activated; a bomb lying on the track explodes unarmed
+    private bool spent;
 
     public override void Awake()
     {
         rig = GetComponent<Rigidbody>();
-        meshRenderer = SceneObject.GetComponentInChildren<MeshRenderer>();
+        meshRenderer = GetComponentInChildren<MeshRenderer>();
         boom = true;
         _time = timeBoom;
     }
 
+    public override void OnEnable() => spent = false;
+
+    /// <summary>A pooled ball still in the scene, or null; balls left from an unloaded scene are skipped.</summary>
+    public static CanonBoom? TakePooled() => hordeline.util.RunnerPool.Take<CanonBoom>();
+
     public void Fire(Vector3 dir)
     {
         boom = false;
-        rig?.AddForce(dir * force, ForceMode.Impulse);
         _time = timeBoom;
+        if (rig != null)
+        {
+            rig.Velocity = Vector3.Zero;
+            rig.AngularVelocity = Vector3.Zero;
+            rig.AddForce(dir * force, ForceMode.Impulse);
+        }
     }
 
     public override void Update()
@@ -55,16 +73,15 @@ public class CanonBoom : Component
         }
     }
 
-    /// <summary>
-    /// Kills every fighter within <see cref="radius"/>. A ball already gone (blown up, pooled) does
-    /// nothing, so several contacts in one step make one blast and one pool entry.
-    /// </summary>
+    /// <summary>Kills every fighter in the blast and returns the ball to the pool; a ball already spent does nothing.</summary>
     public void Explosion()
     {
-        if (!IsAlive || !SceneObject.ActiveInHierarchy)
+        if (spent || !IsAlive || !SceneObject.ActiveInHierarchy)
         {
             return;
         }
+        spent = true;
+        boom = true;
         Vector3 at = Transform.Position;
         hits.Clear();
         victims.Clear();
@@ -72,29 +89,45 @@ public class CanonBoom : Component
         for (int i = 0; i < hits.Count; i++)
         {
             Controller? c = hits[i].SceneObject.GetComponentInParent<Controller>();
+            // a body with several colliders is listed once per collider
             if (c != null && !victims.Contains(c))
             {
                 victims.Add(c);
             }
         }
         hits.Clear();
-        boom = true;
-        if (rig != null)
-        {
-            rig.Velocity = Vector3.Zero;
-        }
-        EffectManager.Instance?.SpawnExplosionEffect(at);
-        EffectManager.Instance?.SpawnExplosionsSound(at);
-        hordeline.util.RunnerPool.Put(this);
-        SceneObject.SetActive(false);
-        // deaths last: a death that ends the level must find the ball already spent
         for (int i = 0; i < victims.Count; i++)
         {
             victims[i].Death();
         }
         victims.Clear();
+        if (rig != null)
+        {
+            rig.Velocity = Vector3.Zero;
+            rig.AngularVelocity = Vector3.Zero;
+        }
+        EffectManager? fx = EffectManager.Instance;
+        fx?.SpawnExplosionEffect(at);
+        fx?.SpawnExplosionsSound(at);
+        ObjectPool.Set(typeof(CanonBoom), this);
+        SceneObject.SetActive(false);
     }
 
-    /// <summary>A pooled ball still in the scene, or null; balls left from an unloaded scene are skipped.</summary>
-    public static CanonBoom? TakePooled() => hordeline.util.RunnerPool.Take<CanonBoom>();
+    public void OnTriggerEnter(Collider other) => Touched(other);
+
+    public void OnCollisionEnter(Collision collision) => Touched(collision.Collider);
+
+    // a fighter walking into an armed ball sets it off
+    private void Touched(Collider? other)
+    {
+        if (boom || other == null)
+        {
+            return;
+        }
+        Controller? c = other.SceneObject.GetComponentInParent<Controller>();
+        if (c != null && c.IsLive)
+        {
+            Explosion();
+        }
+    }
 }

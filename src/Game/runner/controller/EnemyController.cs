@@ -10,7 +10,7 @@ namespace hordeline.controller;
 /// A red soldier. On the track (<see cref="State.Attack_1"/>) it charges a member and both fall on
 /// contact; in the castle (<see cref="State.Attack_2"/>) it picks a member and trades hits with it.
 /// </summary>
-public class EnemyController : Controller, Hordeline.Engine.Physics.IControllerHitHandler
+public partial class EnemyController : Controller, Hordeline.Engine.Physics.IControllerHitHandler
 {
     /// <summary>A soldier that walks into a bomb sets it off.</summary>
     public void OnControllerColliderHit(Hordeline.Engine.Physics.ControllerColliderHit hit)
@@ -59,7 +59,7 @@ public class EnemyController : Controller, Hordeline.Engine.Physics.IControllerH
     {
         if (state == State.CanonMode)
         {
-            Character?.SetMovementInput(Vector3.UnitZ);
+            MarchCanon();
             return;
         }
         time += Time.DeltaTime;

@@ -155,7 +155,13 @@ public class MainMenuScreen : Component
     {
         bool ok = Exists(DataManager.Instance) && DataManager.Instance!.UpgradeAttack(free);
         Upgraded(atkUpgrade, ok ? 2 : 0);
+        if (Exists(DataManager.Instance) && DataManager.Instance!.userData.tut)
+        {
+            UIManager.Instance?.OffTut();
+        }
     }
+
+    public void OnClick_Setting() => UIManager.Instance?.OpenSetting();
 
     public void UpgradeDefend(bool free)
     {

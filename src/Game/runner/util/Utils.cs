@@ -8,7 +8,7 @@ using Runner;
 namespace hordeline.util;
 
 /// <summary>Small helpers: the two body properties fighters are painted through, and one-axis vector copies.</summary>
-public static class Utils
+public static partial class Utils
 {
     /// <summary>The body's base colour.</summary>
     public static readonly int SHADER_COLOR = Animator.StringToHash("_BaseColor");
