@@ -19,10 +19,10 @@ public class RunnerMenuTests
         using var rig = new RunnerRig(Levels, Castles, currentLevel, dm => dm.userData.tut = true);
         UIManager ui = UIManager.Instance!;
         TutorialScreen tutorial = ui.tutorialScreen!.GetComponent<TutorialScreen>()!;
-        // the menu's attack button stands in as the pinned button
-        var attack = new SceneObject("AttackButton", ui.Transform);
-        tutorial.buttonTarget = attack.Transform;
-        ui.OnStartGame();
+        // the menu's attack card is the pinned button
+        SceneObject attack = rig.All<MainMenuScreen>().Single().atkUpgrade.btn!.SceneObject;
+        Transform home = ui.btns!.Transform;
+        Assert.Same(attack.Transform, tutorial.buttonTarget);
         rig.Step(2);
         Assert.Equal(shown, ui.tutorialScreen.ActiveSelf);
         Assert.Equal(tutAfter, rig.Data.userData.tut);
@@ -34,7 +34,7 @@ public class RunnerMenuTests
         tutorial.OnClick();
         Assert.False(ui.tutorialScreen.ActiveSelf);
         Assert.False(rig.Data.userData.tut);
-        Assert.Same(ui.Transform, attack.Transform.Parent);
+        Assert.Same(home, attack.Transform.Parent);
     }
 
     [Fact]
