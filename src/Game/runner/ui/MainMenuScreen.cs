@@ -26,6 +26,10 @@ public class MainMenuScreen : Component
     public Transform? goldTransf;
 
     private Action<int>? onGold;
+
+    // the fade-in over two seconds of unscaled time, eased out; run here so opening allocates nothing
+    private const float FadeTime = 2f;
+    private float fade = FadeTime;
     private Action? onAtkVideo;
     private Action? onDefVideo;
     private Action? onGoldVideo;
@@ -68,7 +72,7 @@ public class MainMenuScreen : Component
         if (canvasGroup != null)
         {
             canvasGroup.Alpha = 0f;
-            Tween.To(canvasGroup, static g => g.Alpha, static (g, v) => g.Alpha = v, 1f, 2f).SetTarget(this).SetUpdate(true);
+            fade = 0f;
         }
         if (currentLevel != null)
         {
@@ -83,6 +87,17 @@ public class MainMenuScreen : Component
             dm.UpdateGoldCallback?.Invoke(dm.userData.Gold);
         }
         RefreshItems();
+    }
+
+    public override void Update()
+    {
+        if (fade >= FadeTime || canvasGroup == null)
+        {
+            return;
+        }
+        fade = MathF.Min(fade + Time.UnscaledDeltaTime, FadeTime);
+        float k = 1f - (fade / FadeTime);
+        canvasGroup.Alpha = 1f - (k * k);
     }
 
     public override void OnDisable()
