@@ -13,12 +13,36 @@ public static class Program
             QuickRun(int.Parse(args[1], CultureInfo.InvariantCulture));
             return;
         }
+        if (args.Length > 0 && args[0] == "canon-wave")
+        {
+            QuickCanon();
+            return;
+        }
         if (args.Length > 0 && args[0] == "runner-fight")
         {
             QuickFight(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 300);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
+
+    private static void QuickCanon()
+    {
+        const int frames = 600;
+        using var field = new CanonField();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            if (i % 120 == 0)
+            {
+                field.Reset();
+            }
+            field.Runtime.Step(1f / 60f);
+        }
+        watch.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"canon wave of 9, 5 balls: {watch.Elapsed.TotalMilliseconds / frames:0.000} ms per frame, {bytes / frames} B per frame"));
     }
 
     private static void QuickRun(int members)

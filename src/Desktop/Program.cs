@@ -35,6 +35,11 @@ public static class Program
         {
             return BadCommandLine(e.Message);
         }
+        catch (Hordeline.Engine.Storage.DataFolderInUseException e)
+        {
+            Console.Error.WriteLine($"Hordeline: {e.Message}; close it, or give this one a folder of its own with --data-dir.");
+            return 3;
+        }
         catch (Exception e)
         {
             Hordeline.Engine.Log.Exception(e, "Hordeline stopped");

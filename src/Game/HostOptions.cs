@@ -233,7 +233,7 @@ public sealed record HostOptions
                     o = o with { Help = true };
                     break;
                 default:
-                    throw new HostOptionsException(arg.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument '{arg}'");
+                    throw new HostOptionsException(arg.StartsWith('-') ? $"unknown option {Quote(name)}" : $"unexpected argument '{Quote(arg)}'");
             }
         }
         Validate(o);
@@ -264,6 +264,11 @@ public sealed record HostOptions
         }
     }
 
+    /// <summary>Longest piece of a bad value or line quoted back in a message.</summary>
+    public const int MaxQuoted = 200;
+
+    public static string Quote(string text) => text.Length <= MaxQuoted ? text : text[..MaxQuoted] + "…";
+
     private static string NonEmpty(string name, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new HostOptionsException($"{name} needs a non-empty value") : value;
 
@@ -271,7 +276,7 @@ public sealed record HostOptions
     {
         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
         {
-            throw new HostOptionsException($"{name}: '{value}' is not a whole number");
+            throw new HostOptionsException($"{name}: '{Quote(value)}' is not a whole number");
         }
         if (n < min)
         {
@@ -284,18 +289,18 @@ public sealed record HostOptions
     {
         if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s))
         {
-            throw new HostOptionsException($"{name}: '{value}' is not a number of seconds");
+            throw new HostOptionsException($"{name}: '{Quote(value)}' is not a number of seconds");
         }
         if (positive ? s <= 0f : s < 0f)
         {
-            throw new HostOptionsException($"{name}: {value} must be {(positive ? "above 0" : "0 or more")}");
+            throw new HostOptionsException($"{name}: {Quote(value)} must be {(positive ? "above 0" : "0 or more")}");
         }
         return s;
     }
 
     private static (int, int) ParseSize(string name, string value)
     {
-        string[] parts = value.Split('x', 'X');
+        string[] parts = value.Split('x');
         if (parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
@@ -303,7 +308,7 @@ public sealed record HostOptions
         {
             return (w, h);
         }
-        throw new HostOptionsException($"{name}: '{value}' is not a size like 540x960 (160 to 8192 per side)");
+        throw new HostOptionsException($"{name}: '{Quote(value)}' is not a size like 540x960 (160 to 8192 per side)");
     }
 
     private static string ParseRemote(string name, string value)
@@ -313,7 +318,7 @@ public sealed record HostOptions
         {
             if (!Uri.TryCreate(value, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             {
-                throw new HostOptionsException($"{name}: '{value}' is neither a file path nor an http(s) address");
+                throw new HostOptionsException($"{name}: '{Quote(value)}' is neither a file path nor an http(s) address");
             }
         }
         return value;

@@ -77,6 +77,9 @@ internal sealed class GameWorld : IDisposable
         return DataManager.Instance!;
     }
 
+    /// <summary>The running game's data store.</summary>
+    public DataManager StartGameData() => DataManager.Instance!;
+
     /// <summary>
     /// Steps on until the first scene has handed over and the loading scene has begun its level's
     /// background load, so a scene the test loads next is not replaced by the start-up flow.

@@ -4,7 +4,7 @@ using Hordeline.Engine;
 using Hordeline.Engine.Storage;
 using hordeline.managers;
 
-// Plays through the data store as fast as it can until killed: every frame a level is won, gold is
+// Plays through the data store as fast as it can until killed: every frame a level is won, its gold is
 // paid, a skin is chosen or claimed, free-hero progress moves, and now and then the app is paused.
 // Each step goes through the game's own saving, so the kill test can stop it in the middle of any write.
 if (args.Length < 1)
@@ -28,8 +28,9 @@ int step = 0;
 while (DateTime.UtcNow < deadline)
 {
     step++;
+    // the win owes its reward with the advance; the win screen's payout settles it
     dm.TryUpLevel(true);
-    dm.AddGold(10);
+    dm.PayGold(DataManager.LevelWinReward);
     dm.GameSkinPrefs.SelectSkin(step % 9);
     dm.GameSkinPrefs.lstSkinPrefs![1 + (step % 8)].itemState = (Vornik.Framework.ItemState)(step % 2);
     if (step % 3 == 0)

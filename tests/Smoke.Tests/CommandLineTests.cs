@@ -11,6 +11,7 @@ public sealed class CommandLineTests
     [InlineData("--screenshot needs a window", "--headless", "--frames", "2", "--screenshot", "x.png")]
     [InlineData("--scene: no scene named 'nowhere'", "--headless", "--frames", "2", "--scene", "nowhere")]
     [InlineData("--size: 'big' is not a size", "--size", "big")]
+    [InlineData("--size: '540X960' is not a size", "--size", "540X960")]
     [InlineData("--remote-config: 'ftp://x/y' is neither", "--remote-config", "ftp://x/y")]
     [InlineData("input script", "--headless", "--frames", "2", "--input-script", "/nonexistent/script.txt")]
     [InlineData("--frame-log: /nonexistent/dir/f.csv cannot be written", "--headless", "--frames", "2", "--frame-log", "/nonexistent/dir/f.csv")]
@@ -28,6 +29,8 @@ public sealed class CommandLineTests
     [InlineData("0.5 down 0 1.5 0.5", ":1: position 1.5 0.5 is outside 0..1")]
     [InlineData("# fine\nsoon down 0 0.5 0.5", ":2: time 'soon' is not a number")]
     [InlineData("1 key down NoSuchKey", ":1: unknown key 'NoSuchKey'")]
+    [InlineData("1 key down Space,Enter", ":1: unknown key 'Space,Enter'")]
+    [InlineData("1 key down 32", ":1: unknown key '32'")]
     [InlineData("0.5 down 12 0.5 0.5", ":1: finger '12' must be a whole number 0..9")]
     public void BadInputScriptsNameTheLine(string script, string message)
     {
@@ -37,6 +40,45 @@ public sealed class CommandLineTests
         ProgramRunner.Result r = ProgramRunner.Run(["--headless", "--frames", "2", "--scene", "demo", "--data-dir", dir.Path, "--input-script", path]);
         Assert.True(r.ExitCode == 2, r.ToString());
         Assert.Contains(message, r.Stderr);
+    }
+
+    [Theory]
+    [InlineData("--scene", "nowhere")]
+    [InlineData("--input-script", "BAD")]
+    public void ARefusedCommandLineTouchesNoDisk(string option, string value)
+    {
+        using var dir = new TempDir();
+        string script = dir.File("bad.txt");
+        File.WriteAllText(script, "0.5 tap 0 0.5 0.5");
+        string data = dir.File("data");
+        ProgramRunner.Result r = ProgramRunner.Run(["--headless", "--frames", "2", "--data-dir", data, option, value == "BAD" ? script : value]);
+        Assert.True(r.ExitCode == 2, r.ToString());
+        Assert.False(Directory.Exists(data), "the data folder was created before the command line was refused");
+    }
+
+    [Fact]
+    public void KeyNamesTakeAnyCaseAndALongBadLineIsQuotedShort()
+    {
+        using var dir = new TempDir();
+        string script = dir.File("keys.txt");
+        File.WriteAllText(script, "0.1 key down space\n0.2 key up SPACE\n0.3 key down enter\n");
+        ProgramRunner.Result ok = ProgramRunner.Run(["--headless", "--frames", "30", "--scene", "demo", "--data-dir", dir.File("data"), "--input-script", script]);
+        Assert.True(ok.ExitCode == 0, ok.ToString());
+
+        File.WriteAllText(script, "0.5 " + new string('z', 5000));
+        ProgramRunner.Result bad = ProgramRunner.Run(["--headless", "--frames", "2", "--data-dir", dir.File("data"), "--input-script", script]);
+        Assert.True(bad.ExitCode == 2, bad.ToString());
+        Assert.Contains(new string('z', 190), bad.Stderr);
+        Assert.DoesNotContain(new string('z', 210), bad.Stderr);
+    }
+
+    [Fact]
+    public void AMissingRemoteConfigFileIsReported()
+    {
+        using var dir = new TempDir();
+        ProgramRunner.Result r = ProgramRunner.Run(["--headless", "--seconds", "2", "--data-dir", dir.File("data"), "--remote-config", dir.File("missing.json")]);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("[warning] --remote-config: no file at", r.Stderr);
     }
 
     [Fact]

@@ -6,8 +6,10 @@ namespace Hordeline.Smoke.Tests;
 /// <summary>Launches the built program as its own process and collects what it printed.</summary>
 internal static class ProgramRunner
 {
+    /// <summary>The built program; HORDELINE_PROGRAM points elsewhere (a copy that a long run keeps while the tree rebuilds).</summary>
     public static string ProgramPath { get; } = Path.GetFullPath(
-        typeof(ProgramRunner).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "ProgramPath").Value!);
+        Environment.GetEnvironmentVariable("HORDELINE_PROGRAM") is { Length: > 0 } program ? program
+        : typeof(ProgramRunner).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "ProgramPath").Value!);
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr)
     {
@@ -19,6 +21,21 @@ internal static class ProgramRunner
     }
 
     public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 90)
+    {
+        using Process p = Start(args, display);
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"the program did not finish within {timeoutSeconds} s: {string.Join(' ', args)}");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts the program with its output redirected; the caller reads it and ends it.</summary>
+    public static Process Start(IEnumerable<string> args, string? display = null)
     {
         Assert.True(File.Exists(ProgramPath), $"the program is not built at {ProgramPath}");
         var psi = new ProcessStartInfo("dotnet")
@@ -40,15 +57,6 @@ internal static class ProgramRunner
         {
             psi.Environment.Remove("DISPLAY");
         }
-        using Process p = Process.Start(psi)!;
-        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"the program did not finish within {timeoutSeconds} s: {string.Join(' ', args)}");
-        }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        return Process.Start(psi)!;
     }
 }

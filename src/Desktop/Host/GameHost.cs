@@ -25,6 +25,7 @@ internal sealed class GameHost
     private readonly RunStats stats = new();
     private InputScript? script;
     private Runtime runtime = null!;
+    private IDisposable? folderLock;
     private FrameLog? frameLog;
     private int scenesLoaded;
     private long uiStart;
@@ -35,15 +36,8 @@ internal sealed class GameHost
     /// <summary>Sets up and runs; returns the process exit code.</summary>
     public int Run()
     {
-        DataFolder.Override(options.DataDir);
-        try
-        {
-            Log.OpenFile(DataFolder.File("hordeline.log"));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new HostOptionsException(options.DataDir != null ? $"--data-dir: {options.DataDir} cannot be used: {e.Message}" : $"the data folder cannot be used: {e.Message}");
-        }
+        Hordeline.Content.FirstLoading.FirstLoadingStarter.LaunchedAt = WallClock.UtcNow;
+        // everything that can refuse the command line does so before the data folder is touched
         HostOptions.Current = options;
         if (options.InputScript != null)
         {
@@ -51,17 +45,28 @@ internal sealed class GameHost
         }
         GameContent.RegisterAll();
         string scene = options.Scene ?? (SceneManager.IsRegistered(GameContent.FirstScene) ? GameContent.FirstScene : "demo");
+        if (!SceneManager.IsRegistered(scene))
+        {
+            throw new HostOptionsException($"--scene: no scene named '{HostOptions.Quote(scene)}' (known: {string.Join(", ", SceneManager.RegisteredNames)})");
+        }
         if (scene != GameContent.FirstScene && !scene.StartsWith("demo", StringComparison.Ordinal)
-            && SceneManager.IsRegistered(GameContent.FirstScene) && SceneManager.IsRegistered(scene))
+            && SceneManager.IsRegistered(GameContent.FirstScene))
         {
             // a game scene needs the cross-scene services: they start first, then hand over to it (the
             // engine's demo scenes stand alone)
             Hordeline.Content.FirstLoading.FirstLoadingPack.NextScene = scene;
             scene = GameContent.FirstScene;
         }
-        if (!SceneManager.IsRegistered(scene))
+        DataFolder.Override(options.DataDir);
+        try
         {
-            throw new HostOptionsException($"--scene: no scene named '{scene}' (known: {string.Join(", ", SceneManager.RegisteredNames)})");
+            // one running game per data folder: a second one would write over the first one's progress
+            folderLock = DataFolder.Lock();
+            Log.OpenFile(DataFolder.File("hordeline.log"));
+        }
+        catch (Exception e) when (e is (IOException and not DataFolderInUseException) or UnauthorizedAccessException)
+        {
+            throw new HostOptionsException(options.DataDir != null ? $"--data-dir: {HostOptions.Quote(options.DataDir)} cannot be used: {e.Message}" : $"the data folder cannot be used: {e.Message}");
         }
         Log.Info($"Hordeline starting scene '{scene}'{(options.Seed != null ? $" with seed {options.Seed}" : "")}");
 
@@ -81,6 +86,7 @@ internal sealed class GameHost
         }
         finally
         {
+            folderLock?.Dispose();
             frameLog?.Dispose();
         }
     }

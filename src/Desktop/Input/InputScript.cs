@@ -25,7 +25,7 @@ internal sealed class InputScript
         string[] lines;
         try
         {
-            lines = File.ReadAllLines(path);
+            lines = Hordeline.Engine.SafeFile.ReadAllText(path).Split('\n');
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -54,7 +54,7 @@ internal sealed class InputScript
             double time = Number(w[0], where, "time");
             if (time < 0)
             {
-                throw new HostOptionsException($"{where}: time {w[0]} is negative");
+                throw new HostOptionsException($"{where}: time {Quote(w[0])} is negative");
             }
             string verb = w.Length > 1 ? w[1].ToLowerInvariant() : "";
             switch (verb)
@@ -63,25 +63,27 @@ internal sealed class InputScript
                     FingerPhase phase = verb switch { "down" => FingerPhase.Down, "move" => FingerPhase.Move, _ => FingerPhase.Up };
                     if (!int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out int finger) || finger > 9)
                     {
-                        throw new HostOptionsException($"{where}: finger '{w[2]}' must be a whole number 0..9");
+                        throw new HostOptionsException($"{where}: finger '{Quote(w[2])}' must be a whole number 0..9");
                     }
                     float x = (float)Number(w[3], where, "x");
                     float y = (float)Number(w[4], where, "y");
                     if (x is < 0 or > 1 || y is < 0 or > 1)
                     {
-                        throw new HostOptionsException($"{where}: position {w[3]} {w[4]} is outside 0..1");
+                        throw new HostOptionsException($"{where}: position {Quote(w[3])} {Quote(w[4])} is outside 0..1");
                     }
                     list.Add((time, new FingerEvent(finger, phase, new Vector2(x, y)), null));
                     break;
                 case "key" when w.Length == 4 && (w[2].Equals("down", StringComparison.OrdinalIgnoreCase) || w[2].Equals("up", StringComparison.OrdinalIgnoreCase)):
-                    if (!Enum.TryParse(w[3], true, out KeyboardKey key) || key == KeyboardKey.Null || int.TryParse(w[3], out _))
+                    // one key name, any case; a list ("Space,Enter") or a number would name some other key
+                    if (w[3].Contains(',', StringComparison.Ordinal) || !Enum.TryParse(w[3], true, out KeyboardKey key)
+                        || key == KeyboardKey.Null || !Enum.IsDefined(key) || int.TryParse(w[3], out _))
                     {
-                        throw new HostOptionsException($"{where}: unknown key '{w[3]}'");
+                        throw new HostOptionsException($"{where}: unknown key '{Quote(w[3])}'");
                     }
                     list.Add((time, null, new KeyEvent(key, w[2].Equals("down", StringComparison.OrdinalIgnoreCase))));
                     break;
                 default:
-                    throw new HostOptionsException($"{where}: expected 'TIME down|move|up FINGER X Y' or 'TIME key down|up NAME', got '{line.Trim()}'");
+                    throw new HostOptionsException($"{where}: expected 'TIME down|move|up FINGER X Y' or 'TIME key down|up NAME', got '{Quote(line.Trim())}'");
             }
         }
         // stable: events at the same time keep their file order
@@ -113,5 +115,8 @@ internal sealed class InputScript
     private static double Number(string s, string where, string what) =>
         double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && double.IsFinite(v)
             ? v
-            : throw new HostOptionsException($"{where}: {what} '{s}' is not a number");
+            : throw new HostOptionsException($"{where}: {what} '{Quote(s)}' is not a number");
+
+    /// <summary>At most <see cref="HostOptions.MaxQuoted"/> characters of a bad line go into a message.</summary>
+    private static string Quote(string text) => HostOptions.Quote(text);
 }

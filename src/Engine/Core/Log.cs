@@ -1,3 +1,4 @@
+
 namespace Hordeline.Engine;
 
 public enum LogLevel
@@ -8,13 +9,14 @@ public enum LogLevel
 }
 
 /// <summary>
-/// The engine's log: every line goes to stderr and, once <see cref="OpenFile"/> ran, to a log file.
-/// Thread-safe; workers log too.
+/// The engine's log: every line goes to stderr and, once <see cref="OpenFile"/> ran, to a log file
+/// (rotated, one previous file kept). Thread-safe; workers log too. Logging never throws: a log file that
+/// cannot be written (full disk, not a regular file) is said once on stderr and play goes on.
 /// </summary>
 public static class Log
 {
     private static readonly object gate = new();
-    private static StreamWriter? file;
+    private static AppendFile? file;
 
     /// <summary>Lines are also handed to this sink (tests capture them).</summary>
     public static event Action<LogLevel, string>? Written;
@@ -32,23 +34,17 @@ public static class Log
 
     public static void Exception(Exception e, string context) => Write(LogLevel.Error, $"{context}: {e}");
 
-    public static void OpenFile(string path)
+    /// <summary>Sends lines to <paramref name="path"/> from now on; false (said on stderr) when it cannot be written now.</summary>
+    public static bool OpenFile(string path, long rotateAtBytes = AppendFile.DefaultRotateAtBytes)
     {
         lock (gate)
         {
             CloseFile();
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-                FilePath = path;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                file = null;
-                FilePath = null;
-                Console.Error.WriteLine($"[warning] log file {path} cannot be opened: {e.Message}");
-            }
+            var opened = new AppendFile(path, rotateAtBytes);
+            opened.Problem += reason => ToConsole($"[warning] log file {opened.Path} cannot be written ({reason}); the game goes on, lines go to stderr only");
+            file = opened;
+            FilePath = opened.Path;
+            return opened.TryOpen();
         }
     }
 
@@ -69,10 +65,22 @@ public static class Log
         {
             if (level >= ConsoleLevel)
             {
-                Console.Error.WriteLine($"[{tag}] {message}");
+                ToConsole($"[{tag}] {message}");
             }
-            file?.WriteLine($"{WallClock.MachineUtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{tag}] {message}");
+            file?.AppendLine($"{WallClock.MachineUtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{tag}] {message}");
         }
         Written?.Invoke(level, message);
+    }
+
+    private static void ToConsole(string line)
+    {
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // no stderr left to tell
+        }
     }
 }

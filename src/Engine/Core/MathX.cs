@@ -9,6 +9,13 @@ public static class MathX
     public const float Rad2Deg = 180f / MathF.PI;
     public const float Epsilon = 1e-5f;
 
+    /// <summary>a + b, held at the int range instead of wrapping (gold and level counters).</summary>
+    public static int AddSaturating(int a, int b)
+    {
+        long sum = (long)a + b;
+        return sum > int.MaxValue ? int.MaxValue : sum < int.MinValue ? int.MinValue : (int)sum;
+    }
+
     public static float Clamp01(float v) => v < 0f ? 0f : (v > 1f ? 1f : v);
 
     public static float Lerp(float a, float b, float t) => a + ((b - a) * Clamp01(t));

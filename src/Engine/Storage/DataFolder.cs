@@ -10,6 +10,9 @@ public static class DataFolder
 {
     public const string AppFolderName = "Hordeline";
 
+    /// <summary>The file a running game holds locked inside its folder.</summary>
+    public const string LockFileName = "hordeline.lock";
+
     private static readonly object gate = new();
     private static string? overridePath;
 
@@ -65,6 +68,25 @@ public static class DataFolder
 
     /// <summary>Like <see cref="File"/>, but creates nothing (for paths looked up before anything is written).</summary>
     public static string Locate(string name) => Combine(Resolve(), name);
+
+    /// <summary>
+    /// Takes the folder for this process: an OS lock on <see cref="LockFileName"/>, which the OS drops when the
+    /// process ends however it ends. Dispose to let go earlier.
+    /// </summary>
+    /// <exception cref="DataFolderInUseException">Another running process holds the folder.</exception>
+    public static IDisposable Lock()
+    {
+        string path = File(LockFileName);
+        try
+        {
+            // FileShare.None is an exclusive advisory lock (flock) on Unix and a share lock on Windows
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException and not PathTooLongException)
+        {
+            throw new DataFolderInUseException(System.IO.Path.GetDirectoryName(path)!, e);
+        }
+    }
 
     /// <summary>The platform's folder, ignoring any override.</summary>
     public static string DefaultPath()
@@ -135,4 +157,16 @@ public static class DataFolder
             return overridePath ?? DefaultPath();
         }
     }
+}
+
+/// <summary>The data folder is held by another running game.</summary>
+public sealed class DataFolderInUseException : IOException
+{
+    public DataFolderInUseException(string folder, Exception inner)
+        : base($"the data folder {folder} is in use by another running game", inner)
+    {
+        Folder = folder;
+    }
+
+    public string Folder { get; }
 }

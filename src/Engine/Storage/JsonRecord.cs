@@ -48,4 +48,29 @@ public static class JsonRecord
         value = default;
         return false;
     }
+
+    /// <summary>
+    /// As <see cref="TryDeserialize{T}(string?, out T)"/>, also telling whether the text was taken in part:
+    /// <paramref name="damaged"/> is true when a member or item of the wrong kind, or a null the writer never
+    /// writes, was replaced by its default. A caller that keeps what it stores keeps such a text aside.
+    /// </summary>
+    public static bool TryDeserialize<T>(string? json, out T? value, out bool damaged)
+    {
+        damaged = false;
+        if (json != null)
+        {
+            var damage = new JsonRecordReader.Damage();
+            try
+            {
+                value = (T)JsonRecordReader.Read(json, RecordShape.For(typeof(T)), damage)!;
+                damaged = damage.Count > 0;
+                return true;
+            }
+            catch (JsonRecordException)
+            {
+            }
+        }
+        value = default;
+        return false;
+    }
 }

@@ -16,7 +16,16 @@ internal static class JsonRecordReader
         MaxDepth = JsonRecordWriter.MaxDepth + 2,
     };
 
-    public static object? Read(string json, RecordShape shape)
+    /// <summary>How much of one text was not taken as written.</summary>
+    internal sealed class Damage
+    {
+        /// <summary>Members or items of the wrong kind, or null where the record holds a value, replaced by defaults.</summary>
+        public int Count;
+    }
+
+    public static object? Read(string json, RecordShape shape) => Read(json, shape, new Damage());
+
+    public static object? Read(string json, RecordShape shape, Damage damage)
     {
         ArgumentNullException.ThrowIfNull(json);
         JsonDocument document;
@@ -33,7 +42,7 @@ internal static class JsonRecordReader
         {
             try
             {
-                return ReadRoot(document.RootElement, shape);
+                return ReadRoot(document.RootElement, shape, damage);
             }
             catch (InvalidOperationException e)
             {
@@ -42,13 +51,13 @@ internal static class JsonRecordReader
         }
     }
 
-    private static object? ReadRoot(JsonElement root, RecordShape shape)
+    private static object? ReadRoot(JsonElement root, RecordShape shape, Damage damage)
     {
         if (root.ValueKind == JsonValueKind.Null)
         {
             return EmptyValue(shape);
         }
-        if (!TryRead(root, shape, shape.Type.Name, out object? value))
+        if (!TryRead(root, shape, shape.Type.Name, damage, out object? value))
         {
             throw new JsonRecordException($"expected {Describe(shape)} for {shape.Type.Name}, found {root.ValueKind}");
         }
@@ -67,7 +76,7 @@ internal static class JsonRecordReader
         };
     }
 
-    private static bool TryRead(JsonElement e, RecordShape shape, string path, out object? value)
+    private static bool TryRead(JsonElement e, RecordShape shape, string path, Damage damage, out object? value)
     {
         value = null;
         switch (shape.Kind)
@@ -110,12 +119,12 @@ internal static class JsonRecordReader
                 }
                 return false;
             case ShapeKind.Nullable:
-                return TryRead(e, shape.Element, path, out value);
+                return TryRead(e, shape.Element, path, damage, out value);
             case ShapeKind.List:
             case ShapeKind.Array:
-                return TryReadArray(e, shape, path, out value);
+                return TryReadArray(e, shape, path, damage, out value);
             case ShapeKind.Record:
-                return TryReadRecord(e, shape, path, out value);
+                return TryReadRecord(e, shape, path, damage, out value);
             default:
                 return TryReadInteger(e, shape.Kind, out value);
         }
@@ -140,7 +149,7 @@ internal static class JsonRecordReader
         }
     }
 
-    private static bool TryReadArray(JsonElement e, RecordShape shape, string path, out object? value)
+    private static bool TryReadArray(JsonElement e, RecordShape shape, string path, Damage damage, out object? value)
     {
         value = null;
         if (e.ValueKind != JsonValueKind.Array)
@@ -158,13 +167,15 @@ internal static class JsonRecordReader
             if (item.ValueKind == JsonValueKind.Null)
             {
                 list.Add(element.Type.IsValueType ? Activator.CreateInstance(element.Type) : null);
+                damage.Count++;
             }
-            else if (TryRead(item, element, path, out object? v))
+            else if (TryRead(item, element, path, damage, out object? v))
             {
                 list.Add(v);
             }
             else
             {
+                damage.Count++;
                 Warn(path + "[" + index.ToString(CultureInfo.InvariantCulture) + "]", element, item);
             }
             index++;
@@ -183,7 +194,7 @@ internal static class JsonRecordReader
         return true;
     }
 
-    private static bool TryReadRecord(JsonElement e, RecordShape shape, string path, out object? value)
+    private static bool TryReadRecord(JsonElement e, RecordShape shape, string path, Damage damage, out object? value)
     {
         value = null;
         if (e.ValueKind != JsonValueKind.Object)
@@ -194,18 +205,25 @@ internal static class JsonRecordReader
         Dictionary<string, FieldShape> fields = shape.FieldsByName;
         foreach (JsonProperty member in e.EnumerateObject())
         {
-            if (member.Value.ValueKind == JsonValueKind.Null || !fields.TryGetValue(member.Name, out FieldShape? field))
+            if (!fields.TryGetValue(member.Name, out FieldShape? field))
             {
                 continue;
             }
+            if (member.Value.ValueKind == JsonValueKind.Null)
+            {
+                // the writer never writes null, so a null member is damage even where the default is fine
+                damage.Count++;
+                continue;
+            }
             string memberPath = path + "." + member.Name;
-            if (TryRead(member.Value, field.Shape, memberPath, out object? v))
+            if (TryRead(member.Value, field.Shape, memberPath, damage, out object? v))
             {
                 // Boxed structs are updated in place, so this works for struct records too.
                 field.Info.SetValue(record, v);
             }
             else
             {
+                damage.Count++;
                 Warn(memberPath, field.Shape, member.Value);
             }
         }

@@ -15,6 +15,9 @@ public sealed class KeyValueStore
 {
     public const string DefaultFileName = "prefs.json";
 
+    /// <summary>A larger store is not the game's and is set aside unread.</summary>
+    public const int MaxFileBytes = SafeFile.DefaultMaxBytes;
+
     private const string IntsSection = "ints";
     private const string FloatsSection = "floats";
     private const string StringsSection = "strings";
@@ -30,7 +33,11 @@ public sealed class KeyValueStore
     // interleaves with another Save or with a half-applied change.
     private readonly object gate = new();
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    // top-level members this version does not know, written back as they were read
+    private readonly List<KeyValuePair<string, string>> foreignSections = new();
     private bool dirty;
+    private bool damaged;
+    private bool saveFailing;
 
     private KeyValueStore(string? filePath)
     {
@@ -76,7 +83,9 @@ public sealed class KeyValueStore
 
     /// <summary>
     /// Loads <paramref name="filePath"/> (absent means empty). A file that cannot be read or parsed
-    /// is moved aside under a timestamped name and the store starts empty.
+    /// (not a regular file, larger than <see cref="MaxFileBytes"/>, not JSON) is moved aside under a
+    /// timestamped name and the store starts empty; a file read only in part (a value of the wrong kind, a
+    /// section given twice) is copied aside before anything is dropped.
     /// </summary>
     public static KeyValueStore Open(string filePath)
     {
@@ -170,11 +179,21 @@ public sealed class KeyValueStore
             {
                 WriteFile(FilePath);
                 dirty = false;
+                if (saveFailing)
+                {
+                    saveFailing = false;
+                    Log.Info($"Preferences are saved to {FilePath} again.");
+                }
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"Preferences could not be saved to {FilePath}: {e.Message}");
+                // said once: a full disk fails every save until space comes back
+                if (!saveFailing)
+                {
+                    saveFailing = true;
+                    Log.Error($"Preferences could not be saved to {FilePath}: {e.Message}; play goes on and saving is tried again at each change.");
+                }
                 return false;
             }
         }
@@ -249,6 +268,11 @@ public sealed class KeyValueStore
             }
         }
         writer.WriteEndObject();
+        foreach (KeyValuePair<string, string> section in foreignSections)
+        {
+            writer.WritePropertyName(section.Key);
+            writer.WriteRawValue(section.Value, skipInputValidation: true);
+        }
         writer.WriteEndObject();
     }
 
@@ -256,23 +280,35 @@ public sealed class KeyValueStore
     {
         string path = FilePath!;
         RemoveStaleTempFiles(path);
-        if (!File.Exists(path))
+        // a folder in the file's place is not moved (saves fail and say so until it is gone)
+        if (SafeFile.KindOf(path) == SafeFile.Kind.Missing || Directory.Exists(path))
         {
             return;
         }
 
         try
         {
-            byte[] bytes = File.ReadAllBytes(path);
+            byte[] bytes = SafeFile.ReadAllBytes(path, MaxFileBytes);
             using JsonDocument doc = JsonDocument.Parse(bytes);
             ReadContent(doc.RootElement);
+            if (damaged)
+            {
+                string copy = CopyAside(path);
+                Log.Warning($"Preferences file {path} was read in part; the whole file is kept as {copy}.");
+            }
+        }
+        catch (FileNotFoundException)
+        {
+            entries.Clear();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException or InvalidOperationException)
         {
             entries.Clear();
+            foreignSections.Clear();
             string aside = MoveAside(path);
             Log.Warning($"Preferences file {path} was unreadable ({e.Message}); kept as {aside}, starting with empty preferences.");
         }
+        damaged = false;
         dirty = false;
     }
 
@@ -282,46 +318,78 @@ public sealed class KeyValueStore
         {
             throw new FormatException("the preferences file does not hold an object");
         }
-        if (root.TryGetProperty(IntsSection, out JsonElement ints))
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (JsonProperty member in root.EnumerateObject())
         {
-            foreach (JsonProperty p in Section(ints, IntsSection))
+            if (!seen.Add(member.Name))
             {
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v))
-                {
-                    entries[p.Name] = new Entry(EntryKind.Int, v, 0f, null);
-                }
-                else
-                {
-                    WarnSkipped(p, IntsSection);
-                }
+                // both copies are read, the later winning; the file copy keeps the earlier one
+                Log.Warning($"Preferences file {FilePath}: section '{member.Name}' is given more than once.");
+                damaged = true;
+                foreignSections.RemoveAll(f => f.Key == member.Name);
+            }
+            switch (member.Name)
+            {
+                case "version":
+                    break;
+                case IntsSection:
+                    ReadInts(member.Value);
+                    break;
+                case FloatsSection:
+                    ReadFloats(member.Value);
+                    break;
+                case StringsSection:
+                    ReadStrings(member.Value);
+                    break;
+                default:
+                    Log.Info($"Preferences file {FilePath}: unknown section '{member.Name}' kept as it is.");
+                    foreignSections.Add(new KeyValuePair<string, string>(member.Name, member.Value.GetRawText()));
+                    break;
             }
         }
-        if (root.TryGetProperty(FloatsSection, out JsonElement floats))
+    }
+
+    private void ReadInts(JsonElement ints)
+    {
+        foreach (JsonProperty p in Section(ints, IntsSection))
         {
-            foreach (JsonProperty p in Section(floats, FloatsSection))
+            if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v))
             {
-                if (TryReadFloat(p.Value, out float v))
-                {
-                    entries[p.Name] = new Entry(EntryKind.Float, 0, v, null);
-                }
-                else
-                {
-                    WarnSkipped(p, FloatsSection);
-                }
+                entries[p.Name] = new Entry(EntryKind.Int, v, 0f, null);
+            }
+            else
+            {
+                WarnSkipped(p, IntsSection);
             }
         }
-        if (root.TryGetProperty(StringsSection, out JsonElement strings))
+    }
+
+    private void ReadFloats(JsonElement floats)
+    {
+        foreach (JsonProperty p in Section(floats, FloatsSection))
         {
-            foreach (JsonProperty p in Section(strings, StringsSection))
+            if (TryReadFloat(p.Value, out float v))
             {
-                if (p.Value.ValueKind == JsonValueKind.String)
-                {
-                    entries[p.Name] = new Entry(EntryKind.String, 0, 0f, p.Value.GetString()!);
-                }
-                else
-                {
-                    WarnSkipped(p, StringsSection);
-                }
+                entries[p.Name] = new Entry(EntryKind.Float, 0, v, null);
+            }
+            else
+            {
+                WarnSkipped(p, FloatsSection);
+            }
+        }
+    }
+
+    private void ReadStrings(JsonElement strings)
+    {
+        foreach (JsonProperty p in Section(strings, StringsSection))
+        {
+            if (p.Value.ValueKind == JsonValueKind.String)
+            {
+                entries[p.Name] = new Entry(EntryKind.String, 0, 0f, p.Value.GetString()!);
+            }
+            else
+            {
+                WarnSkipped(p, StringsSection);
             }
         }
     }
@@ -356,17 +424,39 @@ public sealed class KeyValueStore
 
     private void WarnSkipped(JsonProperty p, string section)
     {
+        damaged = true;
         Log.Warning($"Preferences file {FilePath}: '{p.Name}' in '{section}' has an unexpected value ({p.Value.ValueKind}); ignored.");
+    }
+
+    private static string AsideName(string path)
+    {
+        string stamp = WallClock.MachineUtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string target = path + CorruptMarker + stamp;
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++)
+        {
+            target = path + CorruptMarker + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+        return target;
+    }
+
+    private static string CopyAside(string path)
+    {
+        string target = AsideName(path);
+        try
+        {
+            File.Copy(path, target);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Preferences file {path} could not be copied aside: {e.Message}");
+            return path;
+        }
     }
 
     private static string MoveAside(string path)
     {
-        string stamp = WallClock.MachineUtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string target = path + CorruptMarker + stamp;
-        for (int n = 2; File.Exists(target); n++)
-        {
-            target = path + CorruptMarker + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
+        string target = AsideName(path);
         try
         {
             File.Move(path, target);

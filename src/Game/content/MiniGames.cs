@@ -17,6 +17,7 @@ public static class MiniGames
     public static readonly MiniGame[] All =
     [
         RunnerContent.Game,
+        CanonContent.Game,
         RedLightContent.Game,
         GlassBridgeContent.Game,
         TugContent.Game,

@@ -618,7 +618,7 @@ public class AdsManager : Component
             ["ad_unit_name"] = info.UnitId,
         };
         Attribution.LogAdRevenue("applovin", "applovin_max_sdk", info.Revenue, "USD", extra);
-        Log.Error("appflyer_test_" + info.Revenue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Info("appflyer_test_" + info.Revenue.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public override void Update()

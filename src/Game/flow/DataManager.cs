@@ -16,6 +16,12 @@ public partial class DataManager : Component
     public const string SoundKey = "SOUND";
     public const string VibrationKey = "VIBRATION";
 
+    /// <summary>Gold a level end earned that no screen has paid yet, stored beside the record it belongs to.</summary>
+    public const string UnpaidGoldKey = "UNPAID_GOLD";
+
+    /// <summary>What the win screen pays for a won level; owed from the moment the level advances.</summary>
+    public const int LevelWinReward = 500;
+
     public static DataManager? Instance;
 
     public string dataKey = "dataKey";
@@ -67,6 +73,7 @@ public partial class DataManager : Component
         LoadUserData();
         LoadRunnerTablesAtStart();
         CheckSkinDataSave();
+        PayUnpaidGold();
 
         hookedRuntime = SceneObject.Runtime;
         hookedRuntime.ApplicationPause += OnApplicationPause;
@@ -164,11 +171,22 @@ public partial class DataManager : Component
     {
         string text = Prefs.GetString(UserDataKey, "");
         UserData? loaded = null;
+        bool kept = false;
         if (!string.IsNullOrEmpty(text) && (!TryParse(text, out loaded, out bool damaged) || damaged))
         {
             KeepUnreadable(UserDataKey, text);
+            kept = true;
         }
         userData = loaded ?? new UserData();
+        List<string> moved = userData.ClampToRanges(RemotePrefs.levelConfigPrefs?.lstGameType?.Count ?? 0);
+        if (moved.Count > 0)
+        {
+            Log.Warning($"Stored '{UserDataKey}' held values out of range: {string.Join(", ", moved)}.");
+            if (!kept)
+            {
+                KeepUnreadable(UserDataKey, text);
+            }
+        }
     }
 
     public void SaveUserData()
@@ -183,10 +201,65 @@ public partial class DataManager : Component
 
     public void AddGold(int gold)
     {
-        userData.Gold += gold;
+        userData.Gold = MathX.AddSaturating(userData.Gold, gold);
         UpdateGoldCallback?.Invoke(userData.Gold);
         SaveUserData();
         Server.Get<OnGoldChanged>().Dispatch(userData.Gold);
+    }
+
+    /// <summary>Gold a level end has earned and a screen will pay; owed at once, so a stop before the payout loses nothing.</summary>
+    public int UnpaidGold => Math.Max(0, Prefs.GetInt(UnpaidGoldKey, 0));
+
+    /// <summary>
+    /// Records <paramref name="gold"/> as earned but unpaid, written with the record now. Every reward a level end
+    /// earns goes through here before its screen shows it (the win advance owes <see cref="LevelWinReward"/>
+    /// itself); the screen then pays it with <see cref="PayGold"/>, and a start pays whatever is still owed.
+    /// </summary>
+    public void OweGold(int gold)
+    {
+        if (gold <= 0 || !isPrimary)
+        {
+            return;
+        }
+        SetUnpaid(MathX.AddSaturating(UnpaidGold, gold));
+        SaveUserData();
+    }
+
+    /// <summary>A screen's payout: adds the gold and settles as much of what is owed, in one save.</summary>
+    public void PayGold(int gold)
+    {
+        SetUnpaid(Math.Max(0, UnpaidGold - Math.Max(0, gold)));
+        AddGold(gold);
+    }
+
+    private void SetUnpaid(int gold)
+    {
+        if (gold > 0)
+        {
+            Prefs.SetInt(UnpaidGoldKey, gold);
+        }
+        else
+        {
+            Prefs.DeleteKey(UnpaidGoldKey);
+        }
+    }
+
+    // a reward whose screen never paid (the game stopped first) is paid at the next start
+    private void PayUnpaidGold()
+    {
+        int owed = UnpaidGold;
+        if (Prefs.HasKey(UnpaidGoldKey) && owed <= 0)
+        {
+            Log.Warning($"Stored '{UnpaidGoldKey}' {Prefs.GetInt(UnpaidGoldKey)} is out of range; nothing is owed.");
+            Prefs.DeleteKey(UnpaidGoldKey);
+            Prefs.Save();
+            return;
+        }
+        if (owed > 0)
+        {
+            Log.Info($"Paid {owed} gold a level end earned before the game stopped.");
+            PayGold(owed);
+        }
     }
 
     public bool SubGold(int price)
@@ -203,9 +276,11 @@ public partial class DataManager : Component
 
     /// <summary>
     /// The level advance after a win (or a plain save with false). The position in the mini-game cycle
-    /// runs through length + 1 values and the runner level rises on the first win of each cycle.
+    /// runs through length + 1 values and the runner level rises on the first win of each cycle. A win owes
+    /// <paramref name="reward"/> in the same save as the advance (a level end with a reward of its own passes 0
+    /// and owes it through <see cref="OweGold"/>).
     /// </summary>
-    public void TryUpLevel(bool isNextLevel)
+    public void TryUpLevel(bool isNextLevel, int reward = LevelWinReward)
     {
         if (userData.CurrentLevel == RunnerLevelCount() - 1)
         {
@@ -214,12 +289,16 @@ public partial class DataManager : Component
         if (isNextLevel)
         {
             FirebaseManager.Instance.LogEventAds("A_Win_Level_" + userData.levelFirebase.ToString(CultureInfo.InvariantCulture));
-            userData.levelFirebase += 1;
+            userData.levelFirebase = MathX.AddSaturating(userData.levelFirebase, 1);
             if (userData.indexLevelType == 0)
             {
-                userData.CurrentLevel += 1;
+                userData.CurrentLevel = MathX.AddSaturating(userData.CurrentLevel, 1);
             }
             StepLevelCycle();
+            if (reward > 0 && isPrimary)
+            {
+                SetUnpaid(MathX.AddSaturating(UnpaidGold, reward));
+            }
         }
         SaveUserData();
     }
@@ -298,7 +377,23 @@ public partial class DataManager : Component
         }
     }
 
-    private void OnRemoteLoadedTables() => ReloadRunnerTables();
+    private void OnRemoteLoadedTables()
+    {
+        KeepCycleInList();
+        ReloadRunnerTables();
+    }
+
+    // A shorter list from the remote values leaves the cycle position past its end; its last position wraps
+    // at the next win just as any position past it would, so the runner level moves as before.
+    private void KeepCycleInList()
+    {
+        int count = RemotePrefs.levelConfigPrefs?.lstGameType?.Count ?? 0;
+        if (isPrimary && userData.indexLevelType > count)
+        {
+            userData.indexLevelType = count;
+            SaveUserData();
+        }
+    }
 
     private int RunnerLevelCount()
     {
@@ -326,7 +421,7 @@ public partial class DataManager : Component
 
     /// <summary>
     /// Reads a stored record. False when the text is not a JSON object of the record's shape; a member of the
-    /// wrong kind keeps its default (the reader logs it) and counts as damage, so the caller keeps the text.
+    /// wrong kind (or null) keeps its default and counts as damage, so the caller keeps the text.
     /// </summary>
     private static bool TryParse<T>(string text, out T? record, out bool damaged) where T : class
     {
@@ -336,28 +431,12 @@ public partial class DataManager : Component
         {
             return false;
         }
-        bool warned = false;
-        void Watch(LogLevel level, string message)
+        if (!JsonRecord.TryDeserialize(text, out record, out damaged) || record == null)
         {
-            if (level == LogLevel.Warning && message.StartsWith("JSON record ", StringComparison.Ordinal))
-            {
-                warned = true;
-            }
+            record = null;
+            damaged = false;
+            return false;
         }
-        Log.Written += Watch;
-        try
-        {
-            if (!JsonRecord.TryDeserialize(text, out record) || record == null)
-            {
-                record = null;
-                return false;
-            }
-        }
-        finally
-        {
-            Log.Written -= Watch;
-        }
-        damaged = warned;
         return true;
     }
 

@@ -34,6 +34,16 @@ public class DayPrefs : BasePrefs
     public override void OnLoad()
     {
         DateTime now = WallClock.Now;
+        if (firstTimeOpenApp != 0 && !IsValidStored(firstTimeOpenApp))
+        {
+            Log.Warning($"Stored first-open moment {firstTimeOpenApp} is no date; counted from now.");
+            firstTimeOpenApp = 0;
+        }
+        if (day < 0)
+        {
+            Log.Warning($"Stored day count {day} is below 0; counted from 0.");
+            day = 0;
+        }
         if (firstTimeOpenApp == 0)
         {
             firstTimeOpenApp = ToStored(now);
@@ -45,6 +55,19 @@ public class DayPrefs : BasePrefs
         {
             day += 1;
             firstTimeOpenApp = ToStored(now);
+        }
+    }
+
+    private static bool IsValidStored(long stored)
+    {
+        try
+        {
+            _ = DateTime.FromBinary(stored);
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            return false;
         }
     }
 

@@ -39,11 +39,27 @@ public partial class FirebaseManager : SingletonDontDestroy<FirebaseManager>
         LocalRemoteConfig source = remote = LocalRemoteConfig.Default ??= new LocalRemoteConfig(null);
         Runtime rt = SceneObject.Runtime;
         // the service answers on a worker; the answer is handed to the main thread
-        ServiceClock.Schedule(0, () =>
+        WhenDone(source, source.CheckDependenciesAsync, DependencyStatus.UnavailableOther, rt, OnDependencies);
+    }
+
+    // A local file is read while the frame waits, so a run repeats frame for frame; a network source never
+    // holds a frame: its answer is posted whenever it comes, and start-up goes on without it after its wait.
+    private static void WhenDone<T>(LocalRemoteConfig source, Func<Task<T>> start, T failed, Runtime rt, Action<T> then)
+    {
+        if (!source.IsUrl)
         {
-            DependencyStatus status = Await(source.CheckDependenciesAsync(), DependencyStatus.UnavailableOther);
-            rt.Post(() => OnDependencies(status));
-        });
+            ServiceClock.Schedule(0, () =>
+            {
+                T result = Await(start(), failed);
+                rt.Post(() => then(result));
+            });
+            return;
+        }
+        _ = start().ContinueWith(t =>
+        {
+            T result = Await(t, failed);
+            rt.Post(() => then(result));
+        }, TaskScheduler.Default);
     }
 
     private void OnDependencies(DependencyStatus status)
@@ -52,7 +68,11 @@ public partial class FirebaseManager : SingletonDontDestroy<FirebaseManager>
         {
             // without a local source the stored values simply stay; only a broken source is worth a warning
             string message = $"Could not resolve all remote configuration dependencies: {status}";
-            if (status == DependencyStatus.UnavailableMissing)
+            if (status == DependencyStatus.UnavailableMissing && Hordeline.HostOptions.Current.RemoteConfig != null)
+            {
+                Log.Warning($"--remote-config: no file at '{Hordeline.HostOptions.Quote(Hordeline.HostOptions.Current.RemoteConfig)}'; the kept remote values stay");
+            }
+            else if (status == DependencyStatus.UnavailableMissing)
             {
                 Log.Info(message);
             }
@@ -69,12 +89,7 @@ public partial class FirebaseManager : SingletonDontDestroy<FirebaseManager>
     public void FetchRemoteConfig()
     {
         LocalRemoteConfig source = remote ??= LocalRemoteConfig.Default ??= new LocalRemoteConfig(null);
-        Runtime rt = SceneObject.Runtime;
-        ServiceClock.Schedule(0, () =>
-        {
-            FetchStatus status = Await(source.FetchAsync(), FetchStatus.Failed);
-            rt.Post(() => OnFetched(status));
-        });
+        WhenDone(source, source.FetchAsync, FetchStatus.Failed, SceneObject.Runtime, OnFetched);
     }
 
     private static T Await<T>(Task<T> task, T failed)
@@ -130,7 +145,12 @@ public partial class FirebaseManager : SingletonDontDestroy<FirebaseManager>
             int value = fallback;
             if (text != null && !TryParseNumber(text, out value))
             {
-                Log.Error($"remote value '{key}' = '{text}' is not a number; the remaining remote values are not applied");
+                Log.Error($"remote value '{key}' = '{Hordeline.HostOptions.Quote(text)}' is not a number; the remaining remote values are not applied");
+                return;
+            }
+            if (text != null && !InRange(key, value))
+            {
+                Log.Error($"remote value '{key}' = '{Hordeline.HostOptions.Quote(text)}' is out of range; the remaining remote values are not applied");
                 return;
             }
             switch (key)
@@ -148,7 +168,7 @@ public partial class FirebaseManager : SingletonDontDestroy<FirebaseManager>
         string levelText = source.GetValue("level_config") ?? "";
         if (!TryParseLevelConfig(levelText, out List<GameManager.GAME_TYPE>? kinds))
         {
-            Log.Error($"remote value 'level_config' = '{levelText}' is malformed; the level list stays as it was");
+            Log.Error($"remote value 'level_config' = '{Hordeline.HostOptions.Quote(levelText)}' is malformed; the level list stays as it was");
             return;
         }
         if (kinds != null && kinds.Count > 0)
@@ -163,6 +183,13 @@ public partial class FirebaseManager : SingletonDontDestroy<FirebaseManager>
         yield return Helper.Wait(0.1f);
         Server.Get<OnRemoteLoaded>().Dispatch();
     }
+
+    // an interval the advertisement checks could not keep (0, negative, a fraction of a second) counts as malformed
+    private static bool InRange(string key, int value) => key switch
+    {
+        "time_show_ads_in_game" or "time_show_ads_end_game" => RemotePrefs.IsAdSeconds(value),
+        _ => true,
+    };
 
     /// <summary>Decimal text in the invariant format, truncated towards zero.</summary>
     public static bool TryParseNumber(string text, out int value)

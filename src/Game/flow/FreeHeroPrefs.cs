@@ -20,6 +20,12 @@ public class FreeHeroPrefs : BasePrefs
 
     public override void OnLoad()
     {
+        if (count < 0 || currentSkinID < 0)
+        {
+            Hordeline.Engine.Log.Warning($"Stored free-hero progress {count}/{currentSkinID} is out of range; started over.");
+            count = 0;
+            currentSkinID = 0;
+        }
     }
 
     public void AddTimesFreeHero()

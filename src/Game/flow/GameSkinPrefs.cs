@@ -32,8 +32,21 @@ public class GameSkinPrefs : BasePrefs
         {
             lstSkinPrefs.Add(new SkinPrefs(lstSkinPrefs.Count, ItemState.Locked));
         }
+        for (int i = 0; i < lstSkinPrefs.Count; i++)
+        {
+            if (!Enum.IsDefined(lstSkinPrefs[i].itemState))
+            {
+                Hordeline.Engine.Log.Warning($"Stored skin {lstSkinPrefs[i].id} has no state {(int)lstSkinPrefs[i].itemState}; locked.");
+                lstSkinPrefs[i].itemState = ItemState.Locked;
+            }
+        }
         // The first skin is always owned.
         lstSkinPrefs[0].itemState = ItemState.Claimed;
+        if (skinID < 0 || skinID >= lstSkinPrefs.Count)
+        {
+            Hordeline.Engine.Log.Warning($"Stored skin choice {skinID} is no skin; the first skin is worn.");
+            skinID = 0;
+        }
     }
 
     public void SelectSkin(int id)

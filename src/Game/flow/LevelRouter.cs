@@ -113,7 +113,7 @@ public static class LevelRouter
     {
         DataManager dm = DataManager.Instance!;
         Log.Warning($"level {dm.userData.levelFirebase.ToString(CultureInfo.InvariantCulture)} skipped: its scene is not in this build");
-        dm.userData.levelFirebase += 1;
+        dm.userData.levelFirebase = MathX.AddSaturating(dm.userData.levelFirebase, 1);
         dm.StepLevelCycle();
         dm.SaveUserData();
     }

@@ -29,14 +29,28 @@ public class RemotePrefs : BasePrefs
         this.levelConfigPrefs = levelConfigPrefs;
     }
 
+    /// <summary>Meaningful advertisement intervals, seconds: a shorter one would freeze play at once, level after level.</summary>
+    public const int MinAdSeconds = 5;
+    public const int MaxAdSeconds = 24 * 60 * 60;
+
+    public static bool IsAdSeconds(int seconds) => seconds is >= MinAdSeconds and <= MaxAdSeconds;
+
     public override void OnLoad()
     {
-        if (time_show_ads_in_game == 0)
+        if (!IsAdSeconds(time_show_ads_in_game))
         {
+            if (time_show_ads_in_game != 0)
+            {
+                Hordeline.Engine.Log.Warning($"Stored time_show_ads_in_game {time_show_ads_in_game} is out of range; 30 taken.");
+            }
             time_show_ads_in_game = 30;
         }
-        if (time_show_ads_end_game == 0)
+        if (!IsAdSeconds(time_show_ads_end_game))
         {
+            if (time_show_ads_end_game != 0)
+            {
+                Hordeline.Engine.Log.Warning($"Stored time_show_ads_end_game {time_show_ads_end_game} is out of range; 15 taken.");
+            }
             time_show_ads_end_game = 15;
         }
         levelConfigPrefs ??= new LevelConfigPrefs(new List<Managers.GameManager.GAME_TYPE>());

@@ -1,3 +1,5 @@
+using Hordeline.Engine.Storage;
+
 namespace hordeline.managers;
 
 public partial class DataManager
@@ -30,5 +32,40 @@ public partial class DataManager
         public int LevelCookie;
         public int indexLevelType;
         public int levelFirebase = 1;
+
+        /// <summary>
+        /// Clamps what was read from disk into the values play works with; returns what moved (empty: nothing).
+        /// <paramref name="kindCount"/> is the length of the mini-game list, which bounds the cycle position.
+        /// </summary>
+        public List<string> ClampToRanges(int kindCount)
+        {
+            var moved = new List<string>();
+            StoredRange.Clamp(ref CurrentLevel, 0, int.MaxValue, nameof(CurrentLevel), moved);
+            StoredRange.Clamp(ref CurrentKeys, 0, int.MaxValue, nameof(CurrentKeys), moved);
+            StoredRange.Clamp(ref Gold, 0, int.MaxValue, nameof(Gold), moved);
+            StoredRange.Clamp(ref Attack, 0, int.MaxValue, nameof(Attack), moved);
+            StoredRange.Clamp(ref Defend, 0, int.MaxValue, nameof(Defend), moved);
+            StoredRange.Clamp(ref GoldIncrease, 0, int.MaxValue, nameof(GoldIncrease), moved);
+            StoredRange.Clamp(ref GoldRequired, 0, int.MaxValue, nameof(GoldRequired), moved);
+            StoredRange.Clamp(ref AttackRequired, 0, int.MaxValue, nameof(AttackRequired), moved);
+            StoredRange.Clamp(ref DefendRequired, 0, int.MaxValue, nameof(DefendRequired), moved);
+            StoredRange.Clamp(ref CurrentBonusLevel, -1, int.MaxValue, nameof(CurrentBonusLevel), moved);
+            StoredRange.Clamp(ref CurrentCountEnemies, 0, int.MaxValue, nameof(CurrentCountEnemies), moved);
+            StoredRange.Clamp(ref CurrentBossArmor, 0, int.MaxValue, nameof(CurrentBossArmor), moved);
+            StoredRange.Clamp(ref SwordIndex, -1, int.MaxValue, nameof(SwordIndex), moved);
+            StoredRange.Clamp(ref ShieldIndex, -1, int.MaxValue, nameof(ShieldIndex), moved);
+            StoredRange.Clamp(ref HatIndex, -1, int.MaxValue, nameof(HatIndex), moved);
+            StoredRange.Clamp(ref CurrentSkinId, 0, int.MaxValue, nameof(CurrentSkinId), moved);
+            UnlockedSkinIds ??= new List<int>();
+            CanUnlockSkinIds ??= new List<int>();
+            StoredRange.Filter(UnlockedSkinIds, 0, int.MaxValue, nameof(UnlockedSkinIds), moved);
+            StoredRange.Filter(CanUnlockSkinIds, 0, int.MaxValue, nameof(CanUnlockSkinIds), moved);
+            StoredRange.Clamp(ref CurrentSkinProcessId, 0, int.MaxValue, nameof(CurrentSkinProcessId), moved);
+            StoredRange.Clamp(ref CurrentSkinProcess, 0, int.MaxValue, nameof(CurrentSkinProcess), moved);
+            StoredRange.OrDefault(ref LevelCookie, 0, 3, 0, nameof(LevelCookie), moved);
+            StoredRange.OrDefault(ref indexLevelType, 0, Math.Max(0, kindCount), 0, nameof(indexLevelType), moved);
+            StoredRange.Clamp(ref levelFirebase, 1, int.MaxValue, nameof(levelFirebase), moved);
+            return moved;
+        }
     }
 }

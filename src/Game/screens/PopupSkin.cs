@@ -8,7 +8,8 @@ using Vornik.Framework;
 
 /// <summary>
 /// The skin collection: owned skins are chosen here, and a random locked skin is won for gold or for a
-/// rewarded video after a walk of highlights over the candidates. The choice is committed on close.
+/// rewarded video after a walk of highlights over the candidates. A won skin is worn at once; a choice among
+/// owned skins is committed on close.
 /// </summary>
 public class PopupSkin : BasePopup
 {
@@ -28,6 +29,7 @@ public class PopupSkin : BasePopup
 
     private readonly List<ItemSkin> candidates = new();
     private bool walking;
+    private int skinAtOpen;
     private Tween pulse;
 
     public static void Show(Action<bool>? onSkinClose)
@@ -47,6 +49,7 @@ public class PopupSkin : BasePopup
         base.Init();
         GameSkinPrefs? skins = Skins();
         heroSkinSelected = skins?.skinID ?? 0;
+        skinAtOpen = heroSkinSelected;
         if (content != null)
         {
             content.Transform.LocalPosition = content.Transform.LocalPosition with { Y = 0f };
@@ -145,13 +148,17 @@ public class PopupSkin : BasePopup
         Action<bool>? close = onSkinClose;
         Dismiss();
         GameSkinPrefs? skins = Skins();
-        if (skins == null || skins.skinID == heroSkinSelected)
+        if (skins == null)
         {
             close?.Invoke(false);
             return;
         }
-        skins.SelectSkin(heroSkinSelected);
-        close?.Invoke(true);
+        if (skins.skinID != heroSkinSelected)
+        {
+            skins.SelectSkin(heroSkinSelected);
+        }
+        // a won skin is worn from the moment it is won, so the change is measured from the opening
+        close?.Invoke(heroSkinSelected != skinAtOpen);
     }
 
     /// <summary>Fills the candidate list with the shown cells of locked skins, shuffled; false when there is none.</summary>
@@ -172,9 +179,10 @@ public class PopupSkin : BasePopup
 
     private void Walk()
     {
-        // The walk only shows the draw: the last candidate wins, and it is recorded now, so a game closed
-        // during the walk keeps the skin that was paid for.
+        // The walk only shows the draw: the last candidate wins, and it is recorded now, owned and worn, so a
+        // game closed during the walk or with this screen still open keeps the skin that was paid for on.
         candidates[^1].skinPrefs!.Claim();
+        Skins()?.SelectSkin(candidates[^1].id);
         walking = true;
         PopupBlockOperation.Show();
         Step();

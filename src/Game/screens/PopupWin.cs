@@ -148,7 +148,8 @@ public class PopupWin : BasePopup
     {
         if (Exists(DataManager.Instance))
         {
-            DataManager.Instance!.AddGold(goldReward);
+            // settles what the level advance owed (the same save), so a stop before this point pays at the next start
+            DataManager.Instance!.PayGold(goldReward);
         }
         if (objButtonNext != null)
         {

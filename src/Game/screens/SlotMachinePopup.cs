@@ -267,6 +267,7 @@ public class SlotMachinePopup : BasePopup
         scrollSpeed1 = scrollSpeed2 = scrollSpeed3 = 2f;
         isRotateLine1 = isRotateLine2 = isRotateLine3 = true;
         Draw();
+        OwePrize();
         onReelsStart?.Invoke();
         yield return Helper.Wait(0.5f);
         scrollSpeed1 -= 1f;
@@ -346,6 +347,24 @@ public class SlotMachinePopup : BasePopup
         Paid();
     }
 
+    // the draw decides the prize, so it is recorded now (gold owed, a skin waiting to be taken): a game that
+    // stops while the reels turn or the coins fly pays it at the next start
+    private void OwePrize()
+    {
+        DataManager? dm = DataManager.Instance;
+        if (!Exists(dm))
+        {
+            return;
+        }
+        bool three = result[0] == result[1] && result[1] == result[2];
+        if (!three || result[0] == SPIN_ITEM_TYPE.GOLD)
+        {
+            dm!.OweGold(three ? JackpotGold : MissGold);
+            return;
+        }
+        dm!.AddCanUnlockSkinId(SkinOf(result[0]));
+    }
+
     /// <summary>The runner skin a symbol pays.</summary>
     public static int SkinOf(SPIN_ITEM_TYPE type) => type switch
     {
@@ -368,7 +387,8 @@ public class SlotMachinePopup : BasePopup
     {
         if (Exists(DataManager.Instance))
         {
-            DataManager.Instance!.AddGold(amount);
+            // settles what the draw owed, in the same save as the gold
+            DataManager.Instance!.PayGold(amount);
         }
         PopupGoldCollect.Dismiss();
         Paid();

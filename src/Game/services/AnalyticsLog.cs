@@ -9,10 +9,9 @@ namespace Hordeline.Services;
 public static class AnalyticsLog
 {
     private static readonly object gate = new();
+    private static AppendFile? file;
 
     public const string FileName = "analytics.jsonl";
-
-    private static readonly UTF8Encoding Utf8NoBom = new(false);
 
     /// <summary>Events also go here (tests read them without the file).</summary>
     public static event Action<string, IReadOnlyList<KeyValuePair<string, object>>>? Logged;
@@ -26,16 +25,23 @@ public static class AnalyticsLog
         string line = Format(name, parameters);
         lock (gate)
         {
-            try
-            {
-                File.AppendAllText(PathOnDisk, line + "\n", Utf8NoBom);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"analytics event '{name}' not written: {e.Message}");
-            }
+            File().AppendLine(line);
         }
         Logged?.Invoke(name, parameters);
+    }
+
+    // one appender per data folder; a test or a --data-dir that moves the folder gets a fresh one
+    private static AppendFile File()
+    {
+        string path = DataFolder.Locate(FileName);
+        if (file == null || file.Path != System.IO.Path.GetFullPath(path))
+        {
+            file?.Dispose();
+            var opened = new AppendFile(path);
+            opened.Problem += reason => Log.Warning($"analytics events cannot be written ({reason}); the game goes on without them until writing works again");
+            file = opened;
+        }
+        return file;
     }
 
     internal static string Format(string name, IReadOnlyList<KeyValuePair<string, object>> parameters)
@@ -76,13 +82,13 @@ public static class AnalyticsLog
     {
         var names = new List<string>();
         string path = PathOnDisk;
-        if (!File.Exists(path))
+        if (SafeFile.KindOf(path) != SafeFile.Kind.Regular)
         {
             return names;
         }
         lock (gate)
         {
-            foreach (string line in File.ReadAllLines(path))
+            foreach (string line in SafeFile.ReadAllText(path, (int)(AppendFile.DefaultRotateAtBytes * 2)).Split('\n', StringSplitOptions.RemoveEmptyEntries))
             {
                 try
                 {

@@ -77,9 +77,9 @@ public static class LocalNotifications
         string path = DataFolder.File(FileName);
         try
         {
-            if (File.Exists(path))
+            if (SafeFile.KindOf(path) != SafeFile.Kind.Missing)
             {
-                return JsonSerializer.Deserialize<State>(File.ReadAllText(path)) ?? new State();
+                return JsonSerializer.Deserialize<State>(SafeFile.ReadAllText(path, SafeFile.DefaultMaxBytes)) ?? new State();
             }
         }
         catch (Exception e) when (e is JsonException or IOException)

@@ -33,6 +33,7 @@ public sealed class LocalRemoteConfig
     private readonly string source;
     private Dictionary<string, string> fetched = new();
     private Dictionary<string, string> active;
+    private Task<string>? download;
 
     public LocalRemoteConfig(string? source)
     {
@@ -44,7 +45,8 @@ public sealed class LocalRemoteConfig
 
     public string Source => source;
 
-    private bool IsUrl => source.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || source.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
+    /// <summary>An http(s) source: its answers come when the network gives them, so nothing may wait on them.</summary>
+    public bool IsUrl => source.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || source.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Answers "available" when the source can be reached.</summary>
     public Task<DependencyStatus> CheckDependenciesAsync() => Task.Run(async () =>
@@ -56,7 +58,12 @@ public sealed class LocalRemoteConfig
                 await DownloadAsync().ConfigureAwait(false);
                 return DependencyStatus.Available;
             }
-            return File.Exists(source) ? DependencyStatus.Available : DependencyStatus.UnavailableMissing;
+            return SafeFile.KindOf(source) switch
+            {
+                SafeFile.Kind.Regular => DependencyStatus.Available,
+                SafeFile.Kind.Missing => DependencyStatus.UnavailableMissing,
+                _ => throw new UnreadableFileException($"'{source}' is not a regular file"),
+            };
         }
         catch (Exception e)
         {
@@ -70,7 +77,7 @@ public sealed class LocalRemoteConfig
     {
         try
         {
-            string text = IsUrl ? await DownloadAsync().ConfigureAwait(false) : await ReadFileLimitedAsync().ConfigureAwait(false);
+            string text = IsUrl ? await DownloadAsync().ConfigureAwait(false) : ReadFileLimited();
             Dictionary<string, string> values = ParseValues(text);
             lock (gate)
             {
@@ -145,21 +152,25 @@ public sealed class LocalRemoteConfig
         return values;
     }
 
-    private async Task<string> ReadFileLimitedAsync()
+    private string ReadFileLimited()
     {
-        var info = new FileInfo(source);
-        if (!info.Exists)
+        if (SafeFile.KindOf(source) == SafeFile.Kind.Missing)
         {
             throw new FileNotFoundException($"no remote configuration at '{source}'");
         }
-        if (info.Length > ServiceSettings.Current.RemoteConfigMaxBytes)
-        {
-            throw new InvalidDataException($"remote configuration larger than {ServiceSettings.Current.RemoteConfigMaxBytes} bytes");
-        }
-        return await File.ReadAllTextAsync(source).ConfigureAwait(false);
+        return SafeFile.ReadAllText(source, ServiceSettings.Current.RemoteConfigMaxBytes);
     }
 
-    private async Task<string> DownloadAsync()
+    // one download per start: the dependency check and the fetch share it
+    private Task<string> DownloadAsync()
+    {
+        lock (gate)
+        {
+            return download ??= DownloadOnceAsync();
+        }
+    }
+
+    private async Task<string> DownloadOnceAsync()
     {
         ServiceSettings s = ServiceSettings.Current;
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(s.RemoteConfigTimeoutSeconds), MaxResponseContentBufferSize = s.RemoteConfigMaxBytes };
@@ -173,9 +184,9 @@ public sealed class LocalRemoteConfig
         string path = DataFolder.File(ActiveFileName);
         try
         {
-            if (File.Exists(path))
+            if (SafeFile.KindOf(path) != SafeFile.Kind.Missing)
             {
-                return ParseValues(File.ReadAllText(path));
+                return ParseValues(SafeFile.ReadAllText(path, ServiceSettings.Current.RemoteConfigMaxBytes));
             }
         }
         catch (Exception e) when (e is JsonException or FormatException or IOException)

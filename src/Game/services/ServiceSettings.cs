@@ -40,6 +40,9 @@ public sealed class ServiceSettings
 
     public static ServiceSettings Current { get; set; } = new();
 
+    /// <summary>A settings file larger than this is not read.</summary>
+    public const int MaxFileBytes = 256 * 1024;
+
     private static readonly JsonSerializerOptions options = new() { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>
@@ -51,13 +54,13 @@ public sealed class ServiceSettings
         var merged = new JsonObject(new JsonNodeOptions { PropertyNameCaseInsensitive = true });
         foreach (string? path in new[] { shippedPath, overridePath })
         {
-            if (path == null || !File.Exists(path))
+            if (path == null || SafeFile.KindOf(path) == SafeFile.Kind.Missing)
             {
                 continue;
             }
             try
             {
-                if (JsonNode.Parse(File.ReadAllText(path), null, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) is not JsonObject read)
+                if (JsonNode.Parse(SafeFile.ReadAllText(path, MaxFileBytes), null, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) is not JsonObject read)
                 {
                     throw new JsonException("settings must be a JSON object");
                 }

@@ -98,7 +98,7 @@ public class PopupGameTugWin : BasePopup
     {
         if (Exists(DataManager.Instance))
         {
-            DataManager.Instance!.AddGold(goldReward);
+            DataManager.Instance!.PayGold(goldReward);
         }
         if (objButtonNext != null)
         {

@@ -260,4 +260,19 @@ public sealed class JsonRecordTests
         loop.next = loop;
         Assert.Throws<JsonRecordException>(() => JsonRecord.Serialize(loop));
     }
+
+    [Theory]
+    [InlineData("{\"day\":4,\"dayToString\":\"x\"}", false)]
+    [InlineData("{\"day\":4,\"unknown\":null}", false)]
+    [InlineData("{\"day\":null}", true)]
+    [InlineData("{\"day\":\"four\"}", true)]
+    [InlineData("{\"DayPrefs\":{\"day\":1.5}}", true)]
+    [InlineData("{\"lstSkinPrefs\":[null]}", true)]
+    [InlineData("{\"lstSkinPrefs\":[{\"id\":1,\"itemState\":\"x\"}]}", true)]
+    public void TheReaderSaysWhenATextWasTakenOnlyInPart(string text, bool damaged)
+    {
+        // the answer comes as a result, whatever the log says
+        Assert.True(JsonRecord.TryDeserialize(text, out Holder? _, out bool holderDamage) | JsonRecord.TryDeserialize(text, out DayRecord? _, out bool dayDamage));
+        Assert.Equal(damaged, holderDamage || dayDamage);
+    }
 }

@@ -181,8 +181,10 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.False(store.HasKey("b"));
         Assert.False(store.HasKey("c"));
         Assert.False(store.HasKey("t"));
-        Assert.Equal(3, log.Of(LogLevel.Warning).Length);
-        Assert.Equal(["prefs.json"], temp.Names());
+        // three skipped values, then one note that the whole file was copied aside before anything is dropped
+        Assert.Equal(4, log.Of(LogLevel.Warning).Length);
+        string copy = Assert.Single(temp.Names(), n => n != "prefs.json");
+        Assert.Equal(File.ReadAllText(PrefsFile), File.ReadAllText(temp.File(copy)));
     }
 
     [Fact]
@@ -198,10 +200,14 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.True(store.HasUnsavedChanges);
         Assert.Single(log.Of(LogLevel.Error));
         Assert.Equal(["prefs.json"], temp.Names());
+        // a failure that lasts (a full disk) is said once, not at every save
+        store.SetInt("Gold", 6);
+        Assert.False(store.Save());
+        Assert.Single(log.Of(LogLevel.Error));
 
         Directory.Delete(PrefsFile);
         Assert.True(store.Save());
-        Assert.Equal(5, KeyValueStore.Open(PrefsFile).GetInt("Gold"));
+        Assert.Equal(6, KeyValueStore.Open(PrefsFile).GetInt("Gold"));
     }
 
     [Fact]

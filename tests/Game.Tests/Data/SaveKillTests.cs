@@ -36,7 +36,6 @@ public sealed class SaveKillTests : IDisposable
         string saver = GameSaverPath();
         var random = new Random(20261222);
         int lastLevel = 0;
-        int lastUnpaid = 0;
 
         for (int run = 0; run < Kills; run++)
         {
@@ -62,11 +61,10 @@ public sealed class SaveKillTests : IDisposable
 
             Assert.Empty(world.Warnings);
             Assert.True(user.levelFirebase > lastLevel, $"run {run}: level {user.levelFirebase} after {lastLevel}");
-            // A kill can fall between the level save and the gold save of one step, never inside either:
-            // each run may leave at most one more step unpaid.
-            int unpaid = user.levelFirebase - 1 - ((user.Gold - 100) / 10);
-            Assert.True(unpaid >= lastUnpaid && unpaid <= lastUnpaid + 1, $"run {run}: gold {user.Gold} at level {user.levelFirebase}, {lastUnpaid} unpaid before");
-            lastUnpaid = unpaid;
+            // A kill between a win's advance and its payout leaves the reward owed, and the start pays it:
+            // every win's gold is there.
+            Assert.Equal(100 + (DataManager.LevelWinReward * (user.levelFirebase - 1)), user.Gold);
+            Assert.Equal(0, dm.UnpaidGold);
             Assert.InRange(dm.GameSkinPrefs.skinID, 0, 8);
             Assert.Equal(9, dm.GameSkinPrefs.lstSkinPrefs!.Count);
             Assert.InRange(dm.FreeHeroPrefs.count, 0, 3);

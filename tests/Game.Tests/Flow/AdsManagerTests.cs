@@ -84,6 +84,9 @@ public sealed class AdsManagerTests
             rig.Events.Where(e => e.Contains("_Interstitial", StringComparison.Ordinal)));
         Assert.False(rig.Ads.isShowOpenAds);
         Assert.False(rig.Ads.IsInterstitialAvailable());
+        // every request and its revenue trace are info lines, not errors
+        rig.RunSeconds(0.1);
+        Assert.DoesNotContain(rig.World.Warnings, w => w == "Show Ads" || w.StartsWith("appflyer_test_", StringComparison.Ordinal));
 
         // the callback is the pending one (the last request replaced it); the first close runs nothing
         rig.Presenter.Presented[0].Close();

@@ -11,7 +11,6 @@ public sealed class RemoteConfigTests
     {
         // json, show_ads_type, time_show_ads_in_game, ab_test_level_1, OnRemoteLoaded
         { """{"show_ads_type":"1","time_show_ads_in_game":"45"}""", 1, 45, 0, true },
-        { """{"show_ads_type":"2.9","time_show_ads_in_game":"-3.7"}""", 2, -3, 0, true },
         { """{"show_ads_type":"  1 ","time_show_ads_in_game":"4.5e1"}""", 1, 45, 0, true },
         { """{"show_ads_type":1,"time_show_ads_in_game":20.5}""", 1, 20, 0, true },
         // keys the source does not define take the table's defaults
@@ -22,6 +21,13 @@ public sealed class RemoteConfigTests
         { """{"ab_test_level_1":"1","show_ads_type":"1","time_show_ads_in_game":"4,5"}""", 1, 30, 1, false },
         { """{"show_ads_type":"","time_show_ads_in_game":"45"}""", 0, 30, 0, false },
         { """{"show_ads_type":"99999999999","time_show_ads_in_game":"45"}""", 0, 30, 0, false },
+        // an interval the checks cannot keep counts as malformed (it would freeze every level at once)
+        { """{"show_ads_type":"2.9","time_show_ads_in_game":"-3.7"}""", 2, 30, 0, false },
+        { """{"show_ads_type":"1","time_show_ads_in_game":"0"}""", 1, 30, 0, false },
+        { """{"show_ads_type":"1","time_show_ads_in_game":"0.001"}""", 1, 30, 0, false },
+        { """{"show_ads_type":"1","time_show_ads_in_game":"-2147483648"}""", 1, 30, 0, false },
+        { """{"show_ads_type":"1","time_show_ads_in_game":"4.9"}""", 1, 30, 0, false },
+        { """{"show_ads_type":"1","time_show_ads_in_game":"5"}""", 1, 5, 0, true },
     };
 
     [Theory]

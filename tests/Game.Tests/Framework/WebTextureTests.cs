@@ -42,6 +42,47 @@ public sealed class WebTextureTests : IDisposable
         Assert.Equal(pixels, Helper.GetTextureReadable(texture).Pixels);
     }
 
+    [Fact]
+    public async Task JpegIsDecodedToo()
+    {
+        byte[] pixels = new byte[16 * 16 * 4];
+        for (int i = 0; i < pixels.Length; i += 4)
+        {
+            pixels[i] = 200;
+            pixels[i + 1] = 40;
+            pixels[i + 2] = 90;
+            pixels[i + 3] = 255;
+        }
+        using var jpg = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WriteJpg(pixels, 16, 16, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, jpg, 95);
+        pages["/a.jpg"] = (200, jpg.ToArray());
+
+        Texture? texture = await Helper.LoadTextureFromWeb(root + "a.jpg");
+
+        Assert.NotNull(texture);
+        Assert.Equal((16, 16), (texture!.Width, texture.Height));
+        // lossy, so near the colour it was written with
+        Assert.InRange(texture.Pixels[0], 190, 210);
+        Assert.InRange(texture.Pixels[1], 30, 50);
+        Assert.InRange(texture.Pixels[2], 80, 100);
+        Assert.Equal(255, texture.Pixels[3]);
+    }
+
+    [Fact]
+    public async Task AnImageLargerThanTheLimitOrDamagedIsRefusedWithALogLine()
+    {
+        byte[] png = EncodePng(2, 2, new byte[16]);
+        // the header claims 5000x2 (the decoder is never asked for its pixels)
+        BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), 5000);
+        pages["/huge.png"] = (200, png);
+        pages["/cut.png"] = (200, EncodePng(2, 2, new byte[16])[..40]);
+
+        Assert.Null(await Helper.LoadTextureFromWeb(root + "huge.png"));
+        Assert.Contains(world.Warnings, w => w.StartsWith("unsupported image size 5000x2", StringComparison.Ordinal));
+        Assert.Null(await Helper.LoadTextureFromWeb(root + "cut.png"));
+        Assert.Contains(world.Warnings, w => w.EndsWith(", URL:" + root + "cut.png", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("/missing.png", 404, "")]
     [InlineData("/text.png", 200, "hello")]

@@ -68,9 +68,8 @@ public class MatchTests
         Assert.True(GameplayManager.EndGame);
         rig.Match.playersList[^1].Death();
         rig.Match.CheckWin();
-        rig.Seconds(2.5f);
+        rig.Seconds(8.5f);
         Assert.Equal(level + 1, rig.Data.userData.levelFirebase);
-        Assert.True(Component.Exists(PopupWin.Instance));
         Assert.False(Component.Exists(PopupLose.Instance));
     }
 

@@ -11,7 +11,7 @@ internal sealed class RunnerRig : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public RunnerRig(string? levels = null, string? castles = null, int currentLevel = 0, Action<DataManager>? setUp = null)
+    public RunnerRig(string? levels = null, string? castles = null, int currentLevel = 0, Action<DataManager>? setUp = null, string scene = "gameplay")
     {
         World = new GameWorld();
         Data = World.StartGame();
@@ -28,7 +28,7 @@ internal sealed class RunnerRig : IDisposable
         }
         Data.userData.CurrentLevel = currentLevel;
         setUp?.Invoke(Data);
-        Runtime.Scenes.LoadScene("gameplay");
+        Runtime.Scenes.LoadScene(scene);
         Runtime.Run(3);
         Match = GameplayManager.Instance!;
     }

@@ -68,17 +68,24 @@ public sealed class FirstLoadingPack : IContentPack
 /// loading scene, or straight to <see cref="FirstLoadingPack.NextScene"/> when one was asked for.</summary>
 public sealed class FirstLoadingStarter : Component
 {
-    public override void Start() => StartRoutine(HandOver());
-
     /// <summary>How long start-up waits for the remote values before the first level is chosen.</summary>
     public const float RemoteWaitSeconds = 3f;
 
-    private static IEnumerator HandOver()
+    private DateTime until;
+
+    /// <summary>When the host launched the run: the wait counts from there (unset: from this scene's creation).</summary>
+    public static DateTime? LaunchedAt { get; set; }
+
+    // counted from the launch, so the work of start-up's first frames is inside the wait, not added to it
+    public override void Awake() => until = (LaunchedAt ?? WallClock.UtcNow).AddSeconds(RemoteWaitSeconds);
+
+    public override void Start() => StartRoutine(HandOver());
+
+    private IEnumerator HandOver()
     {
         yield return null;
         // the first level's mini-game comes from the remote list, so give the fetch a moment to land
         // (wall time: the fetch runs on a worker, whatever the frame clock does)
-        DateTime until = WallClock.UtcNow.AddSeconds(RemoteWaitSeconds);
         while (!FirebaseManager.Instance.RemoteSettled && WallClock.UtcNow < until)
         {
             yield return null;

@@ -64,6 +64,7 @@ public static class RunnerScene
         ui.tut = hud.Hint;
         ui.progress = hud.Progress;
         ui.mainCamera = rig.Camera?.SceneObject;
+        RunnerScreens.Wire(ui, RunnerScreens.Canvas(), spawner, new Vector3(0f, 0.05f, -70f));
 
         var matchObject = new SceneObject("GameplayManager");
         GameplayManager gm = matchObject.AddComponent<GameplayManager>();

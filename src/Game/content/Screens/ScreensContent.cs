@@ -1,6 +1,7 @@
 using Hordeline.Engine;
 using Hordeline.Engine.Figures;
 using hordeline.util;
+using Vornik.Framework;
 
 namespace Hordeline.Content.Screens;
 
@@ -17,6 +18,7 @@ public sealed class ScreensContent : IContentPack
         Template.Register("Popups/" + nameof(PopupSkin), SkinScreens.BuildSkin);
         Template.Register("Popups/" + nameof(PopupSkinReward), SkinScreens.BuildSkinReward);
         Template.Register("Popups/" + nameof(SlotMachinePopup), SlotMachineScreens.BuildSlotMachine);
+        PopupManager.Prewarm = [nameof(PopupWin), nameof(PopupLose), nameof(PopupGoldCollect)];
         Template.Register("Popups/" + nameof(hordeline.ui.SkinRewardPopup), SlotMachineScreens.BuildSkinReward);
         ScreenAudio.click = ScreenSounds.Click;
         ScreenAudio.coin = ScreenSounds.Coin;

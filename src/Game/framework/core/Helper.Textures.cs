@@ -10,7 +10,7 @@ public static partial class Helper
     private static readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(10) };
 
     /// <summary>
-    /// Downloads a PNG image from an http(s) address. Completes with null, after logging the error followed
+    /// Downloads an image (PNG, JPEG, ...) from an http(s) address. Completes with null, after logging the error followed
     /// by ", URL:" and the address, when the request fails, times out or the data is not an image.
     /// </summary>
     public static async Task<Texture?> LoadTextureFromWeb(string url)
@@ -34,7 +34,7 @@ public static partial class Helper
                 return null;
             }
             byte[] data = await ReadLimited(response.Content).ConfigureAwait(false);
-            if (!PngDecoder.TryDecode(data, out int width, out int height, out byte[] rgba, out string error))
+            if (!ImageDecoder.TryDecode(data, out int width, out int height, out byte[] rgba, out string error))
             {
                 Log.Error(error + ", URL:" + url);
                 return null;

@@ -16,6 +16,13 @@ public class PopupManager : BaseManager
     public Dictionary<string, SceneObject> popupsDict = new();
     public SceneObject? maskRef;
 
+    /// <summary>Popups every level ends with: built, still inactive, on the scene's first frame, so the
+    /// frame that first shows one does not also build it.</summary>
+    public static string[] Prewarm = [];
+
+    private readonly Dictionary<string, SceneObject> prewarmed = new();
+    private SceneObject? prewarmHolder;
+
     public override void Awake()
     {
         Instance = this;
@@ -29,9 +36,40 @@ public class PopupManager : BaseManager
             existing.Transform.SetAsLastSibling();
             return existing;
         }
-        SceneObject popup = Template.Load(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Popups/{0}", popupName)).Instantiate(Group);
+        SceneObject popup;
+        if (prewarmed.Remove(popupName, out SceneObject? ready) && ready.IsAlive)
+        {
+            // its first activation happens here, as it would for a fresh copy
+            ready.Transform.SetParent(Group, false);
+            ready.Transform.SetAsLastSibling();
+            popup = ready;
+        }
+        else
+        {
+            popup = Template.Load(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Popups/{0}", popupName)).Instantiate(Group);
+        }
         popupsDict[popupName] = popup;
         return popup;
+    }
+
+    public override void Start()
+    {
+        if (Prewarm.Length == 0)
+        {
+            return;
+        }
+        // under an inactive holder the copies stay asleep: no creation or activation step runs until used
+        prewarmHolder = new SceneObject("PrewarmedPopups", Transform);
+        prewarmHolder.SetActive(false);
+        for (int i = 0; i < Prewarm.Length; i++)
+        {
+            string name = Prewarm[i];
+            Template? template = Template.TryLoad("Popups/" + name);
+            if (template != null && !popupsDict.ContainsKey(name))
+            {
+                prewarmed[name] = template.Instantiate(prewarmHolder.Transform);
+            }
+        }
     }
 
     /// <summary>Popups placed in the scene by hand are registered under their names and hidden.</summary>

@@ -10,7 +10,7 @@ namespace hordeline.controller;
 /// A red soldier. On the track (<see cref="State.Attack_1"/>) it charges a member and both fall on
 /// contact; in the castle (<see cref="State.Attack_2"/>) it picks a member and trades hits with it.
 /// </summary>
-public class EnemyController : Controller
+public partial class EnemyController : Controller
 {
     public float radius = 5f;
     public float circleTime = 1f;
@@ -50,7 +50,7 @@ public class EnemyController : Controller
     {
         if (state == State.CanonMode)
         {
-            Character?.SetMovementInput(Vector3.UnitZ);
+            MarchCanon();
             return;
         }
         time += Time.DeltaTime;

@@ -37,6 +37,42 @@ public class CharacterSpawner : Component
 
     public SceneObject? GetCharacter() => currentCharacter;
 
+    /// <summary>The skin screen's preview of skin <paramref name="id"/> at <see cref="skinSpawn"/>; the last one goes to the pool.</summary>
+    public void SpawnSkin(int id)
+    {
+        if (id < 0 || id == currentSkinId)
+        {
+            return;
+        }
+        if (currentSkin != null && currentSkin.IsAlive)
+        {
+            ObjectPool.Set("sample_" + currentSkinId, currentSkin);
+            currentSkin.SetActive(false);
+            currentSkin = null;
+        }
+        currentSkinId = id;
+        SceneObject? preview;
+        do
+        {
+            preview = ObjectPool.Get<SceneObject>("sample_" + id);
+        }
+        while (preview != null && !preview.IsAlive);
+        if (preview == null)
+        {
+            Template? template = GameConfig.Shared.GetMainCharacter(id)?.skin;
+            if (template == null)
+            {
+                return;
+            }
+            Transform parent = skinSpawn ?? Transform;
+            preview = template.Instantiate(parent);
+            preview.Transform.LocalPosition = Vector3.Zero;
+            preview.Transform.Rotation = parent.Rotation;
+        }
+        preview.SetActive(true);
+        currentSkin = preview;
+    }
+
     /// <summary>The hero in skin <paramref name="id"/> (the running character, or the display model in the cannon level).</summary>
     public void SpawnChacracter(int id, bool runmode)
     {

@@ -20,7 +20,7 @@ public enum Mode
 /// Runs one crowd-runner level: lays the track, keeps the crowd and the enemies, answers the
 /// fighters' and the camera's questions, follows progress and decides the one end of the level.
 /// </summary>
-public class GameplayManager : Component
+public partial class GameplayManager : Component
 {
     /// <summary>Seconds a counted gate keeps the other gates shut.</summary>
     public const float CounterCoolDown = 2f;
@@ -177,6 +177,12 @@ public class GameplayManager : Component
 
     private void OnHomeSkins()
     {
+        if (UIManager.Instance?.skinScreen != null)
+        {
+            LevelFlow.DismissHome();
+            UIManager.Instance.OnSkinScreen();
+            return;
+        }
         onSkinClosed ??= OnSkinClosed;
         LevelFlow.ShowSkins(onSkinClosed);
     }
@@ -185,7 +191,7 @@ public class GameplayManager : Component
     {
         if (changed)
         {
-            characterSpawner?.SpawnChacracter(LevelFlow.SelectedSkin(), true);
+            characterSpawner?.SpawnChacracter(LevelFlow.SelectedSkin(), mode == Mode.Run);
         }
     }
 
@@ -201,7 +207,11 @@ public class GameplayManager : Component
                 isCounter = false;
             }
         }
-        if (mode == Mode.Run)
+        if (mode == Mode.Canon)
+        {
+            UpdateCanonWaves(dt);
+        }
+        else
         {
             RunningSound();
             UpdateProgress();
@@ -429,6 +439,10 @@ public class GameplayManager : Component
             }
             _playerCamera?.CameraOnWin();
             castleArea?.PlayEffectWin();
+        }
+        else
+        {
+            canonController?.EndGame();
         }
         DataManager? dm = DataManager.Instance;
         if (Exists(dm))

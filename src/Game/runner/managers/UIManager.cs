@@ -8,9 +8,10 @@ namespace hordeline.managers;
 
 /// <summary>
 /// The runner's screens in play: the first touch on the drag area starts the run; the level's end
-/// blocks input for two seconds, then opens the shared win or lose screen.
+/// blocks input for two seconds, then opens the runner's own end screen (or, in a scene without one,
+/// the shared win or lose screen).
 /// </summary>
-public class UIManager : Component
+public partial class UIManager : Component
 {
     private static readonly WaitSeconds endWait = new(2f);
 
@@ -67,6 +68,7 @@ public class UIManager : Component
         bool first = !Exists(dm) || dm!.userData.CurrentLevel == 0;
         btns?.SetActive(!first);
         midBtn?.SetActive(!first);
+        StartScreens();
     }
 
     private void OnTouch()
@@ -104,14 +106,19 @@ public class UIManager : Component
         {
             Log.Info("runner: level " + LevelFlow.Level().ToString(CultureInfo.InvariantCulture) + " lost; the castle keeps its survivors for the retry");
         }
-        StartRoutine(EndSequence(isWin));
+        HideEndScreens();
+        StartRoutine(EndSequence(isWin, reward));
     }
 
-    private IEnumerator EndSequence(bool isWin)
+    private IEnumerator EndSequence(bool isWin, int reward)
     {
         yield return endWait;
         PopupBlockOperation.Dismiss();
-        if (isWin)
+        if (endGameScreen != null)
+        {
+            endGameScreen.Show(isWin, reward);
+        }
+        else if (isWin)
         {
             LevelFlow.RecordWin();
             LevelFlow.ShowWin();

@@ -1,0 +1,148 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Hordeline.Content.FirstLoading;
+using Hordeline.Engine;
+
+namespace Hordeline.Game.Tests.Flow;
+
+/// <summary>A remote source on the network that is slow or never answers: no frame waits for it.</summary>
+public sealed class SlowRemoteTests
+{
+    /// <summary>Answers each request after <c>delay</c> (never, when null), counting the connections.</summary>
+    internal sealed class SlowServer : IDisposable
+    {
+        private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+        private readonly CancellationTokenSource stop = new();
+        private readonly List<TcpClient> clients = new();
+        private int connections;
+
+        public SlowServer(TimeSpan? delay, string body)
+        {
+            listener.Start();
+            _ = Task.Run(async () =>
+            {
+                while (!stop.IsCancellationRequested)
+                {
+                    TcpClient client;
+                    try
+                    {
+                        client = await listener.AcceptTcpClientAsync(stop.Token);
+                    }
+                    catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
+                    {
+                        return;
+                    }
+                    Interlocked.Increment(ref connections);
+                    lock (clients)
+                    {
+                        clients.Add(client);
+                    }
+                    if (delay != null)
+                    {
+                        _ = Answer(client, delay.Value, body);
+                    }
+                }
+            });
+        }
+
+        public string Url => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/remote.json";
+
+        public int Connections => Volatile.Read(ref connections);
+
+        private async Task Answer(TcpClient client, TimeSpan delay, string body)
+        {
+            try
+            {
+                await Task.Delay(delay, stop.Token);
+                byte[] content = Encoding.UTF8.GetBytes(body);
+                string head = $"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {content.Length}\r\nConnection: close\r\n\r\n";
+                NetworkStream s = client.GetStream();
+                await s.WriteAsync(Encoding.ASCII.GetBytes(head), stop.Token);
+                await s.WriteAsync(content, stop.Token);
+                await s.FlushAsync(stop.Token);
+            }
+            catch (Exception e) when (e is OperationCanceledException or IOException or ObjectDisposedException)
+            {
+            }
+        }
+
+        public void Dispose()
+        {
+            stop.Cancel();
+            listener.Stop();
+            lock (clients)
+            {
+                foreach (TcpClient c in clients)
+                {
+                    c.Dispose();
+                }
+            }
+        }
+    }
+
+    private static FlowRig RigFor(SlowServer server)
+    {
+        var rig = new FlowRig();
+        HostOptions.Current = HostOptions.Current with { RemoteConfig = server.Url };
+        // start-up's wait runs on the wall clock: let it run for real here
+        WallClock.Source = static () => DateTime.Now;
+        return rig;
+    }
+
+    /// <summary>Steps 60 fps frames until the first scene hands over; returns the wall seconds it took and the slowest frame after the scene's build.</summary>
+    private static (double Seconds, double SlowestFrame) StepUntilHandOver(FlowRig rig, double maxSeconds)
+    {
+        var wall = Stopwatch.StartNew();
+        double slowest = 0;
+        int frames = 0;
+        FirstLoadingPack.NextScene = FlowRig.StageScene;
+        rig.Runtime.Scenes.LoadScene(FirstLoadingPack.SceneName);
+        while (!rig.Scenes.Contains(FlowRig.StageScene))
+        {
+            Assert.True(wall.Elapsed.TotalSeconds < maxSeconds, $"start-up did not hand over within {maxSeconds} s");
+            double before = wall.Elapsed.TotalSeconds;
+            rig.Step();
+            if (++frames > 30)
+            {
+                slowest = Math.Max(slowest, wall.Elapsed.TotalSeconds - before);
+            }
+            Thread.Sleep(1);
+        }
+        return (wall.Elapsed.TotalSeconds, slowest);
+    }
+
+    [Fact]
+    public void ASourceThatNeverAnswersHoldsNoFrameAndStartUpGoesOnAfterItsWait()
+    {
+        using var server = new SlowServer(null, "");
+        using FlowRig rig = RigFor(server);
+
+        (double seconds, double slowest) = StepUntilHandOver(rig, 10);
+
+        Assert.InRange(seconds, FirstLoadingStarter.RemoteWaitSeconds - 0.1, FirstLoadingStarter.RemoteWaitSeconds + 0.7);
+        Assert.True(slowest < 0.25, $"a frame took {slowest:0.000} s");
+        Assert.Equal(30, rig.Remote.time_show_ads_in_game);
+    }
+
+    [Fact]
+    public void ALateAnswerIsDownloadedOnceAndAppliedWhenItComes()
+    {
+        using var server = new SlowServer(TimeSpan.FromSeconds(4.5), """{"show_ads_type":"1","time_show_ads_in_game":"45"}""");
+        using FlowRig rig = RigFor(server);
+
+        (double seconds, _) = StepUntilHandOver(rig, 10);
+        Assert.True(seconds < FirstLoadingStarter.RemoteWaitSeconds + 0.7, $"start-up took {seconds:0.00} s");
+
+        var wall = Stopwatch.StartNew();
+        while (rig.Remote.time_show_ads_in_game != 45)
+        {
+            Assert.True(wall.Elapsed.TotalSeconds < 5, "the late answer never arrived");
+            rig.Step();
+            Thread.Sleep(1);
+        }
+        Assert.Equal(1, rig.Remote.show_ads_type);
+        Assert.Equal(1, server.Connections);
+    }
+}

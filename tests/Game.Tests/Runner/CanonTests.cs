@@ -1,0 +1,173 @@
+using System.Numerics;
+using Hordeline.Content.Runner;
+using Hordeline.Engine;
+using hordeline.controller;
+using hordeline.managers;
+using Marcher;
+
+namespace Hordeline.Game.Tests.Runner;
+
+public class CanonTests
+{
+    private static RunnerRig Canon(bool firing = true)
+    {
+        var rig = new RunnerRig(scene: "gameplay_canon");
+        CanonController canon = rig.Match.canonController!;
+        canon.Enabled = firing;
+        GameplayManager.MainMenu = false;
+        return rig;
+    }
+
+    [Fact]
+    public void Six_waves_of_3_6_9_9_3_6_march_in_three_seconds_apart_and_no_seventh()
+    {
+        using RunnerRig rig = Canon(firing: false);
+        rig.Match.canonController!._endPoint!.Position = new Vector3(0f, 0f, 1000f);
+        int[] expected = [3, 6, 9, 9, 3, 6];
+        int total = 0;
+        rig.Seconds(2.9f);
+        Assert.Empty(rig.Match.enemiesList);
+        for (int w = 0; w < expected.Length; w++)
+        {
+            rig.Seconds(w == 0 ? 0.2f : 3f);
+            total += expected[w];
+            Assert.Equal(total, rig.Match.enemiesList.Count);
+        }
+        rig.Seconds(9f);
+        Assert.Equal(36, rig.Match.enemiesList.Count);
+        Assert.Equal(6, rig.Match.canonIndex);
+
+        // rows of three lanes, each row 1.5 behind the one before
+        List<float> zs = rig.Match.enemiesList.Take(3).Select(e => e.Transform.Position.Z).ToList();
+        Assert.All(rig.Match.enemiesList, e => Assert.Equal(State.CanonMode, e.state));
+        Assert.True(zs.Max() - zs.Min() < 0.5f);
+    }
+
+    [Fact]
+    public void A_wave_of_one_brings_nobody()
+    {
+        using RunnerRig rig = Canon(firing: false);
+        rig.Match.SpawnCanonWave(rig.Match.enemiesPos[0], 1);
+        Assert.Empty(rig.Match.enemiesList);
+    }
+
+    [Fact]
+    public void Killing_the_first_wave_before_the_second_wins_once_and_the_hero_jumps()
+    {
+        using RunnerRig rig = Canon(firing: false);
+        int level = rig.Data.userData.levelFirebase;
+        rig.Seconds(3.1f);
+        Assert.Equal(3, rig.Match.enemiesList.Count);
+        foreach (Controller e in rig.Match.enemiesList.ToArray())
+        {
+            e.Death();
+        }
+        Assert.True(GameplayManager.EndGame);
+        Hordeline.Engine.Animation.Animator hero = rig.Match.characterSpawner!.GetCharacter()!.GetComponentInChildren<Hordeline.Engine.Animation.Animator>()!;
+        Assert.Same(CanonScene.HeroController, hero.Controller);
+        rig.Seconds(4f);
+        Assert.Equal(1, rig.Match.canonIndex);
+        rig.Seconds(5f);
+        Assert.Equal(level + 1, rig.Data.userData.levelFirebase);
+        Assert.Equal(1, rig.Events("A_Win_Level_1"));
+    }
+
+    [Fact]
+    public void Soldiers_reaching_the_line_fall_and_the_level_is_won()
+    {
+        using RunnerRig rig = Canon(firing: false);
+        rig.Match.canonController!._endPoint!.Position = new Vector3(0f, 0f, CanonScene.SpawnZ + 2f);
+        rig.Seconds(3.1f);
+        Assert.NotEmpty(rig.Match.enemiesList);
+        rig.Seconds(2f);
+        Assert.Empty(rig.Match.enemiesList);
+        Assert.True(GameplayManager.EndGame);
+    }
+
+    [Fact]
+    public void A_ball_that_hits_nothing_explodes_after_its_three_second_fuse_and_is_pooled_once()
+    {
+        using RunnerRig rig = Canon(firing: false);
+        while (ObjectPool.Get<CanonBoom>(typeof(CanonBoom)) != null)
+        {
+            // the cannon's ready balls: this test counts the pool's entries
+        }
+        CanonBoom ball = CanonScene.BallTemplate.Instantiate().GetComponent<CanonBoom>()!;
+        ball.Transform.Position = new Vector3(40f, 1f, 0f);
+        rig.Step();
+        ball.Fire(Vector3.UnitY * 0.05f);
+        rig.Seconds(2.9f);
+        Assert.True(ball.SceneObject.ActiveSelf);
+        rig.Seconds(0.2f);
+        Assert.False(ball.SceneObject.ActiveSelf);
+        Assert.True(ball.boom);
+
+        // a second call on a spent ball does nothing: one pool entry
+        ball.Explosion();
+        Assert.Same(ball, ObjectPool.Get<CanonBoom>(typeof(CanonBoom)));
+        Assert.Null(ObjectPool.Get<CanonBoom>(typeof(CanonBoom)));
+    }
+
+    [Fact]
+    public void A_soldier_walking_into_a_ball_sets_it_off_and_falls()
+    {
+        using RunnerRig rig = Canon(firing: false);
+        rig.Seconds(3.1f);
+        Controller first = rig.Match.enemiesList[0];
+        CanonBoom ball = CanonScene.BallTemplate.Instantiate().GetComponent<CanonBoom>()!;
+        ball.Transform.Position = first.Transform.Position + new Vector3(0f, 0.5f, 2.5f);
+        ball.Fire(Vector3.Zero);
+        rig.Seconds(1.5f);
+        Assert.False(ball.SceneObject.ActiveSelf);
+        Assert.True(first.death);
+        Assert.True(GameplayManager.EndGame, "the blast took the whole wave");
+    }
+
+    [Fact]
+    public void Fired_balls_skip_dead_pooled_ones_and_fly_out_of_the_muzzle()
+    {
+        using RunnerRig rig = Canon();
+        SceneObject old = CanonScene.BallTemplate.Instantiate();
+        ObjectPool.Set(typeof(CanonBoom), old.GetComponent<CanonBoom>()!);
+        SceneObject.Destroy(old);
+        rig.Step();
+        rig.Seconds(1.05f);
+        CanonBoom fired = rig.All<CanonBoom>().Single(b => !b.boom);
+        Assert.True(fired.IsAlive);
+        Assert.True(fired.rig!.Velocity.Length() > 5f);
+        Assert.True(fired.rig.Velocity.Z < 0f, "the ball flies down the field");
+    }
+
+    [Theory]
+    [InlineData(130f)]
+    [InlineData(150f)]
+    [InlineData(175f)]
+    public void The_aim_holds_without_a_drag_once_its_heading_is_within_range(float y)
+    {
+        Quaternion q = MathX.Euler(270f, y, 0f);
+        Vector3 e = CanonController.AimEuler(q, Vector2.Zero);
+        Assert.True(MathX.Angle(q, MathX.Euler(e)) < 0.01f);
+    }
+
+    [Fact]
+    public void A_drag_to_the_right_swings_the_barrel_right_and_the_heading_stops_at_its_limit()
+    {
+        using RunnerRig rig = Canon(firing: false);
+        CanonController canon = rig.Match.canonController!;
+        Assert.True(MathF.Abs(canon._firePoint!.Forward.X) < 0.01f, "the barrel starts straight down the field");
+        for (int i = 0; i < 60; i++)
+        {
+            canon.Transform.LocalRotation = MathX.Euler(CanonController.AimEuler(canon.Transform.LocalRotation, new Vector2(4f, 0f)));
+        }
+        Assert.True(canon._firePoint.Forward.X > 0.3f);
+        Assert.Equal(CanonController.MinAimY, MathX.ToEuler(canon.Transform.LocalRotation).Y, 1);
+        Vector3 muzzle = canon._firePoint.Position;
+        Assert.True(CanonAutoplay.HeadingError(muzzle, canon._firePoint.Forward, muzzle + new Vector3(-10f, 0f, -10f)) < 0f, "a target to the left asks for a drag to the left");
+        for (int i = 0; i < 60; i++)
+        {
+            canon.Transform.LocalRotation = MathX.Euler(CanonController.AimEuler(canon.Transform.LocalRotation, new Vector2(-4f, 0f)));
+        }
+        Assert.True(canon._firePoint.Forward.X < -0.3f);
+        Assert.Equal(CanonController.MaxAimY, MathX.ToEuler(canon.Transform.LocalRotation).Y, 1);
+    }
+}

@@ -1,0 +1,159 @@
+using Hordeline.Engine;
+using hordeline.managers;
+using hordeline.ui;
+
+namespace Hordeline.Game.Tests.Runner;
+
+public class EndScreenTests
+{
+    private const string Levels = """[{"Module_1":0,"Module_2":0},{"Module_1":0,"Module_2":0},{"Module_1":0,"Module_2":0}]""";
+    private const string Castles = """[{"level":0,"level_crept":0,"sum_crept":3}]""";
+
+    private static RunnerRig Rig(int currentLevel = 0, int keys = 0) =>
+        new(Levels, Castles, currentLevel, dm => dm.userData.CurrentKeys = keys);
+
+    private static EndGameScreen Screen => UIManager.Instance!.endGameScreen!;
+
+    // the win, the 2 s block, then the 2 s wait popup: the panel is open
+    private static EndGameScreen WinAndOpenPanel(RunnerRig rig)
+    {
+        rig.Match.CanEndGame = true;
+        rig.Match.CheckWin();
+        rig.Seconds(4.1f);
+        Assert.True(Screen.rewardPopup!.ActiveSelf);
+        return Screen;
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("video")]
+    [InlineData("video,video")]
+    [InlineData("continue,continue")]
+    [InlineData("continue,video")]
+    [InlineData("video,continue")]
+    [InlineData("late-video,late-continue")]
+    public void A_win_pays_and_advances_once_whatever_is_pressed_and_when(string presses)
+    {
+        using RunnerRig rig = Rig();
+        int gold = rig.Data.userData.Gold;
+        int level = rig.Data.userData.levelFirebase;
+        EndGameScreen screen = WinAndOpenPanel(rig);
+        Assert.Equal(450, screen.reward);
+        foreach (string press in presses.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (press.StartsWith("late-", StringComparison.Ordinal))
+            {
+                // after the bonus routine has paid
+                rig.Seconds(5f);
+            }
+            // a press after the reload reaches the old, paid screen
+            if (press.EndsWith("video", StringComparison.Ordinal))
+            {
+                screen.OnClick_Video();
+            }
+            else
+            {
+                screen.OnClick_Continue();
+            }
+        }
+        rig.Seconds(6f);
+        Assert.Equal(gold + 450, rig.Data.userData.Gold);
+        Assert.Equal(level + 1, rig.Data.userData.levelFirebase);
+        Assert.Equal(1, rig.Events("A_Win_Level_1"));
+        Assert.False(Exists<PopupWin>(), "the shared win screen is not used by the runner");
+    }
+
+    [Fact]
+    public void The_bonus_grows_with_the_gold_income_upgrade_and_is_counted_into_the_reward()
+    {
+        using RunnerRig rig = Rig();
+        rig.Data.userData.GoldIncrease = 2;
+        WinAndOpenPanel(rig);
+        Assert.Equal(450 + 300, Screen.reward);
+        Assert.Equal("+300", Screen.rewardTxt!.Value);
+        rig.Seconds(1.6f);
+        Assert.True(Screen.bonusGold!.ActiveSelf);
+        Assert.Equal("+450", Screen.bonusGoldText!.Value);
+        rig.Seconds(2f);
+        Assert.Equal("+750", Screen.rewardTxt.Value);
+        Assert.Equal("+0", Screen.bonusGoldText.Value);
+    }
+
+    [Fact]
+    public void A_loss_reports_both_lose_events_and_continue_pays_fifty_without_advancing()
+    {
+        using RunnerRig rig = Rig(currentLevel: 2);
+        int gold = rig.Data.userData.Gold;
+        int level = rig.Data.userData.levelFirebase;
+        UIManager.Instance!.OnEndgame(false, 50);
+        rig.Seconds(2.2f);
+        Assert.True(Screen.lose!.ActiveSelf);
+        Assert.False(Screen.victory!.ActiveSelf);
+        Assert.True(Screen.objContinue!.ActiveSelf);
+        Assert.Equal(1, rig.Events("New_Lose_Level_" + level));
+        Assert.Equal(1, rig.Events("lose_level_3"));
+        Screen.OnClick_Continue();
+        Screen.OnClick_Continue();
+        Screen.OnClick_Video();
+        rig.Seconds(4f);
+        Assert.Equal(gold + 50, rig.Data.userData.Gold);
+        Assert.Equal(level, rig.Data.userData.levelFirebase);
+    }
+
+    [Theory]
+    [InlineData(0, 3, "chests")]
+    [InlineData(0, 1, "reload")]
+    [InlineData(2, 0, "slot")]
+    public void After_the_payment_three_keys_open_the_chests_the_first_win_reloads_else_the_slot_machine(int currentLevel, int keys, string next)
+    {
+        using RunnerRig rig = Rig(currentLevel, keys);
+        EndGameScreen screen = WinAndOpenPanel(rig);
+        rig.Seconds(4.2f);
+        Assert.True(screen.Paid);
+        rig.Step(3);
+        switch (next)
+        {
+            case "chests":
+                Assert.True(UIManager.Instance!.rewardScreen!.ActiveSelf);
+                Assert.False(screen.SceneObject.ActiveSelf);
+                break;
+            case "slot":
+                Assert.True(Exists<SlotMachinePopup>());
+                break;
+            default:
+                Assert.NotEqual("gameplay", rig.Runtime.Scenes.ActiveSceneName);
+                break;
+        }
+    }
+
+    [Fact]
+    public void A_new_player_s_first_win_leaves_550_gold_and_level_2_in_the_saved_record()
+    {
+        using RunnerRig rig = Rig();
+        WinAndOpenPanel(rig);
+        rig.Seconds(4.5f);
+        string saved = Hordeline.Engine.Storage.Prefs.GetString(DataManager.UserDataKey);
+        Assert.Contains("\"Gold\":550", saved, StringComparison.Ordinal);
+        Assert.Contains("\"levelFirebase\":2", saved, StringComparison.Ordinal);
+        Assert.Equal(0, rig.Data.UnpaidGold);
+    }
+
+    [Fact]
+    public void A_win_whose_panel_never_pays_is_owed_with_the_advance_and_the_payment_settles_it_once()
+    {
+        using RunnerRig rig = Rig();
+        int gold = rig.Data.userData.Gold;
+        EndGameScreen screen = WinAndOpenPanel(rig);
+        Assert.Equal(0, rig.Data.UnpaidGold);
+        screen.OnClick_Video();
+        Assert.Equal(gold + 450, rig.Data.userData.Gold);
+        Assert.Equal(0, rig.Data.UnpaidGold);
+
+        // the advance and the debt are one save: what a stop right after it leaves behind
+        rig.Data.TryUpLevel(true, 450);
+        Assert.Equal(450, rig.Data.UnpaidGold);
+        Assert.Equal(450, Hordeline.Engine.Storage.Prefs.GetInt(DataManager.UnpaidGoldKey, 0));
+    }
+
+    private static bool Exists<T>() where T : Component => SceneObject.FindObjectOfType<T>(false) is { } c && c.SceneObject.ActiveInHierarchy;
+}

@@ -1,0 +1,71 @@
+using Hordeline.Engine;
+using Hordeline.Engine.Input;
+using hordeline.managers;
+using hordeline.ui;
+
+namespace Hordeline.Game.Tests.Runner;
+
+public class RunnerMenuTests
+{
+    private const string Levels = """[{"Module_1":0,"Module_2":0},{"Module_1":0,"Module_2":0},{"Module_1":0,"Module_2":0}]""";
+    private const string Castles = """[{"level":0,"level_crept":0,"sum_crept":3}]""";
+
+    [Theory]
+    [InlineData(0, false, true)]
+    [InlineData(1, true, true)]
+    [InlineData(2, false, false)]
+    public void The_tutorial_shows_on_the_second_runner_level_only_and_is_cleared_after(int currentLevel, bool shown, bool tutAfter)
+    {
+        using var rig = new RunnerRig(Levels, Castles, currentLevel, dm => dm.userData.tut = true);
+        UIManager ui = UIManager.Instance!;
+        TutorialScreen tutorial = ui.tutorialScreen!.GetComponent<TutorialScreen>()!;
+        // the menu's attack button stands in as the pinned button
+        var attack = new SceneObject("AttackButton", ui.Transform);
+        tutorial.buttonTarget = attack.Transform;
+        ui.OnStartGame();
+        rig.Step(2);
+        Assert.Equal(shown, ui.tutorialScreen.ActiveSelf);
+        Assert.Equal(tutAfter, rig.Data.userData.tut);
+        if (!shown)
+        {
+            return;
+        }
+        Assert.Same(tutorial.Transform, attack.Transform.Parent);
+        tutorial.OnClick();
+        Assert.False(ui.tutorialScreen.ActiveSelf);
+        Assert.False(rig.Data.userData.tut);
+        Assert.Same(ui.Transform, attack.Transform.Parent);
+    }
+
+    [Fact]
+    public void Settings_flip_sound_and_vibration_and_keep_them()
+    {
+        using var rig = new RunnerRig(Levels, Castles);
+        UIManager.Instance!.OpenSetting();
+        rig.Step(2);
+        PopupSetting popup = PopupSetting.Instance!;
+        Assert.True(popup.soundToggle!.ActiveSelf);
+        popup.TurnSound();
+        popup.TurnVibration();
+        Assert.False(popup.soundToggle.ActiveSelf);
+        Assert.False(popup.vibrationToggle!.ActiveSelf);
+        Assert.False(rig.Data.IsOnSound());
+        Assert.False(rig.Data.IsOnVibration());
+        Assert.Equal(0, Hordeline.Engine.Storage.Prefs.GetInt(DataManager.SoundKey, 1));
+        popup.Close();
+        Assert.Null(PopupSetting.Instance);
+    }
+
+    [Fact]
+    public void Escape_brings_up_the_exit_question_and_OK_puts_it_away()
+    {
+        using var rig = new RunnerRig(Levels, Castles);
+        UIManager ui = UIManager.Instance!;
+        Assert.Same(ui.exitPopup, AdsManager.ExitPopup);
+        Input.InjectKeyDown(Key.Escape);
+        rig.Step(2);
+        Assert.True(ui.exitPopup!.ActiveSelf);
+        ui.exitPopup.GetComponent<ExitPopup>()!.OnOK();
+        Assert.False(ui.exitPopup.ActiveSelf);
+    }
+}
