@@ -40,17 +40,7 @@ public sealed class MiniGameHudLayoutTests
         Screen.SetSize(width, height);
         try
         {
-            using var world = new GameWorld();
-            world.StartGame();
-            world.SettleStartUp();
-            world.Runtime.Scenes.LoadScene(scene);
-            world.Runtime.Run(2);
-            SceneObject.FindObjectOfType<AdOverlay>()!.SetBannerVisible(true);
-            world.Runtime.RunSeconds(1f);
-            if (Component.Exists(PopupHome.Instance) && PopupHome.Instance!.SceneObject.ActiveInHierarchy)
-            {
-                Input.InjectClick(PopupHome.Instance.objButtonTapToStart!);
-            }
+            using GameWorld world = Play(scene);
             Rect banner = SceneObject.Find("Banner")!.GetComponent<RectTransform>()!.ScreenRect;
             // the start hints, then the playing controls as they come up
             for (int look = 0; look < 4; look++)
@@ -65,5 +55,36 @@ public sealed class MiniGameHudLayoutTests
         {
             Screen.SetSize(1080, 1920);
         }
+    }
+
+    [Theory]
+    [InlineData("gameplay_glassbridge")]
+    [InlineData("GameTug")]
+    public void TheWinScreenHidesAPlayingScreenShownAsAPopup(string scene)
+    {
+        using GameWorld world = Play(scene);
+        world.Runtime.RunSeconds(3f);
+        SceneObject hud = scene == TugContent.SceneName ? global::Tug.PopupGamePlayTug.Instance!.SceneObject : global::GlassBridge.PopupGamePlay.Instance!.SceneObject;
+        Assert.True(hud.ActiveInHierarchy);
+        PopupWin.Show(null);
+        world.Runtime.RunSeconds(1f);
+        Assert.Equal(0f, hud.GetComponent<CanvasGroup>()!.Alpha);
+    }
+
+    /// <summary>The level scene after start-up, the banner showing and the home screen passed.</summary>
+    private static GameWorld Play(string scene)
+    {
+        var world = new GameWorld();
+        world.StartGame();
+        world.SettleStartUp();
+        world.Runtime.Scenes.LoadScene(scene);
+        world.Runtime.Run(2);
+        SceneObject.FindObjectOfType<AdOverlay>()!.SetBannerVisible(true);
+        world.Runtime.RunSeconds(1f);
+        if (Component.Exists(PopupHome.Instance) && PopupHome.Instance!.SceneObject.ActiveInHierarchy)
+        {
+            Input.InjectClick(PopupHome.Instance.objButtonTapToStart!);
+        }
+        return world;
     }
 }
