@@ -10,7 +10,7 @@ namespace Hordeline.Content.GlassBridge;
 
 /// <summary>
 /// The template of the bridge's playing screen: level and gold at the top, the start hint in the middle,
-/// and at the bottom the left and right buttons with the hint offer above them.
+/// the question and the hint offer under the top bar, and the left and right buttons at the bottom.
 /// </summary>
 internal static class HudBuilder
 {
@@ -57,7 +57,8 @@ internal static class HudBuilder
         Button left = UiKit.Button("ButtonLeft", buttons.Transform, "LEFT", UiKit.Bottom, new Vector2(-255f, 230f), new Vector2(420f, 210f), UiKit.Blue, Color.FromHex("#2A5FB8"), popup.ButtonLeft, IconKind.Arrow, 70f);
         FlipIcon(left);
         Button right = UiKit.Button("ButtonRight", buttons.Transform, "RIGHT", UiKit.Bottom, new Vector2(255f, 230f), new Vector2(420f, 210f), UiKit.Red, Color.FromHex("#B8303D"), popup.ButtonRight, IconKind.Arrow, 70f);
-        UiKit.Button("ButtonHint", buttons.Transform, "HINT", UiKit.Bottom, new Vector2(0f, 500f), new Vector2(330f, 130f), UiKit.Gold, UiKit.GoldDark, popup.OnHintReward, IconKind.Video, 56f);
+        // the hint sits under the question, keeping the next row of glass clear at every window shape
+        UiKit.Button("ButtonHint", buttons.Transform, "HINT", UiKit.Top, new Vector2(0f, -380f), new Vector2(330f, 130f), UiKit.Gold, UiKit.GoldDark, popup.OnHintReward, IconKind.Video, 56f);
         popup.objButtonLeftRight = buttons.SceneObject;
         popup.buttonLeft = left.SceneObject;
         popup.buttonRight = right.SceneObject;
