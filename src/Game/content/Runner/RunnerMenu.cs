@@ -21,7 +21,9 @@ internal static class RunnerMenu
 
     public static Menu Build(Transform canvas)
     {
-        RectTransform root = RectTransform.Create("MainMenuScreen", canvas).Stretch();
+        // above the banner, like the rest of the level's screens
+        Transform frame = ScreenFrame.Create("MenuFrame", canvas).Transform;
+        RectTransform root = RectTransform.Create("MainMenuScreen", frame).Stretch();
         CanvasGroup group = root.SceneObject.AddComponent<CanvasGroup>();
         MainMenuScreen menu = root.SceneObject.AddComponent<MainMenuScreen>();
         menu.canvasGroup = group;
