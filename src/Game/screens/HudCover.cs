@@ -1,5 +1,6 @@
 using Hordeline.Engine;
 using Hordeline.Engine.UI;
+using Vornik.Framework;
 
 /// <summary>
 /// While an end screen covers the level, the level's own interface (every canvas drawn below the
@@ -20,15 +21,37 @@ public static class HudCover
         for (int i = 0; i < canvases.Count; i++)
         {
             Canvas c = canvases[i];
-            if (ReferenceEquals(c, own) || !c.IsAlive || !c.IsRoot || c.SortOrder >= own.SortOrder || IsHidden(c))
+            if (ReferenceEquals(c, own) || !c.IsAlive || !c.IsRoot || c.SortOrder >= own.SortOrder)
             {
                 continue;
             }
-            CanvasGroup group = c.GetComponent<CanvasGroup>() ?? c.SceneObject.AddComponent<CanvasGroup>();
-            hidden.Add((group, group.Alpha, group.BlocksRaycasts));
-            group.Alpha = 0f;
-            group.BlocksRaycasts = false;
+            Hide(c.SceneObject);
         }
+        // a level's playing screen shown as a popup sits in the same canvas, drawn before this one
+        Transform? parent = screen.Transform.Parent;
+        if (parent != null)
+        {
+            for (int i = 0; i < parent.ChildCount && parent.GetChild(i) != screen.Transform; i++)
+            {
+                SceneObject below = parent.GetChild(i).SceneObject;
+                if (below.ActiveSelf && below.GetComponent<BasePopup>() != null)
+                {
+                    Hide(below);
+                }
+            }
+        }
+    }
+
+    private static void Hide(SceneObject obj)
+    {
+        if (IsHidden(obj))
+        {
+            return;
+        }
+        CanvasGroup group = obj.GetComponent<CanvasGroup>() ?? obj.AddComponent<CanvasGroup>();
+        hidden.Add((group, group.Alpha, group.BlocksRaycasts));
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
     }
 
     public static void Uncover()
@@ -45,11 +68,11 @@ public static class HudCover
         hidden.Clear();
     }
 
-    private static bool IsHidden(Canvas c)
+    private static bool IsHidden(SceneObject obj)
     {
         for (int i = 0; i < hidden.Count; i++)
         {
-            if (hidden[i].Group.IsAlive && ReferenceEquals(hidden[i].Group.SceneObject, c.SceneObject))
+            if (hidden[i].Group.IsAlive && ReferenceEquals(hidden[i].Group.SceneObject, obj))
             {
                 return true;
             }

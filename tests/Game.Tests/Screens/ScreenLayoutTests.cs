@@ -36,25 +36,9 @@ public sealed class ScreenLayoutTests
             SceneObject root = Open(rig, screen);
             Rect banner = SceneObject.Find("Banner")!.GetComponent<RectTransform>()!.ScreenRect;
 
-            List<(string Name, SceneObject Obj, Rect Rect)> parts = Parts(root);
+            List<(string Name, SceneObject Obj, Rect Rect)> parts = LayoutParts.Under(root);
             Assert.NotEmpty(parts);
-            foreach (var p in parts)
-            {
-                Assert.True(p.Rect.X >= -0.5f && p.Rect.Y >= -0.5f && p.Rect.XMax <= width + 0.5f && p.Rect.YMax <= height + 0.5f,
-                    $"{p.Name} {p.Rect} is not inside the {width}x{height} window");
-                Assert.False(Overlap(p.Rect, banner), $"{p.Name} {p.Rect} is under the banner {banner}");
-            }
-            for (int i = 0; i < parts.Count; i++)
-            {
-                for (int j = i + 1; j < parts.Count; j++)
-                {
-                    if (Related(parts[i].Obj, parts[j].Obj))
-                    {
-                        continue;
-                    }
-                    Assert.False(Overlap(parts[i].Rect, parts[j].Rect), $"{parts[i].Name} {parts[i].Rect} overlaps {parts[j].Name} {parts[j].Rect}");
-                }
-            }
+            LayoutParts.AssertClear(parts, banner, width, height);
         }
         finally
         {
@@ -110,55 +94,4 @@ public sealed class ScreenLayoutTests
         rig.World.Runtime.Scenes.LoadScene(SceneKeys.Loading);
         rig.World.Runtime.Run(2);
     }
-
-    /// <summary>The visible buttons and non-empty labels under <paramref name="root"/>, in screen pixels.</summary>
-    private static List<(string, SceneObject, Rect)> Parts(SceneObject root)
-    {
-        UISystem.Get().SyncLayout();
-        var parts = new List<(string, SceneObject, Rect)>();
-        foreach (Button b in root.GetComponentsInChildren<Button>())
-        {
-            Add(parts, b.SceneObject);
-        }
-        foreach (Text t in root.GetComponentsInChildren<Text>())
-        {
-            if (t.Value.Length > 0 && t.Color.A > 0f)
-            {
-                Add(parts, t.SceneObject);
-            }
-        }
-        return parts;
-    }
-
-    private static void Add(List<(string, SceneObject, Rect)> parts, SceneObject obj)
-    {
-        Rect r = obj.GetComponent<RectTransform>()!.ScreenRect;
-        if (r.Width > 1f && r.Height > 1f)
-        {
-            parts.Add(($"{obj.Transform.Parent?.SceneObject.Name}/{obj.Name}", obj, r));
-        }
-    }
-
-    // a button's own label, or labels inside the same card's button, are one element
-    private static bool Related(SceneObject a, SceneObject b)
-    {
-        for (Transform? t = a.Transform; t != null; t = t.Parent)
-        {
-            if (t == b.Transform)
-            {
-                return true;
-            }
-        }
-        for (Transform? t = b.Transform; t != null; t = t.Parent)
-        {
-            if (t == a.Transform)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    private static bool Overlap(Rect a, Rect b) =>
-        a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f;
 }

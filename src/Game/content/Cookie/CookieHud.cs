@@ -29,7 +29,8 @@ internal static class CookieHud
     public static Hud Build()
     {
         Canvas canvas = UiKit.Canvas("Canvas", 0);
-        Transform root = canvas.Transform;
+        // the HUD lies in the frame above the banner, corners keeping their corners
+        Transform root = ScreenFrame.Create("Frame", canvas.Transform).Transform;
 
         // level, gold and the bar wait under the home screen, which shows its own
         RectTransform top = RectTransform.Create("Top", root).Stretch();

@@ -10,7 +10,7 @@ namespace Hordeline.Content.GlassBridge;
 
 /// <summary>
 /// The template of the bridge's playing screen: level and gold at the top, the start hint in the middle,
-/// and at the bottom the left and right buttons with the hint offer above them.
+/// the question and the hint offer under the top bar, and the left and right buttons at the bottom.
 /// </summary>
 internal static class HudBuilder
 {
@@ -25,13 +25,15 @@ internal static class HudBuilder
         RectTransform root = RectTransform.Create(nameof(PopupGamePlay)).Stretch();
         PopupGamePlay popup = root.SceneObject.AddComponent<PopupGamePlay>();
         popup.popupType = PopupType.PANEL;
+        // everything lies in the frame above the banner, corners keeping their corners
+        Transform frame = ScreenFrame.Create("Frame", root.Transform).Transform;
 
-        RectTransform level = RectTransform.Create("Level", root.Transform).Place(UiKit.TopLeft, new Vector2(190f, -110f), new Vector2(300f, 96f));
+        RectTransform level = RectTransform.Create("Level", frame).Place(UiKit.TopLeft, new Vector2(190f, -110f), new Vector2(300f, 96f));
         UiKit.Image("Pill", level.Transform, UiKit.Center, Vector2.Zero, new Vector2(300f, 84f), Pill, Sprite.RoundedRect(42f)).RaycastTarget = false;
         popup.txtLevel = UiKit.Label("Value", level.Transform, "LEVEL. 1", 50f, UiKit.Center, new Vector2(0f, 2f), new Vector2(280f, 84f), UiKit.White);
         popup.txtLevel.Bold = true;
 
-        RectTransform gold = RectTransform.Create("Gold", root.Transform).Place(UiKit.TopRight, new Vector2(-200f, -110f), new Vector2(330f, 100f));
+        RectTransform gold = RectTransform.Create("Gold", frame).Place(UiKit.TopRight, new Vector2(-200f, -110f), new Vector2(330f, 100f));
         UiKit.Image("Pill", gold.Transform, UiKit.Center, new Vector2(20f, 0f), new Vector2(290f, 84f), Pill, Sprite.RoundedRect(42f)).RaycastTarget = false;
         popup.txtGold = UiKit.Label("Value", gold.Transform, "0", 58f, UiKit.Center, new Vector2(48f, 2f), new Vector2(210f, 84f), UiKit.White);
         popup.txtGold.Bold = true;
@@ -39,23 +41,24 @@ internal static class HudBuilder
         // reward coins fly here while the bridge is played
         popup.goldTransf.SceneObject.AddComponent<GoldIconTarget>();
 
-        RectTransform tap = RectTransform.Create("TapToStart", root.Transform).Place(UiKit.Top, new Vector2(0f, -640f), new Vector2(640f, 110f));
+        RectTransform tap = RectTransform.Create("TapToStart", frame).Place(UiKit.Top, new Vector2(0f, -640f), new Vector2(640f, 110f));
         UiKit.Image("Pill", tap.Transform, UiKit.Center, Vector2.Zero, new Vector2(640f, 110f), Pill, Sprite.RoundedRect(55f)).RaycastTarget = false;
         Text rule = UiKit.Label("Rule", tap.Transform, "One glass in each row holds!", 46f, UiKit.Center, new Vector2(0f, 2f), new Vector2(620f, 100f), Color.FromHex("#9FF3FF"));
         rule.Bold = true;
         popup.objTapToStart = tap.SceneObject;
 
-        Text ready = UiKit.Label("Ready", root.Transform, "READY?", 120f, UiKit.Center, new Vector2(0f, 200f), new Vector2(900f, 160f), UiKit.Gold);
+        Text ready = UiKit.Label("Ready", frame, "READY?", 120f, UiKit.Center, new Vector2(0f, 200f), new Vector2(900f, 160f), UiKit.Gold);
         ready.Bold = true;
         popup.objReady = ready.SceneObject;
 
-        RectTransform buttons = RectTransform.Create("ButtonLeftRight", root.Transform).Stretch();
+        RectTransform buttons = RectTransform.Create("ButtonLeftRight", frame).Stretch();
         Text pick = UiKit.Label("Pick", buttons.Transform, "Which glass is safe?", 56f, UiKit.Top, new Vector2(0f, -250f), new Vector2(1000f, 80f), UiKit.White);
         pick.Bold = true;
         Button left = UiKit.Button("ButtonLeft", buttons.Transform, "LEFT", UiKit.Bottom, new Vector2(-255f, 230f), new Vector2(420f, 210f), UiKit.Blue, Color.FromHex("#2A5FB8"), popup.ButtonLeft, IconKind.Arrow, 70f);
         FlipIcon(left);
         Button right = UiKit.Button("ButtonRight", buttons.Transform, "RIGHT", UiKit.Bottom, new Vector2(255f, 230f), new Vector2(420f, 210f), UiKit.Red, Color.FromHex("#B8303D"), popup.ButtonRight, IconKind.Arrow, 70f);
-        UiKit.Button("ButtonHint", buttons.Transform, "HINT", UiKit.Bottom, new Vector2(0f, 500f), new Vector2(330f, 130f), UiKit.Gold, UiKit.GoldDark, popup.OnHintReward, IconKind.Video, 56f);
+        // the hint sits under the question, keeping the next row of glass clear at every window shape
+        UiKit.Button("ButtonHint", buttons.Transform, "HINT", UiKit.Top, new Vector2(0f, -380f), new Vector2(330f, 130f), UiKit.Gold, UiKit.GoldDark, popup.OnHintReward, IconKind.Video, 56f);
         popup.objButtonLeftRight = buttons.SceneObject;
         popup.buttonLeft = left.SceneObject;
         popup.buttonRight = right.SceneObject;

@@ -24,7 +24,9 @@ internal static class RunnerHud
         RectTransform area = RectTransform.Create("FixedTouchField", root).Stretch();
         FixedTouchField field = area.SceneObject.AddComponent<FixedTouchField>();
 
-        RectTransform top = RectTransform.Create("TopbarIngame", root).Stretch();
+        // the bar and the hint lie in the frame above the banner; labels and touches keep the whole window
+        Transform frame = Hordeline.Content.Ui.ScreenFrame.Create("Frame", root).Transform;
+        RectTransform top = RectTransform.Create("TopbarIngame", frame).Stretch();
         Text levelText = Label("LevelText", top.Transform, "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture), 64f, Color.White);
         levelText.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(600f, 90f), new Vector2(0.5f, 1f));
         levelText.Bold = true;
@@ -52,7 +54,7 @@ internal static class RunnerHud
         progress.process = fill;
         progress.processObj = barBack.SceneObject;
 
-        RectTransform hint = RectTransform.Create("Tut", root).Place(new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(880f, 190f), new Vector2(0.5f, 0f));
+        RectTransform hint = RectTransform.Create("Tut", frame).Place(new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(880f, 190f), new Vector2(0.5f, 0f));
         Image hintBack = hint.SceneObject.AddComponent<Image>();
         hintBack.Sprite = Sprite.RoundedRect(60f);
         hintBack.Color = Shade;

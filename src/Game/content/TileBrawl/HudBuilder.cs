@@ -21,11 +21,10 @@ internal static class HudBuilder
     public static Hud Build()
     {
         Canvas canvas = UiKit.Canvas("Canvas", 0);
-        Transform root = canvas.Transform;
-        RectTransform panel = RectTransform.Create("GameplayPanel", root).Stretch();
-        Transform p = panel.Transform;
-
-        Joystick stick = Stick(p);
+        RectTransform panel = RectTransform.Create("GameplayPanel", canvas.Transform).Stretch();
+        // the stick takes a drag anywhere in the window; the rest lies in the frame above the banner
+        Joystick stick = Stick(panel.Transform);
+        Transform p = ScreenFrame.Create("Frame", panel.Transform).Transform;
 
         Image levelBack = UiKit.Image("LevelBack", p, UiKit.TopLeft, new Vector2(190f, -95f), new Vector2(320f, 100f), Shade, Sprite.RoundedRect(50f));
         levelBack.RaycastTarget = false;

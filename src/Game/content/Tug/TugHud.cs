@@ -29,7 +29,8 @@ internal static class TugHud
     private static SceneObject BuildPlay()
     {
         PopupGamePlayTug popup = ScreenParts.PopupRoot<PopupGamePlayTug>(nameof(PopupGamePlayTug), PopupType.PANEL, out RectTransform root);
-        Transform t = root.Transform;
+        // the HUD lies in the frame above the banner, corners keeping their corners
+        Transform t = ScreenFrame.Create("Frame", root.Transform).Transform;
 
         RectTransform level = RectTransform.Create("Level", t).Place(UiKit.TopLeft, new Vector2(190f, -110f), new Vector2(320f, 96f));
         UiKit.Image("Pill", level.Transform, UiKit.Center, Vector2.Zero, new Vector2(320f, 84f), Shade, Sprite.RoundedRect(42f)).RaycastTarget = false;
