@@ -40,9 +40,8 @@ internal static class RunnerMenu
         Button gear = ScreenParts.Button("ButtonSetting", root.Transform, "", UiKit.TopRight, new Vector2(-110f, -440f), new Vector2(150f, 150f), UiKit.Blue, Color.FromHex("#2A5FB8"), menu.OnClick_Setting, IconKind.Gear);
         gear.SceneObject.AddComponent<hordeline.util.UIButton>();
 
+        // the cards need no heading of their own: the home screen's title and subtitle stand right above them
         RectTransform mid = RectTransform.Create("MidBtn", root.Transform).Place(UiKit.Bottom, new Vector2(0f, 880f), new Vector2(900f, 80f));
-        Text title = UiKit.Label("Title", mid.Transform, "UPGRADE YOUR CROWD", 52f, UiKit.Center, Vector2.Zero, new Vector2(900f, 80f), UiKit.Gold);
-        title.Bold = true;
 
         RectTransform btns = RectTransform.Create("Btns", root.Transform).Place(UiKit.Bottom, new Vector2(0f, 620f), new Vector2(1000f, 400f));
         menu.atkUpgrade = Card(btns.Transform, -330f, "ATTACK", IconKind.Sword, Color.FromHex("#FF6B5E"), menu.OnClick_UpgradeAtk);
