@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hordeline.Engine;
-using Hordeline.Engine.Input;
 using hordeline.controller;
 using hordeline.managers;
 using Marcher;
@@ -14,17 +13,11 @@ namespace Hordeline.Content.Runner;
 /// </summary>
 public sealed class CanonAutoplay : Component
 {
-    private const int Finger = 0;
-    private const float TapEvery = 1f;
-
     /// <summary>Drag pixels (at 540 wide) per degree of heading error, and the most per frame.</summary>
     private const float Gain = 3f;
     private const float MaxStep = 24f;
 
-    private bool holding;
-    private float fingerX;
-    private float tapTimer = TapEvery;
-    private float settle = 0.6f;
+    private readonly AutoplayDrag drag = new(0, 0.6f);
 
     public override void LateUpdate()
     {
@@ -35,31 +28,17 @@ public sealed class CanonAutoplay : Component
         }
         if (GameplayManager.EndGame)
         {
-            Release();
+            drag.Release();
             return;
         }
-        SceneObject? start = Exists(PopupHome.Instance) ? PopupHome.Instance!.objButtonTapToStart : null;
-        if (start != null && start.ActiveInHierarchy)
+        SceneObject? start = AutoplayDrag.StartButton();
+        if (start != null)
         {
-            tapTimer -= Time.UnscaledDeltaTime;
-            if (tapTimer <= 0f)
-            {
-                tapTimer = TapEvery;
-                Input.InjectClick(start);
-            }
+            drag.TapStart(start);
             return;
         }
-        settle -= Time.UnscaledDeltaTime;
-        if (settle > 0f)
+        if (!drag.Pressed())
         {
-            return;
-        }
-        float w = Screen.Width, h = Screen.Height;
-        if (!holding)
-        {
-            holding = true;
-            fingerX = w * 0.5f;
-            Input.InjectFingerDown(Finger, new Vector2(fingerX, h * 0.6f));
             return;
         }
         CanonController? canon = gm.canonController;
@@ -69,21 +48,11 @@ public sealed class CanonAutoplay : Component
             return;
         }
         float error = HeadingError(canon._firePoint.Position, canon._firePoint.Forward, target.Transform.Position);
-        float step = Math.Clamp(error * Gain, -MaxStep, MaxStep) * (w / 540f);
-        if (MathF.Abs(step) < 0.5f)
+        float step = Math.Clamp(error * Gain, -MaxStep, MaxStep) * (Screen.Width / 540f);
+        if (MathF.Abs(step) >= 0.5f)
         {
-            return;
+            drag.MoveBy(step);
         }
-        fingerX += step;
-        if (fingerX < 8f || fingerX > w - 8f)
-        {
-            // out of room: lift and press again in the middle
-            Input.InjectFingerUp(Finger);
-            fingerX = w * 0.5f;
-            Input.InjectFingerDown(Finger, new Vector2(fingerX, h * 0.6f));
-            return;
-        }
-        Input.InjectFingerMove(Finger, new Vector2(fingerX, h * 0.6f));
     }
 
     /// <summary>Degrees the barrel must turn towards the target; positive when a drag to the right closes it.</summary>
@@ -122,14 +91,5 @@ public sealed class CanonAutoplay : Component
         return best;
     }
 
-    private void Release()
-    {
-        if (holding)
-        {
-            holding = false;
-            Input.InjectFingerUp(Finger);
-        }
-    }
-
-    public override void OnDisable() => Release();
+    public override void OnDisable() => drag.Release();
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using Hordeline.Engine.Physics;
@@ -17,15 +16,9 @@ namespace Hordeline.Content.Runner;
 /// </summary>
 public sealed class RunnerAutoplay : Component
 {
-    private const int Finger = 0;
-    private const float TapEvery = 1f;
-
     private static Random? attempts;
     private bool careless;
-    private bool holding;
-    private float fingerX;
-    private float tapTimer = TapEvery;
-    private float settle = 0.6f;
+    private readonly AutoplayDrag drag = new(0, 0.7f);
     private readonly List<Counter> gates = new();
     private readonly List<PlayerController> idles = new();
     private readonly List<TrapLane> traps = new();
@@ -71,35 +64,21 @@ public sealed class RunnerAutoplay : Component
         }
         if (GameplayManager.EndGame)
         {
-            Release();
+            drag.Release();
             return;
         }
-        SceneObject? start = Exists(PopupHome.Instance) ? PopupHome.Instance!.objButtonTapToStart : null;
-        if (start != null && start.ActiveInHierarchy)
+        SceneObject? start = AutoplayDrag.StartButton();
+        if (start != null)
         {
             if (!bought && BuyOne())
             {
                 return;
             }
-            tapTimer -= Time.UnscaledDeltaTime;
-            if (tapTimer <= 0f)
-            {
-                tapTimer = TapEvery;
-                Input.InjectClick(start);
-            }
+            drag.TapStart(start);
             return;
         }
-        settle -= Time.UnscaledDeltaTime;
-        if (settle > 0f)
+        if (!drag.Pressed())
         {
-            return;
-        }
-        float w = Screen.Width, h = Screen.Height;
-        if (!holding)
-        {
-            holding = true;
-            fingerX = w * 0.5f;
-            Input.InjectFingerDown(Finger, new Vector2(fingerX, h * 0.7f));
             return;
         }
         if (!gm.GetPosXCamera(out float crowdX) || !gm.GetPosZCamera(out float rearZ))
@@ -110,17 +89,7 @@ public sealed class RunnerAutoplay : Component
         float want = TargetX(frontZ);
         float error = want - crowdX;
         // pixels per frame: a faster swipe swings the wish direction further
-        float step = Math.Clamp(error * 2.2f, -9f, 9f) * (w / 540f);
-        fingerX += step;
-        if (fingerX < 8f || fingerX > w - 8f)
-        {
-            // out of room: lift and press again in the middle
-            Input.InjectFingerUp(Finger);
-            fingerX = w * 0.5f;
-            Input.InjectFingerDown(Finger, new Vector2(fingerX, h * 0.7f));
-            return;
-        }
-        Input.InjectFingerMove(Finger, new Vector2(fingerX, h * 0.7f));
+        drag.MoveBy(Math.Clamp(error * 2.2f, -9f, 9f) * (Screen.Width / 540f));
     }
 
     // one click on the first upgrade the gold covers, once per attempt
@@ -235,14 +204,5 @@ public sealed class RunnerAutoplay : Component
         return best < 30f ? x : 0f;
     }
 
-    private void Release()
-    {
-        if (holding)
-        {
-            holding = false;
-            Input.InjectFingerUp(Finger);
-        }
-    }
-
-    public override void OnDisable() => Release();
+    public override void OnDisable() => drag.Release();
 }
