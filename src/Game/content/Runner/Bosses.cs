@@ -89,19 +89,19 @@ public static class Bosses
         {
             if (hammer)
             {
-                RunnerShapes.Part("Handle", hand, Mesh.Cylinder(8), Handle, new Vector3(0f, 0f, 0.25f), new Vector3(0.08f, 0.9f, 0.08f), new Vector3(90f, 0f, 0f));
-                RunnerShapes.Part("HammerHead", hand, Mesh.Box(), HammerHead, new Vector3(0f, 0f, 0.72f), new Vector3(0.5f, 0.3f, 0.3f));
+                Shapes.Part("Handle", hand, Mesh.Cylinder(8), Handle, new Vector3(0f, 0f, 0.25f), new Vector3(0.08f, 0.9f, 0.08f), new Vector3(90f, 0f, 0f));
+                Shapes.Part("HammerHead", hand, Mesh.Box(), HammerHead, new Vector3(0f, 0f, 0.72f), new Vector3(0.5f, 0.3f, 0.3f));
             }
             else
             {
-                RunnerShapes.Part("Staff", hand, Mesh.Cylinder(8), Handle, new Vector3(0f, 0f, 0f), new Vector3(0.05f, 1.3f, 0.05f));
-                RunnerShapes.Part("Orb", hand, Mesh.Sphere(10, 8), Orb, new Vector3(0f, 0.7f, 0f), new Vector3(0.2f, 0.2f, 0.2f));
+                Shapes.Part("Staff", hand, Mesh.Cylinder(8), Handle, new Vector3(0f, 0f, 0f), new Vector3(0.05f, 1.3f, 0.05f));
+                Shapes.Part("Orb", hand, Mesh.Sphere(10, 8), Orb, new Vector3(0f, 0.7f, 0f), new Vector3(0.2f, 0.2f, 0.2f));
             }
         }
         if (!hammer && body.figure != null)
         {
             // the robe: a cone from the waist to the feet
-            RunnerShapes.Part("Robe", body.figure.Transform, Mesh.Cone(14), Robe, new Vector3(0f, 0.45f, 0f), new Vector3(0.75f, 0.95f, 0.6f));
+            Shapes.Part("Robe", body.figure.Transform, Mesh.Cone(14), Robe, new Vector3(0f, 0.45f, 0f), new Vector3(0.75f, 0.95f, 0.6f));
         }
         root.AddComponent<BossBar>();
         root.Transform.Rotation = MathX.Euler(0f, 180f, 0f);
@@ -112,7 +112,7 @@ public static class Bosses
     {
         var root = new SceneObject("MissileFire");
         MissileFire m = root.AddComponent<MissileFire>();
-        RunnerShapes.Part("Ball", root.Transform, Mesh.Sphere(12, 8), Fireball, Vector3.Zero, new Vector3(0.8f, 0.8f, 0.8f));
+        Shapes.Part("Ball", root.Transform, Mesh.Sphere(12, 8), Fireball, Vector3.Zero, new Vector3(0.8f, 0.8f, 0.8f));
         SceneObject trail = EffectPresets.Fire(root.Transform, 1.2f);
         m.missileFx = trail.GetComponent<ParticleSystem>();
         SceneObject blast = EffectPresets.Explosion(root.Transform, 0.7f);

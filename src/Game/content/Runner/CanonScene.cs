@@ -120,10 +120,10 @@ public static class CanonScene
         gm.characterSpawner = spawner;
         for (int p = -1; p <= 1; p++)
         {
-            SceneObject point = RunnerShapes.Pivot("EnemiesPos", matchObject.Transform, new Vector3(p * 8f, 0.05f, SpawnZ));
+            SceneObject point = Shapes.Pivot("EnemiesPos", matchObject.Transform, new Vector3(p * 8f, 0.05f, SpawnZ));
             for (int lane = -1; lane <= 1; lane++)
             {
-                RunnerShapes.Pivot("Lane", point.Transform, new Vector3(lane * 1.6f, 0f, 0f));
+                Shapes.Pivot("Lane", point.Transform, new Vector3(lane * 1.6f, 0f, 0f));
             }
             gm.enemiesPos.Add(point.Transform);
         }
@@ -131,7 +131,7 @@ public static class CanonScene
 
         CanonController canon = BuildCannon(hud.Field);
         canon._camera = cameraObject.Transform;
-        canon._endPoint = RunnerShapes.Pivot("EndPoint", null, new Vector3(0f, 0f, EndLineZ)).Transform;
+        canon._endPoint = Shapes.Pivot("EndPoint", null, new Vector3(0f, 0f, EndLineZ)).Transform;
         canon.ballParent = new SceneObject("Balls").Transform;
     }
 
@@ -140,7 +140,7 @@ public static class CanonScene
         var ground = new SceneObject("Ground") { Layer = PhysicsLayers.Ground };
         ground.Transform.Position = new Vector3(0f, -0.5f, 10f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
-        RunnerShapes.Part("Grass", ground.Transform, Mesh.Plane(), Field, new Vector3(0f, 0.5f, 0f), new Vector3(200f, 1f, 200f));
+        Shapes.Part("Grass", ground.Transform, Mesh.Plane(), Field, new Vector3(0f, 0.5f, 0f), new Vector3(200f, 1f, 200f));
         for (int p = -1; p <= 1; p++)
         {
             RunnerShapes.Box("Path", ground.Transform, Path, new Vector3(p * 8f, 0.51f, 5f), new Vector3(5.4f, 0.02f, 80f));
@@ -159,15 +159,15 @@ public static class CanonScene
             for (int t = 0; t < 6; t++)
             {
                 float z = -40f + (t * 17f);
-                RunnerShapes.Part("Trunk", null!, Mesh.Cylinder(), RunnerShapes.Wood, new Vector3(side * (19f + (t % 2 * 4f)), 1f, z), new Vector3(0.6f, 1f, 0.6f));
-                RunnerShapes.Part("Crown", null!, Mesh.Cone(), RunnerShapes.Tree, new Vector3(side * (19f + (t % 2 * 4f)), 1.6f, z), new Vector3(3.2f, 4.5f, 3.2f));
+                Shapes.Part("Trunk", null!, Mesh.Cylinder(), RunnerShapes.Wood, new Vector3(side * (19f + (t % 2 * 4f)), 1f, z), new Vector3(0.6f, 1f, 0.6f));
+                Shapes.Part("Crown", null!, Mesh.Cone(), RunnerShapes.Tree, new Vector3(side * (19f + (t % 2 * 4f)), 1.6f, z), new Vector3(3.2f, 4.5f, 3.2f));
             }
         }
 
         // the hill the cannon stands on
         var hill = new SceneObject("Hill") { Layer = PhysicsLayers.Ground };
         hill.Transform.Position = new Vector3(0f, 1.5f, 61f);
-        RunnerShapes.Part("Mound", hill.Transform, Mesh.Cylinder(24), Hill, Vector3.Zero, new Vector3(26f, 1.5f, 22f));
+        Shapes.Part("Mound", hill.Transform, Mesh.Cylinder(24), Hill, Vector3.Zero, new Vector3(26f, 1.5f, 22f));
         BoxCollider hillBox = hill.AddComponent<BoxCollider>();
         hillBox.Size = new Vector3(20f, 3f, 16f);
     }
@@ -179,8 +179,8 @@ public static class CanonScene
         RunnerShapes.Box("Bed", carriage.Transform, RunnerShapes.Wood, new Vector3(0f, 0.5f, 0f), new Vector3(2.2f, 0.8f, 3.2f));
         for (int side = -1; side <= 1; side += 2)
         {
-            RunnerShapes.Part("Wheel", carriage.Transform, Mesh.Cylinder(20), RunnerShapes.Wood, new Vector3(side * 1.35f, 0.75f, 0.6f), new Vector3(1.6f, 0.12f, 1.6f), new Vector3(0f, 0f, 90f));
-            RunnerShapes.Part("Hub", carriage.Transform, Mesh.Cylinder(12), Brass, new Vector3(side * 1.45f, 0.75f, 0.6f), new Vector3(0.4f, 0.16f, 0.4f), new Vector3(0f, 0f, 90f));
+            Shapes.Part("Wheel", carriage.Transform, Mesh.Cylinder(20), RunnerShapes.Wood, new Vector3(side * 1.35f, 0.75f, 0.6f), new Vector3(1.6f, 0.12f, 1.6f), new Vector3(0f, 0f, 90f));
+            Shapes.Part("Hub", carriage.Transform, Mesh.Cylinder(12), Brass, new Vector3(side * 1.45f, 0.75f, 0.6f), new Vector3(0.4f, 0.16f, 0.4f), new Vector3(0f, 0f, 90f));
         }
 
         // the rig stands on its back (x 270), so its roll is the barrel's heading
@@ -196,14 +196,14 @@ public static class CanonScene
         var body = new SceneObject("Body", rig.Transform);
         body.Transform.LocalRotation = Quaternion.Inverse(MathX.Euler(270f, 0f, 0f)) * MathX.Euler(0f, 180f - CentreAim, 0f);
         canon._animation = body.AddComponent<AnimationMixer>();
-        RunnerShapes.Part("Turret", body.Transform, Mesh.Cylinder(20), Iron, new Vector3(0f, -0.6f, 0f), new Vector3(1.8f, 0.25f, 1.8f));
+        Shapes.Part("Turret", body.Transform, Mesh.Cylinder(20), Iron, new Vector3(0f, -0.6f, 0f), new Vector3(1.8f, 0.25f, 1.8f));
         var barrel = new SceneObject("Barrel", body.Transform);
         barrel.Transform.LocalRotation = MathX.Euler(BarrelPitch, 0f, 0f);
-        RunnerShapes.Part("Breech", barrel.Transform, Mesh.Sphere(16, 10), Iron, new Vector3(0f, 0f, -0.4f), new Vector3(1.5f, 1.5f, 1.5f));
-        RunnerShapes.Part("Tube", barrel.Transform, Mesh.Cylinder(20), Iron, new Vector3(0f, 0f, 1.3f), new Vector3(1.05f, 1.6f, 1.05f), new Vector3(90f, 0f, 0f));
-        RunnerShapes.Part("Band", barrel.Transform, Mesh.Cylinder(20), Brass, new Vector3(0f, 0f, 0.4f), new Vector3(1.2f, 0.1f, 1.2f), new Vector3(90f, 0f, 0f));
-        RunnerShapes.Part("Muzzle", barrel.Transform, Mesh.Cylinder(20), Brass, new Vector3(0f, 0f, 2.85f), new Vector3(1.3f, 0.14f, 1.3f), new Vector3(90f, 0f, 0f));
-        SceneObject fire = RunnerShapes.Pivot("FirePoint", barrel.Transform, new Vector3(0f, 0f, 3.4f));
+        Shapes.Part("Breech", barrel.Transform, Mesh.Sphere(16, 10), Iron, new Vector3(0f, 0f, -0.4f), new Vector3(1.5f, 1.5f, 1.5f));
+        Shapes.Part("Tube", barrel.Transform, Mesh.Cylinder(20), Iron, new Vector3(0f, 0f, 1.3f), new Vector3(1.05f, 1.6f, 1.05f), new Vector3(90f, 0f, 0f));
+        Shapes.Part("Band", barrel.Transform, Mesh.Cylinder(20), Brass, new Vector3(0f, 0f, 0.4f), new Vector3(1.2f, 0.1f, 1.2f), new Vector3(90f, 0f, 0f));
+        Shapes.Part("Muzzle", barrel.Transform, Mesh.Cylinder(20), Brass, new Vector3(0f, 0f, 2.85f), new Vector3(1.3f, 0.14f, 1.3f), new Vector3(90f, 0f, 0f));
+        SceneObject fire = Shapes.Pivot("FirePoint", barrel.Transform, new Vector3(0f, 0f, 3.4f));
         canon._firePoint = fire.Transform;
         canon._effectPoint = fire.Transform;
         return canon;
@@ -220,7 +220,7 @@ public static class CanonScene
         SphereCollider touch = root.AddComponent<SphereCollider>();
         touch.Radius = 0.9f;
         touch.IsTrigger = true;
-        RunnerShapes.Part("Mesh", root.Transform, Mesh.Sphere(14, 10), Ball, Vector3.Zero, Vector3.One);
+        Shapes.Part("Mesh", root.Transform, Mesh.Sphere(14, 10), Ball, Vector3.Zero, Vector3.One);
         root.AddComponent<CanonBoom>();
         return root;
     }

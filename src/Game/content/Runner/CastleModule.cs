@@ -73,13 +73,13 @@ public static class CastleModule
 
         // the gate rides a rail whose local z points to the left, four times scaled: -1.5 along it
         // slides it 6 into the wall beside the gap
-        SceneObject rail = RunnerShapes.Pivot("GateRail", root.Transform, new Vector3(0f, 0f, WallZ - 0.75f), new Vector3(0f, -90f, 0f));
+        SceneObject rail = Shapes.Pivot("GateRail", root.Transform, new Vector3(0f, 0f, WallZ - 0.75f), new Vector3(0f, -90f, 0f));
         rail.Transform.LocalScale = new Vector3(4f, 4f, 4f);
         var gate = new SceneObject("Gate", rail.Transform);
-        RunnerShapes.Part("Planks", gate.Transform, Mesh.Box(), RunnerShapes.Wood, new Vector3(0f, 1.7f / 4f, 0f), new Vector3(0.3f / 4f, 3.4f / 4f, 6.4f / 4f));
+        Shapes.Part("Planks", gate.Transform, Mesh.Box(), RunnerShapes.Wood, new Vector3(0f, 1.7f / 4f, 0f), new Vector3(0.3f / 4f, 3.4f / 4f, 6.4f / 4f));
         for (int k = -1; k <= 1; k++)
         {
-            RunnerShapes.Part("Band", gate.Transform, Mesh.Box(), RunnerShapes.StoneDark, new Vector3(-0.01f, (1.7f + (k * 1.1f)) / 4f, 0f), new Vector3(0.32f / 4f, 0.12f / 4f, 6.5f / 4f));
+            Shapes.Part("Band", gate.Transform, Mesh.Box(), RunnerShapes.StoneDark, new Vector3(-0.01f, (1.7f + (k * 1.1f)) / 4f, 0f), new Vector3(0.32f / 4f, 0.12f / 4f, 6.5f / 4f));
         }
         BoxCollider gateBox = gate.AddComponent<BoxCollider>();
         gateBox.Size = new Vector3(0.4f / 4f, 3.4f / 4f, 6.4f / 4f);
@@ -90,13 +90,13 @@ public static class CastleModule
         for (int i = 0; i < 8; i++)
         {
             int row = i / 4, col = i % 4;
-            area.spawnPositions.Add(RunnerShapes.Pivot("Spot " + i, root.Transform, new Vector3((col - 1.5f) * 2.6f, 0.05f, 1f + (row * 3f))).Transform);
+            area.spawnPositions.Add(Shapes.Pivot("Spot " + i, root.Transform, new Vector3((col - 1.5f) * 2.6f, 0.05f, 1f + (row * 3f))).Transform);
         }
-        area.bossPositions.Add(RunnerShapes.Pivot("BossSpot", root.Transform, new Vector3(0f, 0.05f, 6f)).Transform);
-        area.downPosition = RunnerShapes.Pivot("DownPosition", root.Transform, new Vector3(0f, 0f, WallZ - 1.6f)).Transform;
-        area.upPosition = RunnerShapes.Pivot("UpPosition", root.Transform, new Vector3(1.4f, wallH + 0.05f, WallZ)).Transform;
-        area.camAttack = RunnerShapes.Pivot("CamAttack", root.Transform, new Vector3(0f, 14f, -14f)).Transform;
-        area.camEndgame = RunnerShapes.Pivot("CamEndgame", root.Transform, new Vector3(0f, 9f, -30f)).Transform;
+        area.bossPositions.Add(Shapes.Pivot("BossSpot", root.Transform, new Vector3(0f, 0.05f, 6f)).Transform);
+        area.downPosition = Shapes.Pivot("DownPosition", root.Transform, new Vector3(0f, 0f, WallZ - 1.6f)).Transform;
+        area.upPosition = Shapes.Pivot("UpPosition", root.Transform, new Vector3(1.4f, wallH + 0.05f, WallZ)).Transform;
+        area.camAttack = Shapes.Pivot("CamAttack", root.Transform, new Vector3(0f, 14f, -14f)).Transform;
+        area.camEndgame = Shapes.Pivot("CamEndgame", root.Transform, new Vector3(0f, 9f, -30f)).Transform;
 
         // the king waits on the wall; his leap carries him off it towards the camera
         SceneObject king = Fighters.BuildKing(root.Transform);
@@ -126,16 +126,16 @@ public static class CastleModule
 
     private static void Tower(Transform root, Vector3 at)
     {
-        RunnerShapes.Part("Tower", root, Mesh.Cylinder(12), Stone, at + new Vector3(0f, 2.8f, 0f), new Vector3(2.2f, 5.6f, 2.2f));
-        RunnerShapes.Part("TowerRoof", root, Mesh.Cone(12), Roof, at + new Vector3(0f, 6.6f, 0f), new Vector3(2.8f, 2.2f, 2.8f));
-        RunnerShapes.Part("Flag", root, Mesh.Box(), RunnerShapes.Flag, at + new Vector3(0.45f, 8.2f, 0f), new Vector3(0.8f, 0.5f, 0.05f));
-        RunnerShapes.Part("Pole", root, Mesh.Cylinder(6), RunnerShapes.Wood, at + new Vector3(0f, 8f, 0f), new Vector3(0.08f, 1.4f, 0.08f));
+        Shapes.Part("Tower", root, Mesh.Cylinder(12), Stone, at + new Vector3(0f, 2.8f, 0f), new Vector3(2.2f, 5.6f, 2.2f));
+        Shapes.Part("TowerRoof", root, Mesh.Cone(12), Roof, at + new Vector3(0f, 6.6f, 0f), new Vector3(2.8f, 2.2f, 2.8f));
+        Shapes.Part("Flag", root, Mesh.Box(), RunnerShapes.Flag, at + new Vector3(0.45f, 8.2f, 0f), new Vector3(0.8f, 0.5f, 0.05f));
+        Shapes.Part("Pole", root, Mesh.Cylinder(6), RunnerShapes.Wood, at + new Vector3(0f, 8f, 0f), new Vector3(0.08f, 1.4f, 0.08f));
     }
 
     private static void Keep(Transform root, Vector3 at)
     {
         RunnerShapes.Box("Keep", root, Stone, at + new Vector3(0f, 4f, 0f), new Vector3(7f, 8f, 4f));
-        RunnerShapes.Part("KeepRoof", root, Mesh.Cone(4), Roof, at + new Vector3(0f, 9.6f, 0f), new Vector3(7.5f, 3.2f, 5f), new Vector3(0f, 45f, 0f));
+        Shapes.Part("KeepRoof", root, Mesh.Cone(4), Roof, at + new Vector3(0f, 9.6f, 0f), new Vector3(7.5f, 3.2f, 5f), new Vector3(0f, 45f, 0f));
         RunnerShapes.Box("KeepDoor", root, RunnerShapes.Wood, at + new Vector3(0f, 1.4f, -2.02f), new Vector3(1.8f, 2.8f, 0.05f));
     }
 }

@@ -31,7 +31,7 @@ public static class RunnerScene
         sun.Transform.Rotation = MathX.Euler(52f, -28f, 0f);
         sun.AddComponent<Light>().Intensity = 1.05f;
 
-        SceneObject water = RunnerShapes.Part("Water", null!, Mesh.Plane(), RunnerShapes.Water, new Vector3(0f, -1.2f, 0f), new Vector3(400f, 1f, 400f));
+        SceneObject water = Shapes.Part("Water", null!, Mesh.Plane(), RunnerShapes.Water, new Vector3(0f, -1.2f, 0f), new Vector3(400f, 1f, 400f));
 
         RunnerHud.Hud hud = RunnerHud.Build(LevelFlow.Level());
         GateLabel.Layer = hud.Labels;
@@ -103,7 +103,7 @@ public static class RunnerScene
         rig.Camera = cam;
         // the camera hangs below the pivot at its own tilt, so the win shot's pivot spot is set to frame the whole castle
         rig._localWinPosition = new Vector3(0f, 15.5f, -13.5f);
-        rig.onCastlePos = RunnerShapes.Pivot("OnCastlePos", rigObject.Transform, new Vector3(0f, 6f, -9f), new Vector3(6f, 0f, 0f)).Transform;
+        rig.onCastlePos = Shapes.Pivot("OnCastlePos", rigObject.Transform, new Vector3(0f, 6f, -9f), new Vector3(6f, 0f, 0f)).Transform;
         rig.water = water;
         return rig;
     }

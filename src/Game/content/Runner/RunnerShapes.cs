@@ -26,34 +26,17 @@ internal static class RunnerShapes
     public static readonly Material Grass = Material.Lit("run_grass", Color.FromHex("#7BCB5A"));
     public static readonly Material Tree = Material.Lit("run_tree", Color.FromHex("#3E9E4E"));
 
-    public static SceneObject Part(string name, Transform parent, Mesh mesh, Material material, Vector3 position, Vector3 scale, Vector3 euler = default)
-    {
-        var obj = new SceneObject(name, parent);
-        obj.Transform.LocalPosition = position;
-        obj.Transform.LocalRotation = MathX.Euler(euler);
-        obj.Transform.LocalScale = scale;
-        MeshRenderer.Create(obj, mesh, material);
-        return obj;
-    }
-
     public static SceneObject Box(string name, Transform parent, Material material, Vector3 position, Vector3 size) =>
-        Part(name, parent, Mesh.Box(), material, position, size);
+        Shapes.Part(name, parent, Mesh.Box(), material, position, size);
 
     /// <summary>A solid box: drawn and collided (the collider sits on the same object, unscaled size).</summary>
     public static SceneObject SolidBox(string name, Transform parent, Material material, Vector3 position, Vector3 size, int layer = PhysicsLayers.Default)
     {
         var obj = new SceneObject(name, parent) { Layer = layer };
         obj.Transform.LocalPosition = position;
-        Part("Mesh", obj.Transform, Mesh.Box(), material, Vector3.Zero, size);
+        Shapes.Part("Mesh", obj.Transform, Mesh.Box(), material, Vector3.Zero, size);
         obj.AddComponent<BoxCollider>().Size = size;
         return obj;
     }
 
-    public static SceneObject Pivot(string name, Transform? parent, Vector3 position, Vector3 euler = default)
-    {
-        var obj = new SceneObject(name, parent);
-        obj.Transform.LocalPosition = position;
-        obj.Transform.LocalRotation = MathX.Euler(euler);
-        return obj;
-    }
 }

@@ -102,8 +102,8 @@ public static class TrackModules
             for (int k = 0; k < 3; k++)
             {
                 Vector3 at = new(side * (HalfWidth + 2.6f), 0f, -11f + (k * 11f));
-                RunnerShapes.Part("Trunk", root, Mesh.Cylinder(8), RunnerShapes.Wood, at + new Vector3(0f, 0.6f, 0f), new Vector3(0.3f, 1.2f, 0.3f));
-                RunnerShapes.Part("Crown", root, Mesh.Cone(10), RunnerShapes.Tree, at + new Vector3(0f, 2.2f, 0f), new Vector3(1.6f, 2.4f, 1.6f));
+                Shapes.Part("Trunk", root, Mesh.Cylinder(8), RunnerShapes.Wood, at + new Vector3(0f, 0.6f, 0f), new Vector3(0.3f, 1.2f, 0.3f));
+                Shapes.Part("Crown", root, Mesh.Cone(10), RunnerShapes.Tree, at + new Vector3(0f, 2.2f, 0f), new Vector3(1.6f, 2.4f, 1.6f));
             }
         }
     }
@@ -145,7 +145,7 @@ public static class TrackModules
         Counter counter = gate.AddComponent<Counter>();
         counter.countType = type;
         counter.index = value;
-        SceneObject panel = RunnerShapes.Part("Panel", gate.Transform, Mesh.Box(), good ? RunnerShapes.GoodGate : RunnerShapes.BadGate, new Vector3(0f, 1.55f, 0f), new Vector3(6.4f, 3.1f, 0.12f));
+        SceneObject panel = Shapes.Part("Panel", gate.Transform, Mesh.Box(), good ? RunnerShapes.GoodGate : RunnerShapes.BadGate, new Vector3(0f, 1.55f, 0f), new Vector3(6.4f, 3.1f, 0.12f));
         counter.obj = panel;
         RunnerShapes.Box("Post", gate.Transform, RunnerShapes.Post, new Vector3(x < 0f ? -3.4f : 3.4f, 1.6f, 0f), new Vector3(0.35f, 3.2f, 0.35f));
         RunnerShapes.Box("Beam", panel.Transform, RunnerShapes.Post, new Vector3(0f, 0.53f, 0f), new Vector3(1.02f, 0.06f, 1.4f));

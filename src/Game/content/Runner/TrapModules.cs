@@ -106,7 +106,7 @@ public static class TrapModules
         }
         if (k.HasKey)
         {
-            map.keyPosition = RunnerShapes.Pivot("KeySpot", t, new Vector3(k.SafeX, 0f, 12.5f)).Transform;
+            map.keyPosition = Shapes.Pivot("KeySpot", t, new Vector3(k.SafeX, 0f, 12.5f)).Transform;
         }
         return root;
     }
@@ -114,10 +114,10 @@ public static class TrapModules
     // a bar turning about a post; the bar is the obstacle
     private static void Spinner(Transform root, Vector3 at, float period)
     {
-        SceneObject rig = RunnerShapes.Pivot("Spinner", root, at);
-        RunnerShapes.Part("Post", rig.Transform, Mesh.Cylinder(12), HazardDark, new Vector3(0f, 0.6f, 0f), new Vector3(0.7f, 1.2f, 0.7f));
+        SceneObject rig = Shapes.Pivot("Spinner", root, at);
+        Shapes.Part("Post", rig.Transform, Mesh.Cylinder(12), HazardDark, new Vector3(0f, 0.6f, 0f), new Vector3(0.7f, 1.2f, 0.7f));
         SceneObject bar = MovingObstacle("Bar", rig.Transform, new Vector3(0f, 0.9f, 0f), new Vector3(7.2f, 0.45f, 0.45f));
-        RunnerShapes.Part("Cap", bar.Transform, Mesh.Cylinder(12), Hazard, new Vector3(0f, 0.05f, 0f), new Vector3(0.9f, 0.6f, 0.9f));
+        Shapes.Part("Cap", bar.Transform, Mesh.Cylinder(12), Hazard, new Vector3(0f, 0.05f, 0f), new Vector3(0.9f, 0.6f, 0.9f));
         Animator anim = rig.AddComponent<Animator>();
         float length = MathF.Abs(period);
         float dir = MathF.Sign(period);
@@ -140,11 +140,11 @@ public static class TrapModules
         trigger.Center = new Vector3(0f, 1f, 0f);
         TriggerController tc = plate.AddComponent<TriggerController>();
         // the plate's pad rides a pivot whose local z points down, so the press is -0.26 along it
-        SceneObject press = RunnerShapes.Pivot("Press", plate.Transform, new Vector3(0f, 0.06f, 0f), new Vector3(-90f, 0f, 0f));
-        RunnerShapes.Part("Pad", press.Transform, Mesh.Box(), PlateMat, Vector3.Zero, new Vector3(12f, 1.2f, 0.12f));
+        SceneObject press = Shapes.Pivot("Press", plate.Transform, new Vector3(0f, 0.06f, 0f), new Vector3(-90f, 0f, 0f));
+        Shapes.Part("Pad", press.Transform, Mesh.Box(), PlateMat, Vector3.Zero, new Vector3(12f, 1.2f, 0.12f));
         for (int i = 0; i < 5; i++)
         {
-            RunnerShapes.Part("Stud", press.Transform, Mesh.Box(), Hazard, new Vector3(-5f + (i * 2.5f), 0f, 0.04f), new Vector3(0.8f, 0.8f, 0.08f));
+            Shapes.Part("Stud", press.Transform, Mesh.Box(), Hazard, new Vector3(-5f + (i * 2.5f), 0f, 0.04f), new Vector3(0.8f, 0.8f, 0.08f));
         }
         tc.trigger = press.Transform;
         return tc;
@@ -154,16 +154,16 @@ public static class TrapModules
     private static void Hammer(Transform root, TriggerController plate, float z)
     {
         float x = 3.4f, top = 6.2f;
-        SceneObject rig = RunnerShapes.Pivot("HammerRig", root, new Vector3(x, top, z));
+        SceneObject rig = Shapes.Pivot("HammerRig", root, new Vector3(x, top, z));
         for (int side = -1; side <= 1; side += 2)
         {
-            RunnerShapes.Part("FramePost", root, Mesh.Box(), HazardDark, new Vector3(x, top * 0.5f, z + (side * 1.3f)), new Vector3(0.4f, top, 0.4f));
+            Shapes.Part("FramePost", root, Mesh.Box(), HazardDark, new Vector3(x, top * 0.5f, z + (side * 1.3f)), new Vector3(0.4f, top, 0.4f));
         }
         RunnerShapes.Box("FrameBeam", root, HazardDark, new Vector3(x, top + 0.2f, z), new Vector3(0.5f, 0.4f, 3f));
         var arm = new SceneObject("Arm", rig.Transform);
-        RunnerShapes.Part("Shaft", arm.Transform, Mesh.Cylinder(10), Steel, new Vector3(0f, -2.4f, 0f), new Vector3(0.25f, 4.8f, 0.25f));
+        Shapes.Part("Shaft", arm.Transform, Mesh.Cylinder(10), Steel, new Vector3(0f, -2.4f, 0f), new Vector3(0.25f, 4.8f, 0.25f));
         SceneObject head = MovingObstacle("Head", arm.Transform, new Vector3(0f, -5.1f, 0f), new Vector3(2.2f, 1.3f, 1.3f));
-        RunnerShapes.Part("Face", head.Transform, Mesh.Cylinder(12), Hazard, Vector3.Zero, new Vector3(1.1f, 2.5f, 1.1f), new Vector3(0f, 0f, 90f));
+        Shapes.Part("Face", head.Transform, Mesh.Cylinder(12), Hazard, Vector3.Zero, new Vector3(1.1f, 2.5f, 1.1f), new Vector3(0f, 0f, 90f));
         Animator anim = rig.AddComponent<Animator>();
         var clip = new AnimationClip("swing", 1.6f, true);
         clip.Rotate("Arm", 0f, 0f, 0f, 65f);
@@ -182,13 +182,13 @@ public static class TrapModules
         {
             float z = -1f + (row * 8f);
             RunnerShapes.Box("SpikeBed", root, HazardDark, new Vector3(0f, 0.02f, z), new Vector3(8.2f, 0.04f, 2.6f));
-            SceneObject rig = RunnerShapes.Pivot("SpikeRig", root, new Vector3(0f, 0f, z));
+            SceneObject rig = Shapes.Pivot("SpikeRig", root, new Vector3(0f, 0f, z));
             SceneObject spikes = MovingObstacle("Spikes", rig.Transform, new Vector3(0f, -1.1f, 0f), new Vector3(8f, 1f, 2.4f), visible: false);
             for (int i = 0; i < 7; i++)
             {
                 for (int j = 0; j < 2; j++)
                 {
-                    RunnerShapes.Part("Spike", spikes.Transform, Mesh.Cone(8), Steel, new Vector3(-3.4f + (i * 1.13f), 0f, -0.6f + (j * 1.2f)), new Vector3(0.7f, 1.2f, 0.7f));
+                    Shapes.Part("Spike", spikes.Transform, Mesh.Cone(8), Steel, new Vector3(-3.4f + (i * 1.13f), 0f, -0.6f + (j * 1.2f)), new Vector3(0.7f, 1.2f, 0.7f));
                 }
             }
             Animator anim = rig.AddComponent<Animator>();
@@ -245,10 +245,10 @@ public static class TrapModules
         // the pad ends at the edge: a jump from its front clears the gap with room to spare
         pad.Transform.LocalPosition = new Vector3(0f, 0.06f, gapStart - 0.8f);
         pad.AddComponent<BoxCollider>().Size = new Vector3(w, 0.12f, 1.6f);
-        RunnerShapes.Part("PadTop", pad.Transform, Mesh.Box(), PadMat, Vector3.Zero, new Vector3(w - 0.4f, 0.12f, 1.6f));
+        Shapes.Part("PadTop", pad.Transform, Mesh.Box(), PadMat, Vector3.Zero, new Vector3(w - 0.4f, 0.12f, 1.6f));
         for (int i = 0; i < 3; i++)
         {
-            RunnerShapes.Part("Arrow", pad.Transform, Mesh.Box(), RunnerShapes.Stripe, new Vector3(-4f + (i * 4f), 0.07f, 0f), new Vector3(0.5f, 0.02f, 1.2f));
+            Shapes.Part("Arrow", pad.Transform, Mesh.Box(), RunnerShapes.Stripe, new Vector3(-4f + (i * 4f), 0.07f, 0f), new Vector3(0.5f, 0.02f, 1.2f));
         }
         var pit = new SceneObject("Pit", root) { Tag = "Obstacle" };
         pit.Transform.LocalPosition = new Vector3(0f, -2.2f, (gapStart + gapEnd) * 0.5f);
@@ -278,8 +278,8 @@ public static class TrapModules
                 BoxCollider box = crate.AddComponent<BoxCollider>();
                 box.IsTrigger = true;
                 box.Size = new Vector3(1.5f, 1.5f, 1.5f);
-                RunnerShapes.Part("Wood", crate.Transform, Mesh.Box(), CrateMat, Vector3.Zero, new Vector3(1.5f, 1.5f, 1.5f));
-                RunnerShapes.Part("Band", crate.Transform, Mesh.Box(), RunnerShapes.Wood, Vector3.Zero, new Vector3(1.54f, 0.25f, 1.54f));
+                Shapes.Part("Wood", crate.Transform, Mesh.Box(), CrateMat, Vector3.Zero, new Vector3(1.5f, 1.5f, 1.5f));
+                Shapes.Part("Band", crate.Transform, Mesh.Box(), RunnerShapes.Wood, Vector3.Zero, new Vector3(1.54f, 0.25f, 1.54f));
             }
         }
     }
@@ -290,7 +290,7 @@ public static class TrapModules
         var marker = new SceneObject(name, root);
         marker.Transform.LocalPosition = new Vector3(0f, 1f, z);
         marker.AddComponent<BoxCollider>().Size = new Vector3(TrackModules.HalfWidth * 2f, 2f, 0.2f);
-        RunnerShapes.Part("Line", marker.Transform, Mesh.Box(), BoostMat, new Vector3(0f, -0.98f, 0f), new Vector3(TrackModules.HalfWidth * 2f, 0.02f, 0.4f));
+        Shapes.Part("Line", marker.Transform, Mesh.Box(), BoostMat, new Vector3(0f, -0.98f, 0f), new Vector3(TrackModules.HalfWidth * 2f, 0.02f, 0.4f));
     }
 
     // bombs across the left and middle lanes, in two rows; the right edge is free
@@ -317,9 +317,9 @@ public static class TrapModules
         CanonBoom boom = bomb.AddComponent<CanonBoom>();
         boom.auto = false;
         boom.radius = 2.4f;
-        RunnerShapes.Part("Shell", bomb.Transform, Mesh.Sphere(14, 10), BombMat, Vector3.Zero, new Vector3(1.2f, 1.2f, 1.2f));
-        RunnerShapes.Part("Cap", bomb.Transform, Mesh.Cylinder(10), HazardDark, new Vector3(0f, 0.62f, 0f), new Vector3(0.35f, 0.2f, 0.35f));
-        RunnerShapes.Part("Fuse", bomb.Transform, Mesh.Cylinder(6), FuseMat, new Vector3(0.08f, 0.82f, 0f), new Vector3(0.08f, 0.3f, 0.08f), new Vector3(0f, 0f, -20f));
+        Shapes.Part("Shell", bomb.Transform, Mesh.Sphere(14, 10), BombMat, Vector3.Zero, new Vector3(1.2f, 1.2f, 1.2f));
+        Shapes.Part("Cap", bomb.Transform, Mesh.Cylinder(10), HazardDark, new Vector3(0f, 0.62f, 0f), new Vector3(0.35f, 0.2f, 0.35f));
+        Shapes.Part("Fuse", bomb.Transform, Mesh.Cylinder(6), FuseMat, new Vector3(0.08f, 0.82f, 0f), new Vector3(0.08f, 0.3f, 0.08f), new Vector3(0f, 0f, -20f));
         return bomb;
     }
 
@@ -336,8 +336,8 @@ public static class TrapModules
         box.Size = size;
         if (visible)
         {
-            RunnerShapes.Part("Mesh", obj.Transform, Mesh.Box(), Hazard, Vector3.Zero, size);
-            RunnerShapes.Part("Stripe", obj.Transform, Mesh.Box(), HazardDark, Vector3.Zero, new Vector3(size.X * 0.25f, size.Y * 1.02f, size.Z * 1.02f));
+            Shapes.Part("Mesh", obj.Transform, Mesh.Box(), Hazard, Vector3.Zero, size);
+            Shapes.Part("Stripe", obj.Transform, Mesh.Box(), HazardDark, Vector3.Zero, new Vector3(size.X * 0.25f, size.Y * 1.02f, size.Z * 1.02f));
         }
         return obj;
     }
@@ -355,12 +355,12 @@ public static class TrapModules
         BoxCollider box = key.AddComponent<BoxCollider>();
         box.Size = new Vector3(1.2f, 1.8f, 0.6f);
         box.Center = new Vector3(0f, 1.1f, 0f);
-        SceneObject spin = RunnerShapes.Pivot("Spin", key.Transform, new Vector3(0f, 1.2f, 0f));
+        SceneObject spin = Shapes.Pivot("Spin", key.Transform, new Vector3(0f, 1.2f, 0f));
         spin.AddComponent<KeySpin>();
-        RunnerShapes.Part("Ring", spin.Transform, Mesh.Torus(0.3f, 20, 8), Gold, new Vector3(0f, 0.45f, 0f), new Vector3(0.7f, 0.7f, 0.7f), new Vector3(90f, 0f, 0f));
-        RunnerShapes.Part("Shaft", spin.Transform, Mesh.Box(), Gold, new Vector3(0f, -0.25f, 0f), new Vector3(0.16f, 1f, 0.16f));
-        RunnerShapes.Part("Tooth", spin.Transform, Mesh.Box(), Gold, new Vector3(0.17f, -0.6f, 0f), new Vector3(0.22f, 0.12f, 0.14f));
-        RunnerShapes.Part("Tooth", spin.Transform, Mesh.Box(), Gold, new Vector3(0.14f, -0.38f, 0f), new Vector3(0.16f, 0.1f, 0.14f));
+        Shapes.Part("Ring", spin.Transform, Mesh.Torus(0.3f, 20, 8), Gold, new Vector3(0f, 0.45f, 0f), new Vector3(0.7f, 0.7f, 0.7f), new Vector3(90f, 0f, 0f));
+        Shapes.Part("Shaft", spin.Transform, Mesh.Box(), Gold, new Vector3(0f, -0.25f, 0f), new Vector3(0.16f, 1f, 0.16f));
+        Shapes.Part("Tooth", spin.Transform, Mesh.Box(), Gold, new Vector3(0.17f, -0.6f, 0f), new Vector3(0.22f, 0.12f, 0.14f));
+        Shapes.Part("Tooth", spin.Transform, Mesh.Box(), Gold, new Vector3(0.14f, -0.38f, 0f), new Vector3(0.16f, 0.1f, 0.14f));
         return key;
     }
 }

@@ -60,11 +60,11 @@ public static class Weapons
         var root = new SceneObject("Sword_" + TierNames[tier]);
         float length = 0.55f + (tier * 0.09f);
         float width = 0.09f + (tier * 0.015f);
-        RunnerShapes.Part("Grip", root.Transform, Mesh.Cylinder(8), Grip, Vector3.Zero, new Vector3(0.07f, 0.2f, 0.07f), new Vector3(90f, 0f, 0f));
-        RunnerShapes.Part("Guard", root.Transform, Mesh.Box(), Trim(tier), new Vector3(0f, 0f, 0.12f), new Vector3(0.32f + (tier * 0.03f), 0.07f, 0.06f));
-        RunnerShapes.Part("Blade", root.Transform, Mesh.Box(), Blade(tier), new Vector3(0f, 0f, 0.15f + (length * 0.5f)), new Vector3(width, 0.025f, length));
-        RunnerShapes.Part("Tip", root.Transform, Mesh.Box(), Blade(tier), new Vector3(0f, 0f, 0.15f + length), new Vector3(width * 0.7f, 0.024f, width * 0.7f), new Vector3(0f, 45f, 0f));
-        RunnerShapes.Part("Pommel", root.Transform, Mesh.Sphere(8, 6), Trim(tier), new Vector3(0f, 0f, -0.11f), new Vector3(0.09f, 0.09f, 0.09f));
+        Shapes.Part("Grip", root.Transform, Mesh.Cylinder(8), Grip, Vector3.Zero, new Vector3(0.07f, 0.2f, 0.07f), new Vector3(90f, 0f, 0f));
+        Shapes.Part("Guard", root.Transform, Mesh.Box(), Trim(tier), new Vector3(0f, 0f, 0.12f), new Vector3(0.32f + (tier * 0.03f), 0.07f, 0.06f));
+        Shapes.Part("Blade", root.Transform, Mesh.Box(), Blade(tier), new Vector3(0f, 0f, 0.15f + (length * 0.5f)), new Vector3(width, 0.025f, length));
+        Shapes.Part("Tip", root.Transform, Mesh.Box(), Blade(tier), new Vector3(0f, 0f, 0.15f + length), new Vector3(width * 0.7f, 0.024f, width * 0.7f), new Vector3(0f, 45f, 0f));
+        Shapes.Part("Pommel", root.Transform, Mesh.Sphere(8, 6), Trim(tier), new Vector3(0f, 0f, -0.11f), new Vector3(0.09f, 0.09f, 0.09f));
         return root;
     }
 
@@ -73,12 +73,12 @@ public static class Weapons
     {
         var root = new SceneObject("Shield_" + TierNames[tier]);
         float d = 0.5f + (tier * 0.06f);
-        RunnerShapes.Part("Face", root.Transform, Mesh.Cylinder(16), Blade(tier), new Vector3(-0.08f, 0.05f, 0f), new Vector3(d, 0.05f, d), new Vector3(0f, 0f, 90f));
-        RunnerShapes.Part("Rim", root.Transform, Mesh.Cylinder(16), Trim(tier), new Vector3(-0.06f, 0.05f, 0f), new Vector3(d + 0.06f, 0.03f, d + 0.06f), new Vector3(0f, 0f, 90f));
-        RunnerShapes.Part("Boss", root.Transform, Mesh.Sphere(10, 6), Trim(tier), new Vector3(-0.11f, 0.05f, 0f), new Vector3(0.12f + (tier * 0.02f), 0.12f + (tier * 0.02f), 0.12f + (tier * 0.02f)));
+        Shapes.Part("Face", root.Transform, Mesh.Cylinder(16), Blade(tier), new Vector3(-0.08f, 0.05f, 0f), new Vector3(d, 0.05f, d), new Vector3(0f, 0f, 90f));
+        Shapes.Part("Rim", root.Transform, Mesh.Cylinder(16), Trim(tier), new Vector3(-0.06f, 0.05f, 0f), new Vector3(d + 0.06f, 0.03f, d + 0.06f), new Vector3(0f, 0f, 90f));
+        Shapes.Part("Boss", root.Transform, Mesh.Sphere(10, 6), Trim(tier), new Vector3(-0.11f, 0.05f, 0f), new Vector3(0.12f + (tier * 0.02f), 0.12f + (tier * 0.02f), 0.12f + (tier * 0.02f)));
         if (tier >= 2)
         {
-            RunnerShapes.Part("Cross", root.Transform, Mesh.Box(), Trim(tier), new Vector3(-0.11f, 0.05f, 0f), new Vector3(0.02f, d * 0.85f, 0.06f));
+            Shapes.Part("Cross", root.Transform, Mesh.Box(), Trim(tier), new Vector3(-0.11f, 0.05f, 0f), new Vector3(0.02f, d * 0.85f, 0.06f));
         }
         return root;
     }

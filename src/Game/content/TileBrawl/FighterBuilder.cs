@@ -74,7 +74,7 @@ internal static class FighterBuilder
         figure.SceneObject.AddComponent<PlayerAnimator>();
         // a glowing ring at the feet picks the player out of the brawl
         Material ring = new("tb_player_ring", Color.FromHex("#FFE14D")) { Unlit = true };
-        FloorBuilder.Part("Ring", root.Transform, Mesh.Torus(0.12f, 24, 6), ring, new Vector3(0f, 0.03f, 0f), new Vector3(0.75f, 0.3f, 0.75f));
+        Shapes.Part("Ring", root.Transform, Mesh.Torus(0.12f, 24, 6), ring, new Vector3(0f, 0.03f, 0f), new Vector3(0.75f, 0.3f, 0.75f));
         PlayerController pc = root.AddComponent<PlayerController>();
         pc.mancerAnimator = figure.GetComponent<MancerAnimator>();
         pc.body = Limp(root, figure);

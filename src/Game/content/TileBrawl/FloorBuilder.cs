@@ -56,7 +56,7 @@ internal static class FloorBuilder
         // broken pieces of floor drifting far below and around, so the void has depth
         Material rock = Material.Lit("tb_rock", Color.FromHex("#4A4378"));
         var drift = new Random(9);
-        SceneObject debris = Pivot("Debris", null, Vector3.Zero);
+        SceneObject debris = Shapes.Pivot("Debris", null, Vector3.Zero);
         for (int k = 0; k < 26; k++)
         {
             float a = (float)drift.NextDouble() * MathF.Tau;
@@ -65,7 +65,7 @@ internal static class FloorBuilder
             float z = Centre.Z - 4f - (MathF.Abs(MathF.Sin(a)) * r);
             var at = new Vector3(Centre.X + (MathF.Cos(a) * r), -7f - ((float)drift.NextDouble() * 16f), z);
             float s = 0.6f + ((float)drift.NextDouble() * 1.2f);
-            SceneObject piece = Pivot("Piece", debris.Transform, at, new Vector3((float)drift.NextDouble() * 40f, (float)drift.NextDouble() * 360f, (float)drift.NextDouble() * 40f));
+            SceneObject piece = Shapes.Pivot("Piece", debris.Transform, at, new Vector3((float)drift.NextDouble() * 40f, (float)drift.NextDouble() * 360f, (float)drift.NextDouble() * 40f));
             piece.Transform.LocalScale = new Vector3(s, s * 0.3f, s);
             MeshRenderer.Create(piece, slab.Value, rock);
         }
@@ -83,7 +83,7 @@ internal static class FloorBuilder
             colourMaterials[i] = new Material("tb_" + colours[i].Name, c) { Emission = new Color(c.R * 0.35f, c.G * 0.35f, c.B * 0.35f, 1f) };
         }
 
-        SceneObject root = Pivot("Floor", null, Vector3.Zero);
+        SceneObject root = Shapes.Pivot("Floor", null, Vector3.Zero);
         var meshes = new MeshRenderer[9];
         var bodies = new Rigidbody[9];
         for (int i = 0; i < 9; i++)
@@ -117,10 +117,10 @@ internal static class FloorBuilder
     {
         float e = (TileSize * 0.5f) - Bevel - 0.02f;
         float w = 0.06f;
-        Part("Rim", tile, Mesh.Box(), rim, new Vector3(0f, 0.005f, e), new Vector3(e * 2f, 0.02f, w));
-        Part("Rim", tile, Mesh.Box(), rim, new Vector3(0f, 0.005f, -e), new Vector3(e * 2f, 0.02f, w));
-        Part("Rim", tile, Mesh.Box(), rim, new Vector3(e, 0.005f, 0f), new Vector3(w, 0.02f, e * 2f));
-        Part("Rim", tile, Mesh.Box(), rim, new Vector3(-e, 0.005f, 0f), new Vector3(w, 0.02f, e * 2f));
+        Shapes.Part("Rim", tile, Mesh.Box(), rim, new Vector3(0f, 0.005f, e), new Vector3(e * 2f, 0.02f, w));
+        Shapes.Part("Rim", tile, Mesh.Box(), rim, new Vector3(0f, 0.005f, -e), new Vector3(e * 2f, 0.02f, w));
+        Shapes.Part("Rim", tile, Mesh.Box(), rim, new Vector3(e, 0.005f, 0f), new Vector3(w, 0.02f, e * 2f));
+        Shapes.Part("Rim", tile, Mesh.Box(), rim, new Vector3(-e, 0.005f, 0f), new Vector3(w, 0.02f, e * 2f));
     }
 
     // the board beyond the floor, facing the camera, that shows the colour to stand on
@@ -128,10 +128,10 @@ internal static class FloorBuilder
     {
         Material post = Material.Lit("tb_post", Color.FromHex("#2B2750"));
         Vector3 foot = Centre + new Vector3(0f, 0f, -(Pitch * 1.5f) - 1.4f);
-        Part("Post", parent, Mesh.Cylinder(12), post, foot + new Vector3(0f, 0.2f, 0f), new Vector3(0.35f, 3.6f, 0.35f));
-        Part("BoardBack", parent, Mesh.Box(), frame, foot + new Vector3(0f, 2.6f, 0f), new Vector3(3.6f, 2.1f, 0.3f));
-        Part("BoardRim", parent, Mesh.Box(), rim, foot + new Vector3(0f, 2.6f, 0.1f), new Vector3(3.4f, 1.9f, 0.2f));
-        SceneObject face = Part("Board", parent, Mesh.Box(), Material.Lit("tb_board", Color.FromHex("#6C7393")), foot + new Vector3(0f, 2.6f, 0.16f), new Vector3(3.1f, 1.6f, 0.12f));
+        Shapes.Part("Post", parent, Mesh.Cylinder(12), post, foot + new Vector3(0f, 0.2f, 0f), new Vector3(0.35f, 3.6f, 0.35f));
+        Shapes.Part("BoardBack", parent, Mesh.Box(), frame, foot + new Vector3(0f, 2.6f, 0f), new Vector3(3.6f, 2.1f, 0.3f));
+        Shapes.Part("BoardRim", parent, Mesh.Box(), rim, foot + new Vector3(0f, 2.6f, 0.1f), new Vector3(3.4f, 1.9f, 0.2f));
+        SceneObject face = Shapes.Part("Board", parent, Mesh.Box(), Material.Lit("tb_board", Color.FromHex("#6C7393")), foot + new Vector3(0f, 2.6f, 0.16f), new Vector3(3.1f, 1.6f, 0.12f));
         return face.GetComponent<MeshRenderer>()!;
     }
 
@@ -176,21 +176,4 @@ internal static class FloorBuilder
         b.Triangle(a, d, e);
     }
 
-    public static SceneObject Part(string name, Transform parent, Mesh mesh, Material material, Vector3 position, Vector3 scale, Vector3 euler = default)
-    {
-        var obj = new SceneObject(name, parent);
-        obj.Transform.LocalPosition = position;
-        obj.Transform.LocalRotation = MathX.Euler(euler);
-        obj.Transform.LocalScale = scale;
-        MeshRenderer.Create(obj, mesh, material);
-        return obj;
-    }
-
-    public static SceneObject Pivot(string name, Transform? parent, Vector3 position, Vector3 euler = default)
-    {
-        var obj = new SceneObject(name, parent);
-        obj.Transform.LocalPosition = position;
-        obj.Transform.LocalRotation = MathX.Euler(euler);
-        return obj;
-    }
 }

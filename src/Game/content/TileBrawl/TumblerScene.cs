@@ -97,7 +97,7 @@ public static class TumblerScene
     // fireworks over the floor and confetti either side of the player; they play when shown
     private static SceneObject BuildWinEffect(Transform player)
     {
-        SceneObject root = FloorBuilder.Pivot("WinEffect", player, Vector3.Zero);
+        SceneObject root = Shapes.Pivot("WinEffect", player, Vector3.Zero);
         for (int side = -1; side <= 1; side += 2)
         {
             SceneObject c = EffectPresets.Confetti(root.Transform, 1f);
@@ -115,8 +115,8 @@ public static class TumblerScene
     {
         var root = new SceneObject("TutorialArrow") { Tag = Tags.Tutorial };
         Material gold = new("tb_arrow", Color.FromHex("#FFE14D")) { Emission = Color.FromHex("#7A5A00") };
-        FloorBuilder.Part("Head", root.Transform, Mesh.Cone(16), gold, Vector3.Zero, new Vector3(0.9f, 0.8f, 0.9f), new Vector3(180f, 0f, 0f));
-        FloorBuilder.Part("Shaft", root.Transform, Mesh.Cylinder(12), gold, new Vector3(0f, 0.45f, 0f), new Vector3(0.36f, 0.32f, 0.36f));
+        Shapes.Part("Head", root.Transform, Mesh.Cone(16), gold, Vector3.Zero, new Vector3(0.9f, 0.8f, 0.9f), new Vector3(180f, 0f, 0f));
+        Shapes.Part("Shaft", root.Transform, Mesh.Cylinder(12), gold, new Vector3(0f, 0.45f, 0f), new Vector3(0.36f, 0.32f, 0.36f));
         BoxCollider zone = root.AddComponent<BoxCollider>();
         zone.IsTrigger = true;
         zone.Size = new Vector3(1.6f, 1.2f, 1.6f);

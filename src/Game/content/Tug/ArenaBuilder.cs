@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hordeline.Content.RedLight;
 using Hordeline.Engine;
 using Hordeline.Engine.Effects;
 using Hordeline.Engine.Physics;

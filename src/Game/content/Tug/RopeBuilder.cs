@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hordeline.Content.RedLight;
 using Hordeline.Engine;
 using Hordeline.Engine.Physics;
 using Hordeline.Engine.Rendering;

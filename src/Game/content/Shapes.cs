@@ -2,7 +2,7 @@ using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Rendering;
 
-namespace Hordeline.Content.RedLight;
+namespace Hordeline.Content;
 
 /// <summary>Places primitive pieces under a parent; scale goes to the leaf so children keep theirs.</summary>
 internal static class Shapes
