@@ -260,7 +260,7 @@ public partial class DataManager
         }
         userData.Attack += 1;
         userData.AttackRequired += 150;
-        UpdateStatCallback?.Invoke();
+        updateStat.Invoke();
         SaveUserData();
         return userData.SwordIndex >= 0;
     }
@@ -277,7 +277,7 @@ public partial class DataManager
         }
         userData.Defend += 1;
         userData.DefendRequired += 150;
-        UpdateStatCallback?.Invoke();
+        updateStat.Invoke();
         SaveUserData();
         return userData.ShieldIndex >= 0;
     }

@@ -158,6 +158,10 @@ public partial class GameplayManager : Component
         LevelFlow.LogStart();
         int skinID = LevelFlow.SelectedSkin();
         characterSpawner?.SpawnChacracter(skinID, mode == Mode.Run);
+        if (mode == Mode.Run && Hordeline.HostOptions.Current.Crowd is int crowd && crowd > playersList.Count)
+        {
+            characterSpawner?.SpawnChacracters(crowd - playersList.Count);
+        }
         DataManager? dm = DataManager.Instance;
         if (!Exists(dm) || dm!.userData.CurrentLevel == 0)
         {
