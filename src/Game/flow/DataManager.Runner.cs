@@ -190,6 +190,9 @@ public partial class DataManager
     /// <summary>The first castle row of the current level.</summary>
     public LevelBossConfig CurrentCastle() => GetCurrentLevelBossConfig()[0];
 
+    /// <summary>The soldiers the current castle will field, without storing the count as <see cref="GetCurrentEnemiesCount"/> does.</summary>
+    public int EnemiesToCome() => userData.CurrentCountEnemies != 0 ? userData.CurrentCountEnemies : CurrentCastle().sum_crept;
+
     public int GetCurrentEnemiesCount()
     {
         if (userData.CurrentCountEnemies != 0)

@@ -62,6 +62,7 @@ public class CastleArea : Component, ITriggerHandler
         isBossMap = row.id_boss != -1 && row.id_boss < config.bossPrefabs.Count && bossPositions.Count > 0;
         if (!isBossMap)
         {
+            PrewarmSoldiers(dm.EnemiesToCome());
             return;
         }
         Transform spot = bossPositions[Rng.Range(0, bossPositions.Count)];
@@ -69,6 +70,18 @@ public class CastleArea : Component, ITriggerHandler
         Place(boss, spot.Position);
         enemies.Add(boss);
         bossController = boss.GetComponent<Controller>();
+    }
+
+    // the yard's soldiers are made with the level, so the gate's opening frame only places them
+    private void PrewarmSoldiers(int n)
+    {
+        Template? template = GameConfig.Shared.enemyPrefab;
+        for (int i = 0; i < n && template != null && spawnPositions.Count > 0; i++)
+        {
+            SceneObject enemy = template.Instantiate(characterParent ?? Transform);
+            enemy.SetActive(false);
+            ObjectPool.Set("Enemy", enemy);
+        }
     }
 
     public void OnTriggerEnter(Collider other)
