@@ -77,6 +77,38 @@ public class MatchTests
     }
 
     [Fact]
+    public void A_soldier_squeezed_out_of_the_yard_dies_in_its_fall_and_the_battle_still_ends()
+    {
+        using var rig = new RunnerRig(GateLevels, Castles);
+        rig.Grow(4);
+        rig.Step();
+        rig.Castle.OnTriggerEnter(rig.Hero.GetComponent<CharacterController>()!);
+        rig.Seconds(1.5f);
+        List<Controller> soldiers = [.. rig.Match.enemiesList];
+        Assert.Equal(3, soldiers.Count);
+        RunnerFight(soldiers);
+        soldiers[0].Death();
+        soldiers[1].Death();
+        // the last one through the wall, off the floor
+        CharacterController cc = soldiers[2].GetComponent<CharacterController>()!;
+        cc.Enabled = false;
+        soldiers[2].Transform.Position = new System.Numerics.Vector3(12f, -1f, soldiers[2].Transform.Position.Z);
+        cc.Enabled = true;
+        rig.Seconds(4f);
+        Assert.True(soldiers[2].death);
+        Assert.True(GameplayManager.EndGame);
+        Assert.NotEmpty(rig.Match.playersList);
+
+        static void RunnerFight(List<Controller> enemies)
+        {
+            foreach (Controller e in enemies)
+            {
+                e.damage = 0;
+            }
+        }
+    }
+
+    [Fact]
     public void A_won_level_advances_once_even_when_a_member_dies_after_the_win()
     {
         using var rig = new RunnerRig(GateLevels, Castles);

@@ -133,6 +133,8 @@ public class CastleArea : Component, ITriggerHandler
     {
         started = true;
         GameplayManager? gm = GameplayManager.Instance;
+        // marks the battle's start in the log, so a frame log can be cut at it
+        Log.Info("runner: castle battle, " + (gm?.playersList.Count ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture) + " members");
         if (gm != null)
         {
             gm.CanEndGame = true;
