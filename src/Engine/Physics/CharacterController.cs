@@ -28,6 +28,7 @@ public sealed class CharacterController : Collider
     // the world's lists, borrowed for one move: a crowd's capsules would each grow lists of their own
     private List<IDynamicTreeProxy> near = null!;
     private List<CharacterController> nearCapsules = null!;
+    private List<Vector3> nearPivots = null!;
     private readonly ControllerColliderHit hitReport = new();
     private readonly List<Collider> adoptScratch = new();
 
@@ -249,6 +250,7 @@ public sealed class CharacterController : Collider
         movedThisStep = true;
         near.Clear();
         nearCapsules.Clear();
+        nearPivots.Clear();
         Report(motion, len);
         return flags;
     }
@@ -268,6 +270,13 @@ public sealed class CharacterController : Collider
         w.JitterWorld.DynamicTree.Query(ref sink, box);
         nearCapsules.Clear();
         w.Controllers.Query(min, max, nearCapsules);
+        // the others stand still while this one moves: read their places once, not every pass
+        nearPivots = w.MoveCapsulePivots;
+        nearPivots.Clear();
+        for (int i = 0; i < nearCapsules.Count; i++)
+        {
+            nearPivots.Add(nearCapsules[i].Transform.Position);
+        }
     }
 
     private void Resolve(ref Vector3 pos, bool horizontal, ref CollisionFlags flags, ref bool grounded)
@@ -345,7 +354,7 @@ public sealed class CharacterController : Collider
                 {
                     continue;
                 }
-                Vector3 kp = k.Transform.Position;
+                Vector3 kp = nearPivots[i];
                 float sum = radius + k.radius;
                 // both cores are upright, so they are no closer than their axes on the ground
                 float ax = (pos.X + Center.X) - (kp.X + k.Center.X), az = (pos.Z + Center.Z) - (kp.Z + k.Center.Z);

@@ -14,6 +14,8 @@ public sealed partial class PhysicsWorld
     internal readonly List<IDynamicTreeProxy> MoveProxies = new(64);
 
     internal readonly List<CharacterController> MoveCapsules = new(64);
+
+    internal readonly List<Vector3> MoveCapsulePivots = new(64);
     private readonly List<CharacterController> queryControllers = new();
 
     // capsules are answered from their grid, not from their body proxies
