@@ -85,19 +85,11 @@ public class EffectManager : Component
         {
             SceneObject made = template.Instantiate(Transform);
             Effect effect = made.GetComponent<Effect>() ?? made.AddComponent<Effect>();
-            // the particle buffers too, which are otherwise made on the first emission
-            made.GetComponentsInChildren(true, particleScratch);
-            for (int k = 0; k < particleScratch.Count; k++)
-            {
-                particleScratch[k].Emit(0);
-            }
-            particleScratch.Clear();
+            ParticleSystem.Reserve(made);
             made.SetActive(false);
             ObjectPool.Set(name, effect);
         }
     }
-
-    private readonly List<ParticleSystem> particleScratch = new();
 
     public override void OnDestroy()
     {

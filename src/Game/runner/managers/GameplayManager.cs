@@ -37,6 +37,9 @@ public partial class GameplayManager : Component
     public readonly Dictionary<Controller, Controller?> players = new();
     public readonly List<Controller> playersList = new();
     public readonly List<Controller> enemiesList = new();
+
+    /// <summary>Scratch for a soldier picking its target (one at a time).</summary>
+    internal readonly List<PlayerController> targetScratch = new(256);
     public float timeTurn = 3f;
     public List<Transform> enemiesPos = new();
     public float _timeTurn = 3f;
