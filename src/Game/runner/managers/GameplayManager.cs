@@ -297,13 +297,38 @@ public partial class GameplayManager : Component
         if (!enemiesList.Contains(c))
         {
             enemiesList.Add(c);
+            enemyPlacesFrame = -1;
         }
     }
 
-    public void RemoveEnemy(Controller c) => enemiesList.Remove(c);
+    public void RemoveEnemy(Controller c)
+    {
+        if (enemiesList.Remove(c))
+        {
+            enemyPlacesFrame = -1;
+        }
+    }
+
+    // every fighting member asks for its closest enemy every frame; the enemies only move in the
+    // fixed steps, so their places are read once a frame (again when the list changes)
+    private Vector3[] enemyPlaces = new Vector3[64];
+    private int enemyPlacesFrame = -1;
 
     public Controller? GetClosestEnemy(Vector3 pos)
     {
+        int frame = Time.FrameCount;
+        if (enemyPlacesFrame != frame || Time.InFixedStep)
+        {
+            if (enemyPlaces.Length < enemiesList.Count)
+            {
+                enemyPlaces = new Vector3[enemiesList.Count * 2];
+            }
+            for (int i = 0; i < enemiesList.Count; i++)
+            {
+                enemyPlaces[i] = enemiesList[i].Transform.Position;
+            }
+            enemyPlacesFrame = Time.InFixedStep ? -1 : frame;
+        }
         Controller? best = null;
         float bestD = float.MaxValue;
         for (int i = 0; i < enemiesList.Count; i++)
@@ -313,7 +338,7 @@ public partial class GameplayManager : Component
             {
                 continue;
             }
-            float d = Vector3.DistanceSquared(pos, e.Transform.Position);
+            float d = Vector3.DistanceSquared(pos, enemyPlaces[i]);
             if (d < bestD)
             {
                 bestD = d;
