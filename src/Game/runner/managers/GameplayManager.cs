@@ -313,12 +313,14 @@ public partial class GameplayManager : Component
     // fixed steps, so their places are read once a frame (again when the list changes)
     private Vector3[] enemyPlaces = new Vector3[64];
     private int enemyPlacesFrame = -1;
+    private int enemyPlacesCount;
 
     public Controller? GetClosestEnemy(Vector3 pos)
     {
         int frame = Time.FrameCount;
-        if (enemyPlacesFrame != frame || Time.InFixedStep)
+        if (enemyPlacesFrame != frame || enemyPlacesCount != enemiesList.Count || Time.InFixedStep)
         {
+            enemyPlacesCount = enemiesList.Count;
             if (enemyPlaces.Length < enemiesList.Count)
             {
                 enemyPlaces = new Vector3[enemiesList.Count * 2];
