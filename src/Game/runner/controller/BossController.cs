@@ -55,6 +55,11 @@ public class BossController : Controller
         armor = Exists(dm) ? dm!.GetCurrentBossArmor(maxArmor) : maxArmor;
         damage = DataManager.GetAttackBoss(Math.Max(lv, 0));
         loaded = true;
+        // every number the bar can show, made now: the crowd's hits change it several times a frame
+        for (int v = 0; v <= Math.Min(Math.Max(maxArmor, armor), numbers.Length - 1); v++)
+        {
+            Number(v);
+        }
         RefreshBar();
         canvasbar?.SetActive(false);
         if (bossType == BossType.Magic)
