@@ -256,11 +256,12 @@ internal static class RunnerScreens
         RectTransform bonus = RectTransform.Create("BonusGold", card.Transform).Place(UiKit.Center, new Vector2(0f, -130f), new Vector2(700f, 120f));
         RectTransform bar = RectTransform.Create("BonusGoldBar", bonus.Transform).Place(UiKit.Center, Vector2.Zero, new Vector2(640f, 100f));
         UiKit.Image("Pill", bar.Transform, UiKit.Center, Vector2.Zero, new Vector2(640f, 96f), new Color(0.1f, 0.12f, 0.26f, 0.92f), Sprite.RoundedRect(48f)).RaycastTarget = false;
-        Text barLabel = UiKit.Label("Label", bar.Transform, "GOLD BONUS", 40f, UiKit.Center, new Vector2(150f, 0f), new Vector2(300f, 80f), UiKit.White);
+        // the coin slides to the bar's left half with its count beside it, so the caption keeps to the right end
+        Text barLabel = UiKit.Label("Label", bar.Transform, "GOLD BONUS", 32f, UiKit.Center, new Vector2(195f, 0f), new Vector2(220f, 80f), UiKit.White);
         barLabel.Bold = true;
         screen.bonusGoldBar = bar.SceneObject;
         RectTransform icon = ScreenParts.Coin("BonusGoldIcon", bonus.Transform, UiKit.Center, new Vector2(420f, 0f), 110f);
-        Text bonusText = UiKit.Label("BonusText", icon.Transform, "+0", 50f, UiKit.Center, new Vector2(140f, 0f), new Vector2(180f, 70f), UiKit.Gold);
+        Text bonusText = UiKit.Label("BonusText", icon.Transform, "+0", 50f, UiKit.Center, new Vector2(125f, 0f), new Vector2(150f, 70f), UiKit.Gold);
         bonusText.Bold = true;
         screen.bonusGoldIcon = icon;
         screen.bonusGoldText = bonusText;
