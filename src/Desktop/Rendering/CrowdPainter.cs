@@ -18,10 +18,13 @@ internal sealed unsafe class CrowdPainter : IDisposable
     private const int RowTexels = FigureBones.Count * TexelsPerBone;
     private const int RowFloats = RowTexels * 4;
 
+    // Lit per vertex: every face of a figure is flat (one normal, one bone, one colour per face), so the
+    // sun and ambient are the same as per pixel, and a figure spans too few pixels for the highlight and
+    // fog to vary across a face; a one-input fragment stage keeps the rasteriser's work per pixel and per
+    // triangle small
     private const string SkinnedVertex = """
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec2 vertexTexCoord2;
@@ -29,10 +32,9 @@ internal sealed unsafe class CrowdPainter : IDisposable
         uniform mat4 mvp;
         uniform sampler2D texture1;
         uniform int boneRow;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
+        uniform vec4 colDiffuse;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        """ + "\n" + LitShader.Shading + "\n" + """
         void main()
         {
             // the bone's matrix relative to the figure's root, as three rows of an affine transform
@@ -44,11 +46,20 @@ internal sealed unsafe class CrowdPainter : IDisposable
             vec4 p = vec4(vertexPosition, 1.0);
             vec4 n = vec4(vertexNormal, 0.0);
             vec4 world = instanceTransform * vec4(dot(r0, p), dot(r1, p), dot(r2, p), 1.0);
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = mat3(instanceTransform) * vec3(dot(r0, n), dot(r1, n), dot(r2, n));
+            vec3 normal = normalize(mat3(instanceTransform) * vec3(dot(r0, n), dot(r1, n), dot(r2, n)));
+            vec4 base = colDiffuse * vertexColor;
+            fragColor = vec4(shade(base.rgb, normal, world.xyz, vec3(0.0)), base.a);
             gl_Position = mvp * world;
+        }
+        """;
+
+    private const string ColourFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
         }
         """;
 
@@ -71,7 +82,7 @@ internal sealed unsafe class CrowdPainter : IDisposable
 
     public CrowdPainter()
     {
-        shader = new LitShader(SkinnedVertex);
+        shader = new LitShader(SkinnedVertex, ColourFragment);
         locBoneRow = Raylib.GetShaderLocation(shader.Shader, "boneRow");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
