@@ -219,6 +219,7 @@ internal sealed unsafe class Renderer : IDisposable
     public void DrawView(RenderWorld world, in ViewCamera view, int viewportWidth, int viewportHeight)
     {
         Gather(world, view, (float)viewportWidth / Math.Max(1, viewportHeight));
+        UploadTextures(world);
         Camera3D cam = ToRaylib(view);
         Raylib.BeginMode3D(cam);
         // own projection: the viewport may be a part of the target, and the camera has its own clip planes
@@ -255,6 +256,31 @@ internal sealed unsafe class Renderer : IDisposable
             b.IdleFrames = b.Count == 0 ? b.IdleFrames + 1 : 0;
             b.Clear();
         }
+    }
+
+    /// <summary>
+    /// Uploads this view's new textures before anything is drawn: making a texture's mip chain on a software
+    /// renderer waits until everything drawn before it in the frame is shaded.
+    /// </summary>
+    private void UploadTextures(RenderWorld world)
+    {
+        for (int i = 0; i < batches.Count; i++)
+        {
+            InstanceBatch b = batches[i];
+            if (b.Count > 0 && b.Material.Texture != null)
+            {
+                GpuTexture.Of(b.Material.Texture);
+            }
+        }
+        for (int i = 0; i < transparentCount; i++)
+        {
+            Hordeline.Engine.Rendering.Texture? t = transparent[i].Material.Texture;
+            if (t != null)
+            {
+                GpuTexture.Of(t);
+            }
+        }
+        EffectsPainter.UploadTextures(world);
     }
 
     /// <summary>The opaque batches with (or without) a texture, in their order; true when one was drawn.</summary>
