@@ -70,9 +70,7 @@ internal sealed class GameHost
         }
         Log.Info($"Hordeline starting scene '{scene}'{(options.Seed != null ? $" with seed {options.Seed}" : "")}");
 
-        // physics, ragdolls and figures compiled now, not in the first frames that use them; the rest of
-        // the code behind the first scene's loading
-        CodeWarmUp.Start();
+        // physics, ragdolls and figures compiled now, not in the first frames that use them
         Hordeline.Engine.Physics.PhysicsWarmUp.Run();
         runtime = new Runtime(options.Seed);
         runtime.SceneLoaded += _ =>
