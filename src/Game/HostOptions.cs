@@ -60,6 +60,9 @@ public sealed record HostOptions
     /// <summary>How many fighters demo-crowd makes.</summary>
     public int? Count { get; init; }
 
+    /// <summary>Members a runner level starts with (a development option: the shipped tables start with one).</summary>
+    public int? Crowd { get; init; }
+
     /// <summary>What demo-crowd makes its fighters of: "crowd", "full" or "capsule".</summary>
     public string? FigureKind { get; init; }
 
@@ -74,6 +77,9 @@ public sealed record HostOptions
 
     /// <summary>Runs the renderer benchmark instead of the game.</summary>
     public bool BenchRender { get; init; }
+
+    /// <summary>The largest crowd a runner level is built for.</summary>
+    public const int MaxCrowd = 500;
 
     public int Width { get; init; } = DefaultWidth;
 
@@ -102,6 +108,7 @@ public sealed record HostOptions
           --uncapped              no 60 fps cap (for measuring)
           --frame-log FILE        write a CSV line of timings per frame (total, simulation, 3D submit, UI, swap, bytes)
           --count N               fighters in demo-crowd (default 500)
+          --crowd N               runner levels start with N members (1 to 500; for measuring big crowds)
           --figure-kind KIND      demo-crowd's fighters: crowd (crowd path), full (full bones) or capsule
           --bench-render          measure the renderer against raw drawing and exit
           --bench-crowd           measure demo-crowd's figure kinds side by side (with --count) and exit
@@ -210,6 +217,13 @@ public sealed record HostOptions
                     break;
                 case "--count":
                     o = o with { Count = ParseInt(name, Value(), 1) };
+                    break;
+                case "--crowd":
+                    o = o with { Crowd = ParseInt(name, Value(), 1) };
+                    if (o.Crowd > MaxCrowd)
+                    {
+                        throw new HostOptionsException($"{name}: {o.Crowd} is above {MaxCrowd}");
+                    }
                     break;
                 case "--figure-kind":
                     string kind = Value();

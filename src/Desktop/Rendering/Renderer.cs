@@ -447,7 +447,8 @@ internal sealed unsafe class Renderer : IDisposable
 
     private void DrawTransparent()
     {
-        Array.Sort(transparent, 0, transparentCount, TransparentItem.FarFirst);
+        // a span sort with a kept delegate: Array.Sort with a comparer makes a delegate every call
+        transparent.AsSpan(0, transparentCount).Sort(TransparentItem.FarFirst);
         for (int i = 0; i < transparentCount; i++)
         {
             ref TransparentItem t = ref transparent[i];
@@ -527,7 +528,7 @@ internal sealed unsafe class Renderer : IDisposable
 
     private readonly struct TransparentItem
     {
-        public static readonly IComparer<TransparentItem> FarFirst = new FarFirstComparer();
+        public static readonly Comparison<TransparentItem> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
         public TransparentItem(GpuMesh mesh, EMaterial material, Matrix4x4 model, float distance)
         {
@@ -544,10 +545,5 @@ internal sealed unsafe class Renderer : IDisposable
         public Matrix4x4 Model { get; }
 
         public float Distance { get; }
-
-        private sealed class FarFirstComparer : IComparer<TransparentItem>
-        {
-            public int Compare(TransparentItem a, TransparentItem b) => b.Distance.CompareTo(a.Distance);
-        }
     }
 }

@@ -21,5 +21,8 @@ public sealed class AnimationEvent
 
     public float FloatParameter { get; set; }
 
+    /// <summary>Its receivers by component type, kept by the dispatcher.</summary>
+    internal ClipEventDispatcher.EventBinding? Binding;
+
     public override string ToString() => $"{FunctionName}({StringParameter}) at {Time}s";
 }

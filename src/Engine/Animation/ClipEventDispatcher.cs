@@ -9,7 +9,7 @@ namespace Hordeline.Engine.Animation;
 /// </summary>
 public static class ClipEventDispatcher
 {
-    private delegate void Invoker(Component target, AnimationEvent e);
+    internal delegate void Invoker(Component target, AnimationEvent e);
 
     private static readonly Dictionary<(Type, string), Invoker?> cache = new();
 
@@ -19,11 +19,32 @@ public static class ClipEventDispatcher
     private static readonly MethodInfo makeFloat = typeof(ClipEventDispatcher).GetMethod(nameof(MakeFloat), BindingFlags.NonPublic | BindingFlags.Static)!;
     private static readonly MethodInfo makeEvent = typeof(ClipEventDispatcher).GetMethod(nameof(MakeEvent), BindingFlags.NonPublic | BindingFlags.Static)!;
 
+    /// <summary>
+    /// The receivers an event has met so far, by component type. Read without a lock (a crowd fires
+    /// events by the hundred every frame); a new type is added under the lock to a copy that then
+    /// replaces it. Bodies made alike list their components alike, so the next type is tried first.
+    /// </summary>
+    internal sealed class EventBinding
+    {
+        public readonly string Name;
+        public readonly Type[] Types;
+        public readonly Invoker?[] Invokers;
+
+        public EventBinding(string name, Type[] types, Invoker?[] invokers)
+        {
+            Name = name;
+            Types = types;
+            Invokers = invokers;
+        }
+    }
+
     /// <summary>Sends <paramref name="e"/> to the components of <paramref name="target"/>; returns how many received it.</summary>
     public static int Send(SceneObject target, AnimationEvent e)
     {
         int received = 0;
         IReadOnlyList<Component> components = target.Components;
+        EventBinding binding = BindingOf(e);
+        int hint = 0;
         for (int i = 0; i < components.Count; i++)
         {
             Component c = components[i];
@@ -31,7 +52,15 @@ public static class ClipEventDispatcher
             {
                 continue;
             }
-            Invoker? invoke = Lookup(c.GetType(), e.FunctionName);
+            Type type = c.GetType();
+            int k = hint < binding.Types.Length && binding.Types[hint] == type ? hint : Array.IndexOf(binding.Types, type);
+            if (k < 0)
+            {
+                binding = Extend(e, binding, type);
+                k = binding.Types.Length - 1;
+            }
+            hint = k + 1;
+            Invoker? invoke = binding.Invokers[k];
             if (invoke == null)
             {
                 continue;
@@ -70,9 +99,45 @@ public static class ClipEventDispatcher
                 IReadOnlyList<AnimationEvent> events = clips[i].Events;
                 for (int e = 0; e < events.Count; e++)
                 {
-                    Lookup(type, events[e].FunctionName);
+                    EventBinding b = BindingOf(events[e]);
+                    if (Array.IndexOf(b.Types, type) < 0)
+                    {
+                        Extend(events[e], b, type);
+                    }
                 }
             }
+        }
+    }
+
+    private static EventBinding BindingOf(AnimationEvent e)
+    {
+        EventBinding? b = Volatile.Read(ref e.Binding);
+        if (b != null && (object)b.Name == e.FunctionName)
+        {
+            return b;
+        }
+        // a renamed event starts over
+        b = new EventBinding(e.FunctionName, [], []);
+        Volatile.Write(ref e.Binding, b);
+        return b;
+    }
+
+    private static EventBinding Extend(AnimationEvent e, EventBinding from, Type type)
+    {
+        Invoker? invoke = Lookup(type, from.Name);
+        lock (cache)
+        {
+            EventBinding now = Volatile.Read(ref e.Binding) is { } current && (object)current.Name == from.Name ? current : from;
+            int at = Array.IndexOf(now.Types, type);
+            if (at >= 0)
+            {
+                return now;
+            }
+            Type[] types = [.. now.Types, type];
+            Invoker?[] invokers = [.. now.Invokers, invoke];
+            var next = new EventBinding(now.Name, types, invokers);
+            Volatile.Write(ref e.Binding, next);
+            return next;
         }
     }
 

@@ -267,6 +267,19 @@ public sealed partial class ParticleSystem : Component
         Play(false);
     }
 
+    /// <summary>
+    /// Makes the particle buffers of every system in <paramref name="root"/>'s hierarchy now (they are
+    /// otherwise made on the first emission), for pooled effects built ahead of play.
+    /// </summary>
+    public static void Reserve(SceneObject root)
+    {
+        List<ParticleSystem> systems = root.GetComponentsInChildren<ParticleSystem>(true);
+        for (int i = 0; i < systems.Count; i++)
+        {
+            systems[i].EnsureSeeded();
+        }
+    }
+
     /// <summary>Emits <paramref name="n"/> particles now, whether playing or not.</summary>
     public void Emit(int n)
     {

@@ -25,8 +25,10 @@ public sealed class CharacterController : Collider
     private float height = 2f;
     private readonly HitRecord[] hits = new HitRecord[MaxHits];
     private int hitCount;
-    private readonly List<IDynamicTreeProxy> near = new();
-    private readonly List<CharacterController> nearCapsules = new();
+    // the world's lists, borrowed for one move: a crowd's capsules would each grow lists of their own
+    private List<IDynamicTreeProxy> near = null!;
+    private List<CharacterController> nearCapsules = null!;
+    private List<Vector3> nearPivots = null!;
     private readonly ControllerColliderHit hitReport = new();
     private readonly List<Collider> adoptScratch = new();
 
@@ -248,6 +250,7 @@ public sealed class CharacterController : Collider
         movedThisStep = true;
         near.Clear();
         nearCapsules.Clear();
+        nearPivots.Clear();
         Report(motion, len);
         return flags;
     }
@@ -259,12 +262,21 @@ public sealed class CharacterController : Collider
         float pad = radius + SkinWidth + MathF.Max(StepOffset, 0f) + 0.05f;
         Vector3 min = Vector3.Min(Vector3.Min(a0, a1), Vector3.Min(b0, b1)) - new Vector3(pad);
         Vector3 max = Vector3.Max(Vector3.Max(a0, a1), Vector3.Max(b0, b1)) + new Vector3(pad);
+        near = w.MoveProxies;
+        nearCapsules = w.MoveCapsules;
         near.Clear();
         var sink = new PhysicsWorld.ProxySink { List = near };
         var box = new JBoundingBox(min.ToJ(), max.ToJ());
         w.JitterWorld.DynamicTree.Query(ref sink, box);
         nearCapsules.Clear();
         w.Controllers.Query(min, max, nearCapsules);
+        // the others stand still while this one moves: read their places once, not every pass
+        nearPivots = w.MoveCapsulePivots;
+        nearPivots.Clear();
+        for (int i = 0; i < nearCapsules.Count; i++)
+        {
+            nearPivots.Add(nearCapsules[i].Transform.Position);
+        }
     }
 
     private void Resolve(ref Vector3 pos, bool horizontal, ref CollisionFlags flags, ref bool grounded)
@@ -342,11 +354,18 @@ public sealed class CharacterController : Collider
                 {
                     continue;
                 }
+                Vector3 kp = nearPivots[i];
+                float sum = radius + k.radius;
+                // both cores are upright, so they are no closer than their axes on the ground
+                float ax = (pos.X + Center.X) - (kp.X + k.Center.X), az = (pos.Z + Center.Z) - (kp.Z + k.Center.Z);
+                if (ax * ax + az * az >= sum * sum)
+                {
+                    continue;
+                }
                 GetSegment(pos, out Vector3 a, out Vector3 b);
-                k.GetSegment(k.Transform.Position, out Vector3 ka, out Vector3 kb);
+                k.GetSegment(kp, out Vector3 ka, out Vector3 kb);
                 Geometry.ClosestSegmentSegment(a, b, ka, kb, out Vector3 p, out Vector3 q);
                 Vector3 d = p - q;
-                float sum = radius + k.radius;
                 float dist2 = d.LengthSquared();
                 if (dist2 >= sum * sum)
                 {

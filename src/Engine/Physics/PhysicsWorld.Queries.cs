@@ -8,6 +8,14 @@ namespace Hordeline.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<IDynamicTreeProxy> queryCandidates = new();
+
+    /// <summary>What a character move found around it; one move at a time uses them (a move from a hit
+    /// callback starts after the one that reports it is done with them).</summary>
+    internal readonly List<IDynamicTreeProxy> MoveProxies = new(64);
+
+    internal readonly List<CharacterController> MoveCapsules = new(64);
+
+    internal readonly List<Vector3> MoveCapsulePivots = new(64);
     private readonly List<CharacterController> queryControllers = new();
 
     // capsules are answered from their grid, not from their body proxies

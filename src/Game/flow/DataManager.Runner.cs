@@ -190,6 +190,9 @@ public partial class DataManager
     /// <summary>The first castle row of the current level.</summary>
     public LevelBossConfig CurrentCastle() => GetCurrentLevelBossConfig()[0];
 
+    /// <summary>The soldiers the current castle will field, without storing the count as <see cref="GetCurrentEnemiesCount"/> does.</summary>
+    public int EnemiesToCome() => userData.CurrentCountEnemies != 0 ? userData.CurrentCountEnemies : CurrentCastle().sum_crept;
+
     public int GetCurrentEnemiesCount()
     {
         if (userData.CurrentCountEnemies != 0)
@@ -260,7 +263,7 @@ public partial class DataManager
         }
         userData.Attack += 1;
         userData.AttackRequired += 150;
-        UpdateStatCallback?.Invoke();
+        updateStat.Invoke();
         SaveUserData();
         return userData.SwordIndex >= 0;
     }
@@ -277,7 +280,7 @@ public partial class DataManager
         }
         userData.Defend += 1;
         userData.DefendRequired += 150;
-        UpdateStatCallback?.Invoke();
+        updateStat.Invoke();
         SaveUserData();
         return userData.ShieldIndex >= 0;
     }

@@ -27,7 +27,14 @@ public partial class DataManager : Component
     public string dataKey = "dataKey";
     public GameData gameData = null!;
     public Action<int>? UpdateGoldCallback;
-    public Action? UpdateStatCallback;
+    private readonly CallbackList updateStat = new();
+
+    /// <summary>Raised when an upgrade changed the fighters' stats; every crowd member listens while active.</summary>
+    public event Action UpdateStatCallback
+    {
+        add => updateStat.Add(value);
+        remove => updateStat.Remove(value);
+    }
     public UserData userData = null!;
 
     private bool isPrimary;

@@ -96,7 +96,11 @@ public class BossTests
         rig.Runtime.Scenes.LoadScene("gameplay");
         rig.Runtime.Run(3);
         Assert.All(flying, m => Assert.False(m.IsAlive));
-        Assert.Null(MissileFire.TakePooled());
+        // the new boss made its own ahead of play; none of the old ones comes back
+        MissileFire? next = MissileFire.TakePooled();
+        Assert.NotNull(next);
+        Assert.True(next.IsAlive);
+        Assert.DoesNotContain(next, flying);
     }
 
     [Fact]

@@ -57,6 +57,58 @@ public class MatchTests
     }
 
     [Fact]
+    public void A_long_crowd_still_streaming_through_after_the_cool_down_counts_neither_gate_of_the_pair_again()
+    {
+        using var rig = new RunnerRig(GateLevels, Castles);
+        rig.Grow(9);
+        rig.Step();
+        Collider add5 = rig.GateOf(COUNT_TYPE.ADD);
+        Collider sub3 = rig.All<Counter>().First(c => c.countType == COUNT_TYPE.SUB && c.index == 3).GetComponent<Collider>()!;
+        var crowd = rig.Match.playersList.ToArray();
+        ((PlayerController)crowd[0]).OnTriggerEnter(add5);
+        Assert.Equal(15, rig.Match.playersList.Count);
+
+        rig.Seconds(2.1f);
+        Assert.False(rig.Match.isCounter);
+        ((PlayerController)crowd[^1]).OnTriggerEnter(add5);
+        ((PlayerController)crowd[^2]).OnTriggerEnter(sub3);
+        Assert.Equal(15, rig.Match.playersList.Count);
+        Assert.False(rig.Match.isCounter, "a spent gate starts no cool-down");
+    }
+
+    [Fact]
+    public void A_soldier_squeezed_out_of_the_yard_dies_in_its_fall_and_the_battle_still_ends()
+    {
+        using var rig = new RunnerRig(GateLevels, Castles);
+        rig.Grow(4);
+        rig.Step();
+        rig.Castle.OnTriggerEnter(rig.Hero.GetComponent<CharacterController>()!);
+        rig.Seconds(1.5f);
+        List<Controller> soldiers = [.. rig.Match.enemiesList];
+        Assert.Equal(3, soldiers.Count);
+        RunnerFight(soldiers);
+        soldiers[0].Death();
+        soldiers[1].Death();
+        // the last one through the wall, off the floor
+        CharacterController cc = soldiers[2].GetComponent<CharacterController>()!;
+        cc.Enabled = false;
+        soldiers[2].Transform.Position = new System.Numerics.Vector3(12f, -1f, soldiers[2].Transform.Position.Z);
+        cc.Enabled = true;
+        rig.Seconds(4f);
+        Assert.True(soldiers[2].death);
+        Assert.True(GameplayManager.EndGame);
+        Assert.NotEmpty(rig.Match.playersList);
+
+        static void RunnerFight(List<Controller> enemies)
+        {
+            foreach (Controller e in enemies)
+            {
+                e.damage = 0;
+            }
+        }
+    }
+
+    [Fact]
     public void A_won_level_advances_once_even_when_a_member_dies_after_the_win()
     {
         using var rig = new RunnerRig(GateLevels, Castles);

@@ -56,7 +56,8 @@ public static class RunnerScene
         spawner.mainSpawn = mainSpawn.Transform;
         spawner.skinSpawn = mainSpawn.Transform;
         spawner.memberPrefab = Fighters.Member;
-        spawner.prewarm = PrewarmMembers;
+        // a development crowd (--crowd) starts big and its gates grow it further: make the largest one ahead
+        spawner.prewarm = HostOptions.Current.Crowd != null ? HostOptions.MaxCrowd : PrewarmMembers;
 
         var uiObject = new SceneObject("UIManager");
         UIManager ui = uiObject.AddComponent<UIManager>();

@@ -129,12 +129,14 @@ public static class TrackModules
     private static void GatePair(Transform root, ModuleKind kind)
     {
         bool goodLeft = Rng.Range(0, 2) == 0;
-        Gate(root, goodLeft ? -3.55f : 3.55f, kind.GoodType, kind.GoodValue, true);
-        Gate(root, goodLeft ? 3.55f : -3.55f, kind.BadType, kind.BadValue, false);
+        Counter good = Gate(root, goodLeft ? -3.55f : 3.55f, kind.GoodType, kind.GoodValue, true);
+        Counter bad = Gate(root, goodLeft ? 3.55f : -3.55f, kind.BadType, kind.BadValue, false);
+        good.pair = bad;
+        bad.pair = good;
         RunnerShapes.Box("MidPost", root, RunnerShapes.Post, new Vector3(0f, 1.6f, 0f), new Vector3(0.35f, 3.2f, 0.35f));
     }
 
-    private static void Gate(Transform root, float x, COUNT_TYPE type, int value, bool good)
+    private static Counter Gate(Transform root, float x, COUNT_TYPE type, int value, bool good)
     {
         var gate = new SceneObject("Gate " + GateText(type, value), root) { Tag = "Counter" };
         gate.Transform.LocalPosition = new Vector3(x, 0f, 0f);
@@ -153,6 +155,7 @@ public static class TrackModules
         label.text = GateText(type, value);
         label.good = good;
         label.anchor = panel.Transform;
+        return counter;
     }
 
     public static string GateText(COUNT_TYPE type, int value) => type switch

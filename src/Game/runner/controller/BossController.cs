@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Hordeline.Engine;
+using Hordeline.Engine.Effects;
 using Hordeline.Engine.UI;
 using hordeline.managers;
 using hordeline.util;
@@ -54,8 +55,36 @@ public class BossController : Controller
         armor = Exists(dm) ? dm!.GetCurrentBossArmor(maxArmor) : maxArmor;
         damage = DataManager.GetAttackBoss(Math.Max(lv, 0));
         loaded = true;
+        // every number the bar can show, made now: the crowd's hits change it several times a frame
+        for (int v = 0; v <= Math.Min(Math.Max(maxArmor, armor), numbers.Length - 1); v++)
+        {
+            Number(v);
+        }
         RefreshBar();
         canvasbar?.SetActive(false);
+        if (bossType == BossType.Magic)
+        {
+            PrewarmMissiles();
+        }
+    }
+
+    /// <summary>Fireballs in flight at once, made with the boss so a volley does not build them.</summary>
+    public int prewarmMissiles = 8;
+
+    private void PrewarmMissiles()
+    {
+        Template? template = GameConfig.Shared.missileFire;
+        for (int i = 0; i < prewarmMissiles && template != null; i++)
+        {
+            SceneObject made = template.Instantiate(Transform.Parent);
+            if (made.GetComponent<MissileFire>() is not { } missile)
+            {
+                return;
+            }
+            ParticleSystem.Reserve(made);
+            made.SetActive(false);
+            RunnerPool.Put(missile);
+        }
     }
 
     public override void OnDisable()

@@ -62,6 +62,7 @@ public class CastleArea : Component, ITriggerHandler
         isBossMap = row.id_boss != -1 && row.id_boss < config.bossPrefabs.Count && bossPositions.Count > 0;
         if (!isBossMap)
         {
+            PrewarmSoldiers(dm.EnemiesToCome());
             return;
         }
         Transform spot = bossPositions[Rng.Range(0, bossPositions.Count)];
@@ -69,6 +70,18 @@ public class CastleArea : Component, ITriggerHandler
         Place(boss, spot.Position);
         enemies.Add(boss);
         bossController = boss.GetComponent<Controller>();
+    }
+
+    // the yard's soldiers are made with the level, so the gate's opening frame only places them
+    private void PrewarmSoldiers(int n)
+    {
+        Template? template = GameConfig.Shared.enemyPrefab;
+        for (int i = 0; i < n && template != null && spawnPositions.Count > 0; i++)
+        {
+            SceneObject enemy = template.Instantiate(characterParent ?? Transform);
+            enemy.SetActive(false);
+            ObjectPool.Set("Enemy", enemy);
+        }
     }
 
     public void OnTriggerEnter(Collider other)
@@ -120,6 +133,8 @@ public class CastleArea : Component, ITriggerHandler
     {
         started = true;
         GameplayManager? gm = GameplayManager.Instance;
+        // marks the battle's start in the log, so a frame log can be cut at it
+        Log.Info("runner: castle battle, " + (gm?.playersList.Count ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture) + " members");
         if (gm != null)
         {
             gm.CanEndGame = true;

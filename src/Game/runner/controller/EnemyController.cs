@@ -27,7 +27,6 @@ public partial class EnemyController : Controller, Hordeline.Engine.Physics.ICon
     public PlayerController? target;
     public float time;
 
-    private readonly List<PlayerController> candidates = new();
 
     public override void Init()
     {
@@ -87,6 +86,8 @@ public partial class EnemyController : Controller, Hordeline.Engine.Physics.ICon
         {
             return;
         }
+        // the match's list: a soldier in a packed yard finds a hundred members in reach
+        List<PlayerController> candidates = gm.targetScratch;
         candidates.Clear();
         Vector3 me = Transform.Position;
         float best = float.MaxValue;

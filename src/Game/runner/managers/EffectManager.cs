@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Audio;
+using Hordeline.Engine.Effects;
 using hordeline.controller;
 
 namespace hordeline.managers;
@@ -48,6 +49,45 @@ public class EffectManager : Component
         {
             Instance = this;
             SceneObject.DontDestroyOnLoad();
+        }
+    }
+
+    /// <summary>
+    /// Pooled ahead, behind the first loading screen: a castle battle spills blood, dust and hits by the
+    /// dozen at once, and would otherwise build its effects while it is being played.
+    /// </summary>
+    public int prewarmBlood = 40;
+    public int prewarmDust = 24;
+    public int prewarmSounds = 32;
+
+    public override void Start()
+    {
+        if (!ReferenceEquals(Instance, this))
+        {
+            return;
+        }
+        PrewarmEffect("Player_blood_fx", playerBloodEffect, prewarmBlood);
+        PrewarmEffect("Enemy_blood_fx", enemyBloodEffect, prewarmBlood);
+        PrewarmEffect("step_fx", footStepEffect, prewarmDust);
+        PrewarmEffect("Jump_fx", jumpEffect, prewarmDust);
+        for (int i = 0; i < prewarmSounds && soundPrefab != null; i++)
+        {
+            SceneObject made = soundPrefab.Instantiate(Transform);
+            Sound sound = made.GetComponent<Sound>() ?? made.AddComponent<Sound>();
+            made.SetActive(false);
+            ObjectPool.Set(typeof(Sound), sound);
+        }
+    }
+
+    private void PrewarmEffect(string name, Template? template, int count)
+    {
+        for (int i = 0; i < count && template != null; i++)
+        {
+            SceneObject made = template.Instantiate(Transform);
+            Effect effect = made.GetComponent<Effect>() ?? made.AddComponent<Effect>();
+            ParticleSystem.Reserve(made);
+            made.SetActive(false);
+            ObjectPool.Set(name, effect);
         }
     }
 

@@ -37,6 +37,9 @@ public partial class GameplayManager : Component
     public readonly Dictionary<Controller, Controller?> players = new();
     public readonly List<Controller> playersList = new();
     public readonly List<Controller> enemiesList = new();
+
+    /// <summary>Scratch for a soldier picking its target (one at a time).</summary>
+    internal readonly List<PlayerController> targetScratch = new(256);
     public float timeTurn = 3f;
     public List<Transform> enemiesPos = new();
     public float _timeTurn = 3f;
@@ -158,6 +161,10 @@ public partial class GameplayManager : Component
         LevelFlow.LogStart();
         int skinID = LevelFlow.SelectedSkin();
         characterSpawner?.SpawnChacracter(skinID, mode == Mode.Run);
+        if (mode == Mode.Run && Hordeline.HostOptions.Current.Crowd is int crowd && crowd > playersList.Count)
+        {
+            characterSpawner?.SpawnChacracters(crowd - playersList.Count);
+        }
         DataManager? dm = DataManager.Instance;
         if (!Exists(dm) || dm!.userData.CurrentLevel == 0)
         {
@@ -290,13 +297,40 @@ public partial class GameplayManager : Component
         if (!enemiesList.Contains(c))
         {
             enemiesList.Add(c);
+            enemyPlacesFrame = -1;
         }
     }
 
-    public void RemoveEnemy(Controller c) => enemiesList.Remove(c);
+    public void RemoveEnemy(Controller c)
+    {
+        if (enemiesList.Remove(c))
+        {
+            enemyPlacesFrame = -1;
+        }
+    }
+
+    // every fighting member asks for its closest enemy every frame; the enemies only move in the
+    // fixed steps, so their places are read once a frame (again when the list changes)
+    private Vector3[] enemyPlaces = new Vector3[64];
+    private int enemyPlacesFrame = -1;
+    private int enemyPlacesCount;
 
     public Controller? GetClosestEnemy(Vector3 pos)
     {
+        int frame = Time.FrameCount;
+        if (enemyPlacesFrame != frame || enemyPlacesCount != enemiesList.Count || Time.InFixedStep)
+        {
+            enemyPlacesCount = enemiesList.Count;
+            if (enemyPlaces.Length < enemiesList.Count)
+            {
+                enemyPlaces = new Vector3[enemiesList.Count * 2];
+            }
+            for (int i = 0; i < enemiesList.Count; i++)
+            {
+                enemyPlaces[i] = enemiesList[i].Transform.Position;
+            }
+            enemyPlacesFrame = Time.InFixedStep ? -1 : frame;
+        }
         Controller? best = null;
         float bestD = float.MaxValue;
         for (int i = 0; i < enemiesList.Count; i++)
@@ -306,7 +340,7 @@ public partial class GameplayManager : Component
             {
                 continue;
             }
-            float d = Vector3.DistanceSquared(pos, e.Transform.Position);
+            float d = Vector3.DistanceSquared(pos, enemyPlaces[i]);
             if (d < bestD)
             {
                 bestD = d;

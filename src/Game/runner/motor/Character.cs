@@ -37,6 +37,12 @@ public class Character : Component
 
     private float airTime;
 
+    /// <summary>
+    /// A fighter this far down has left the world (squeezed through a wall by a packed crowd, or off
+    /// the edge) and dies: falling for ever, it would keep a battle or the crowd's count from ending.
+    /// </summary>
+    public const float LostBelowY = -30f;
+
     public bool IsGrounded { get; private set; }
 
     public bool IsPlayer { get; private set; }
@@ -183,6 +189,10 @@ public class Character : Component
         airTime = grounded ? 0f : airTime + dt;
         IsGrounded = grounded;
         _characterAnimator?.UpdateState();
+        if (Controller != null && !Controller.death && Transform.Position.Y < LostBelowY)
+        {
+            Controller.Death();
+        }
     }
 
     public void OrientToTargetRotation(Vector3 horizontalMovement)

@@ -18,5 +18,23 @@ public class Counter : Component
     public COUNT_TYPE countType;
     public SceneObject? obj;
 
+    /// <summary>The other gate of the same choice, spent along with this one.</summary>
+    public Counter? pair;
+
+    /// <summary>
+    /// Counted already: a long crowd still streaming through after the cool-down must not count the
+    /// same choice again (each count multiplies the crowd).
+    /// </summary>
+    public bool spent;
+
     public void HideItem() => obj?.SetActive(false);
+
+    public void Spend()
+    {
+        spent = true;
+        if (pair != null)
+        {
+            pair.spent = true;
+        }
+    }
 }

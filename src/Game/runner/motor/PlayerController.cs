@@ -286,11 +286,12 @@ public class PlayerController : Controller, ITriggerHandler, IControllerHitHandl
     {
         GameplayManager? gm = GameplayManager.Instance;
         Counter? counter = other.SceneObject.GetComponent<Counter>();
-        if (gm == null || counter == null || gm.isCounter)
+        if (gm == null || counter == null || gm.isCounter || counter.spent)
         {
             return;
         }
         gm.StartCounterCoolDown();
+        counter.Spend();
         counter.HideItem();
         RunnerSounds.Gate(counter.countType is COUNT_TYPE.ADD or COUNT_TYPE.MUL, Transform.Position);
         int n = AddPlayer(counter.countType, counter.index);
