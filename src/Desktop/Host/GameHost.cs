@@ -232,9 +232,12 @@ internal sealed class GameHost
     {
         try
         {
+            // the interface's new textures go up before the 3D pass (see UIPainter.UploadTextures)
+            Hordeline.Engine.UI.UIDrawList list = UISystem.For(runtime).BuildDrawList();
+            UIPainter.UploadTextures(list);
             renderer.DrawFrame(runtime, w, h);
             uiStart = Stopwatch.GetTimestamp();
-            ui.Draw(UISystem.For(runtime).BuildDrawList());
+            ui.Draw(list);
         }
         catch (Exception e)
         {

@@ -18,10 +18,13 @@ internal sealed unsafe class CrowdPainter : IDisposable
     private const int RowTexels = FigureBones.Count * TexelsPerBone;
     private const int RowFloats = RowTexels * 4;
 
+    // Lit per vertex, one colour per face (flat, from the triangle's last vertex): every face of a figure is
+    // flat (one normal, one bone, one colour), so the sun and ambient are the same as per pixel, and a figure
+    // spans too few pixels for the highlight and fog to vary across a face; a one-input fragment stage keeps
+    // the rasteriser's work per pixel and per triangle small
     private const string SkinnedVertex = """
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec2 vertexTexCoord2;
@@ -29,10 +32,9 @@ internal sealed unsafe class CrowdPainter : IDisposable
         uniform mat4 mvp;
         uniform sampler2D texture1;
         uniform int boneRow;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        flat out vec4 fragColor;
+        """ + "\n" + LitShader.Shading + "\n" + """
         void main()
         {
             // the bone's matrix relative to the figure's root, as three rows of an affine transform
@@ -44,11 +46,20 @@ internal sealed unsafe class CrowdPainter : IDisposable
             vec4 p = vec4(vertexPosition, 1.0);
             vec4 n = vec4(vertexNormal, 0.0);
             vec4 world = instanceTransform * vec4(dot(r0, p), dot(r1, p), dot(r2, p), 1.0);
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = mat3(instanceTransform) * vec3(dot(r0, n), dot(r1, n), dot(r2, n));
+            vec3 normal = normalize(mat3(instanceTransform) * vec3(dot(r0, n), dot(r1, n), dot(r2, n)));
+            vec4 base = colDiffuse * vertexColor;
+            fragColor = vec4(shade(base.rgb, normal, world.xyz, vec3(0.0)), base.a);
             gl_Position = mvp * world;
+        }
+        """;
+
+    private const string ColourFragment = """
+        #version 330
+        flat in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
         }
         """;
 
@@ -71,7 +82,7 @@ internal sealed unsafe class CrowdPainter : IDisposable
 
     public CrowdPainter()
     {
-        shader = new LitShader(SkinnedVertex);
+        shader = new LitShader(SkinnedVertex, ColourFragment);
         locBoneRow = Raylib.GetShaderLocation(shader.Shader, "boneRow");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
@@ -211,21 +222,23 @@ internal sealed unsafe class CrowdPainter : IDisposable
     }
 
     /// <summary>The rig's parts in one mesh, each part's vertices in its bone's space with the bone's index
-    /// and the part's colour.</summary>
+    /// and the part's colour; faces share their corners (the colour is flat, taken from each triangle's last
+    /// vertex), so the vertex stage lights about a third as many vertices.</summary>
     private static RMesh BuildMesh(FigureRig rig)
     {
         IReadOnlyList<FigureRigPart> parts = rig.Parts;
+        var welds = new (int[] PositionOf, int[] AttributesOf, ushort[] Indices)[parts.Count];
         int vertices = 0;
         int indices = 0;
         for (int i = 0; i < parts.Count; i++)
         {
-            vertices += parts[i].Mesh.Positions.Length;
-            indices += parts[i].Mesh.Indices.Length;
+            welds[i] = Hordeline.Engine.Rendering.FlatWeld.Weld(parts[i].Mesh);
+            vertices += welds[i].PositionOf.Length;
+            indices += welds[i].Indices.Length;
         }
         var m = new RMesh { VertexCount = vertices, TriangleCount = indices / 3 };
         m.Vertices = (float*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(float)));
         m.Normals = (float*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(float)));
-        m.TexCoords = (float*)Raylib.MemAlloc((uint)(vertices * 2 * sizeof(float)));
         m.TexCoords2 = (float*)Raylib.MemAlloc((uint)(vertices * 2 * sizeof(float)));
         m.Colors = (byte*)Raylib.MemAlloc((uint)(vertices * 4));
         m.Indices = (ushort*)Raylib.MemAlloc((uint)(indices * sizeof(ushort)));
@@ -235,29 +248,28 @@ internal sealed unsafe class CrowdPainter : IDisposable
         {
             FigureRigPart part = parts[p];
             EMesh s = part.Mesh;
+            (int[] positionOf, int[] attributesOf, ushort[] welded) = welds[p];
             Matrix4x4.Invert(part.Local, out Matrix4x4 inverse);
             Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
             Hordeline.Engine.Color tint = rig.Materials[p].Color;
-            for (int i = 0; i < s.Indices.Length; i++)
+            for (int i = 0; i < welded.Length; i++)
             {
-                m.Indices[x++] = (ushort)(v + s.Indices[i]);
+                m.Indices[x++] = (ushort)(v + welded[i]);
             }
-            for (int i = 0; i < s.Positions.Length; i++, v++)
+            for (int i = 0; i < positionOf.Length; i++, v++)
             {
-                Vector3 pos = Vector3.Transform(s.Positions[i], part.Local);
-                Vector3 n = Vector3.Normalize(Vector3.TransformNormal(s.Normals[i], normalMatrix));
+                int a = attributesOf[i];
+                Vector3 pos = Vector3.Transform(s.Positions[positionOf[i]], part.Local);
+                Vector3 n = Vector3.Normalize(Vector3.TransformNormal(s.Normals[a], normalMatrix));
                 m.Vertices[(v * 3) + 0] = pos.X;
                 m.Vertices[(v * 3) + 1] = pos.Y;
                 m.Vertices[(v * 3) + 2] = pos.Z;
                 m.Normals[(v * 3) + 0] = n.X;
                 m.Normals[(v * 3) + 1] = n.Y;
                 m.Normals[(v * 3) + 2] = n.Z;
-                Vector2 uv = i < s.Uvs.Length ? s.Uvs[i] : Vector2.Zero;
-                m.TexCoords[(v * 2) + 0] = uv.X;
-                m.TexCoords[(v * 2) + 1] = uv.Y;
                 m.TexCoords2[(v * 2) + 0] = (int)part.Bone;
                 m.TexCoords2[(v * 2) + 1] = 0f;
-                Hordeline.Engine.Color c = s.Colors != null && i < s.Colors.Length ? s.Colors[i] * tint : tint;
+                Hordeline.Engine.Color c = s.Colors != null && a < s.Colors.Length ? s.Colors[a] * tint : tint;
                 Raylib_cs.Color rc = RaylibSpace.Color(c);
                 m.Colors[(v * 4) + 0] = rc.R;
                 m.Colors[(v * 4) + 1] = rc.G;

@@ -58,6 +58,29 @@ internal sealed class EffectsPainter
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>Uploads the textures of the particles and lines about to be drawn (see <see cref="Renderer"/>).</summary>
+    public static void UploadTextures(RenderWorld world)
+    {
+        RenderList<ParticleSystem> systems = ParticleWorld.Of(world.Runtime).ParticleSystems;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            ParticleSystem ps = systems[i];
+            if (ps.ParticleCount > 0 && ps.Material?.Texture != null)
+            {
+                GpuTexture.Of(ps.Material.Texture);
+            }
+        }
+        RenderList<LineRenderer> lines = world.LineRenderers;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            Hordeline.Engine.Rendering.Texture? t = lines[i].Material?.Texture;
+            if (t != null)
+            {
+                GpuTexture.Of(t);
+            }
+        }
+    }
+
     /// <summary>A particle quad with each texture kind and a line, for <see cref="Renderer.Prewarm"/>.</summary>
     public void Prewarm(Hordeline.Engine.Rendering.Texture wrapped, Hordeline.Engine.Rendering.Texture clamped)
     {

@@ -35,6 +35,42 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    /// <summary>The light and fog of a surface point, shared by the fragment stage and the crowd's vertex stage.</summary>
+    public const string Shading = """
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;
+        float fogFactor(float d)
+        {
+            if (fogParams.x < 0.5) return 1.0;
+            if (fogParams.x < 1.5) return clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 0.0001), 0.0, 1.0);
+            if (fogParams.x < 2.5) return exp(-fogParams.y * d);
+            float f = fogParams.y * d;
+            return exp(-f * f);
+        }
+        vec3 shade(vec3 rgb, vec3 n, vec3 position, vec3 emission)
+        {
+            vec3 toSun = -sunDir;
+            float ndl = max(dot(n, toSun), 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 toEye = viewPos - position;
+            float dist = length(toEye);
+            vec3 h = normalize(toSun + toEye / max(dist, 0.0001));
+            // x^24 by squaring: cheaper than pow on a software rasteriser
+            float s1 = max(dot(n, h), 0.0);
+            float s2 = s1 * s1;
+            float s4 = s2 * s2;
+            float s8 = s4 * s4;
+            float highlight = s8 * s8 * s8 * 0.18 * ndl;
+            rgb = rgb * (ambient + sunColor * ndl) + sunColor * highlight + emission;
+            return mix(fogColor, rgb, fogFactor(dist));
+        }
+        """;
+
     public const string Fragment = """
         #version 330
         in vec3 fragPosition;
@@ -46,22 +82,8 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 emission;
         uniform float unlit;
         uniform float textured;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
-        uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform vec4 fogParams;
         out vec4 finalColor;
-        float fogFactor(float d)
-        {
-            if (fogParams.x < 0.5) return 1.0;
-            if (fogParams.x < 1.5) return clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 0.0001), 0.0, 1.0);
-            if (fogParams.x < 2.5) return exp(-fogParams.y * d);
-            float f = fogParams.y * d;
-            return exp(-f * f);
-        }
+        """ + "\n" + Shading + "\n" + """
         void main()
         {
             // untextured surfaces skip the sample: texture filtering is the dearest step in software
@@ -78,21 +100,7 @@ internal sealed unsafe class LitShader : IDisposable
             }
             if (unlit < 0.5)
             {
-                vec3 n = normalize(fragNormal);
-                vec3 toSun = -sunDir;
-                float ndl = max(dot(n, toSun), 0.0);
-                vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-                vec3 toEye = viewPos - fragPosition;
-                float dist = length(toEye);
-                vec3 h = normalize(toSun + toEye / max(dist, 0.0001));
-                // x^24 by squaring: cheaper than pow on a software rasteriser
-                float s1 = max(dot(n, h), 0.0);
-                float s2 = s1 * s1;
-                float s4 = s2 * s2;
-                float s8 = s4 * s4;
-                float highlight = s8 * s8 * s8 * 0.18 * ndl;
-                rgb = rgb * (ambient + sunColor * ndl) + sunColor * highlight + emission;
-                rgb = mix(fogColor, rgb, fogFactor(dist));
+                rgb = shade(rgb, normalize(fragNormal), fragPosition, emission);
             }
             else
             {
@@ -119,10 +127,10 @@ internal sealed unsafe class LitShader : IDisposable
     {
     }
 
-    /// <summary>The same surface with another vertex stage (crowd figures skin their parts on the GPU).</summary>
-    public LitShader(string vertex)
+    /// <summary>The same light with other stages (crowd figures skin and light their parts in the vertex stage).</summary>
+    public LitShader(string vertex, string fragment = Fragment)
     {
-        Shader = Raylib.LoadShaderFromMemory(vertex, Fragment);
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new InvalidOperationException("the lit shader did not compile (see the log above)");

@@ -219,25 +219,26 @@ internal sealed unsafe class Renderer : IDisposable
     public void DrawView(RenderWorld world, in ViewCamera view, int viewportWidth, int viewportHeight)
     {
         Gather(world, view, (float)viewportWidth / Math.Max(1, viewportHeight));
+        UploadTextures(world);
         Camera3D cam = ToRaylib(view);
         Raylib.BeginMode3D(cam);
         // own projection: the viewport may be a part of the target, and the camera has its own clip planes
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(view.FovY * MathX.Deg2Rad, (float)viewportWidth / Math.Max(1, viewportHeight), view.Near, view.Far));
         shader.SetScene(Lighting, cam.Position);
 
-        // crowds first: the ground drawn after them skips the pixels they cover
+        // textured surfaces (grounds, walls) first, handed to the rasteriser at once: on a software
+        // renderer the first draw with a mip-mapped texture in a frame waits until everything binned
+        // before it is shaded, and the flush lets the rasteriser's threads shade these while the crowd
+        // and the rest are binned
+        if (DrawBatches(textured: true))
+        {
+            GlFlush.Now();
+        }
         crowdPainter.Shader.SetScene(Lighting, cam.Position);
         crowdPainter.Draw();
         DrawCalls += crowdPainter.DrawCalls;
         Triangles += crowdPainter.Triangles;
-        for (int i = 0; i < batches.Count; i++)
-        {
-            InstanceBatch b = batches[i];
-            if (b.Count > 0)
-            {
-                Draw(b.Mesh, b.Material, b.Transforms, b.Count);
-            }
-        }
+        DrawBatches(textured: false);
 
         Rlgl.DisableDepthMask();
         if (shadowBatch.Count > 0)
@@ -255,6 +256,47 @@ internal sealed unsafe class Renderer : IDisposable
             b.IdleFrames = b.Count == 0 ? b.IdleFrames + 1 : 0;
             b.Clear();
         }
+    }
+
+    /// <summary>
+    /// Uploads this view's new textures before anything is drawn: making a texture's mip chain on a software
+    /// renderer waits until everything drawn before it in the frame is shaded.
+    /// </summary>
+    private void UploadTextures(RenderWorld world)
+    {
+        for (int i = 0; i < batches.Count; i++)
+        {
+            InstanceBatch b = batches[i];
+            if (b.Count > 0 && b.Material.Texture != null)
+            {
+                GpuTexture.Of(b.Material.Texture);
+            }
+        }
+        for (int i = 0; i < transparentCount; i++)
+        {
+            Hordeline.Engine.Rendering.Texture? t = transparent[i].Material.Texture;
+            if (t != null)
+            {
+                GpuTexture.Of(t);
+            }
+        }
+        EffectsPainter.UploadTextures(world);
+    }
+
+    /// <summary>The opaque batches with (or without) a texture, in their order; true when one was drawn.</summary>
+    private bool DrawBatches(bool textured)
+    {
+        bool drawn = false;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            InstanceBatch b = batches[i];
+            if (b.Count > 0 && (b.Material.Texture != null) == textured)
+            {
+                Draw(b.Mesh, b.Material, b.Transforms, b.Count);
+                drawn = true;
+            }
+        }
+        return drawn;
     }
 
     /// <summary>Sorts the world's renderers and crowd figures into batches and the transparent list,

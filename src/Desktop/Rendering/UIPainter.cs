@@ -17,6 +17,21 @@ internal sealed class UIPainter
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Uploads the list's new textures; called before the 3D pass, since making a mip chain on a software
+    /// renderer waits until everything drawn before it in the frame is shaded.</summary>
+    public static void UploadTextures(UIDrawList list)
+    {
+        ReadOnlySpan<UIDrawCommand> commands = list.Commands;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly UIDrawCommand cmd = ref commands[i];
+            if (cmd.Kind == UIDrawKind.Image && cmd.Shape == SpriteShape.Texture && cmd.Texture != null)
+            {
+                GpuTexture.Of(cmd.Texture);
+            }
+        }
+    }
+
     public void Draw(UIDrawList list)
     {
         DrawCalls = 0;

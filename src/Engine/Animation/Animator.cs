@@ -21,6 +21,10 @@ public sealed class Animator : Component, IAnimated, IClipEventSink
     private bool[] bools = [];
     private AnimatorControllerParameterType[] types = [];
     private bool setUp;
+
+    // a Play or CrossFade asked for before the animator woke (a scene builder playing a state on a figure
+    // it just made): started when it wakes, so it is not lost against a controller not yet set up
+    private PendingStart? pending;
     private bool wasDisabled;
     private int poseEvery = 1;
     private int poseTick;
@@ -76,6 +80,14 @@ public sealed class Animator : Component, IAnimated, IClipEventSink
         Mixer ??= GetComponent<AnimationMixer>();
         setUp = true;
         Setup();
+        if (pending is PendingStart p)
+        {
+            pending = null;
+            if (TryFind(p.Hash, p.Layer, p.Name, out LayerRuntime? lr, out AnimatorState? s))
+            {
+                StartState(lr, s, float.IsNegativeInfinity(p.NormalizedTime) ? 0f : p.NormalizedTime, p.Fade);
+            }
+        }
     }
 
     // by the first frame the object's builder has attached every component that receives clip events
@@ -184,6 +196,11 @@ public sealed class Animator : Component, IAnimated, IClipEventSink
 
     private void Play(int hash, int layer, float normalizedTime, string? name)
     {
+        if (!setUp)
+        {
+            pending = new PendingStart(hash, layer, normalizedTime, name, 0f);
+            return;
+        }
         if (!TryFind(hash, layer, name, out LayerRuntime? lr, out AnimatorState? s))
         {
             return;
@@ -205,6 +222,11 @@ public sealed class Animator : Component, IAnimated, IClipEventSink
 
     private void CrossFade(int hash, float duration, int layer, float normalizedTime, string? name)
     {
+        if (!setUp)
+        {
+            pending = new PendingStart(hash, layer, normalizedTime, name, duration);
+            return;
+        }
         if (!TryFind(hash, layer, name, out LayerRuntime? lr, out AnimatorState? s))
         {
             return;
@@ -654,4 +676,6 @@ public sealed class Animator : Component, IAnimated, IClipEventSink
 
         public float PrevNormalized;
     }
+
+    private readonly record struct PendingStart(int Hash, int Layer, float NormalizedTime, string? Name, float Fade);
 }

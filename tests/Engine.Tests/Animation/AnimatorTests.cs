@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hordeline.Engine.Animation;
+using Hordeline.Engine.Tests.Support;
 
 namespace Hordeline.Engine.Tests.Animation;
 
@@ -305,6 +306,40 @@ public class AnimatorTests
             anim.SetLayerWeight(1, 0.5f);
             rt.Run(1, Dt);
             Assert.Equal(45f, MathX.ToEuler(arm.LocalRotation).X, 1);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void StateAskedForBeforeWakingStartsWhenItWakes(bool crossFade)
+    {
+        // a scene builder plays a state on a figure it has just made, before the batch wakes it
+        var ctl = new AnimatorController("c");
+        ctl.AddState("a", Clip("a", 1f, true));
+        ctl.AddState("b", Clip("b", 1f, true));
+        var rt = new Runtime(1) { RethrowExceptions = true };
+        using (rt)
+        using (var log = new LogCapture())
+        {
+            rt.BeginBatch();
+            var root = new SceneObject("rig");
+            _ = new SceneObject("Bone", root.Transform);
+            Animator anim = root.AddComponent<Animator>();
+            anim.Controller = ctl;
+            if (crossFade)
+            {
+                anim.CrossFade("b", 0.2f);
+            }
+            else
+            {
+                anim.Play("b");
+            }
+            rt.EndBatch();
+            // past the fade
+            rt.Run(30, Dt);
+            Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("b"));
+            Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Warning);
         }
     }
 }
