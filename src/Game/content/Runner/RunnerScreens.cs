@@ -231,19 +231,21 @@ internal static class RunnerScreens
         RectTransform panel = RectTransform.Create("RewardPopup", root.Transform).Stretch();
         screen.canvasGroup = panel.SceneObject.AddComponent<CanvasGroup>();
         screen.rewardPopup = panel.SceneObject;
+        // the column of titles, card and buttons keeps its portrait proportions in any window shape
+        RectTransform column = ScreenFrame.Create("Frame", panel.Transform);
 
-        RectTransform win = RectTransform.Create("Victory", panel.Transform).Place(UiKit.Center, new Vector2(0f, 520f), new Vector2(900f, 420f));
+        RectTransform win = RectTransform.Create("Victory", column.Transform).Place(UiKit.Center, new Vector2(0f, 520f), new Vector2(900f, 420f));
         ScreenParts.Rays(win.Transform, new Vector2(0f, 40f), 720f, UiKit.Gold.WithAlpha(0.16f));
         UiKit.Icon("Trophy", win.Transform, IconKind.Trophy, UiKit.Center, new Vector2(0f, 110f), 190f, UiKit.Gold);
         ScreenParts.Ribbon("Ribbon", win.Transform, "VICTORY!", UiKit.Gold, UiKit.GoldDark, UiKit.Center, new Vector2(0f, -90f), 820f, 100f);
         screen.victory = win.SceneObject;
 
-        RectTransform lost = RectTransform.Create("Lose", panel.Transform).Place(UiKit.Center, new Vector2(0f, 520f), new Vector2(900f, 420f));
+        RectTransform lost = RectTransform.Create("Lose", column.Transform).Place(UiKit.Center, new Vector2(0f, 520f), new Vector2(900f, 420f));
         UiKit.Icon("Skull", lost.Transform, IconKind.Skull, UiKit.Center, new Vector2(0f, 110f), 170f, UiKit.Red);
         ScreenParts.Ribbon("Ribbon", lost.Transform, "DEFEAT", UiKit.Red, Color.FromHex("#A3283A"), UiKit.Center, new Vector2(0f, -90f), 760f, 100f);
         screen.lose = lost.SceneObject;
 
-        RectTransform card = ScreenParts.Card("RewardCard", panel.Transform, UiKit.Center, new Vector2(0f, 40f), new Vector2(820f, 460f));
+        RectTransform card = ScreenParts.Card("RewardCard", column.Transform, UiKit.Center, new Vector2(0f, 40f), new Vector2(820f, 460f));
         Text caption = UiKit.Label("Caption", card.Transform, "REWARD", 52f, UiKit.Top, new Vector2(0f, -60f), new Vector2(700f, 70f), UiKit.Ink, outline: false);
         caption.Bold = true;
         ScreenParts.Coin("Coin", card.Transform, UiKit.Center, new Vector2(-190f, 50f), 130f);
@@ -267,10 +269,10 @@ internal static class RunnerScreens
         screen.bonusGoldText = bonusText;
         screen.bonusGold = bonus.SceneObject;
 
-        Button video = ScreenParts.Button("ButtonVideo", panel.Transform, "CLAIM", UiKit.Bottom, new Vector2(0f, 560f), new Vector2(600f, 170f), UiKit.Purple, Color.FromHex("#5B35B8"), screen.OnClick_Video, IconKind.Video, 70f);
+        Button video = ScreenParts.Button("ButtonVideo", column.Transform, "CLAIM", UiKit.Bottom, new Vector2(0f, 560f), new Vector2(600f, 170f), UiKit.Purple, Color.FromHex("#5B35B8"), screen.OnClick_Video, IconKind.Video, 70f);
         video.SceneObject.AddComponent<AutoplayButton>().Priority = 5;
         screen.objVideo = video.SceneObject;
-        Button cont = ScreenParts.Button("ButtonContinue", panel.Transform, "CONTINUE", UiKit.Bottom, new Vector2(0f, 340f), new Vector2(600f, 170f), UiKit.Green, UiKit.GreenDark, screen.OnClick_Continue, IconKind.Arrow, 70f);
+        Button cont = ScreenParts.Button("ButtonContinue", column.Transform, "CONTINUE", UiKit.Bottom, new Vector2(0f, 340f), new Vector2(600f, 170f), UiKit.Green, UiKit.GreenDark, screen.OnClick_Continue, IconKind.Arrow, 70f);
         cont.SceneObject.AddComponent<AutoplayButton>().Priority = 10;
         ScreenMotion idle = cont.SceneObject.AddComponent<ScreenMotion>();
         idle.pulse = 0.05f;
