@@ -93,6 +93,10 @@ internal sealed class GameHost
 
     private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
+    // The frame loops run once for the whole session, so they would start unoptimised and be swapped for
+    // an optimised copy mid-loop (on-stack replacement), a 20+ ms compile on the main thread thousands of
+    // frames in; compiled optimised from the start, no frame pays for it.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private int RunHeadless()
     {
         IAudioBackend previous = AudioSystem.Backend;
@@ -121,6 +125,7 @@ internal sealed class GameHost
         }
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private int RunWindow()
     {
         using var window = new DesktopWindow(options);
