@@ -3,12 +3,9 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
-using Hordeline.Content;
 using Hordeline.Content.Runner;
 using Hordeline.Engine;
-using Hordeline.Engine.Audio;
 using Hordeline.Engine.Physics;
-using Hordeline.Engine.Storage;
 using hordeline.controller;
 using hordeline.managers;
 using Marcher;
@@ -47,27 +44,14 @@ public class CanonBenchmarks
 /// <summary>The cannon scene with a wave of nine on the march and five balls in the air.</summary>
 public sealed class CanonField : IDisposable
 {
-    private readonly string folder;
+    private readonly BenchGame game;
     private readonly List<Controller> wave = new();
     private readonly List<Vector3> starts = new();
     private readonly List<CanonBoom> balls = new();
 
     public CanonField()
     {
-        folder = Path.Combine(Path.GetTempPath(), "hordeline-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        DataFolder.Override(folder);
-        Prefs.Current = KeyValueStore.Open(Path.Combine(folder, KeyValueStore.DefaultFileName));
-        HostOptions.Current = new HostOptions { NoAds = true };
-        AudioSystem.Backend = new QuietAudio();
-        GameContent.RegisterAll();
-        Runtime = new Runtime(7);
-        Runtime.Scenes.LoadScene(GameContent.FirstScene);
-        for (int i = 0; i < 600 && Runtime.Scenes.ActiveSceneName == GameContent.FirstScene; i++)
-        {
-            Runtime.Step(1f / 60f);
-        }
-        Runtime.Run(2);
+        game = new BenchGame();
         for (int i = 0; i < 10 && (GameplayManager.Instance?.canonController == null || Runtime.Scenes.ActiveSceneName != "gameplay_canon"); i++)
         {
             Runtime.Scenes.LoadScene("gameplay_canon");
@@ -96,7 +80,7 @@ public sealed class CanonField : IDisposable
         Runtime.Run(30);
     }
 
-    public Runtime Runtime { get; }
+    public Runtime Runtime => game.Runtime;
 
     /// <summary>Soldiers back on their spots, balls back at the muzzle height beside the field.</summary>
     public void Reset()
@@ -115,15 +99,5 @@ public sealed class CanonField : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        Runtime.Dispose();
-        try
-        {
-            Directory.Delete(folder, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => game.Dispose();
 }

@@ -3,11 +3,9 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
-using Hordeline.Content;
 using Hordeline.Engine;
 using Hordeline.Engine.Audio;
 using Hordeline.Engine.Physics;
-using Hordeline.Engine.Storage;
 using hordeline.managers;
 using Marcher;
 
@@ -45,25 +43,11 @@ public class RunnerBenchmarks
 /// <summary>The runner scene with a crowd of <c>members</c> at war with <c>soldiers</c> soldiers in the castle yard.</summary>
 public sealed class RunnerFight : IDisposable
 {
-    private readonly string folder;
+    private readonly BenchGame game;
 
     public RunnerFight(int members, int soldiers, bool run = false, string? levels = null, string? castles = null, Action<GameplayManager>? arrange = null)
     {
-        folder = Path.Combine(Path.GetTempPath(), "hordeline-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        DataFolder.Override(folder);
-        Prefs.Current = KeyValueStore.Open(Path.Combine(folder, KeyValueStore.DefaultFileName));
-        HostOptions.Current = new HostOptions { NoAds = true };
-        // the recording backend keeps every sound it is given; a run-length bench wants a silent device
-        AudioSystem.Backend = new QuietAudio();
-        GameContent.RegisterAll();
-        Runtime = new Runtime(7);
-        Runtime.Scenes.LoadScene(GameContent.FirstScene);
-        for (int i = 0; i < 600 && Runtime.Scenes.ActiveSceneName == GameContent.FirstScene; i++)
-        {
-            Runtime.Step(1f / 60f);
-        }
-        Runtime.Run(2);
+        game = new BenchGame();
         DataManager dm = DataManager.Instance!;
         dm.levelConfigJson2 = levels ?? """[{"Module_1":0,"Module_2":0,"Module_3":0,"Module_4":0,"Module_5":0,"Module_6":0,"Module_7":0,"Module_8":0},{"Module_1":0,"Module_2":0}]""";
         dm.LoadLevelConfig();
@@ -112,7 +96,7 @@ public sealed class RunnerFight : IDisposable
         Immortal(gm);
     }
 
-    public Runtime Runtime { get; }
+    public Runtime Runtime => game.Runtime;
 
     public static void Immortal(GameplayManager gm)
     {
@@ -126,17 +110,7 @@ public sealed class RunnerFight : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        Runtime.Dispose();
-        try
-        {
-            Directory.Delete(folder, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => game.Dispose();
 }
 
 /// <summary>No device: nothing is heard or kept; sources report playing for their clip's length.</summary>
