@@ -63,6 +63,9 @@ public sealed record HostOptions
     /// <summary>Members a runner level starts with (a development option: the shipped tables start with one).</summary>
     public int? Crowd { get; init; }
 
+    /// <summary>Threads big crowds are drawn on (0: the main thread only); null lets the host choose.</summary>
+    public int? CrowdThreads { get; init; }
+
     /// <summary>What demo-crowd makes its fighters of: "crowd", "full" or "capsule".</summary>
     public string? FigureKind { get; init; }
 
@@ -80,6 +83,9 @@ public sealed record HostOptions
 
     /// <summary>The largest crowd a runner level is built for.</summary>
     public const int MaxCrowd = 500;
+
+    /// <summary>Most threads <c>--crowd-threads</c> takes.</summary>
+    public const int MaxCrowdThreads = 4;
 
     public int Width { get; init; } = DefaultWidth;
 
@@ -109,6 +115,7 @@ public sealed record HostOptions
           --frame-log FILE        write a CSV line of timings per frame (total, simulation, 3D submit, UI, swap, bytes)
           --count N               fighters in demo-crowd (default 500)
           --crowd N               runner levels start with N members (1 to 500; for measuring big crowds)
+          --crowd-threads N       threads big crowds are drawn on (0 to 4; 0 draws them on the main thread)
           --figure-kind KIND      demo-crowd's fighters: crowd (crowd path), full (full bones) or capsule
           --bench-render          measure the renderer against raw drawing and exit
           --bench-crowd           measure demo-crowd's figure kinds side by side (with --count) and exit
@@ -223,6 +230,13 @@ public sealed record HostOptions
                     if (o.Crowd > MaxCrowd)
                     {
                         throw new HostOptionsException($"{name}: {o.Crowd} is above {MaxCrowd}");
+                    }
+                    break;
+                case "--crowd-threads":
+                    o = o with { CrowdThreads = ParseInt(name, Value(), 0) };
+                    if (o.CrowdThreads > MaxCrowdThreads)
+                    {
+                        throw new HostOptionsException($"{name}: {o.CrowdThreads} is above {MaxCrowdThreads}");
                     }
                     break;
                 case "--figure-kind":

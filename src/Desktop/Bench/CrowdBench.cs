@@ -29,7 +29,7 @@ internal static class CrowdBench
         int count = options.Count ?? DemoCrowdContent.DefaultCount;
         using var window = new DesktopWindow(options with { Uncapped = true });
         AudioSystem.Backend = new SilentAudioBackend();
-        using var renderer = new Renderer();
+        using var renderer = new Renderer(GameHost.CrowdThreads(options));
         using var font = new FontSet();
         ITextMeasurer previousMeasurer = TextMetrics.Measurer;
         TextMetrics.Measurer = font;

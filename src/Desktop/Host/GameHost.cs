@@ -93,6 +93,14 @@ internal sealed class GameHost
 
     private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
+    /// <summary>
+    /// The crowd's drawing threads (with the window's context current): as asked, else two on a software
+    /// rasteriser with cores to spare (there one thread prepares every triangle it draws) and none on a
+    /// graphics card (where drawing a crowd costs the thread little and a lane's overlay pass more).
+    /// </summary>
+    public static int CrowdThreads(HostOptions options) =>
+        options.CrowdThreads ?? (!SharedGlContext.SoftwareRenderer() ? 0 : Environment.ProcessorCount >= 6 ? 2 : Environment.ProcessorCount >= 4 ? 1 : 0);
+
     // The frame loops run once for the whole session, so they would start unoptimised and be swapped for
     // an optimised copy mid-loop (on-stack replacement), a 20+ ms compile on the main thread thousands of
     // frames in; compiled optimised from the start, no frame pays for it.
@@ -131,7 +139,7 @@ internal sealed class GameHost
         using var window = new DesktopWindow(options);
         RaylibAudioBackend? audio = RaylibAudioBackend.TryOpen();
         AudioSystem.Backend = Recorded(audio != null ? audio : new SilentAudioBackend());
-        using var renderer = new Renderer();
+        using var renderer = new Renderer(CrowdThreads(options));
         renderer.Prewarm();
         using var font = new FontSet();
         ITextMeasurer previousMeasurer = TextMetrics.Measurer;

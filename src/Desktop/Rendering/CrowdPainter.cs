@@ -1,22 +1,30 @@
 using System.Numerics;
 using Hordeline.Engine.Figures;
+using Hordeline.Engine;
 using Raylib_cs;
 using EMesh = Hordeline.Engine.Rendering.Mesh;
-using RMaterial = Raylib_cs.Material;
 using RMesh = Raylib_cs.Mesh;
 
 namespace Hordeline.Desktop.Rendering;
 
 /// <summary>
 /// Draws crowd figures skinned on the GPU: each rig (skin and detail) is one mesh with its parts' colours
-/// in the vertices and a bone index per vertex; each figure is one instance (its root matrix) plus a row
-/// of 17 bone matrices in a float texture the vertex stage reads. One instanced call per rig.
+/// in the vertices and a bone index per vertex; each figure is one row of 17 bone matrices (already placed
+/// in the world) in a float texture the vertex stage reads. One instanced call per rig. A big crowd is
+/// drawn by <see cref="CrowdLane"/>s on other threads, each into textures of its own that are then laid
+/// over the frame with their depth, so the driver prepares its triangles on several cores at once.
 /// </summary>
 internal sealed unsafe class CrowdPainter : IDisposable
 {
-    private const int TexelsPerBone = 3;
-    private const int RowTexels = FigureBones.Count * TexelsPerBone;
-    private const int RowFloats = RowTexels * 4;
+    public const int TexelsPerBone = 3;
+    public const int RowTexels = FigureBones.Count * TexelsPerBone;
+    public const int RowFloats = RowTexels * 4;
+
+    /// <summary>Most lanes a painter starts; more cores than this only add overlay passes.</summary>
+    public const int MaxLanes = 4;
+
+    /// <summary>Fewer figures than this are drawn here: a lane's overlay pass would cost more than the lane saves.</summary>
+    public const int LaneMinimum = 96;
 
     // Lit per vertex, one colour per face (flat, from the triangle's last vertex): every face of a figure is
     // flat (one normal, one bone, one colour), so the sun and ambient are the same as per pixel, and a figure
@@ -28,7 +36,6 @@ internal sealed unsafe class CrowdPainter : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec2 vertexTexCoord2;
-        in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform sampler2D texture1;
         uniform int boneRow;
@@ -37,7 +44,7 @@ internal sealed unsafe class CrowdPainter : IDisposable
         """ + "\n" + LitShader.Shading + "\n" + """
         void main()
         {
-            // the bone's matrix relative to the figure's root, as three rows of an affine transform
+            // the bone's matrix in the world, as three rows of an affine transform
             int texel = int(vertexTexCoord2.x + 0.5) * 3;
             int row = boneRow + gl_InstanceID;
             vec4 r0 = texelFetch(texture1, ivec2(texel, row), 0);
@@ -45,8 +52,8 @@ internal sealed unsafe class CrowdPainter : IDisposable
             vec4 r2 = texelFetch(texture1, ivec2(texel + 2, row), 0);
             vec4 p = vec4(vertexPosition, 1.0);
             vec4 n = vec4(vertexNormal, 0.0);
-            vec4 world = instanceTransform * vec4(dot(r0, p), dot(r1, p), dot(r2, p), 1.0);
-            vec3 normal = normalize(mat3(instanceTransform) * vec3(dot(r0, n), dot(r1, n), dot(r2, n)));
+            vec4 world = vec4(dot(r0, p), dot(r1, p), dot(r2, p), 1.0);
+            vec3 normal = normalize(vec3(dot(r0, n), dot(r1, n), dot(r2, n)));
             vec4 base = colDiffuse * vertexColor;
             fragColor = vec4(shade(base.rgb, normal, world.xyz, vec3(0.0)), base.a);
             gl_Position = mvp * world;
@@ -63,31 +70,74 @@ internal sealed unsafe class CrowdPainter : IDisposable
         }
         """;
 
+    // a lane's picture laid over the frame pixel for pixel, where the lane drew, with the lane's depth
+    private const string OverlayVertex = """
+        #version 330
+        void main()
+        {
+            vec2 p = vec2(float((gl_VertexID << 1) & 2), float(gl_VertexID & 2));
+            gl_Position = vec4(p * 2.0 - 1.0, 0.0, 1.0);
+        }
+        """;
+
+    /// <summary>The lanes' pictures laid over the frame in one pass: at each pixel the nearest lane's colour
+    /// and depth, nothing where no lane drew.</summary>
+    private static string OverlayFragment(int lanes)
+    {
+        var f = new System.Text.StringBuilder("#version 330\n");
+        for (int i = 0; i < lanes; i++)
+        {
+            f.Append($"uniform sampler2D colour{i};\nuniform sampler2D depth{i};\n");
+        }
+        f.Append("out vec4 finalColor;\nvoid main()\n{\n    ivec2 at = ivec2(gl_FragCoord.xy);\n    float best = 1.0;\n    vec4 colour = vec4(0.0);\n    float d;\n");
+        for (int i = 0; i < lanes; i++)
+        {
+            f.Append($"    d = texelFetch(depth{i}, at, 0).r;\n    if (d < best) {{ best = d; colour = texelFetch(colour{i}, at, 0); }}\n");
+        }
+        f.Append("    if (best >= 1.0) discard;\n    finalColor = colour;\n    gl_FragDepth = best;\n}\n");
+        return f.ToString();
+    }
+
     private readonly LitShader shader;
     private readonly int locBoneRow;
-    private readonly Dictionary<FigureRig, RigBatch> rigs = new();
-    private readonly List<RigBatch> order = new();
-    private RMaterial material;
+    private readonly Dictionary<FigureRig, CrowdRig> rigs = new();
+    private readonly List<CrowdRig> order = new();
     private Texture2D bones;
 
     // figures in the order they were queued, then sorted by rig into contiguous rows; every array has room
     // for the same number of figures and grows only when the crowd does
-    private Matrix4x4[] queuedModels = [];
     private float[] queuedBones = [];
-    private RigBatch[] queuedRig = [];
-    private Matrix4x4[] models = [];
+    private CrowdRig[] queuedRig = [];
     private float[] staging = [];
     private int queued;
     private int rows;
 
-    public CrowdPainter()
+    private readonly CrowdLane[] lanes;
+    private readonly Shader overlay;
+    private readonly uint emptyArray;
+    private int busyLanes;
+    private int mainRows;
+    private bool lanesOff;
+
+    /// <param name="laneCount">Threads to draw big crowds on (0: all on the calling thread).</param>
+    public CrowdPainter(int laneCount = 0)
     {
-        shader = new LitShader(SkinnedVertex, ColourFragment);
+        shader = NewShader();
         locBoneRow = Raylib.GetShaderLocation(shader.Shader, "boneRow");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader.Shader;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         Grow(1024);
+        lanes = StartLanes(Math.Clamp(laneCount, 0, MaxLanes));
+        if (lanes.Length > 0)
+        {
+            overlay = Raylib.LoadShaderFromMemory(OverlayVertex, OverlayFragment(lanes.Length));
+            for (int i = 0; i < lanes.Length; i++)
+            {
+                int colour = i;
+                int depth = MaxLanes + i;
+                Raylib.SetShaderValue(overlay, Raylib.GetShaderLocation(overlay, $"colour{i}"), &colour, ShaderUniformDataType.Int);
+                Raylib.SetShaderValue(overlay, Raylib.GetShaderLocation(overlay, $"depth{i}"), &depth, ShaderUniformDataType.Int);
+            }
+            emptyArray = Rlgl.LoadVertexArray();
+        }
     }
 
     public LitShader Shader => shader;
@@ -96,10 +146,53 @@ internal sealed unsafe class CrowdPainter : IDisposable
 
     public int Triangles { get; private set; }
 
-    /// <summary>Queues one figure: <paramref name="model"/> is its root's Raylib model matrix, <paramref name="boneMatrices"/> its pose.</summary>
-    public void Add(FigureRig rig, in Matrix4x4 model, ReadOnlySpan<Matrix4x4> boneMatrices)
+    /// <summary>Threads big crowds are drawn on (0 when every crowd is drawn here).</summary>
+    public int LaneCount => lanes.Length;
+
+    private static LitShader NewShader()
     {
-        if (!rigs.TryGetValue(rig, out RigBatch? b))
+        var s = new LitShader(SkinnedVertex, ColourFragment);
+        Vector4 white = Vector4.One;
+        Raylib.SetShaderValue(s.Shader, s.Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &white, ShaderUniformDataType.Vec4);
+        return s;
+    }
+
+    private static CrowdLane[] StartLanes(int count)
+    {
+        var made = new List<CrowdLane>();
+        string why = "";
+        for (int i = 0; i < count; i++)
+        {
+            CrowdLane? lane = CrowdLane.TryCreate(i, NewShader, out why);
+            if (lane == null)
+            {
+                break;
+            }
+            made.Add(lane);
+        }
+        if (count > 0)
+        {
+            Log.Info(made.Count == count
+                ? $"crowds of {LaneMinimum} or more drawn on {count} threads"
+                : $"crowds drawn on {made.Count} of {count} threads: {why}");
+        }
+        return [.. made];
+    }
+
+    /// <summary>The scene's light for this view, on every copy of the program.</summary>
+    public void SetScene(in SceneLighting light, Vector3 viewPosRaylib)
+    {
+        shader.SetScene(light, viewPosRaylib);
+        for (int i = 0; i < lanes.Length; i++)
+        {
+            lanes[i].Shader.SetScene(light, viewPosRaylib);
+        }
+    }
+
+    /// <summary>Queues one figure: <paramref name="root"/> is its root's world matrix, <paramref name="boneMatrices"/> its pose.</summary>
+    public void Add(FigureRig rig, in Matrix4x4 root, ReadOnlySpan<Matrix4x4> boneMatrices)
+    {
+        if (!rigs.TryGetValue(rig, out CrowdRig? b))
         {
             // both details of a skin at once: the first figure to walk past the switch distance costs nothing
             Prepare(FigureRig.Of(rig.Skin, rig.Detail == FigureDetail.Low ? FigureDetail.Normal : FigureDetail.Low));
@@ -110,13 +203,13 @@ internal sealed unsafe class CrowdPainter : IDisposable
             Grow(rows * 2);
         }
         int n = queued++;
-        queuedModels[n] = model;
         queuedRig[n] = b;
         b.Count++;
+        Matrix4x4 place = root * RaylibSpace.Mirror;
         Span<float> row = queuedBones.AsSpan(n * RowFloats, RowFloats);
         for (int i = 0; i < FigureBones.Count; i++)
         {
-            ref readonly Matrix4x4 m = ref boneMatrices[i];
+            Matrix4x4 m = boneMatrices[i] * place;
             int o = i * 12;
             row[o + 0] = m.M11;
             row[o + 1] = m.M21;
@@ -133,18 +226,18 @@ internal sealed unsafe class CrowdPainter : IDisposable
         }
     }
 
-    private RigBatch Prepare(FigureRig rig)
+    private CrowdRig Prepare(FigureRig rig)
     {
-        if (!rigs.TryGetValue(rig, out RigBatch? b))
+        if (!rigs.TryGetValue(rig, out CrowdRig? b))
         {
-            b = new RigBatch(BuildMesh(rig));
+            b = new CrowdRig(BuildMesh(rig), MaxLanes);
             rigs.Add(rig, b);
             order.Add(b);
         }
         return b;
     }
 
-    /// <summary>Uploads the queued poses and draws every rig; the scene's light must be set on <see cref="Shader"/>.</summary>
+    /// <summary>Draws every queued figure here; the view's light must be set (<see cref="SetScene"/>).</summary>
     public void Draw()
     {
         DrawCalls = 0;
@@ -153,55 +246,188 @@ internal sealed unsafe class CrowdPainter : IDisposable
         {
             return;
         }
+        Arrange();
+        DrawArranged(0, queued);
+        Count();
+        Reset();
+    }
+
+    /// <summary>
+    /// Hands a big crowd to the lanes, for a view that fills the window and is drawn with the current rlgl
+    /// matrices; false (nothing handed) when the crowd is small or there are no lanes, and <see cref="Draw"/>
+    /// draws it. <see cref="FinishLanes"/> must follow before anything see-through is drawn.
+    /// </summary>
+    public bool StartLanes(int width, int height)
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+        if (lanes.Length == 0 || lanesOff || queued < LaneMinimum || busyLanes > 0)
+        {
+            return false;
+        }
+        Arrange();
+        Matrix4x4 mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
+        // this thread takes the first share, drawn while the lanes draw theirs
+        mainRows = queued / ((2 * lanes.Length) + 1);
+        int share = (queued - mainRows + lanes.Length - 1) / lanes.Length;
+        for (int i = 0; i < lanes.Length; i++)
+        {
+            // every lane gets a job (maybe empty), so the overlay reads a fresh picture from each
+            int from = Math.Min(queued, mainRows + (i * share));
+            int to = i == lanes.Length - 1 ? queued : Math.Min(queued, from + share);
+            Raylib.SetShaderValueMatrix(lanes[i].Shader.Shader, lanes[i].Shader.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+            lanes[i].Target(width, height);
+            lanes[i].Begin(order, staging, from, to, width, height);
+            busyLanes++;
+        }
+        return true;
+    }
+
+    /// <summary>Draws this thread's share of a crowd handed to the lanes.</summary>
+    public void DrawMainShare() => DrawArranged(0, mainRows);
+
+    /// <summary>Waits for the lanes and lays their pictures over the frame; a failed lane turns the
+    /// lanes off and its crowd is drawn here instead.</summary>
+    public void FinishLanes()
+    {
+        if (busyLanes == 0)
+        {
+            return;
+        }
+        string? failure = null;
+        // what this thread drew meanwhile goes to the rasteriser now: laying the lanes' pictures waits
+        // until everything drawn before it is shaded, and this way that happens while the lanes finish
+        GlFlush.Now();
+        for (int i = 0; i < lanes.Length; i++)
+        {
+            if (!lanes[i].End())
+            {
+                failure ??= lanes[i].Failure;
+            }
+        }
+        if (failure != null)
+        {
+            Log.Error($"crowd lanes turned off: {failure}");
+            busyLanes = 0;
+            lanesOff = true;
+            DrawArranged(mainRows, queued);
+            Count();
+            Reset();
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableShader(overlay.Id);
+        Rlgl.EnableVertexArray(emptyArray);
+        for (int i = 0; i < lanes.Length; i++)
+        {
+            Rlgl.ActiveTextureSlot(i);
+            Rlgl.EnableTexture(lanes[i].ColorTexture);
+            Rlgl.ActiveTextureSlot(MaxLanes + i);
+            Rlgl.EnableTexture(lanes[i].DepthTexture);
+        }
+        Rlgl.DrawVertexArray(0, 3);
+        Rlgl.DisableVertexArray();
+        for (int i = 0; i < lanes.Length; i++)
+        {
+            Rlgl.ActiveTextureSlot(i);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(MaxLanes + i);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableShader();
+        Count();
+        busyLanes = 0;
+        Reset();
+    }
+
+    /// <summary>The queued rows sorted by rig into <see cref="staging"/>, each rig's first row noted.</summary>
+    private void Arrange()
+    {
         int at = 0;
         for (int i = 0; i < order.Count; i++)
         {
-            RigBatch b = order[i];
+            CrowdRig b = order[i];
             b.Row = at;
             b.Filled = 0;
             at += b.Count;
         }
         for (int i = 0; i < queued; i++)
         {
-            RigBatch b = queuedRig[i];
+            CrowdRig b = queuedRig[i];
             int row = b.Row + b.Filled++;
-            models[row] = queuedModels[i];
             Array.Copy(queuedBones, i * RowFloats, staging, row * RowFloats, RowFloats);
             queuedRig[i] = null!;
         }
+    }
+
+    /// <summary>Draws arranged rows [<paramref name="from"/>, <paramref name="to"/>) here.</summary>
+    private void DrawArranged(int from, int to)
+    {
+        if (to <= from)
+        {
+            return;
+        }
         fixed (float* p = staging)
         {
-            Rlgl.UpdateTexture(bones.Id, 0, 0, RowTexels, queued, PixelFormat.UncompressedR32G32B32A32, p);
+            Rlgl.UpdateTexture(bones.Id, 0, 0, RowTexels, to - from, PixelFormat.UncompressedR32G32B32A32, p + ((long)from * RowFloats));
         }
-        shader.SetSurface(new Vector4(1, 1, 0, 0), Vector3.Zero, 0, textured: false);
-        fixed (Matrix4x4* m = models)
+        Shader sh = shader.Shader;
+        Matrix4x4 mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableShader(sh.Id);
+        Rlgl.SetUniformMatrix(sh.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(bones.Id);
+        int slot = 1;
+        Rlgl.SetUniform(sh.Locs[(int)ShaderLocationIndex.MapMetalness], &slot, (int)ShaderUniformDataType.Int, 1);
+        for (int i = 0; i < order.Count; i++)
         {
-            for (int i = 0; i < order.Count; i++)
+            CrowdRig b = order[i];
+            int first = Math.Max(b.Row, from);
+            int end = Math.Min(b.Row + b.Count, to);
+            if (end <= first)
             {
-                RigBatch b = order[i];
-                if (b.Count == 0)
-                {
-                    continue;
-                }
-                int row = b.Row;
-                Raylib.SetShaderValue(shader.Shader, locBoneRow, &row, ShaderUniformDataType.Int);
-                Raylib.DrawMeshInstanced(b.Mesh, material, m + row, b.Count);
+                continue;
+            }
+            int row = first - from;
+            Rlgl.SetUniform(locBoneRow, &row, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.EnableVertexArray(b.Mesh.VaoId);
+            Rlgl.DrawVertexArrayElementsInstanced(0, b.Mesh.TriangleCount * 3, null, end - first);
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableShader();
+    }
+
+    private void Count()
+    {
+        for (int i = 0; i < order.Count; i++)
+        {
+            CrowdRig b = order[i];
+            if (b.Count > 0)
+            {
                 DrawCalls++;
                 Triangles += b.Mesh.TriangleCount * b.Count;
-                b.Count = 0;
             }
+        }
+    }
+
+    private void Reset()
+    {
+        for (int i = 0; i < order.Count; i++)
+        {
+            order[i].Count = 0;
         }
         queued = 0;
     }
 
     public void Clear()
     {
-        for (int i = 0; i < order.Count; i++)
-        {
-            order[i].Count = 0;
-        }
         Array.Clear(queuedRig, 0, queued);
-        queued = 0;
+        Reset();
     }
 
     private void Grow(int newRows)
@@ -210,15 +436,12 @@ internal sealed unsafe class CrowdPainter : IDisposable
         {
             Rlgl.UnloadTexture(bones.Id);
         }
-        Array.Resize(ref queuedModels, newRows);
         Array.Resize(ref queuedBones, newRows * RowFloats);
         Array.Resize(ref queuedRig, newRows);
-        models = new Matrix4x4[newRows];
         staging = new float[newRows * RowFloats];
         rows = newRows;
         uint id = Rlgl.LoadTexture(null, RowTexels, rows, PixelFormat.UncompressedR32G32B32A32, 1);
         bones = new Texture2D { Id = id, Width = RowTexels, Height = rows, Mipmaps = 1, Format = PixelFormat.UncompressedR32G32B32A32 };
-        material.Maps[(int)MaterialMapIndex.Metalness].Texture = bones;
     }
 
     /// <summary>The rig's parts in one mesh, each part's vertices in its bone's space with the bone's index
@@ -283,6 +506,15 @@ internal sealed unsafe class CrowdPainter : IDisposable
 
     public void Dispose()
     {
+        for (int i = 0; i < lanes.Length; i++)
+        {
+            lanes[i].Dispose();
+        }
+        if (lanes.Length > 0)
+        {
+            Raylib.UnloadShader(overlay);
+            Rlgl.UnloadVertexArray(emptyArray);
+        }
         for (int i = 0; i < order.Count; i++)
         {
             Raylib.UnloadMesh(order[i].Mesh);
@@ -293,18 +525,23 @@ internal sealed unsafe class CrowdPainter : IDisposable
         }
         shader.Dispose();
     }
+}
 
-    private sealed class RigBatch
+/// <summary>One rig's mesh and, while a frame is drawn, its rows in the pose texture.</summary>
+internal sealed class CrowdRig
+{
+    public CrowdRig(Raylib_cs.Mesh mesh, int lanes)
     {
-        public RigBatch(RMesh mesh)
-        {
-            Mesh = mesh;
-        }
-
-        public RMesh Mesh { get; }
-
-        public int Count;
-        public int Row;
-        public int Filled;
+        Mesh = mesh;
+        LaneArrays = new uint[lanes];
     }
+
+    public Raylib_cs.Mesh Mesh { get; }
+
+    /// <summary>The mesh's vertex array in each lane's context (arrays are not shared between contexts).</summary>
+    public uint[] LaneArrays { get; }
+
+    public int Count;
+    public int Row;
+    public int Filled;
 }

@@ -26,7 +26,7 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly Texture2D blobTexture;
     private readonly Dictionary<(GpuMesh, EMaterial), InstanceBatch> batchMap = new();
     private readonly List<InstanceBatch> batches = new();
-    private readonly CrowdPainter crowdPainter = new();
+    private readonly CrowdPainter crowdPainter;
     private readonly InstanceBatch shadowBatch;
     private readonly EMaterial shadowMaterial;
     private readonly List<Camera> cameras = new();
@@ -35,10 +35,13 @@ internal sealed unsafe class Renderer : IDisposable
     private TransparentItem[] transparent = new TransparentItem[64];
     private int transparentCount;
     private readonly Matrix4x4[] single = new Matrix4x4[1];
+    private bool lanesFree;
 
-    public Renderer()
+    /// <param name="crowdLanes">Threads big crowds are drawn on (0: all on this one).</param>
+    public Renderer(int crowdLanes = 0)
     {
         shader = new LitShader();
+        crowdPainter = new CrowdPainter(crowdLanes);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
         whiteTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -73,6 +76,7 @@ internal sealed unsafe class Renderer : IDisposable
         Background = new Vector3(env.R, env.G, env.B);
 
         SortedCameras(world);
+        lanesFree = true;
         if (cameras.Count == 0)
         {
             Raylib.ClearBackground(RaylibSpace.Color(env));
@@ -105,6 +109,7 @@ internal sealed unsafe class Renderer : IDisposable
                 // GL viewports count from the bottom
                 Rlgl.Viewport(vx, fh - vy - vh, vw, vh);
             }
+            lanesFree &= target == null && !partial;
             DrawView(world, ViewCamera.From(c), vw, vh);
             if (partial)
             {
@@ -149,8 +154,18 @@ internal sealed unsafe class Renderer : IDisposable
         Rlgl.EnableDepthMask();
         Span<Matrix4x4> rest = stackalloc Matrix4x4[FigureBones.Count];
         rest.Fill(Matrix4x4.Identity);
-        crowdPainter.Shader.SetScene(light, cam.Position);
-        crowdPainter.Add(FigureRig.Of(FigureSkins.Get(0), FigureDetail.Normal), single[0], rest);
+        crowdPainter.SetScene(light, cam.Position);
+        // enough figures for the lanes too, so each lane's context builds its pipeline now
+        FigureRig rig = FigureRig.Of(FigureSkins.Get(0), FigureDetail.Normal);
+        for (int i = 0; i < CrowdPainter.LaneMinimum; i++)
+        {
+            crowdPainter.Add(rig, Matrix4x4.CreateScale(4f), rest);
+        }
+        if (crowdPainter.StartLanes(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()))
+        {
+            crowdPainter.FinishLanes();
+        }
+        crowdPainter.Add(rig, Matrix4x4.CreateScale(4f), rest);
         crowdPainter.Draw();
         Raylib.EndMode3D();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -225,6 +240,12 @@ internal sealed unsafe class Renderer : IDisposable
         // own projection: the viewport may be a part of the target, and the camera has its own clip planes
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(view.FovY * MathX.Deg2Rad, (float)viewportWidth / Math.Max(1, viewportHeight), view.Near, view.Far));
         shader.SetScene(Lighting, cam.Position);
+        crowdPainter.SetScene(Lighting, cam.Position);
+        // a big crowd goes to the lanes first, so their threads work while this one draws the rest; once a
+        // frame, on a view that fills the window (a lane's picture is the window's size)
+        bool laned = lanesFree && viewportWidth == Raylib.GetRenderWidth() && viewportHeight == Raylib.GetRenderHeight()
+            && crowdPainter.StartLanes(viewportWidth, viewportHeight);
+        lanesFree &= !laned;
 
         // textured surfaces (grounds, walls) first, handed to the rasteriser at once: on a software
         // renderer the first draw with a mip-mapped texture in a frame waits until everything binned
@@ -234,11 +255,22 @@ internal sealed unsafe class Renderer : IDisposable
         {
             GlFlush.Now();
         }
-        crowdPainter.Shader.SetScene(Lighting, cam.Position);
-        crowdPainter.Draw();
+        if (laned)
+        {
+            crowdPainter.DrawMainShare();
+        }
+        else
+        {
+            crowdPainter.Draw();
+        }
+        DrawBatches(textured: false);
+        if (laned)
+        {
+            // the lanes drew the rest of the crowd meanwhile; laid over the opaque frame before anything see-through
+            crowdPainter.FinishLanes();
+        }
         DrawCalls += crowdPainter.DrawCalls;
         Triangles += crowdPainter.Triangles;
-        DrawBatches(textured: false);
 
         Rlgl.DisableDepthMask();
         if (shadowBatch.Count > 0)
@@ -410,7 +442,7 @@ internal sealed unsafe class Renderer : IDisposable
             }
             FigureRig rig = c.RigAt(Vector3.Distance(eye, centre));
             ReadOnlySpan<Matrix4x4> bones = c.BoneMatrices;
-            crowdPainter.Add(rig, RaylibSpace.Model(root), bones);
+            crowdPainter.Add(rig, root, bones);
             AddHeld(c, bones, root);
         }
     }
