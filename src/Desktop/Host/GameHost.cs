@@ -241,6 +241,7 @@ internal sealed class GameHost
     private string? lastDrawFault;
 
     /// <summary>A fault while drawing costs that frame's picture, not the game; each distinct one is logged once.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void DrawGuarded(Renderer renderer, UIPainter ui, int w, int h)
     {
         try

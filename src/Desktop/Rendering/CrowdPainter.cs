@@ -118,6 +118,7 @@ internal sealed unsafe class CrowdPainter : IDisposable
     private int busyLanes;
     private int mainRows;
     private bool lanesOff;
+    private Matrix4x4 viewProjection = Matrix4x4.Identity;
 
     /// <param name="laneCount">Threads to draw big crowds on (0: all on the calling thread).</param>
     public CrowdPainter(int laneCount = 0)
@@ -179,9 +180,10 @@ internal sealed unsafe class CrowdPainter : IDisposable
         return [.. made];
     }
 
-    /// <summary>The scene's light for this view, on every copy of the program.</summary>
-    public void SetScene(in SceneLighting light, Vector3 viewPosRaylib)
+    /// <summary>The view's light and its camera (Raylib's view and projection matrices), on every copy of the program.</summary>
+    public void SetScene(in SceneLighting light, Vector3 viewPosRaylib, in Matrix4x4 view, in Matrix4x4 projection)
     {
+        viewProjection = Raymath.MatrixMultiply(view, projection);
         shader.SetScene(light, viewPosRaylib);
         for (int i = 0; i < lanes.Length; i++)
         {
@@ -266,7 +268,7 @@ internal sealed unsafe class CrowdPainter : IDisposable
             return false;
         }
         Arrange();
-        Matrix4x4 mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
+        Matrix4x4 mvp = viewProjection;
         // this thread takes the first share, drawn while the lanes draw theirs
         mainRows = queued / ((2 * lanes.Length) + 1);
         int share = (queued - mainRows + lanes.Length - 1) / lanes.Length;
@@ -373,7 +375,7 @@ internal sealed unsafe class CrowdPainter : IDisposable
             Rlgl.UpdateTexture(bones.Id, 0, 0, RowTexels, to - from, PixelFormat.UncompressedR32G32B32A32, p + ((long)from * RowFloats));
         }
         Shader sh = shader.Shader;
-        Matrix4x4 mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
+        Matrix4x4 mvp = viewProjection;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableShader(sh.Id);
         Rlgl.SetUniformMatrix(sh.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);

@@ -154,7 +154,7 @@ internal sealed unsafe class Renderer : IDisposable
         Rlgl.EnableDepthMask();
         Span<Matrix4x4> rest = stackalloc Matrix4x4[FigureBones.Count];
         rest.Fill(Matrix4x4.Identity);
-        crowdPainter.SetScene(light, cam.Position);
+        crowdPainter.SetScene(light, cam.Position, Raymath.MatrixLookAt(cam.Position, cam.Target, cam.Up), Rlgl.GetMatrixProjection());
         // enough figures for the lanes too, so each lane's context builds its pipeline now
         FigureRig rig = FigureRig.Of(FigureSkins.Get(0), FigureDetail.Normal);
         for (int i = 0; i < CrowdPainter.LaneMinimum; i++)
@@ -238,13 +238,14 @@ internal sealed unsafe class Renderer : IDisposable
         Camera3D cam = ToRaylib(view);
         Raylib.BeginMode3D(cam);
         // own projection: the viewport may be a part of the target, and the camera has its own clip planes
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(view.FovY * MathX.Deg2Rad, (float)viewportWidth / Math.Max(1, viewportHeight), view.Near, view.Far));
+        Matrix4x4 projection = Raymath.MatrixPerspective(view.FovY * MathX.Deg2Rad, (float)viewportWidth / Math.Max(1, viewportHeight), view.Near, view.Far);
+        Rlgl.SetMatrixProjection(projection);
         shader.SetScene(Lighting, cam.Position);
-        crowdPainter.SetScene(Lighting, cam.Position);
+        // the view matrix Raylib's 3D mode set, for the crowd's own draws
+        crowdPainter.SetScene(Lighting, cam.Position, Raymath.MatrixLookAt(cam.Position, cam.Target, cam.Up), projection);
         // a big crowd goes to the lanes first, so their threads work while this one draws the rest; once a
         // frame, on a view that fills the window (a lane's picture is the window's size)
-        bool laned = lanesFree && viewportWidth == Raylib.GetRenderWidth() && viewportHeight == Raylib.GetRenderHeight()
-            && crowdPainter.StartLanes(viewportWidth, viewportHeight);
+        bool laned = lanesFree && crowdPainter.StartLanes(viewportWidth, viewportHeight);
         lanesFree &= !laned;
 
         // textured surfaces (grounds, walls) first, handed to the rasteriser at once: on a software
