@@ -9,14 +9,14 @@ public sealed class HostOptionsTests
             "--data-dir", "/tmp/d", "--seed=42", "--scene", "demo", "--level", "7", "--headless", "--seconds", "2.5",
             "--input-script", "s.txt", "--fullscreen", "--no-ads", "--remote-config", "https://example.test/rc.json",
             "--autoplay", "--size", "1080x1080", "--uncapped", "--frame-log", "f.csv", "--count", "300", "--figure-kind", "capsule",
-            "--crowd", "300",
+            "--crowd", "300", "--crowd-threads", "0",
         ]);
         Assert.Equal(
             new HostOptions
             {
                 DataDir = "/tmp/d", Seed = 42, Scene = "demo", Level = 7, Headless = true, Seconds = 2.5f, InputScript = "s.txt",
                 Fullscreen = true, NoAds = true, RemoteConfig = "https://example.test/rc.json", Autoplay = true, Width = 1080, Height = 1080,
-                Uncapped = true, FrameLog = "f.csv", Count = 300, FigureKind = "capsule", Crowd = 300,
+                Uncapped = true, FrameLog = "f.csv", Count = 300, FigureKind = "capsule", Crowd = 300, CrowdThreads = 0,
             },
             o);
     }
@@ -45,6 +45,8 @@ public sealed class HostOptionsTests
     [InlineData("--count", "0")]
     [InlineData("--crowd", "0")]
     [InlineData("--crowd", "501")]
+    [InlineData("--crowd-threads", "-1")]
+    [InlineData("--crowd-threads", "5")]
     [InlineData("--figure-kind", "robots")]
     [InlineData("--uncapped=1")]
     public void RefusedCommandLines(params string[] args) =>

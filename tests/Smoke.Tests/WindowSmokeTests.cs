@@ -43,6 +43,53 @@ public sealed class WindowSmokeTests : IClassFixture<XvfbDisplay>
     }
 
     [Fact]
+    public void ACrowdDrawnOnThreadsLooksAsOneDrawnOnTheMainThread()
+    {
+        if (x.Display == null)
+        {
+            output.WriteLine($"skipped: {x.Why}");
+            return;
+        }
+        using var dir = new TempDir();
+        // an empty input script gives both runs the same fixed clock, so they show the same frame
+        string script = dir.File("none.txt");
+        File.WriteAllText(script, "");
+        Png Shot(int threads)
+        {
+            string shot = dir.File($"crowd{threads}.png");
+            ProgramRunner.Result r = ProgramRunner.Run(
+                ["--scene", "demo-crowd", "--count", "300", "--crowd-threads", $"{threads}", "--input-script", script, "--frames", "120",
+                 "--screenshot", shot, "--seed", "1", "--data-dir", dir.File($"data{threads}")],
+                x.Display);
+            output.WriteLine(r.ToString());
+            Assert.True(r.ExitCode == 0, r.ToString());
+            Assert.Contains("steady frames allocated 0 B", r.FramesLine);
+            string log = File.ReadAllText(Path.Combine(dir.File($"data{threads}"), "hordeline.log"));
+            Assert.DoesNotContain("[error]", log);
+            if (threads > 0)
+            {
+                Assert.Contains($"crowds of 96 or more drawn on {threads} threads", log);
+            }
+            return Png.Read(shot);
+        }
+
+        Png main = Shot(0);
+        Png laned = Shot(2);
+        Assert.Equal((main.Width, main.Height), (laned.Width, laned.Height));
+        int differing = 0;
+        for (int py = 0; py < main.Height; py++)
+        {
+            for (int px = 0; px < main.Width; px++)
+            {
+                differing += main.At(px, py) == laned.At(px, py) ? 0 : 1;
+            }
+        }
+        // only where two figures meet at the same depth may the nearer one differ
+        Assert.True(differing < main.Width * main.Height / 2000, $"{differing} pixels differ");
+        Assert.True(main.DistinctColours() > 200);
+    }
+
+    [Fact]
     public void ClosingAfterTheRunQuitsCleanly()
     {
         if (x.Display == null)
