@@ -68,7 +68,7 @@ public sealed class WindowSmokeTests : IClassFixture<XvfbDisplay>
             Assert.DoesNotContain("[error]", log);
             if (threads > 0)
             {
-                Assert.Contains($"crowds of 96 or more drawn on {threads} threads", log);
+                Assert.Contains($"crowds of 256 or more drawn on {threads} threads", log);
             }
             return Png.Read(shot);
         }

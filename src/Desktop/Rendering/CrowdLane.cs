@@ -63,6 +63,7 @@ internal sealed unsafe class CrowdLane : IDisposable
     private int to;
     private int jobWidth;
     private int jobHeight;
+    private PixelRect rect;
 
     private CrowdLane(SharedGlContext context, LitShader shader, CrowdShaderSlots slots, int index)
     {
@@ -110,8 +111,9 @@ internal sealed unsafe class CrowdLane : IDisposable
     public LitShader Shader => shader;
 
     /// <summary>Starts drawing rows [<paramref name="first"/>, <paramref name="end"/>) of <paramref name="staging"/>.</summary>
-    public void Begin(IReadOnlyList<CrowdRig> rigList, float[] staging, int first, int end, int viewWidth, int viewHeight)
+    public void Begin(IReadOnlyList<CrowdRig> rigList, float[] staging, int first, int end, int viewWidth, int viewHeight, in PixelRect area)
     {
+        rect = area;
         rigs = rigList;
         rows = staging;
         from = first;
@@ -198,7 +200,9 @@ internal sealed unsafe class CrowdLane : IDisposable
 
         gl.BindFramebuffer(Framebuffer, framebuffer);
         gl.Viewport(0, 0, width, height);
-        gl.Disable(ScissorTest);
+        // only the part of the picture the crowd can cover is cleared, drawn and laid over
+        gl.Enable(ScissorTest);
+        gl.Scissor(rect.X, rect.Y, rect.Width, rect.Height);
         gl.Disable(Blend);
         gl.Enable(DepthTest);
         gl.DepthFunc(Lequal);
@@ -230,6 +234,7 @@ internal sealed unsafe class CrowdLane : IDisposable
         }
         gl.BindVertexArray(0);
         gl.UseProgram(0);
+        gl.Disable(ScissorTest);
         gl.BindFramebuffer(Framebuffer, 0);
         // the main thread reads the textures as soon as this returns
         gl.Finish();
@@ -393,6 +398,7 @@ internal sealed unsafe class CrowdLane : IDisposable
         public delegate* unmanaged<uint, int, uint, byte, int, void*, void> VertexAttribPointer;
         public delegate* unmanaged<uint, void> EnableVertexAttribArray;
         public delegate* unmanaged<int, int, int, int, void> Viewport;
+        public delegate* unmanaged<int, int, int, int, void> Scissor;
         public delegate* unmanaged<float, float, float, float, void> ClearColor;
         public delegate* unmanaged<double, void> ClearDepth;
         public delegate* unmanaged<uint, void> Clear;
@@ -429,6 +435,7 @@ internal sealed unsafe class CrowdLane : IDisposable
             VertexAttribPointer = (delegate* unmanaged<uint, int, uint, byte, int, void*, void>)Get("glVertexAttribPointer");
             EnableVertexAttribArray = (delegate* unmanaged<uint, void>)Get("glEnableVertexAttribArray");
             Viewport = (delegate* unmanaged<int, int, int, int, void>)Get("glViewport");
+            Scissor = (delegate* unmanaged<int, int, int, int, void>)Get("glScissor");
             ClearColor = (delegate* unmanaged<float, float, float, float, void>)Get("glClearColor");
             ClearDepth = (delegate* unmanaged<double, void>)Get("glClearDepth");
             Clear = (delegate* unmanaged<uint, void>)Get("glClear");
@@ -467,3 +474,6 @@ internal readonly record struct CrowdShaderSlots(int Position, int Normal, int C
         Raylib_cs.Raylib.GetShaderLocation(s.Shader, "texture1"),
         Raylib_cs.Raylib.GetShaderLocation(s.Shader, "boneRow"));
 }
+
+/// <summary>A rectangle of the window in pixels, counted from the bottom left as GL does.</summary>
+internal readonly record struct PixelRect(int X, int Y, int Width, int Height);

@@ -24,7 +24,7 @@ internal sealed unsafe class CrowdPainter : IDisposable
     public const int MaxLanes = 4;
 
     /// <summary>Fewer figures than this are drawn here: a lane's overlay pass would cost more than the lane saves.</summary>
-    public const int LaneMinimum = 96;
+    public const int LaneMinimum = 256;
 
     // Lit per vertex, one colour per face (flat, from the triangle's last vertex): every face of a figure is
     // flat (one normal, one bone, one colour), so the sun and ambient are the same as per pixel, and a figure
@@ -119,6 +119,7 @@ internal sealed unsafe class CrowdPainter : IDisposable
     private int mainRows;
     private bool lanesOff;
     private Matrix4x4 viewProjection = Matrix4x4.Identity;
+    private PixelRect area;
 
     /// <param name="laneCount">Threads to draw big crowds on (0: all on the calling thread).</param>
     public CrowdPainter(int laneCount = 0)
@@ -232,7 +233,7 @@ internal sealed unsafe class CrowdPainter : IDisposable
     {
         if (!rigs.TryGetValue(rig, out CrowdRig? b))
         {
-            b = new CrowdRig(BuildMesh(rig), MaxLanes);
+            b = new CrowdRig(BuildMesh(rig), rig.Skin.Height, MaxLanes);
             rigs.Add(rig, b);
             order.Add(b);
         }
@@ -269,6 +270,7 @@ internal sealed unsafe class CrowdPainter : IDisposable
         }
         Arrange();
         Matrix4x4 mvp = viewProjection;
+        area = Covered(mvp, width, height);
         // this thread takes the first share, drawn while the lanes draw theirs
         mainRows = queued / ((2 * lanes.Length) + 1);
         int share = (queued - mainRows + lanes.Length - 1) / lanes.Length;
@@ -279,10 +281,58 @@ internal sealed unsafe class CrowdPainter : IDisposable
             int to = i == lanes.Length - 1 ? queued : Math.Min(queued, from + share);
             Raylib.SetShaderValueMatrix(lanes[i].Shader.Shader, lanes[i].Shader.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
             lanes[i].Target(width, height);
-            lanes[i].Begin(order, staging, from, to, width, height);
+            lanes[i].Begin(order, staging, from, to, width, height, area);
             busyLanes++;
         }
         return true;
+    }
+
+    /// <summary>
+    /// The part of a <paramref name="width"/> x <paramref name="height"/> view the arranged figures can cover: each
+    /// figure's hips projected, grown by a sphere of its height (a figure reaches less than that from its hips).
+    /// The whole view when a figure is at or behind the eye.
+    /// </summary>
+    private PixelRect Covered(in Matrix4x4 mvp, int width, int height)
+    {
+        // Raylib's matrices are column-major: clip = (row i of the transposed) . (x, y, z, 1)
+        float sx = MathF.Sqrt((mvp.M11 * mvp.M11) + (mvp.M12 * mvp.M12) + (mvp.M13 * mvp.M13));
+        float sy = MathF.Sqrt((mvp.M21 * mvp.M21) + (mvp.M22 * mvp.M22) + (mvp.M23 * mvp.M23));
+        float x0 = float.MaxValue;
+        float y0 = float.MaxValue;
+        float x1 = float.MinValue;
+        float y1 = float.MinValue;
+        for (int r = 0; r < order.Count; r++)
+        {
+            CrowdRig rig = order[r];
+            for (int row = rig.Row; row < rig.Row + rig.Count; row++)
+            {
+                int o = (row * RowFloats) + ((int)FigureBone.Hips * 12);
+                float x = staging[o + 3];
+                float y = staging[o + 7];
+                float z = staging[o + 11];
+                float scale = MathF.Sqrt((staging[o] * staging[o]) + (staging[o + 4] * staging[o + 4]) + (staging[o + 8] * staging[o + 8]));
+                float w = (mvp.M41 * x) + (mvp.M42 * y) + (mvp.M43 * z) + mvp.M44;
+                float reach = rig.Height * scale;
+                if (w <= reach)
+                {
+                    return new PixelRect(0, 0, width, height);
+                }
+                float cx = ((mvp.M11 * x) + (mvp.M12 * y) + (mvp.M13 * z) + mvp.M14) / w;
+                float cy = ((mvp.M21 * x) + (mvp.M22 * y) + (mvp.M23 * z) + mvp.M24) / w;
+                // a sphere seen off the view's axis looks wider than straight ahead: half as much again
+                float rx = 1.5f * reach * sx / (w - reach);
+                float ry = 1.5f * reach * sy / (w - reach);
+                x0 = MathF.Min(x0, cx - rx);
+                x1 = MathF.Max(x1, cx + rx);
+                y0 = MathF.Min(y0, cy - ry);
+                y1 = MathF.Max(y1, cy + ry);
+            }
+        }
+        int px0 = Math.Clamp((int)MathF.Floor((x0 + 1f) * 0.5f * width) - 2, 0, width);
+        int px1 = Math.Clamp((int)MathF.Ceiling((x1 + 1f) * 0.5f * width) + 2, 0, width);
+        int py0 = Math.Clamp((int)MathF.Floor((y0 + 1f) * 0.5f * height) - 2, 0, height);
+        int py1 = Math.Clamp((int)MathF.Ceiling((y1 + 1f) * 0.5f * height) + 2, 0, height);
+        return new PixelRect(px0, py0, Math.Max(0, px1 - px0), Math.Max(0, py1 - py0));
     }
 
     /// <summary>Draws this thread's share of a crowd handed to the lanes.</summary>
@@ -318,6 +368,8 @@ internal sealed unsafe class CrowdPainter : IDisposable
             return;
         }
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(area.X, area.Y, area.Width, area.Height);
         Rlgl.EnableShader(overlay.Id);
         Rlgl.EnableVertexArray(emptyArray);
         for (int i = 0; i < lanes.Length; i++)
@@ -338,6 +390,7 @@ internal sealed unsafe class CrowdPainter : IDisposable
         }
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableShader();
+        Rlgl.DisableScissorTest();
         Count();
         busyLanes = 0;
         Reset();
@@ -532,13 +585,17 @@ internal sealed unsafe class CrowdPainter : IDisposable
 /// <summary>One rig's mesh and, while a frame is drawn, its rows in the pose texture.</summary>
 internal sealed class CrowdRig
 {
-    public CrowdRig(Raylib_cs.Mesh mesh, int lanes)
+    public CrowdRig(Raylib_cs.Mesh mesh, float height, int lanes)
     {
         Mesh = mesh;
+        Height = height;
         LaneArrays = new uint[lanes];
     }
 
     public Raylib_cs.Mesh Mesh { get; }
+
+    /// <summary>The skin's height: no part of a figure reaches further than this from its hips.</summary>
+    public float Height { get; }
 
     /// <summary>The mesh's vertex array in each lane's context (arrays are not shared between contexts).</summary>
     public uint[] LaneArrays { get; }
