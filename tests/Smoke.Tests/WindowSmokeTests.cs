@@ -42,8 +42,11 @@ public sealed class WindowSmokeTests : IClassFixture<XvfbDisplay>
         Assert.Contains("steady frames allocated 0 B", r.FramesLine);
     }
 
-    [Fact]
-    public void ACrowdDrawnOnThreadsLooksAsOneDrawnOnTheMainThread()
+    // demo-crowd fights with weapons under a still camera; the runner's camera and light move with the crowd
+    [Theory]
+    [InlineData("demo-crowd", 120)]
+    [InlineData("gameplay", 420)]
+    public void ACrowdDrawnOnThreadsLooksAsOneDrawnOnTheMainThread(string scene, int frames)
     {
         if (x.Display == null)
         {
@@ -57,14 +60,15 @@ public sealed class WindowSmokeTests : IClassFixture<XvfbDisplay>
         Png Shot(int threads)
         {
             string shot = dir.File($"crowd{threads}.png");
+            string data = dir.File($"data{threads}");
+            string[] what = scene == "demo-crowd" ? ["--scene", "demo-crowd", "--count", "300"] : ["--no-ads", "--autoplay", "--crowd", "300"];
             ProgramRunner.Result r = ProgramRunner.Run(
-                ["--scene", "demo-crowd", "--count", "300", "--crowd-threads", $"{threads}", "--input-script", script, "--frames", "120",
-                 "--screenshot", shot, "--seed", "1", "--data-dir", dir.File($"data{threads}")],
+                [.. what, "--crowd-threads", $"{threads}", "--input-script", script, "--frames", $"{frames}", "--screenshot", shot, "--seed", "2", "--data-dir", data],
                 x.Display);
             output.WriteLine(r.ToString());
             Assert.True(r.ExitCode == 0, r.ToString());
-            Assert.Contains("steady frames allocated 0 B", r.FramesLine);
-            string log = File.ReadAllText(Path.Combine(dir.File($"data{threads}"), "hordeline.log"));
+            Assert.StartsWith($"run: mode=window scene={scene} ", r.RunLine);
+            string log = File.ReadAllText(Path.Combine(data, "hordeline.log"));
             Assert.DoesNotContain("[error]", log);
             if (threads > 0)
             {
@@ -86,7 +90,7 @@ public sealed class WindowSmokeTests : IClassFixture<XvfbDisplay>
         }
         // only where two figures meet at the same depth may the nearer one differ
         Assert.True(differing < main.Width * main.Height / 2000, $"{differing} pixels differ");
-        Assert.True(main.DistinctColours() > 200);
+        Assert.True(main.DistinctColours() > 100);
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Hordeline.Desktop.Rendering;
 
 /// <summary>
@@ -43,6 +45,7 @@ internal sealed unsafe class CrowdLane : IDisposable
     private readonly SharedGlContext context;
     private readonly LitShader shader;
     private readonly CrowdShaderSlots slots;
+    private readonly LitSceneSlots light;
     private readonly int index;
     private readonly Thread thread;
     private readonly SemaphoreSlim start = new(0, 1);
@@ -64,12 +67,15 @@ internal sealed unsafe class CrowdLane : IDisposable
     private int jobWidth;
     private int jobHeight;
     private PixelRect rect;
+    private Matrix4x4 mvp;
+    private LitScene scene;
 
     private CrowdLane(SharedGlContext context, LitShader shader, CrowdShaderSlots slots, int index)
     {
         this.context = context;
         this.shader = shader;
         this.slots = slots;
+        light = shader.SceneSlots;
         this.index = index;
         thread = new Thread(Run) { IsBackground = true, Name = $"crowd lane {index}" };
     }
@@ -111,9 +117,11 @@ internal sealed unsafe class CrowdLane : IDisposable
     public LitShader Shader => shader;
 
     /// <summary>Starts drawing rows [<paramref name="first"/>, <paramref name="end"/>) of <paramref name="staging"/>.</summary>
-    public void Begin(IReadOnlyList<CrowdRig> rigList, float[] staging, int first, int end, int viewWidth, int viewHeight, in PixelRect area)
+    public void Begin(IReadOnlyList<CrowdRig> rigList, float[] staging, int first, int end, int viewWidth, int viewHeight, in PixelRect area, in Matrix4x4 viewProjection, in LitScene light)
     {
         rect = area;
+        mvp = viewProjection;
+        scene = light;
         rigs = rigList;
         rows = staging;
         from = first;
@@ -147,6 +155,8 @@ internal sealed unsafe class CrowdLane : IDisposable
             gl.Load();
             gl.UseProgram(shader.Shader.Id);
             gl.Uniform1i(slots.Bones, 1);
+            Vector4 white = Vector4.One;
+            gl.Uniform4fv(slots.Diffuse, 1, &white);
             gl.UseProgram(0);
         }
         catch (Exception e)
@@ -214,9 +224,19 @@ internal sealed unsafe class CrowdLane : IDisposable
         gl.ClearDepth(1.0);
         gl.Clear(ColorBufferBit | DepthBufferBit);
 
-        // rebinding picks up the uniforms the main thread set on the program for this frame
-        gl.UseProgram(0);
+        // the view and light set here: values another context writes into a program are not
+        // guaranteed to reach this one's draws (and on a software driver they do not)
         gl.UseProgram(shader.Shader.Id);
+        Matrix4x4 m = mvp;
+        gl.UniformMatrix4fv(slots.Mvp, 1, 1, &m);
+        LitScene l = scene;
+        gl.Uniform3fv(light.SunDir, 1, &l.SunDir);
+        gl.Uniform3fv(light.SunColor, 1, &l.SunColor);
+        gl.Uniform3fv(light.Sky, 1, &l.Sky);
+        gl.Uniform3fv(light.Ground, 1, &l.Ground);
+        gl.Uniform3fv(light.View, 1, &l.View);
+        gl.Uniform3fv(light.FogColor, 1, &l.FogColor);
+        gl.Uniform4fv(light.Fog, 1, &l.Fog);
         for (int i = 0; i < rigs.Count; i++)
         {
             CrowdRig rig = rigs[i];
@@ -410,6 +430,9 @@ internal sealed unsafe class CrowdLane : IDisposable
         public delegate* unmanaged<uint, void> FrontFace;
         public delegate* unmanaged<uint, void> UseProgram;
         public delegate* unmanaged<int, int, void> Uniform1i;
+        public delegate* unmanaged<int, int, Vector3*, void> Uniform3fv;
+        public delegate* unmanaged<int, int, Vector4*, void> Uniform4fv;
+        public delegate* unmanaged<int, int, byte, Matrix4x4*, void> UniformMatrix4fv;
         public delegate* unmanaged<uint, int, uint, void*, int, void> DrawElementsInstanced;
         public delegate* unmanaged<void> Finish;
 
@@ -447,6 +470,9 @@ internal sealed unsafe class CrowdLane : IDisposable
             FrontFace = (delegate* unmanaged<uint, void>)Get("glFrontFace");
             UseProgram = (delegate* unmanaged<uint, void>)Get("glUseProgram");
             Uniform1i = (delegate* unmanaged<int, int, void>)Get("glUniform1i");
+            Uniform3fv = (delegate* unmanaged<int, int, Vector3*, void>)Get("glUniform3fv");
+            Uniform4fv = (delegate* unmanaged<int, int, Vector4*, void>)Get("glUniform4fv");
+            UniformMatrix4fv = (delegate* unmanaged<int, int, byte, Matrix4x4*, void>)Get("glUniformMatrix4fv");
             DrawElementsInstanced = (delegate* unmanaged<uint, int, uint, void*, int, void>)Get("glDrawElementsInstanced");
             Finish = (delegate* unmanaged<void>)Get("glFinish");
         }
@@ -464,7 +490,7 @@ internal sealed unsafe class CrowdLane : IDisposable
 }
 
 /// <summary>Where the crowd program takes its inputs.</summary>
-internal readonly record struct CrowdShaderSlots(int Position, int Normal, int Color, int BoneIndex, int Bones, int BoneRow)
+internal readonly record struct CrowdShaderSlots(int Position, int Normal, int Color, int BoneIndex, int Bones, int BoneRow, int Mvp, int Diffuse)
 {
     public static CrowdShaderSlots Of(LitShader s) => new(
         Raylib_cs.Raylib.GetShaderLocationAttrib(s.Shader, "vertexPosition"),
@@ -472,7 +498,9 @@ internal readonly record struct CrowdShaderSlots(int Position, int Normal, int C
         Raylib_cs.Raylib.GetShaderLocationAttrib(s.Shader, "vertexColor"),
         Raylib_cs.Raylib.GetShaderLocationAttrib(s.Shader, "vertexTexCoord2"),
         Raylib_cs.Raylib.GetShaderLocation(s.Shader, "texture1"),
-        Raylib_cs.Raylib.GetShaderLocation(s.Shader, "boneRow"));
+        Raylib_cs.Raylib.GetShaderLocation(s.Shader, "boneRow"),
+        Raylib_cs.Raylib.GetShaderLocation(s.Shader, "mvp"),
+        Raylib_cs.Raylib.GetShaderLocation(s.Shader, "colDiffuse"));
 }
 
 /// <summary>A rectangle of the window in pixels, counted from the bottom left as GL does.</summary>

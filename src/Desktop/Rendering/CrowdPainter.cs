@@ -120,6 +120,7 @@ internal sealed unsafe class CrowdPainter : IDisposable
     private bool lanesOff;
     private Matrix4x4 viewProjection = Matrix4x4.Identity;
     private PixelRect area;
+    private LitScene laneScene;
 
     /// <param name="laneCount">Threads to draw big crowds on (0: all on the calling thread).</param>
     public CrowdPainter(int laneCount = 0)
@@ -186,10 +187,7 @@ internal sealed unsafe class CrowdPainter : IDisposable
     {
         viewProjection = Raymath.MatrixMultiply(view, projection);
         shader.SetScene(light, viewPosRaylib);
-        for (int i = 0; i < lanes.Length; i++)
-        {
-            lanes[i].Shader.SetScene(light, viewPosRaylib);
-        }
+        laneScene = LitScene.Of(light, viewPosRaylib);
     }
 
     /// <summary>Queues one figure: <paramref name="root"/> is its root's world matrix, <paramref name="boneMatrices"/> its pose.</summary>
@@ -279,9 +277,8 @@ internal sealed unsafe class CrowdPainter : IDisposable
             // every lane gets a job (maybe empty), so the overlay reads a fresh picture from each
             int from = Math.Min(queued, mainRows + (i * share));
             int to = i == lanes.Length - 1 ? queued : Math.Min(queued, from + share);
-            Raylib.SetShaderValueMatrix(lanes[i].Shader.Shader, lanes[i].Shader.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
             lanes[i].Target(width, height);
-            lanes[i].Begin(order, staging, from, to, width, height, area);
+            lanes[i].Begin(order, staging, from, to, width, height, area, mvp, laneScene);
             busyLanes++;
         }
         return true;

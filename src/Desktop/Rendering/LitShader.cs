@@ -151,17 +151,19 @@ internal sealed unsafe class LitShader : IDisposable
 
     public Raylib_cs.Shader Shader { get; }
 
+    /// <summary>Where the program takes the scene's light (for a thread that sets it with its own GL calls).</summary>
+    public LitSceneSlots SceneSlots => new(locSunDir, locSunColor, locSky, locGround, locView, locFogColor, locFogParams);
+
     public void SetScene(in SceneLighting l, Vector3 viewPosRaylib)
     {
-        Vector3 sun = Vector3.Normalize(RaylibSpace.Point(l.SunDirection));
-        Set3(locSunDir, sun);
-        Set3(locSunColor, l.SunColor);
-        Set3(locSky, l.SkyAmbient);
-        Set3(locGround, l.GroundAmbient);
-        Set3(locView, viewPosRaylib);
-        Set3(locFogColor, l.FogColor);
-        Vector4 fog = new(l.FogMode, l.FogDensity, l.FogStart, l.FogEnd);
-        Raylib.SetShaderValue(Shader, locFogParams, &fog, ShaderUniformDataType.Vec4);
+        LitScene v = LitScene.Of(l, viewPosRaylib);
+        Set3(locSunDir, v.SunDir);
+        Set3(locSunColor, v.SunColor);
+        Set3(locSky, v.Sky);
+        Set3(locGround, v.Ground);
+        Set3(locView, v.View);
+        Set3(locFogColor, v.FogColor);
+        Raylib.SetShaderValue(Shader, locFogParams, &v.Fog, ShaderUniformDataType.Vec4);
     }
 
     /// <summary>Per-draw surface: <paramref name="mode"/> 0 lit, 1 unlit, 2 blob shadow.</summary>
@@ -179,6 +181,32 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }
+
+/// <summary>The lit program's scene uniforms, as uploaded (Raylib space).</summary>
+internal struct LitScene
+{
+    public Vector3 SunDir;
+    public Vector3 SunColor;
+    public Vector3 Sky;
+    public Vector3 Ground;
+    public Vector3 View;
+    public Vector3 FogColor;
+    public Vector4 Fog;
+
+    public static LitScene Of(in SceneLighting l, Vector3 viewPosRaylib) => new()
+    {
+        SunDir = Vector3.Normalize(RaylibSpace.Point(l.SunDirection)),
+        SunColor = l.SunColor,
+        Sky = l.SkyAmbient,
+        Ground = l.GroundAmbient,
+        View = viewPosRaylib,
+        FogColor = l.FogColor,
+        Fog = new Vector4(l.FogMode, l.FogDensity, l.FogStart, l.FogEnd),
+    };
+}
+
+/// <summary>The uniform locations of <see cref="LitScene"/> in one program.</summary>
+internal readonly record struct LitSceneSlots(int SunDir, int SunColor, int Sky, int Ground, int View, int FogColor, int Fog);
 
 /// <summary>The light and fog a frame is drawn with (game space).</summary>
 internal struct SceneLighting
