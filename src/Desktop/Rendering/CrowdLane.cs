@@ -89,8 +89,6 @@ internal sealed unsafe class CrowdLane : IDisposable
     /// <summary>What went wrong on the worker, once; the painter stops using lanes after it.</summary>
     public string? Failure { get; private set; }
 
-    public bool Started { get; private set; }
-
     /// <summary>A lane with its own context and copy of the crowd program; null (and why) when the driver can't.</summary>
     public static CrowdLane? TryCreate(int index, Func<LitShader> makeShader, out string why)
     {
@@ -110,11 +108,8 @@ internal sealed unsafe class CrowdLane : IDisposable
             lane.Dispose();
             return null;
         }
-        lane.Started = true;
         return lane;
     }
-
-    public LitShader Shader => shader;
 
     /// <summary>Starts drawing rows [<paramref name="first"/>, <paramref name="end"/>) of <paramref name="staging"/>.</summary>
     public void Begin(IReadOnlyList<CrowdRig> rigList, float[] staging, int first, int end, int viewWidth, int viewHeight, in PixelRect area, in Matrix4x4 viewProjection, in LitScene light)
@@ -183,8 +178,16 @@ internal sealed unsafe class CrowdLane : IDisposable
             }
             done.Release();
         }
-        Free();
-        context.Release();
+        try
+        {
+            Free();
+            context.Release();
+        }
+        catch (Exception e)
+        {
+            // the process is closing; a failure here must not take it down
+            Failure ??= e.Message;
+        }
     }
 
     private void Draw()

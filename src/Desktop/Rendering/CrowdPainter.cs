@@ -143,14 +143,9 @@ internal sealed unsafe class CrowdPainter : IDisposable
         }
     }
 
-    public LitShader Shader => shader;
-
     public int DrawCalls { get; private set; }
 
     public int Triangles { get; private set; }
-
-    /// <summary>Threads big crowds are drawn on (0 when every crowd is drawn here).</summary>
-    public int LaneCount => lanes.Length;
 
     private static LitShader NewShader()
     {
