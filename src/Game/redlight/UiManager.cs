@@ -31,6 +31,10 @@ public class UiManager : Component
 
     private int shownSeconds = -1;
 
+    // the clock's labels made when the level starts, so its ticking writes no new text
+    private static readonly NumberLabels clockLabels = new();
+    private int clockMax;
+
     public override void Awake()
     {
         if (!Exists(instance))
@@ -66,6 +70,11 @@ public class UiManager : Component
         firstTime = false;
         objTut?.SetActive(false);
         LevelFlow.ShowHome(OnTapToStart, OnSkinClick);
+        clockMax = ClockSeconds(t);
+        for (int i = 0; i <= clockMax; i++)
+        {
+            clockLabels.Get("{0}", i, clockMax);
+        }
         ShowClock();
     }
 
@@ -156,7 +165,7 @@ public class UiManager : Component
         if (s != shownSeconds && timershow != null)
         {
             shownSeconds = s;
-            timershow.Value = s.ToString(CultureInfo.InvariantCulture);
+            timershow.Value = clockLabels.Get("{0}", s, clockMax);
         }
     }
 
