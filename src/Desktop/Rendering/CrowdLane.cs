@@ -243,9 +243,7 @@ internal sealed unsafe class CrowdLane : IDisposable
         for (int i = 0; i < rigs.Count; i++)
         {
             CrowdRig rig = rigs[i];
-            int a = Math.Max(rig.Row, from);
-            int b = Math.Min(rig.Row + rig.Count, to);
-            if (b <= a)
+            if (!rig.Within(from, to, out int a, out int instances))
             {
                 continue;
             }
@@ -253,7 +251,7 @@ internal sealed unsafe class CrowdLane : IDisposable
             int row = a - from;
             gl.Uniform1i(slots.BoneRow, row);
             gl.BindVertexArray(vao);
-            gl.DrawElementsInstanced(Triangles, rig.Mesh.TriangleCount * 3, UnsignedShort, null, b - a);
+            gl.DrawElementsInstanced(Triangles, rig.Mesh.TriangleCount * 3, UnsignedShort, null, instances);
         }
         gl.BindVertexArray(0);
         gl.UseProgram(0);

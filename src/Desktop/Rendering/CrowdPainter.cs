@@ -431,16 +431,14 @@ internal sealed unsafe class CrowdPainter : IDisposable
         for (int i = 0; i < order.Count; i++)
         {
             CrowdRig b = order[i];
-            int first = Math.Max(b.Row, from);
-            int end = Math.Min(b.Row + b.Count, to);
-            if (end <= first)
+            if (!b.Within(from, to, out int first, out int count))
             {
                 continue;
             }
             int row = first - from;
             Rlgl.SetUniform(locBoneRow, &row, (int)ShaderUniformDataType.Int, 1);
             Rlgl.EnableVertexArray(b.Mesh.VaoId);
-            Rlgl.DrawVertexArrayElementsInstanced(0, b.Mesh.TriangleCount * 3, null, end - first);
+            Rlgl.DrawVertexArrayElementsInstanced(0, b.Mesh.TriangleCount * 3, null, count);
         }
         Rlgl.DisableVertexArray();
         Rlgl.ActiveTextureSlot(1);
@@ -595,4 +593,13 @@ internal sealed class CrowdRig
     public int Count;
     public int Row;
     public int Filled;
+
+    /// <summary>The part of this rig's rows [<see cref="Row"/>, Row + Count) inside [<paramref name="from"/>,
+    /// <paramref name="to"/>): its first row and how many; false when none.</summary>
+    public bool Within(int from, int to, out int first, out int count)
+    {
+        first = Math.Max(Row, from);
+        count = Math.Min(Row + Count, to) - first;
+        return count > 0;
+    }
 }
