@@ -150,6 +150,9 @@ public partial class DataManager : Component
         gameData = loaded ?? new GameData();
         gameData.LoadData();
         TakeSnapshot(gameData, savedPrint);
+        // the writer's first run costs far more than later ones; pay it here, behind the loading screen,
+        // not in the frame a level's end first saves
+        _ = JsonRecord.Serialize(gameData);
     }
 
     public void OnSaveData()

@@ -115,13 +115,14 @@ public sealed class FirstLoadingStarter : Component
 /// <summary>Compiles the code of one type a frame from <see cref="Types"/>, then leaves.</summary>
 public sealed class CodeWarmer : Component
 {
-    /// <summary>What a level's end runs first: its flow, the win and lose screens and their parts.</summary>
+    /// <summary>What a level's end runs first: its flow, the win and lose screens, their parts and the saves they make.</summary>
     public static IReadOnlyList<Type> Types { get; } =
     [
         .. Hordeline.Engine.UI.UICode.Types,
         typeof(Managers.LevelFlow), typeof(PopupWin), typeof(PopupLose), typeof(FreeHeroes), typeof(UiConfetti),
         typeof(HudCover), typeof(ScreenAudio), typeof(HeroReward), typeof(NumberLabels), typeof(ItemGold),
-        typeof(PopupGoldCollect), typeof(LevelLabel),
+        typeof(PopupGoldCollect), typeof(LevelLabel), typeof(Vornik.Framework.FreeHeroPrefs),
+        typeof(Vornik.Framework.GameSkinPrefs), typeof(DataManager), typeof(Vornik.Framework.Helper),
     ];
 
     private int next;

@@ -7,7 +7,12 @@ public static partial class Helper
 {
     private const long MaxImageBytes = 16 * 1024 * 1024;
 
-    private static readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(10) };
+    // in its own class so the client (and the networking stack behind it) is made at the first download,
+    // not in whichever frame first touches Helper
+    private static class Web
+    {
+        public static readonly HttpClient Client = new() { Timeout = TimeSpan.FromSeconds(10) };
+    }
 
     /// <summary>
     /// Downloads an image (PNG, JPEG, ...) from an http(s) address. Completes with null, after logging the error followed
@@ -22,7 +27,7 @@ public static partial class Helper
         }
         try
         {
-            using HttpResponseMessage response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            using HttpResponseMessage response = await Web.Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
                 Log.Error($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}" + ", URL:" + url);
