@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 
 namespace Hordeline.Desktop.Rendering;
@@ -48,8 +49,11 @@ internal sealed unsafe class CrowdLane : IDisposable
     private readonly LitSceneSlots light;
     private readonly int index;
     private readonly Thread thread;
-    private readonly SemaphoreSlim start = new(0, 1);
-    private readonly SemaphoreSlim done = new(0, 1);
+    private readonly SemaphoreSlim start = new(0);
+    // set (and the event after it) when the lane is ready or has finished its job; the flag is the truth,
+    // the event only lets a long wait sleep
+    private readonly ManualResetEventSlim doneSignal = new(false);
+    private int finished;
     private readonly Gl gl = new();
     private volatile bool quit;
 
@@ -101,7 +105,7 @@ internal sealed unsafe class CrowdLane : IDisposable
         var lane = new CrowdLane(ctx, s, CrowdShaderSlots.Of(s), index);
         lane.thread.Start();
         // the thread binds its context and loads GL before the first job
-        lane.done.Wait();
+        lane.doneSignal.Wait();
         if (lane.Failure != null)
         {
             why = lane.Failure;
@@ -123,18 +127,46 @@ internal sealed unsafe class CrowdLane : IDisposable
         to = end;
         jobWidth = viewWidth;
         jobHeight = viewHeight;
+        Volatile.Write(ref finished, 0);
+        doneSignal.Reset();
         start.Release();
     }
 
     /// <summary>Waits until the slice is drawn and finished; false when the lane failed or hung.</summary>
     public bool End()
     {
-        if (!done.Wait(TimeSpan.FromSeconds(5)))
+        // a lane finishes within the frame: watching for it keeps this thread on its core, where a sleeping
+        // wait leaves it queued behind the rasteriser's threads for about half a millisecond once woken
+        long begun = Stopwatch.GetTimestamp();
+        long watchUntil = begun + (Stopwatch.Frequency * WatchMilliseconds / 1000);
+        long giveUp = begun + (Stopwatch.Frequency * 5);
+        while (Volatile.Read(ref finished) == 0)
         {
-            Failure ??= "crowd lane did not finish within 5 s";
-            return false;
+            long now = Stopwatch.GetTimestamp();
+            if (now >= giveUp)
+            {
+                Failure ??= "crowd lane did not finish within 5 s";
+                return false;
+            }
+            if (now < watchUntil)
+            {
+                Thread.SpinWait(16);
+            }
+            else
+            {
+                doneSignal.Wait(1);
+            }
         }
         return Failure == null;
+    }
+
+    /// <summary>How long <see cref="End"/> watches before it sleeps between looks.</summary>
+    private const int WatchMilliseconds = 8;
+
+    private void Finished()
+    {
+        Volatile.Write(ref finished, 1);
+        doneSignal.Set();
     }
 
     private void Run()
@@ -144,7 +176,7 @@ internal sealed unsafe class CrowdLane : IDisposable
             if (!context.MakeCurrent())
             {
                 Failure = "the shared context could not be made current";
-                done.Release();
+                Finished();
                 return;
             }
             gl.Load();
@@ -157,10 +189,10 @@ internal sealed unsafe class CrowdLane : IDisposable
         catch (Exception e)
         {
             Failure = e.Message;
-            done.Release();
+            Finished();
             return;
         }
-        done.Release();
+        Finished();
         while (true)
         {
             start.Wait();
@@ -176,7 +208,7 @@ internal sealed unsafe class CrowdLane : IDisposable
             {
                 Failure ??= $"crowd lane {index}: {e.GetType().Name}: {e.Message}";
             }
-            done.Release();
+            Finished();
         }
         try
         {
@@ -392,8 +424,12 @@ internal sealed unsafe class CrowdLane : IDisposable
         }
         shader.Dispose();
         context.Dispose();
-        start.Dispose();
-        done.Dispose();
+        // a lane still stuck in the driver may yet signal: its signals are left to the collector
+        if (!thread.IsAlive)
+        {
+            start.Dispose();
+            doneSignal.Dispose();
+        }
     }
 
     /// <summary>The GL entry points a lane calls, looked up once on its own thread.</summary>
