@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Hordeline.Engine;
+using Hordeline.Engine.Effects;
 using Hordeline.Engine.Figures;
 using Hordeline.Engine.Input;
+using Hordeline.Engine.Pooling;
 using Hordeline.Engine.UI;
 using Managers;
 using Vornik.Framework;
@@ -29,7 +31,11 @@ public class UiManager : Component
     public bool isStart;
     public bool firstTime;
 
+    /// <summary>The spawn pool the blood splashes go back to.</summary>
+    public const string BloodPool = "blood";
+
     private int shownSeconds = -1;
+    private readonly Transform[] prewarmed = new Transform[12];
 
     // the clock's labels made when the level starts, so its ticking writes no new text
     private static readonly NumberLabels clockLabels = new();
@@ -70,6 +76,7 @@ public class UiManager : Component
         firstTime = false;
         objTut?.SetActive(false);
         LevelFlow.ShowHome(OnTapToStart, OnSkinClick);
+        PrewarmBlood();
         clockMax = ClockSeconds(t);
         for (int i = 0; i <= clockMax; i++)
         {
@@ -136,8 +143,28 @@ public class UiManager : Component
         {
             return;
         }
-        SceneObject fx = bloodeefect.Instantiate(runner);
-        fx.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
+        // not parented: the runner is removed a while after it falls, and would take a pooled splash with it
+        SpawnPools.Get(BloodPool).Spawn(bloodeefect, runner.TransformPoint(new Vector3(0f, 1.3f, 0f)), runner.Rotation);
+    }
+
+    // a watch can catch a third of the field at once: that many splashes are made before the round, so a
+    // hit only wakes one
+    private void PrewarmBlood()
+    {
+        if (bloodeefect == null)
+        {
+            return;
+        }
+        SpawnPool pool = SpawnPools.Get(BloodPool);
+        for (int i = 0; i < prewarmed.Length; i++)
+        {
+            prewarmed[i] = pool.Spawn(bloodeefect, new Vector3(0f, -100f, 0f), Quaternion.Identity);
+            ParticleSystem.Reserve(prewarmed[i].SceneObject);
+        }
+        for (int i = 0; i < prewarmed.Length; i++)
+        {
+            pool.Despawn(prewarmed[i]);
+        }
     }
 
     private void OnTapToStart()

@@ -1,4 +1,6 @@
+using Hordeline.Engine.Pooling;
 using Hordeline.Engine.Physics;
+using RedLight;
 
 namespace Hordeline.Game.Tests.RedLight;
 
@@ -39,5 +41,28 @@ public class BotFateTests
         // the caught are cleared 7 s after they fell
         rig.RunSeconds(5f);
         Assert.All(caught, b => Assert.False(b.IsAlive));
+    }
+
+    [Fact]
+    public void TheCaughtBleedFromThePreparedSplashesWhichComeBackAndOutliveThem()
+    {
+        using var rig = new RoundRig(seed: 3);
+        SpawnPool pool = SpawnPools.Get(UiManager.BloodPool);
+        int prepared = pool.IdleCount;
+        Assert.True(prepared >= 12, $"{prepared} splashes prepared");
+
+        Assert.True(rig.RunUntil(() => rig.Doll.animcor, 10f));
+        rig.Step();
+        int caught = rig.Bots.Count(b => b.die);
+        rig.RunSeconds(2.35f);
+        Assert.Equal(Math.Min(caught, prepared), pool.SpawnedCount);
+        Assert.Equal(prepared, pool.IdleCount + pool.SpawnedCount);
+
+        // back once their drops have fallen, and still there after the fallen are cleared away
+        rig.RunSeconds(1.9f);
+        Assert.Equal(0, pool.SpawnedCount);
+        rig.RunSeconds(5f);
+        Assert.All(rig.Bots.Where(b => b.die), b => Assert.False(b.IsAlive));
+        Assert.Equal(prepared, pool.IdleCount);
     }
 }

@@ -4,6 +4,7 @@ using Hordeline.Engine.Effects;
 using Hordeline.Engine.Figures;
 using Hordeline.Engine.Rendering;
 using Hordeline.Engine.UI;
+using Quellam.Framework;
 using RedLight;
 using Vornik.Framework;
 
@@ -30,7 +31,17 @@ public static class RedLightScene
 
     public static readonly Vector3 CameraOffset = new(0f, 8f, -10f);
 
-    private static readonly Template blood = new("bloodeefect", static () => EffectPresets.BloodSplash(null, 1.8f));
+    private static readonly Template blood = new("bloodeefect", static () => BuildBlood());
+
+    // a splash handed back to its pool once its drops have fallen
+    private static SceneObject BuildBlood()
+    {
+        SceneObject root = EffectPresets.BloodSplash(null, 1.8f);
+        DelayDespawn back = root.AddComponent<DelayDespawn>();
+        back.poolKey = UiManager.BloodPool;
+        back.duration = 1.8f;
+        return root;
+    }
 
     public static void Build()
     {
@@ -112,6 +123,8 @@ public static class RedLightScene
         }
         SceneObject fw = EffectPresets.Fireworks(root.Transform, 1.4f);
         fw.Transform.LocalPosition = new Vector3(0f, 3f, 7f);
+        // the bursts' particles made now rather than in the frame the level is won
+        ParticleSystem.Reserve(root);
         root.SetActive(false);
         return root;
     }
