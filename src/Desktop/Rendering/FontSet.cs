@@ -15,6 +15,15 @@ internal sealed unsafe class FontSet : IDisposable, ITextMeasurer
     public const string FontFile = "assets/fonts/Comfortaa-Bold.ttf";
 
     private readonly Utf8Cache utf8 = new();
+
+    /// <summary>Readies the texts screens asked for ahead of their first draw.</summary>
+    public void TakeWarmup()
+    {
+        while (TextWarmup.TryTake(out string text))
+        {
+            utf8.Get(text);
+        }
+    }
     private readonly Dictionary<int, float> advances = new();
     private float fallbackAdvance;
     private readonly bool owned;

@@ -35,6 +35,7 @@ internal sealed class UIPainter
     public void Draw(UIDrawList list)
     {
         DrawCalls = 0;
+        font.TakeWarmup();
         Rlgl.DisableBackfaceCulling();
         ReadOnlySpan<UIDrawCommand> commands = list.Commands;
         for (int i = 0; i < commands.Length; i++)

@@ -8,7 +8,8 @@ namespace Hordeline.Desktop.Rendering;
 /// </summary>
 internal sealed class Utf8Cache
 {
-    private const int MaxEntries = 2048;
+    // room for every screen's prepared counter labels as well as what is on screen
+    private const int MaxEntries = 8192;
     private readonly Dictionary<string, byte[]> map = new(StringComparer.Ordinal);
 
     public byte[] Get(string text)

@@ -78,10 +78,7 @@ public class UiManager : Component
         LevelFlow.ShowHome(OnTapToStart, OnSkinClick);
         PrewarmBlood();
         clockMax = ClockSeconds(t);
-        for (int i = 0; i <= clockMax; i++)
-        {
-            clockLabels.Get("{0}", i, clockMax);
-        }
+        clockLabels.Prepare("{0}", clockMax);
         ShowClock();
     }
 

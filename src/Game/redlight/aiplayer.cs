@@ -10,6 +10,7 @@ using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Animation;
 using Hordeline.Engine.Physics;
+using Vornik.Framework;
 
 /// <summary>
 /// One bot: runs on green at its own speed; each watch it freezes, and one time in three it is caught
@@ -34,6 +35,8 @@ public class aiplayer : Component, ICollisionHandler
     public Animator? animator;
 
     private Routine? fate;
+    // the watch's two pauses have drawn lengths: one wait, yielded twice
+    private readonly ReusableWait pause = new();
 
     public override void Awake()
     {
@@ -110,9 +113,9 @@ public class aiplayer : Component, ICollisionHandler
             die = true;
         }
         SetAnimSpeed(die ? 1f : 0f);
-        yield return new WaitSeconds(RangeOpen(0.5f, 0.8f));
+        yield return pause.For(RangeOpen(0.5f, 0.8f));
         SetAnimSpeed(0f);
-        yield return new WaitSeconds(RangeOpen(0.8f, 1.5f));
+        yield return pause.For(RangeOpen(0.8f, 1.5f));
         if (!die)
         {
             yield break;

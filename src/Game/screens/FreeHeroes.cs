@@ -136,6 +136,9 @@ public class FreeHeroes : Component
             : string.Format(CultureInfo.InvariantCulture, percent, shown);
     }
 
+    /// <summary>The bar's 0..100 labels made ahead of the first win screen.</summary>
+    public void PrepareLabels() => labels.Prepare(percent, 100);
+
     private static FreeHeroPrefs? Prefs() => Exists(DataManager.Instance) ? DataManager.Instance!.FreeHeroPrefs : null;
 
     private static int MaxTimes() => Math.Max(1, GameManager.Instance.maxTimesFreeHero);

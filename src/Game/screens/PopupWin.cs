@@ -62,6 +62,12 @@ public class PopupWin : BasePopup
 
     public static void Dismiss() => Release(ref Instance);
 
+    public override void Prepare()
+    {
+        labels.Prepare(plus, goldReward);
+        freeHeroes?.PrepareLabels();
+    }
+
     public override void Init()
     {
         // a second opening restarts the sequence, so one opening never pays twice

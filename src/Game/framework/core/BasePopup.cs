@@ -42,6 +42,12 @@ public class BasePopup : Component
 
     public virtual void Init() => PopupScaleShow();
 
+    /// <summary>Readies what the first opening would otherwise make in its own frame (a counter's labels);
+    /// called on a copy built ahead of use, before it ever wakes.</summary>
+    public virtual void Prepare()
+    {
+    }
+
     /// <summary>The live instance of <typeparamref name="T"/>, made from its template "Popups/{T}" when absent.</summary>
     protected static T Acquire<T>(ref T? instance, PopupManager? layer = null) where T : BasePopup
     {

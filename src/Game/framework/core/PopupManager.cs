@@ -67,7 +67,9 @@ public class PopupManager : BaseManager
             Template? template = Template.TryLoad("Popups/" + name);
             if (template != null && !popupsDict.ContainsKey(name))
             {
-                prewarmed[name] = template.Instantiate(prewarmHolder.Transform);
+                SceneObject copy = template.Instantiate(prewarmHolder.Transform);
+                copy.GetComponent<BasePopup>()?.Prepare();
+                prewarmed[name] = copy;
             }
         }
     }
