@@ -85,6 +85,25 @@ public sealed class SpawnPool
 
     public Transform Spawn(Template template) => Spawn(template, Vector3.Zero, Quaternion.Identity);
 
+    /// <summary>
+    /// Makes <paramref name="count"/> instances of <paramref name="template"/> now (each woken once, out of
+    /// sight, and handed to <paramref name="ready"/>) and keeps them idle, so a burst of spawns during play
+    /// builds nothing. For the scene's start, behind its loading.
+    /// </summary>
+    public void Prewarm(Template template, int count, Action<Transform>? ready = null)
+    {
+        var made = new Transform[count];
+        for (int i = 0; i < count; i++)
+        {
+            made[i] = Spawn(template, new Vector3(0f, -100f, 0f), Quaternion.Identity);
+            ready?.Invoke(made[i]);
+        }
+        for (int i = 0; i < count; i++)
+        {
+            Despawn(made[i]);
+        }
+    }
+
     public Transform Spawn(Template template, Transform parent) => Spawn(template, parent.Position, parent.Rotation, parent);
 
     /// <summary>Deactivates <paramref name="instance"/> and keeps it. One that is not from this pool is only deactivated.</summary>

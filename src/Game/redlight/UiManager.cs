@@ -35,7 +35,7 @@ public class UiManager : Component
     public const string BloodPool = "blood";
 
     private int shownSeconds = -1;
-    private readonly Transform[] prewarmed = new Transform[12];
+    private const int BloodPrewarmed = 12;
 
     // the clock's labels made when the level starts, so its ticking writes no new text
     private static readonly NumberLabels clockLabels = new();
@@ -152,16 +152,7 @@ public class UiManager : Component
         {
             return;
         }
-        SpawnPool pool = SpawnPools.Get(BloodPool);
-        for (int i = 0; i < prewarmed.Length; i++)
-        {
-            prewarmed[i] = pool.Spawn(bloodeefect, new Vector3(0f, -100f, 0f), Quaternion.Identity);
-            ParticleSystem.Reserve(prewarmed[i].SceneObject);
-        }
-        for (int i = 0; i < prewarmed.Length; i++)
-        {
-            pool.Despawn(prewarmed[i]);
-        }
+        SpawnPools.Get(BloodPool).Prewarm(bloodeefect, BloodPrewarmed, static t => ParticleSystem.Reserve(t.SceneObject));
     }
 
     private void OnTapToStart()

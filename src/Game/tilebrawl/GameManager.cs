@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Audio;
+using Hordeline.Engine.Effects;
 using Hordeline.Engine.Figures;
 using Hordeline.Engine.Physics;
 using Hordeline.Engine.Pooling;
@@ -88,7 +89,7 @@ public class GameManager : Component
     private readonly Action skinClick;
     private readonly Action<bool> skinClose;
     private readonly List<int> scratch = new();
-    private readonly Transform[] prewarm = new Transform[4];
+    private const int HitsPrewarmed = 4;
     private readonly List<SceneObject> bench = new();
     private int benchNext;
 
@@ -146,15 +147,7 @@ public class GameManager : Component
         {
             return;
         }
-        SpawnPool pool = SpawnPools.Get(Tags.HitPool);
-        for (int i = 0; i < prewarm.Length; i++)
-        {
-            prewarm[i] = pool.Spawn(hit, new Vector3(0f, -100f, 0f), Quaternion.Identity);
-        }
-        for (int i = 0; i < prewarm.Length; i++)
-        {
-            pool.Despawn(prewarm[i]);
-        }
+        SpawnPools.Get(Tags.HitPool).Prewarm(hit, HitsPrewarmed, static t => ParticleSystem.Reserve(t.SceneObject));
     }
 
     public override void Update()

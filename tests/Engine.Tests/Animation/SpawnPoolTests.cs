@@ -20,6 +20,27 @@ public class SpawnPoolTests
     });
 
     [Fact]
+    public void PrewarmedInstancesWaitIdleAndABurstOfSpawnsUsesThem()
+    {
+        using var rt = new Runtime(1) { RethrowExceptions = true };
+        SpawnPools.Clear();
+        Template hit = EffectTemplate("burst fx");
+        SpawnPool pool = SpawnPools.Get("burst");
+        var readied = new List<Transform>();
+        pool.Prewarm(hit, 3, readied.Add);
+        Assert.Equal(3, readied.Count);
+        Assert.Equal(3, pool.IdleCount);
+        Assert.Equal(0, pool.SpawnedCount);
+        Assert.All(readied, t => Assert.False(t.SceneObject.ActiveSelf));
+
+        var burst = new[] { pool.Spawn(hit), pool.Spawn(hit), pool.Spawn(hit) };
+        Assert.Equal(3, burst.Distinct().Count());
+        Assert.All(burst, t => Assert.Contains(t, readied));
+        Assert.All(burst, t => Assert.Equal(2, t.SceneObject.GetComponent<Effect>()!.Enables));
+        Assert.NotSame(readied[0], pool.Spawn(hit));
+    }
+
+    [Fact]
     public void SpawnReusesReturnedInstancesAndRunsOnEnableEachTime()
     {
         using var rt = new Runtime(1) { RethrowExceptions = true };
