@@ -115,7 +115,7 @@ public sealed class FirstLoadingStarter : Component
 /// <summary>Compiles the code of one type a frame from <see cref="Types"/>, then leaves.</summary>
 public sealed class CodeWarmer : Component
 {
-    /// <summary>What a level's end runs first: its flow, the win and lose screens, their parts and the saves they make.</summary>
+    /// <summary>What a level's end runs first: its flow, the win and lose screens, their parts, the saves they make and what follows them.</summary>
     public static IReadOnlyList<Type> Types { get; } =
     [
         .. Hordeline.Engine.UI.UICode.Types,
@@ -123,6 +123,10 @@ public sealed class CodeWarmer : Component
         typeof(HudCover), typeof(ScreenAudio), typeof(HeroReward), typeof(NumberLabels), typeof(ItemGold),
         typeof(PopupGoldCollect), typeof(LevelLabel), typeof(Vornik.Framework.FreeHeroPrefs),
         typeof(Vornik.Framework.GameSkinPrefs), typeof(DataManager), typeof(Vornik.Framework.Helper),
+        // the payout's gold count, the interstitial after it and the next level's loading screen
+        typeof(GoldValidate), typeof(Hordeline.Content.Screens.EndScreens), typeof(PopupBlockOperation),
+        typeof(hordeline.managers.AdsManager), typeof(Hordeline.Services.LocalAdNetwork), typeof(Hordeline.Services.AdOverlay),
+        typeof(Managers.GameManager), typeof(Managers.LevelRouter), typeof(hordeline.ui.UILoading),
     ];
 
     private int next;
