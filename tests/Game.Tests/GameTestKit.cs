@@ -1,4 +1,5 @@
 using Hordeline.Content;
+using Hordeline.Content.FirstLoading;
 using Hordeline.Engine;
 using Hordeline.Engine.Audio;
 using Hordeline.Engine.Storage;
@@ -91,6 +92,18 @@ internal sealed class GameWorld : IDisposable
             Runtime.Step(1f / 60f);
         }
         Runtime.Run(2);
+    }
+
+    /// <summary>
+    /// Steps on until the work start-up does a piece a frame behind the first screens (compiling the level
+    /// ends' code, painting skin portraits) is done, so it does not land in frames a test measures.
+    /// </summary>
+    public void FinishStartUpWork(int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames && (SceneObject.FindObjectOfType<CodeWarmer>() != null || SceneObject.FindObjectOfType<PortraitPainter>() != null); i++)
+        {
+            Runtime.Step(1f / 60f);
+        }
     }
 
     /// <summary>

@@ -15,6 +15,7 @@ internal sealed class ScreensRig : IDisposable
         World = new GameWorld();
         Data = World.StartGame();
         World.EnterQuietScene();
+        World.FinishStartUpWork();
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<Canvas>();
         var popups = new SceneObject("Popups", canvas.Transform);
