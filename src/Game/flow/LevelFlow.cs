@@ -3,6 +3,7 @@ using Hordeline.Engine;
 using Hordeline.Engine.Figures;
 using hordeline.managers;
 using hordeline.util;
+using Hordeline.Screens;
 
 namespace Managers;
 

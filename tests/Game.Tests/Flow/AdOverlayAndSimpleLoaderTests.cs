@@ -63,7 +63,7 @@ public sealed class AdOverlayAndSimpleLoaderTests
     {
         var canvas = Hordeline.Content.Ui.UiKit.Canvas("Canvas", 0);
         Hordeline.Content.Ui.UiKit.Rect("Popups", canvas.Transform).Stretch().SceneObject.AddComponent<PopupManager>();
-        _ = new SceneObject("Loader").AddComponent<global::UILoading>();
+        _ = new SceneObject("Loader").AddComponent<UILoading>();
     });
 
     [Fact]

@@ -5,7 +5,7 @@ using Hordeline.Engine.Effects;
 using Hordeline.Engine.Rendering;
 using Hordeline.Engine.UI;
 
-namespace Hordeline.Content.Cookie;
+namespace Hordeline.Games.Cookie;
 
 /// <summary>Textures, materials and the meter's faces of the cookie scene, made once per run.</summary>
 internal static class CookieArt

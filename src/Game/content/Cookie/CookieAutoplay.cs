@@ -2,7 +2,7 @@ using Cookie;
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
 
-namespace Hordeline.Content.Cookie;
+namespace Hordeline.Games.Cookie;
 
 /// <summary>
 /// Plays the round by itself (host option --autoplay) through the input layer only: Space is held

@@ -5,7 +5,7 @@ using Hordeline.Engine.Audio;
 using Hordeline.Engine.Effects;
 using Hordeline.Engine.Rendering;
 
-namespace Hordeline.Content.Cookie;
+namespace Hordeline.Games.Cookie;
 
 /// <summary>
 /// Builds one cookie of the scene: the shape and the parts around it, the groove, the dotted guide,

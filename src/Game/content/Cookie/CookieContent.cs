@@ -1,7 +1,7 @@
 using Hordeline.Engine;
 using Managers;
 
-namespace Hordeline.Content.Cookie;
+namespace Hordeline.Games.Cookie;
 
 /// <summary>Cookie carving: the mini-game of <see cref="GameManager.GAME_TYPE.COOKIE"/>.</summary>
 public static class CookieContent

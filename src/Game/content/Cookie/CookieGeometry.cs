@@ -2,7 +2,7 @@ using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Rendering;
 
-namespace Hordeline.Content.Cookie;
+namespace Hordeline.Games.Cookie;
 
 /// <summary>
 /// Plane geometry of a cookie, in cookie units: (x, y) of a shape is (x, z) of the stage, y of the

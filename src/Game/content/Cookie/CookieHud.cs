@@ -5,7 +5,7 @@ using Hordeline.Engine;
 using Hordeline.Engine.Tweens;
 using Hordeline.Engine.UI;
 
-namespace Hordeline.Content.Cookie;
+namespace Hordeline.Games.Cookie;
 
 /// <summary>
 /// The cookie HUD: level and gold at the top, the 60 s bar under them, the carving hint at the

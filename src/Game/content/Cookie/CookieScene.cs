@@ -5,7 +5,7 @@ using Hordeline.Engine.Audio;
 using Hordeline.Engine.Rendering;
 using Vornik.Framework;
 
-namespace Hordeline.Content.Cookie;
+namespace Hordeline.Games.Cookie;
 
 /// <summary>
 /// Builds the "cake" scene. The cookie stands upright in the world's x-y plane and the camera looks at

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Hordeline.Content.Cookie;
+namespace Hordeline.Games.Cookie;
 
 /// <summary>
 /// One shape pressed into a cookie: its outline (closed, counter-clockwise, in cookie units with +y

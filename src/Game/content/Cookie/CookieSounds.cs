@@ -1,7 +1,7 @@
 using Hordeline.Content.Sfx;
 using Hordeline.Engine.Audio;
 
-namespace Hordeline.Content.Cookie;
+namespace Hordeline.Games.Cookie;
 
 /// <summary>The cookie's own sounds, synthesised once per run: the needle's scratch, a crack, a dull tick.</summary>
 internal static class CookieSounds

@@ -1,6 +1,6 @@
 using Hordeline.Engine;
 
-namespace Hordeline.Content.Cookie;
+namespace Hordeline.Games.Cookie;
 
 /// <summary>
 /// Keeps its object drawn (all but invisibly) for the scene's first frames, then switches it off: the

@@ -1,7 +1,7 @@
 using Hordeline.Engine;
 using Hordeline.Engine.UI;
 
-namespace Hordeline.Content.Cookie;
+namespace Hordeline.Games.Cookie;
 
 /// <summary>Turns the time bar red once little time is left; the colour changes only when the side of the line does.</summary>
 public sealed class TimeBarTint : Component

@@ -8,6 +8,7 @@ using hordeline.managers;
 using Hordeline.Engine.Storage;
 using Hordeline.Services;
 using Managers;
+using Hordeline.Screens;
 
 namespace Hordeline.Content.FirstLoading;
 

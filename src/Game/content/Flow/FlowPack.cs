@@ -5,6 +5,7 @@ using Hordeline.Engine.Rendering;
 using Hordeline.Engine.UI;
 using hordeline.managers;
 using Vornik.Framework;
+using Hordeline.Screens;
 
 namespace Hordeline.Content.Flow;
 

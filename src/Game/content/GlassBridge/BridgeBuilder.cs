@@ -5,9 +5,8 @@ using Hordeline.Engine.Effects;
 using Hordeline.Engine.Physics;
 using Hordeline.Engine.Rendering;
 using GlassBridge;
-using Bridge = global::GlassBridge.GlassBridge;
 
-namespace Hordeline.Content.GlassBridge;
+namespace Hordeline.Games.Bridge;
 
 /// <summary>
 /// The bridge over the drop: two rows of eight glass panels in steel frames between a start and an
@@ -37,10 +36,10 @@ internal static class BridgeBuilder
 
     private static readonly Lazy<Texture> glassTexture = new(BuildGlassTexture);
 
-    public static Bridge Build()
+    public static GlassBridge.GlassBridge Build()
     {
         var root = new SceneObject("GlassBridge");
-        Bridge bridge = root.AddComponent<Bridge>();
+        GlassBridge.GlassBridge bridge = root.AddComponent<GlassBridge.GlassBridge>();
 
         Material steel = BridgeParts.Lit("gb_steel", "#3C4A5C");
         Material frame = BridgeParts.Lit("gb_frame", "#56657A");

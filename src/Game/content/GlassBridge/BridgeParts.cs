@@ -2,7 +2,7 @@ using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Rendering;
 
-namespace Hordeline.Content.GlassBridge;
+namespace Hordeline.Games.Bridge;
 
 /// <summary>Primitive pieces of the bridge scene; the size lives in the mesh matrix, so children keep their scale.</summary>
 internal static class BridgeParts

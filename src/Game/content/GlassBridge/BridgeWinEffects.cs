@@ -2,7 +2,7 @@ using Hordeline.Engine;
 using GlassBridge;
 using Vornik.Framework;
 
-namespace Hordeline.Content.GlassBridge;
+namespace Hordeline.Games.Bridge;
 
 /// <summary>Sets off the confetti and fireworks at the end of the bridge when the round is won, and the
 /// player's figure jumps for joy.</summary>

@@ -3,9 +3,8 @@ using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using GlassBridge;
 using Vornik.Framework;
-using Bridge = global::GlassBridge.GlassBridge;
 
-namespace Hordeline.Content.GlassBridge;
+namespace Hordeline.Games.Bridge;
 
 /// <summary>
 /// Crosses the bridge by itself (host option --autoplay) through the input layer only: when the player
@@ -33,7 +32,7 @@ public sealed class GlassBridgeAutoplay : Component, IAutoplayPolicy
         wait -= deltaTime;
         PopupGamePlay? hud = Exists(PopupGamePlay.Instance) ? PopupGamePlay.Instance : null;
         Player_GlassBridge? player = Exists(GameGlassBridge.Instance) ? GameGlassBridge.Instance!.playerGlassBridge : null;
-        Bridge? bridge = Exists(Bridge.Instance) ? Bridge.Instance : null;
+        GlassBridge.GlassBridge? bridge = Exists(GlassBridge.GlassBridge.Instance) ? GlassBridge.GlassBridge.Instance : null;
         if (wait > 0f || hud == null || player == null || bridge == null || hud.objButtonLeftRight == null || !hud.objButtonLeftRight.ActiveInHierarchy)
         {
             return;

@@ -1,7 +1,7 @@
 using Hordeline.Engine;
 using Managers;
 
-namespace Hordeline.Content.GlassBridge;
+namespace Hordeline.Games.Bridge;
 
 /// <summary>The glass bridge: the mini-game of <see cref="GameManager.GAME_TYPE.CLASS_BRIDGE"/>.</summary>
 public static class GlassBridgeContent

@@ -9,9 +9,8 @@ using GlassBridge;
 using hordeline.managers;
 using Managers;
 using Vornik.Framework;
-using Bridge = global::GlassBridge.GlassBridge;
 
-namespace Hordeline.Content.GlassBridge;
+namespace Hordeline.Games.Bridge;
 
 /// <summary>
 /// Builds the glass-bridge level: sky and drop, the bridge, the player and four allies, the camera rig
@@ -71,7 +70,7 @@ public static class GlassBridgeScene
 
         new SceneObject("GameUI").AddComponent<GameUI>();
 
-        Bridge bridge = BridgeBuilder.Build();
+        GlassBridge.GlassBridge bridge = BridgeBuilder.Build();
         Player_GlassBridge player = JumperBuilder.Build("Player", LevelFlow.SelectedLook(), PlayerStart, true);
         var allies = new List<Player_GlassBridge>(AllyCount);
         for (int i = 0; i < AllyCount; i++)

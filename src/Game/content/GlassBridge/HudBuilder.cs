@@ -5,8 +5,9 @@ using Hordeline.Engine;
 using Hordeline.Engine.UI;
 using GlassBridge;
 using Vornik.Framework;
+using Hordeline.Screens;
 
-namespace Hordeline.Content.GlassBridge;
+namespace Hordeline.Games.Bridge;
 
 /// <summary>
 /// The template of the bridge's playing screen: level and gold at the top, the start hint in the middle,

@@ -11,7 +11,7 @@ using GlassBridge;
 using Vornik.Framework;
 using static Hordeline.Engine.Figures.FigureBone;
 
-namespace Hordeline.Content.GlassBridge;
+namespace Hordeline.Games.Bridge;
 
 /// <summary>The figures that cross the bridge: each an actor on a full-bone figure with a ragdoll.</summary>
 internal static class JumperBuilder
@@ -95,13 +95,13 @@ internal static class JumperBuilder
         return c;
     }
 
-    private static PoseSpec S() => PoseSpec.Stand();
+    private static PoseKey S() => PoseKey.Stand();
 
     // clip time; at 1.75x take-off (real 1 s) is at 1.75 s and the landing (real 2 s) at 3.5 s
     private static AnimationClip BridgeJump()
     {
         var clip = new AnimationClip("jump", JumpClipLength, false);
-        (float Time, PoseSpec Pose)[] keys =
+        (float Time, PoseKey Pose)[] keys =
         [
             (0f, S()),
             (0.8f, S().Crouch(25).R(Spine, 14).R(Head, -10).Both(LeftUpperArm, 25, 0, -10).Both(LeftLowerArm, -25)),

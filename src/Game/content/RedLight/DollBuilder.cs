@@ -1,8 +1,9 @@
 using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Rendering;
+using Hordeline.Content;
 
-namespace Hordeline.Content.RedLight;
+namespace Hordeline.Games.RedLight;
 
 /// <summary>
 /// The giant doll, about 7.5 m tall, made of primitives. Its body faces +z (away from the runners);

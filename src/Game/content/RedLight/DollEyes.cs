@@ -2,7 +2,7 @@ using Hordeline.Engine;
 using Hordeline.Engine.Rendering;
 using RedLight;
 
-namespace Hordeline.Content.RedLight;
+namespace Hordeline.Games.RedLight;
 
 /// <summary>The doll's eyes glow red while it watches, so a runner can tell the deadly moment.</summary>
 public sealed class DollEyes : Component

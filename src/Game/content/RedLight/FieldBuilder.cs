@@ -3,8 +3,9 @@ using Hordeline.Engine;
 using Hordeline.Engine.Figures;
 using Hordeline.Engine.Physics;
 using Hordeline.Engine.Rendering;
+using Hordeline.Content;
 
-namespace Hordeline.Content.RedLight;
+namespace Hordeline.Games.RedLight;
 
 /// <summary>
 /// The playing field: a sandy ground 30 m wide between high walls, runners start at z = -30 and the

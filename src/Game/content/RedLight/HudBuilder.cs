@@ -4,7 +4,7 @@ using Hordeline.Engine.Input;
 using Hordeline.Engine.UI;
 using RedLight;
 
-namespace Hordeline.Content.RedLight;
+namespace Hordeline.Games.RedLight;
 
 /// <summary>
 /// The red-light HUD: the clock, the light label and the song bar at the top, gold at the top right,

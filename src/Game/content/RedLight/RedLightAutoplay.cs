@@ -1,8 +1,9 @@
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using RedLight;
+using Hordeline.Screens;
 
-namespace Hordeline.Content.RedLight;
+namespace Hordeline.Games.RedLight;
 
 /// <summary>
 /// Plays the round by itself (host option --autoplay) through the input layer only: taps the home

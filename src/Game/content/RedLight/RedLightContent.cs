@@ -1,7 +1,7 @@
 using Hordeline.Engine;
 using Managers;
 
-namespace Hordeline.Content.RedLight;
+namespace Hordeline.Games.RedLight;
 
 /// <summary>Red light, green light: the mini-game of <see cref="GameManager.GAME_TYPE.SHOOT"/>.</summary>
 public static class RedLightContent

@@ -7,8 +7,9 @@ using Hordeline.Engine.UI;
 using Quellam.Framework;
 using RedLight;
 using Vornik.Framework;
+using Hordeline.Content;
 
-namespace Hordeline.Content.RedLight;
+namespace Hordeline.Games.RedLight;
 
 /// <summary>Builds the red-light level: field, finish, doll, runners, sounds, HUD and camera.</summary>
 public static class RedLightScene

@@ -4,8 +4,9 @@ using Hordeline.Engine.Figures;
 using Hordeline.Engine.Physics;
 using Hordeline.Engine.Rendering;
 using RedLight;
+using Hordeline.Content;
 
-namespace Hordeline.Content.RedLight;
+namespace Hordeline.Games.RedLight;
 
 /// <summary>The player and the bots: figures on upright boxes that only slide over the ground.</summary>
 internal static class RunnersBuilder

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
+using Hordeline.Screens;
 
-namespace Hordeline.Content.Runner;
+namespace Hordeline.Games.Runner;
 
 /// <summary>
 /// The one finger the runner's autoplay policies steer with: it taps the home screen's start button,

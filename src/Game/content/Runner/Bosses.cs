@@ -10,8 +10,9 @@ using Hordeline.Engine.UI;
 using hordeline.controller;
 using Marcher;
 using Runner;
+using Hordeline.Content;
 
-namespace Hordeline.Content.Runner;
+namespace Hordeline.Games.Runner;
 
 /// <summary>The castle bosses by boss id (0: the hammer brute, 1: the fire mage) and the mage's fireball.</summary>
 public static class Bosses

@@ -4,7 +4,7 @@ using hordeline.controller;
 using hordeline.managers;
 using Marcher;
 
-namespace Hordeline.Content.Runner;
+namespace Hordeline.Games.Runner;
 
 /// <summary>
 /// Plays the cannon level by itself (host option --autoplay) through injected input only: taps the

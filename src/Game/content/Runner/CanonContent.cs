@@ -1,7 +1,7 @@
 using Hordeline.Engine;
 using Managers;
 
-namespace Hordeline.Content.Runner;
+namespace Hordeline.Games.Runner;
 
 /// <summary>The cannon level as the level router sees it.</summary>
 public static class CanonContent

@@ -10,8 +10,9 @@ using hordeline.managers;
 using Managers;
 using Marcher;
 using Vornik.Framework;
+using Hordeline.Content;
 
-namespace Hordeline.Content.Runner;
+namespace Hordeline.Games.Runner;
 
 /// <summary>
 /// The cannon level: a cannon on a hill at the field's end, three spawn points of three lanes far

@@ -7,8 +7,9 @@ using Hordeline.Engine.Physics;
 using Hordeline.Engine.Rendering;
 using hordeline.controller;
 using Runner;
+using Hordeline.Content;
 
-namespace Hordeline.Content.Runner;
+namespace Hordeline.Games.Runner;
 
 /// <summary>
 /// The enemy castle that closes every track: a walled yard behind a lifting gate, eight soldier

@@ -6,7 +6,7 @@ using hordeline.controller;
 using Marcher;
 using Runner;
 
-namespace Hordeline.Content.Runner;
+namespace Hordeline.Games.Runner;
 
 /// <summary>The runner's fighters: the hero per skin, crowd members, idle characters, soldiers and the king.</summary>
 public static class Fighters

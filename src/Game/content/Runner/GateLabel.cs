@@ -3,7 +3,7 @@ using Hordeline.Engine;
 using Hordeline.Engine.Rendering;
 using Hordeline.Engine.UI;
 
-namespace Hordeline.Content.Runner;
+namespace Hordeline.Games.Runner;
 
 /// <summary>
 /// The big "+5" / "x2" over a gate: a label of the scene's world-label layer kept over the gate's

@@ -1,7 +1,7 @@
 using Hordeline.Engine.Animation;
 using Hordeline.Engine.Figures;
 
-namespace Hordeline.Content.Runner;
+namespace Hordeline.Games.Runner;
 
 /// <summary>
 /// The runner fighters' animator controller, made of the figure library's clips: idle and run by

@@ -5,7 +5,7 @@ using hordeline.managers;
 using Marcher;
 using Runner;
 
-namespace Hordeline.Content.Runner;
+namespace Hordeline.Games.Runner;
 
 /// <summary>
 /// Plays the runner by itself (host option --autoplay) through injected input only: taps the home

@@ -4,7 +4,9 @@ using hordeline.util;
 using Managers;
 using Runner;
 
-namespace Hordeline.Content.Runner;
+using Hordeline.Content.Sfx;
+
+namespace Hordeline.Games.Runner;
 
 /// <summary>The crowd runner as the level router sees it, and its part of the asset record.</summary>
 public static class RunnerContent
@@ -18,12 +20,12 @@ public static class RunnerContent
     public static void EnsureConfig(GameConfig config)
     {
         RunnerBody.Controller ??= RunnerAnimation.Controller;
-        hordeline.managers.RunnerSounds.gateGood ??= Sfx.EffectSounds.GateGood();
-        hordeline.managers.RunnerSounds.gateBad ??= Sfx.EffectSounds.GateBad();
-        hordeline.managers.RunnerSounds.castleGate ??= Sfx.EffectSounds.CastleGate();
-        hordeline.managers.RunnerSounds.plate ??= Sfx.EffectSounds.Plate();
-        hordeline.managers.RunnerSounds.hammer ??= Sfx.EffectSounds.Hammer();
-        hordeline.managers.RunnerSounds.missile ??= Sfx.EffectSounds.Missile();
+        hordeline.managers.RunnerSounds.gateGood ??= EffectSounds.GateGood();
+        hordeline.managers.RunnerSounds.gateBad ??= EffectSounds.GateBad();
+        hordeline.managers.RunnerSounds.castleGate ??= EffectSounds.CastleGate();
+        hordeline.managers.RunnerSounds.plate ??= EffectSounds.Plate();
+        hordeline.managers.RunnerSounds.hammer ??= EffectSounds.Hammer();
+        hordeline.managers.RunnerSounds.missile ??= EffectSounds.Missile();
         if (config.modules.Count > 0)
         {
             return;

@@ -4,7 +4,7 @@ using Hordeline.Engine.UI;
 using hordeline.ui;
 using Marcher;
 
-namespace Hordeline.Content.Runner;
+namespace Hordeline.Games.Runner;
 
 /// <summary>The runner's canvas: gate labels under everything, the drag area, the level and progress bar, the start hint.</summary>
 internal static class RunnerHud

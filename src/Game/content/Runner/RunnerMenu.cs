@@ -4,8 +4,9 @@ using Hordeline.Content.Ui;
 using Hordeline.Engine;
 using Hordeline.Engine.UI;
 using hordeline.ui;
+using Hordeline.Screens;
 
-namespace Hordeline.Content.Runner;
+namespace Hordeline.Games.Runner;
 
 /// <summary>
 /// The runner's menu before the start (three upgrade cards, level and gold) and the parts of the top

@@ -6,8 +6,9 @@ using hordeline.managers;
 using Managers;
 using Marcher;
 using Vornik.Framework;
+using Hordeline.Content;
 
-namespace Hordeline.Content.Runner;
+namespace Hordeline.Games.Runner;
 
 /// <summary>Builds the runner level: light, water, canvas, input, camera rig, spawner, screens and the match (which lays the track).</summary>
 public static class RunnerScene

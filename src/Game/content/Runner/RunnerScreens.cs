@@ -8,8 +8,9 @@ using Hordeline.Engine.UI;
 using hordeline.managers;
 using hordeline.ui;
 using Vornik.Framework;
+using Hordeline.Screens;
 
-namespace Hordeline.Content.Runner;
+namespace Hordeline.Games.Runner;
 
 /// <summary>The runner's own screens (end panel, settings) on the canvas both runner scenes share.</summary>
 internal static class RunnerScreens

@@ -2,8 +2,9 @@ using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Physics;
 using Hordeline.Engine.Rendering;
+using Hordeline.Content;
 
-namespace Hordeline.Content.Runner;
+namespace Hordeline.Games.Runner;
 
 /// <summary>Primitive pieces for the track and the castle; scale goes to the leaf so children keep theirs.</summary>
 internal static class RunnerShapes

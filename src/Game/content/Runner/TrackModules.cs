@@ -4,8 +4,9 @@ using Hordeline.Engine.Physics;
 using Hordeline.Engine.Rendering;
 using Marcher;
 using Runner;
+using Hordeline.Content;
 
-namespace Hordeline.Content.Runner;
+namespace Hordeline.Games.Runner;
 
 /// <summary>
 /// The track modules by module id: plain stretches, idle characters to pick up, gate pairs (one good,

@@ -6,8 +6,9 @@ using Hordeline.Engine.Rendering;
 using hordeline.controller;
 using Marcher;
 using Runner;
+using Hordeline.Content;
 
-namespace Hordeline.Content.Runner;
+namespace Hordeline.Games.Runner;
 
 /// <summary>
 /// The hazard modules, after the plain track modules in the module list: spinning bars, a hammer and

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Rendering;
+using Hordeline.Content;
 
-namespace Hordeline.Content.Runner;
+namespace Hordeline.Games.Runner;
 
 /// <summary>The five swords and five shields the attack and defence upgrades hand out, one colour tier each.</summary>
 public static class Weapons

@@ -6,6 +6,7 @@ using Hordeline.Engine.Tweens;
 using Hordeline.Engine.UI;
 using hordeline.util;
 using Vornik.Framework;
+using Hordeline.Screens;
 
 namespace Hordeline.Content.Screens;
 

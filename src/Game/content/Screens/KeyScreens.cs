@@ -2,6 +2,7 @@ using System.Numerics;
 using Hordeline.Content.Ui;
 using Hordeline.Engine;
 using Hordeline.Engine.UI;
+using Hordeline.Screens;
 
 namespace Hordeline.Content.Screens;
 

@@ -4,6 +4,7 @@ using Hordeline.Engine;
 using Hordeline.Engine.Tweens;
 using Hordeline.Engine.UI;
 using Vornik.Framework;
+using Hordeline.Screens;
 
 namespace Hordeline.Content.Screens;
 

@@ -2,6 +2,7 @@ using Hordeline.Engine;
 using Hordeline.Engine.Figures;
 using hordeline.util;
 using Vornik.Framework;
+using Hordeline.Screens;
 
 namespace Hordeline.Content.Screens;
 

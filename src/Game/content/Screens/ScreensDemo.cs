@@ -9,6 +9,7 @@ using hordeline.managers;
 using hordeline.util;
 using Managers;
 using Vornik.Framework;
+using Hordeline.Screens;
 
 namespace Hordeline.Content.Screens;
 

@@ -8,6 +8,7 @@ using Hordeline.Engine.UI;
 using hordeline.ui;
 using hordeline.util;
 using Vornik.Framework;
+using Hordeline.Screens;
 
 namespace Hordeline.Content.Screens;
 

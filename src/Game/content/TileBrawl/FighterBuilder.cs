@@ -8,8 +8,9 @@ using Hordeline.Engine.Rendering;
 using Quellam.Framework;
 using Tumblers;
 using Vornik.Framework;
+using Hordeline.Content;
 
-namespace Hordeline.Content.TileBrawl;
+namespace Hordeline.Games.Tumbler;
 
 /// <summary>The player's brawler, the bot templates and the hit effect: figures that go limp and kip up again.</summary>
 internal static class FighterBuilder

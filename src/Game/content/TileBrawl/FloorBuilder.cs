@@ -3,8 +3,9 @@ using Hordeline.Engine;
 using Hordeline.Engine.Physics;
 using Hordeline.Engine.Rendering;
 using Tumblers;
+using Hordeline.Content;
 
-namespace Hordeline.Content.TileBrawl;
+namespace Hordeline.Games.Tumbler;
 
 /// <summary>
 /// The floor of nine bevelled tiles over the void, their colours, the colour board on its post, the

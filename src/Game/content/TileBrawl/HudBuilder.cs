@@ -5,7 +5,7 @@ using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using Hordeline.Engine.UI;
 
-namespace Hordeline.Content.TileBrawl;
+namespace Hordeline.Games.Tumbler;
 
 /// <summary>
 /// The round's HUD: level and gold at the top, the rule under them, the countdown in the middle, the

@@ -2,8 +2,9 @@ using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using Tumblers;
+using Hordeline.Screens;
 
-namespace Hordeline.Content.TileBrawl;
+namespace Hordeline.Games.Tumbler;
 
 /// <summary>
 /// Plays the round by itself (host option --autoplay) through the input layer only: taps the home

@@ -10,8 +10,9 @@ using Managers;
 using Tumblers;
 using Vornik.Framework;
 using GameManager = Tumblers.GameManager;
+using Hordeline.Content;
 
-namespace Hordeline.Content.TileBrawl;
+namespace Hordeline.Games.Tumbler;
 
 /// <summary>Builds the tile brawl: the void, the floor, the board, the player, the camera rig, the HUD and the round.</summary>
 public static class TumblerScene

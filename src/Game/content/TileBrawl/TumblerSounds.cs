@@ -1,7 +1,7 @@
 using Hordeline.Content.Sfx;
 using Hordeline.Engine.Audio;
 
-namespace Hordeline.Content.TileBrawl;
+namespace Hordeline.Games.Tumbler;
 
 /// <summary>The round's own sounds, made once per run: the countdown's beeps and the rumble of dropping tiles.</summary>
 internal static class TumblerSounds

@@ -4,8 +4,9 @@ using Hordeline.Engine.Effects;
 using Hordeline.Engine.Physics;
 using Hordeline.Engine.Rendering;
 using Tug;
+using Hordeline.Content;
 
-namespace Hordeline.Content.Tug;
+namespace Hordeline.Games.Tug;
 
 /// <summary>
 /// The ground: two grassy banks with a water pit between them (z in [-1, 1]), the death zone over the

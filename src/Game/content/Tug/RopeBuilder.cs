@@ -2,8 +2,9 @@ using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Physics;
 using Hordeline.Engine.Rendering;
+using Hordeline.Content;
 
-namespace Hordeline.Content.Tug;
+namespace Hordeline.Games.Tug;
 
 /// <summary>
 /// The rope: one object whose z is the tug's position, carrying a line of braided capsule segments with

@@ -6,8 +6,9 @@ using Hordeline.Engine.Physics;
 using Hordeline.Engine.Rendering;
 using Tug;
 using Vornik.Framework;
+using Hordeline.Content;
 
-namespace Hordeline.Content.Tug;
+namespace Hordeline.Games.Tug;
 
 /// <summary>
 /// The two teams of three on the rope: figures with the tug's clips, a ragdoll, a kinematic body and a

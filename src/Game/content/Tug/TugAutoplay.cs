@@ -2,7 +2,7 @@ using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using Tug;
 
-namespace Hordeline.Content.Tug;
+namespace Hordeline.Games.Tug;
 
 /// <summary>
 /// Plays the match by itself (host option --autoplay) through the input layer only: once the playing

@@ -1,7 +1,7 @@
 using Hordeline.Engine;
 using Managers;
 
-namespace Hordeline.Content.Tug;
+namespace Hordeline.Games.Tug;
 
 /// <summary>The tug of war: the mini-game of <see cref="GameManager.GAME_TYPE.GAME_TUG"/>.</summary>
 public static class TugContent

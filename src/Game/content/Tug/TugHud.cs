@@ -6,8 +6,9 @@ using Hordeline.Engine.Tweens;
 using Hordeline.Engine.UI;
 using Tug;
 using Vornik.Framework;
+using Hordeline.Screens;
 
-namespace Hordeline.Content.Tug;
+namespace Hordeline.Games.Tug;
 
 /// <summary>
 /// The tug's screens: the playing screen with the force gauge (its green window drawn where the match

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hordeline.Engine.Effects;
 
-namespace Hordeline.Content.Tug;
+namespace Hordeline.Games.Tug;
 
 /// <summary>Where things stand in the tug scene, and the match's tuning.</summary>
 internal static class TugLayout

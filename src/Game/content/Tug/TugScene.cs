@@ -8,7 +8,7 @@ using Managers;
 using Tug;
 using Vornik.Framework;
 
-namespace Hordeline.Content.Tug;
+namespace Hordeline.Games.Tug;
 
 /// <summary>Builds the tug-of-war level: the banks and the pit, the rope and both teams, the clock on
 /// its scoreboard, three virtual cameras under one brain, the touch hub and the popup layer.</summary>

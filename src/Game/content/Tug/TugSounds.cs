@@ -1,7 +1,7 @@
 using Hordeline.Content.Sfx;
 using Hordeline.Engine.Audio;
 
-namespace Hordeline.Content.Tug;
+namespace Hordeline.Games.Tug;
 
 /// <summary>The tug's own clips, made once per process: the good pull's whoosh, a missed tap's tick,
 /// the rope's creak under an enemy heave, the pit's splash and the winners' cheer.</summary>

@@ -1,7 +1,7 @@
 using Hordeline.Engine.Audio;
 using RedLight;
 
-namespace Hordeline.Content.RedLight;
+namespace Hordeline.Games.RedLight;
 
 /// <summary>
 /// The level's sounds, synthesised once per run. The song is 4.7 s at pitch 1, so a source playing it

@@ -1,9 +1,9 @@
-namespace Hordeline.Content.RedLight;
+namespace Hordeline.Games.RedLight;
 
 /// <summary>Small additive and noise synthesis used to make the level's sounds at start-up.</summary>
 internal static class Synth
 {
-    public const int Rate = Sfx.Synth.Rate;
+    public const int Rate = Hordeline.Content.Sfx.Synth.Rate;
 
     /// <summary>Formant centres and widths (Hz) of a vowel.</summary>
     public readonly record struct Vowel(float F1, float F2, float F3, float B1 = 90f, float B2 = 110f, float B3 = 160f)
@@ -131,7 +131,7 @@ internal static class Synth
     }
 
     /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/>, with the shared soft edges.</summary>
-    public static float[] Normalize(float[] buf, float peak) => Sfx.Synth.Finish(buf, peak);
+    public static float[] Normalize(float[] buf, float peak) => Hordeline.Content.Sfx.Synth.Finish(buf, peak);
 
     private static float Envelope(float t, float length, float attack, float release) =>
         MathF.Min(1f, t / attack) * MathF.Min(1f, MathF.Max(0f, length - t) / release);

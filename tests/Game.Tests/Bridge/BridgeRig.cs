@@ -1,12 +1,12 @@
-using Hordeline.Content.GlassBridge;
+using Hordeline.Games.Bridge;
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using Hordeline.Game.Tests.Flow;
 using GlassBridge;
 using hordeline.managers;
-using Bridge = global::GlassBridge.GlassBridge;
+using Hordeline.Screens;
 
-namespace Hordeline.Game.Tests.Bridges;
+namespace Hordeline.Game.Tests.Bridge;
 
 /// <summary>
 /// The "gameplay_glassbridge" scene after the first scene's start-up, on a manual 60 fps clock, with every
@@ -36,7 +36,7 @@ internal sealed class BridgeRig : IDisposable
 
     public GameGlassBridge Game => GameGlassBridge.Instance!;
 
-    public Bridge Bridge => Bridge.Instance!;
+    public GlassBridge.GlassBridge Bridge => GlassBridge.GlassBridge.Instance!;
 
     public Player_GlassBridge Player => Game.playerGlassBridge!;
 

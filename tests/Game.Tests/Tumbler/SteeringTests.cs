@@ -1,6 +1,6 @@
 using Hordeline.Engine.Input;
 
-namespace Hordeline.Game.Tests.TileBrawl;
+namespace Hordeline.Game.Tests.Tumbler;
 
 public class SteeringTests
 {

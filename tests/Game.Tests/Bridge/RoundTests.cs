@@ -2,9 +2,9 @@ using Hordeline.Engine;
 using Hordeline.Engine.Rendering;
 using GlassBridge;
 using Vornik.Framework;
-using Bridge = global::GlassBridge.GlassBridge;
+using Hordeline.Screens;
 
-namespace Hordeline.Game.Tests.Bridges;
+namespace Hordeline.Game.Tests.Bridge;
 
 /// <summary>The round through the real scene: the flash, the allies' crossing, the end screens.</summary>
 public sealed class RoundTests
@@ -163,7 +163,7 @@ public sealed class RoundTests
         rig.StartPlaying();
         rig.Jump(!rig.SafeIsRight(0));
         Assert.True(rig.RunUntil(() => PopupLose.Instance is { IsActiveAndEnabled: true }, 3f));
-        Bridge old = rig.Bridge;
+        GlassBridge.GlassBridge old = rig.Bridge;
 
         // the retry button's action
         Managers.LevelFlow.LoadSceneAsync();

@@ -1,4 +1,4 @@
-namespace Hordeline.Game.Tests.Bridges;
+namespace Hordeline.Game.Tests.Bridge;
 
 public class BridgeAllocationTests
 {

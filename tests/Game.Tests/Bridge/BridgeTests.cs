@@ -1,8 +1,7 @@
 using Hordeline.Engine;
 using GlassBridge;
-using Bridge = global::GlassBridge.GlassBridge;
 
-namespace Hordeline.Game.Tests.Bridges;
+namespace Hordeline.Game.Tests.Bridge;
 
 /// <summary>The bridge alone: panel look-up and the choice of the safe panels.</summary>
 public sealed class BridgeTests : IDisposable
@@ -11,10 +10,10 @@ public sealed class BridgeTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    private static Bridge Fixture(int left, int right)
+    private static GlassBridge.GlassBridge Fixture(int left, int right)
     {
         var root = new SceneObject("Bridge");
-        Bridge bridge = root.AddComponent<Bridge>();
+        GlassBridge.GlassBridge bridge = root.AddComponent<GlassBridge.GlassBridge>();
         for (int i = 0; i < left; i++)
         {
             bridge.lstBridgeLeft.Add(new SceneObject("L" + i, root.Transform).AddComponent<Glass>());
@@ -37,7 +36,7 @@ public sealed class BridgeTests : IDisposable
     [InlineData(false, 12, null, true)]
     public void GetGlassHandsOutThePanelOrPastTheLastRowTheEndPoint(bool isRight, int id, string? panel, bool endPoint)
     {
-        Bridge bridge = Fixture(8, 8);
+        GlassBridge.GlassBridge bridge = Fixture(8, 8);
         Glass? g = bridge.GetGlass(isRight, id, out Transform? end);
         Assert.Equal(panel, g?.Name);
         Assert.Equal(endPoint, end != null);
@@ -52,7 +51,7 @@ public sealed class BridgeTests : IDisposable
     {
         Rng.Seed(21);
         const int rows = 4000;
-        Bridge bridge = Fixture(rows, rows);
+        GlassBridge.GlassBridge bridge = Fixture(rows, rows);
         List<Glass> live = bridge.GetListGlassIsLive();
         Assert.Equal(rows, live.Count);
         int left = 0;
@@ -81,7 +80,7 @@ public sealed class BridgeTests : IDisposable
         try
         {
             Rng.Seed(4);
-            Bridge bridge = Fixture(40, 1);
+            GlassBridge.GlassBridge bridge = Fixture(40, 1);
             List<Glass> live = bridge.GetListGlassIsLive();
             int missing = 0;
             for (int i = 1; i < 40; i++)

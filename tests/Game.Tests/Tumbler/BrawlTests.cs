@@ -1,9 +1,9 @@
 using System.Numerics;
-using Hordeline.Content.TileBrawl;
+using Hordeline.Games.Tumbler;
 using Hordeline.Engine;
 using Tumblers;
 
-namespace Hordeline.Game.Tests.TileBrawl;
+namespace Hordeline.Game.Tests.Tumbler;
 
 public class BrawlTests
 {

@@ -1,12 +1,13 @@
 using System.Numerics;
-using Hordeline.Content.TileBrawl;
+using Hordeline.Games.Tumbler;
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using Hordeline.Engine.Storage;
 using hordeline.managers;
 using Tumblers;
+using Hordeline.Screens;
 
-namespace Hordeline.Game.Tests.TileBrawl;
+namespace Hordeline.Game.Tests.Tumbler;
 
 /// <summary>The whole "tumbler" scene after the first scene's start-up, on a manual 60 fps clock, with the round started.</summary>
 internal sealed class TumblerRig : IDisposable
@@ -21,7 +22,7 @@ internal sealed class TumblerRig : IDisposable
         World.SettleStartUp();
         Prefs.SetInt(Tags.TutorialKey, tutorialDone ? 1 : 0);
         Rng.Seed(seed);
-        World.Runtime.Scenes.LoadScene(TileBrawlContent.SceneName);
+        World.Runtime.Scenes.LoadScene(TumblerContent.SceneName);
         World.Runtime.Run(2);
         Gm = GameManager.Instance!;
         Player = SceneObject.FindObjectOfType<PlayerController>()!;

@@ -2,7 +2,7 @@ using Hordeline.Engine;
 using Hordeline.Engine.Physics;
 using Tumblers;
 
-namespace Hordeline.Game.Tests.TileBrawl;
+namespace Hordeline.Game.Tests.Tumbler;
 
 public class TumblerAllocationTests
 {

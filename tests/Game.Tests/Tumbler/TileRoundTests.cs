@@ -3,7 +3,7 @@ using Hordeline.Engine.Rendering;
 using Hordeline.Engine.Storage;
 using Tumblers;
 
-namespace Hordeline.Game.Tests.TileBrawl;
+namespace Hordeline.Game.Tests.Tumbler;
 
 public class TileRoundTests
 {

@@ -1,10 +1,10 @@
 using Hordeline.Engine;
 using Managers;
 
-namespace Hordeline.Content.TileBrawl;
+namespace Hordeline.Games.Tumbler;
 
 /// <summary>The tile brawl: the mini-game of <see cref="GameManager.GAME_TYPE.TUMBLERS"/>.</summary>
-public static class TileBrawlContent
+public static class TumblerContent
 {
     public static readonly string SceneName = SceneKeys.gameplay_tumbler;
 

@@ -8,27 +8,27 @@ namespace Hordeline.Engine.Figures;
 /// forward, positive x bends knees back; spine and head: positive x leans forward) and the hips'
 /// offset from standing.
 /// </summary>
-public sealed class PoseSpec
+public sealed class PoseKey
 {
     private readonly Vector3[] rot = new Vector3[FigureBones.Count];
 
     public Vector3 HipsOffset { get; set; }
 
     /// <summary>Relaxed standing: arms slightly away from the body, elbows soft.</summary>
-    public static PoseSpec Stand() => new PoseSpec()
+    public static PoseKey Stand() => new PoseKey()
         .R(FigureBone.LeftUpperArm, 0, 0, -6).R(FigureBone.RightUpperArm, 0, 0, 6)
         .R(FigureBone.LeftLowerArm, -8).R(FigureBone.RightLowerArm, -8);
 
     public Vector3 this[FigureBone bone] => rot[(int)bone];
 
-    public PoseSpec R(FigureBone bone, float x, float y = 0f, float z = 0f)
+    public PoseKey R(FigureBone bone, float x, float y = 0f, float z = 0f)
     {
         rot[(int)bone] = new Vector3(x, y, z);
         return this;
     }
 
     /// <summary>Same rotation on both sides, mirrored (y and z flip on the right).</summary>
-    public PoseSpec Both(FigureBone leftBone, float x, float y = 0f, float z = 0f)
+    public PoseKey Both(FigureBone leftBone, float x, float y = 0f, float z = 0f)
     {
         R(leftBone, x, y, z);
         return R(Opposite(leftBone), x, -y, -z);
@@ -39,7 +39,7 @@ public sealed class PoseSpec
 
     /// <summary>Thighs <paramref name="thigh"/> degrees forward, shins back as much, soles flat, hips lowered
     /// so the feet stay on the ground.</summary>
-    public PoseSpec Crouch(float thigh)
+    public PoseKey Crouch(float thigh)
     {
         Both(FigureBone.LeftUpperLeg, -thigh);
         Both(FigureBone.LeftLowerLeg, thigh * 2f);
@@ -48,7 +48,7 @@ public sealed class PoseSpec
     }
 
     /// <summary>Largest change of one Euler angle between two keys (over 180 the curve would take the other way round).</summary>
-    public static float MaxStep(PoseSpec a, PoseSpec b)
+    public static float MaxStep(PoseKey a, PoseKey b)
     {
         float max = 0f;
         for (int i = 0; i < a.rot.Length; i++)
@@ -59,23 +59,23 @@ public sealed class PoseSpec
         return max;
     }
 
-    public PoseSpec Hips(float dx, float dy, float dz)
+    public PoseKey Hips(float dx, float dy, float dz)
     {
         HipsOffset = new Vector3(dx, dy, dz);
         return this;
     }
 
-    public PoseSpec Clone()
+    public PoseKey Clone()
     {
-        var p = new PoseSpec { HipsOffset = HipsOffset };
+        var p = new PoseKey { HipsOffset = HipsOffset };
         Array.Copy(rot, p.rot, rot.Length);
         return p;
     }
 
     /// <summary>The pose reflected left to right.</summary>
-    public PoseSpec Mirror()
+    public PoseKey Mirror()
     {
-        var p = new PoseSpec { HipsOffset = new Vector3(-HipsOffset.X, HipsOffset.Y, HipsOffset.Z) };
+        var p = new PoseKey { HipsOffset = new Vector3(-HipsOffset.X, HipsOffset.Y, HipsOffset.Z) };
         for (int i = 0; i < rot.Length; i++)
         {
             var b = (FigureBone)i;

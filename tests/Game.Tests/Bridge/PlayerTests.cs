@@ -1,7 +1,7 @@
 using Hordeline.Engine.Input;
 using GlassBridge;
 
-namespace Hordeline.Game.Tests.Bridges;
+namespace Hordeline.Game.Tests.Bridge;
 
 /// <summary>The player's jumper under the buttons and keys.</summary>
 public sealed class PlayerTests

@@ -1,5 +1,6 @@
+using Hordeline.Screens;
 
-namespace Hordeline.Game.Tests.TileBrawl;
+namespace Hordeline.Game.Tests.Tumbler;
 
 public class FallTests
 {

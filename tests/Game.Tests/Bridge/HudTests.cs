@@ -2,8 +2,9 @@ using Hordeline.Engine;
 using Hordeline.Game.Tests.Flow;
 using GlassBridge;
 using hordeline.managers;
+using Hordeline.Screens;
 
-namespace Hordeline.Game.Tests.Bridges;
+namespace Hordeline.Game.Tests.Bridge;
 
 /// <summary>The playing screen: what shows in each state, its labels, the gold display and the hint.</summary>
 public sealed class HudTests
