@@ -1,10 +1,11 @@
-using Hordeline.Content.Screens;
+using Hordeline.Screens;
 using Hordeline.Demos.Demo;
 using Hordeline.Demos.DemoActors;
 using Hordeline.Demos.DemoCrowdScene;
 using Hordeline.Demos.DemoFigures;
 using Hordeline.Demos.DemoPhysics;
 using Managers;
+using Hordeline.Engine;
 
 namespace Hordeline.Demos;
 
@@ -20,4 +21,20 @@ public static class DemoScenes
         DemoCrowdContent.Scene,
         .. ScreensDemo.Scenes,
     ];
+
+    private static bool registered;
+
+    /// <summary>Registers every development scene once per process, after the game's own content.</summary>
+    public static void Register()
+    {
+        if (registered)
+        {
+            return;
+        }
+        registered = true;
+        foreach (SceneEntry scene in All)
+        {
+            SceneManager.Register(scene.Name, scene.BuildScene);
+        }
+    }
 }

@@ -1,6 +1,6 @@
 using Managers;
 using System.Numerics;
-using Hordeline.Content.Ui;
+using Hordeline.Kit;
 using Hordeline.Engine;
 using Hordeline.Engine.Animation;
 using Hordeline.Engine.Figures;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Hordeline.Content.Screens;
-using Hordeline.Content.Sfx;
+using Hordeline.Screens;
+using Hordeline.Kit.Sounds;
 using Hordeline.Engine;
 using Hordeline.Engine.Audio;
 using Hordeline.Engine.Effects;

@@ -15,7 +15,7 @@ public enum DemoCrowdKind
 
 public static class DemoCrowdKinds
 {
-    public static readonly string[] Names = ["crowd", "full", "capsule"];
+    public static readonly string[] Names = HostOptions.FigureKinds;
 
     public static string Name(DemoCrowdKind kind) => Names[(int)kind];
 
