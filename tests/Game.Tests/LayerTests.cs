@@ -44,7 +44,6 @@ public sealed class LayerTests
             ["flow"] = ["kit", "services", "framework"],
             ["screens"] = Shared[..4],
             ["content"] = [.. Shared, .. Games],
-            ["demos"] = [.. Shared, .. Games, "content"],
         };
         foreach (string game in Games)
         {

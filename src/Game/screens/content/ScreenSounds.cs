@@ -4,7 +4,7 @@ using Hordeline.Engine.Audio;
 namespace Hordeline.Screens;
 
 /// <summary>Interface sounds of the shared screens, synthesised on first use.</summary>
-internal static class ScreenSounds
+public static class ScreenSounds
 {
     private static readonly (float, float)[] bell = [(1f, 1f), (2f, 0.3f), (3f, 0.1f)];
     private static readonly (float, float)[] coinPartials = [(1f, 1f), (2.76f, 0.45f), (5.4f, 0.2f)];
