@@ -1,7 +1,7 @@
 using Hordeline.Engine;
 using hordeline.managers;
 using hordeline.ui;
-using Runner;
+using Hordeline.Games.Runner;
 
 namespace Hordeline.Game.Tests.Runner;
 

@@ -3,7 +3,7 @@ using Hordeline.Engine.Physics;
 using hordeline.controller;
 using hordeline.managers;
 using Marcher;
-using Runner;
+using Hordeline.Games.Runner;
 
 namespace Hordeline.Game.Tests.Runner;
 

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Hordeline.Games.Runner;
 using hordeline.managers;
-using Runner;
 
 namespace Hordeline.Game.Tests.Runner;
 

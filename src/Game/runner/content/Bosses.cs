@@ -9,7 +9,6 @@ using Hordeline.Engine.Rendering;
 using Hordeline.Engine.UI;
 using hordeline.controller;
 using Marcher;
-using Runner;
 using Hordeline.Kit;
 
 namespace Hordeline.Games.Runner;

@@ -6,7 +6,6 @@ using Hordeline.Engine.Effects;
 using Hordeline.Engine.Physics;
 using Hordeline.Engine.Rendering;
 using hordeline.controller;
-using Runner;
 using Hordeline.Kit;
 
 namespace Hordeline.Games.Runner;

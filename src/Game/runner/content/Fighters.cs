@@ -4,7 +4,6 @@ using Hordeline.Engine.Figures;
 using Hordeline.Engine.Physics;
 using hordeline.controller;
 using Marcher;
-using Runner;
 
 namespace Hordeline.Games.Runner;
 

@@ -3,7 +3,6 @@ using Hordeline.Engine.Input;
 using Hordeline.Engine.Physics;
 using hordeline.managers;
 using Marcher;
-using Runner;
 
 namespace Hordeline.Games.Runner;
 

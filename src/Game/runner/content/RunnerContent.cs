@@ -2,7 +2,6 @@ using Hordeline.Engine;
 using Hordeline.Engine.Figures;
 using hordeline.util;
 using Managers;
-using Runner;
 
 using Hordeline.Kit.Sounds;
 

@@ -3,7 +3,6 @@ using Hordeline.Engine;
 using Hordeline.Engine.Physics;
 using Hordeline.Engine.Rendering;
 using Marcher;
-using Runner;
 using Hordeline.Kit;
 
 namespace Hordeline.Games.Runner;

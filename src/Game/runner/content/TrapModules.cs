@@ -5,7 +5,6 @@ using Hordeline.Engine.Physics;
 using Hordeline.Engine.Rendering;
 using hordeline.controller;
 using Marcher;
-using Runner;
 using Hordeline.Kit;
 
 namespace Hordeline.Games.Runner;
