@@ -18,6 +18,10 @@ internal sealed class DeviceInput
         KeyboardKey.Zero, KeyboardKey.One, KeyboardKey.Two, KeyboardKey.Three, KeyboardKey.Four,
         KeyboardKey.Five, KeyboardKey.Six, KeyboardKey.Seven, KeyboardKey.Eight, KeyboardKey.Nine,
         KeyboardKey.F3, KeyboardKey.F11,
+        // the rest of the letters, any of which a player may bind to an action
+        KeyboardKey.B, KeyboardKey.C, KeyboardKey.G, KeyboardKey.H, KeyboardKey.I, KeyboardKey.J, KeyboardKey.K,
+        KeyboardKey.L, KeyboardKey.N, KeyboardKey.O, KeyboardKey.T, KeyboardKey.U, KeyboardKey.V, KeyboardKey.X,
+        KeyboardKey.Y, KeyboardKey.Z,
     ];
 
     private const int MaxTouches = 10;

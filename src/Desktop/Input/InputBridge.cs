@@ -70,13 +70,14 @@ internal sealed class InputBridge
             {
                 continue;
             }
+            // the keyboard goes through the player's key map; the pad's buttons keep their keys
             if (keys[i].Down)
             {
-                EInput.InjectKeyDown(k);
+                EInput.InjectDeviceKeyDown(k);
             }
             else
             {
-                EInput.InjectKeyUp(k);
+                EInput.InjectDeviceKeyUp(k);
             }
         }
     }
@@ -97,6 +98,22 @@ internal sealed class InputBridge
         KeyboardKey.F => Key.F,
         KeyboardKey.P => Key.P,
         KeyboardKey.M => Key.M,
+        KeyboardKey.B => Key.B,
+        KeyboardKey.C => Key.C,
+        KeyboardKey.G => Key.G,
+        KeyboardKey.H => Key.H,
+        KeyboardKey.I => Key.I,
+        KeyboardKey.J => Key.J,
+        KeyboardKey.K => Key.K,
+        KeyboardKey.L => Key.L,
+        KeyboardKey.N => Key.N,
+        KeyboardKey.O => Key.O,
+        KeyboardKey.T => Key.T,
+        KeyboardKey.U => Key.U,
+        KeyboardKey.V => Key.V,
+        KeyboardKey.X => Key.X,
+        KeyboardKey.Y => Key.Y,
+        KeyboardKey.Z => Key.Z,
         KeyboardKey.Space => Key.Space,
         KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
         KeyboardKey.Escape => Key.Escape,

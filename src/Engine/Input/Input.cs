@@ -60,6 +60,11 @@ public static class Input
 
     public static void InjectKeyUp(Key key) => Sys.InjectKeyUp(key);
 
+    /// <summary>A keyboard key, through the player's key map (<see cref="InputSystem.InjectDeviceKeyDown"/>).</summary>
+    public static void InjectDeviceKeyDown(Key key) => Sys.InjectDeviceKeyDown(key);
+
+    public static void InjectDeviceKeyUp(Key key) => Sys.InjectDeviceKeyUp(key);
+
     public static void InjectPadButtonDown(PadButton button) => Sys.InjectPadButtonDown(button);
 
     public static void InjectPadButtonUp(PadButton button) => Sys.InjectPadButtonUp(button);

@@ -33,6 +33,9 @@ public sealed class InputSystem : IRuntimeSystem
     private readonly bool[] held = new bool[KeyCount];
     private readonly bool[] down = new bool[KeyCount];
     private readonly bool[] up = new bool[KeyCount];
+    private readonly Key[] keyMap = IdentityKeyMap();
+    private readonly Key[] pressedAs = new Key[KeyCount];
+    private Key captured;
     private readonly PointerRouter router = new();
     private Vector2? mouse;
     private bool mouseChanged;
@@ -200,6 +203,77 @@ public sealed class InputSystem : IRuntimeSystem
     public void InjectKeyDown(Key key) => Enqueue(EventKind.KeyDown, 0, default, key, 1);
 
     public void InjectKeyUp(Key key) => Enqueue(EventKind.KeyUp, 0, default, key, 1);
+
+    /// <summary>
+    /// A key of the keyboard went down: it acts as the key the player's key map gives it (itself unless
+    /// rebound, none when its action moved to another key). While <see cref="CapturingKey"/>, it is taken
+    /// for <see cref="TakeCapturedKey"/> and acts as nothing.
+    /// </summary>
+    public void InjectDeviceKeyDown(Key key)
+    {
+        if (key <= Key.None || (int)key >= KeyCount)
+        {
+            return;
+        }
+        if (CapturingKey)
+        {
+            captured = key;
+            return;
+        }
+        Key acts = keyMap[(int)key];
+        pressedAs[(int)key] = acts;
+        if (acts != Key.None)
+        {
+            InjectKeyDown(acts);
+        }
+    }
+
+    /// <summary>Lifts what the key's press stood for, even when the map changed while it was held.</summary>
+    public void InjectDeviceKeyUp(Key key)
+    {
+        if (key <= Key.None || (int)key >= KeyCount)
+        {
+            return;
+        }
+        Key acts = pressedAs[(int)key];
+        pressedAs[(int)key] = Key.None;
+        if (acts != Key.None)
+        {
+            InjectKeyUp(acts);
+        }
+    }
+
+    /// <summary>The key a keyboard key acts as.</summary>
+    public Key MappedKey(Key device) => device > Key.None && (int)device < KeyCount ? keyMap[(int)device] : Key.None;
+
+    /// <summary>Makes <paramref name="device"/> act as <paramref name="acts"/> (<see cref="Key.None"/>: as nothing).</summary>
+    public void MapKey(Key device, Key acts)
+    {
+        if (device > Key.None && (int)device < KeyCount && acts >= Key.None && (int)acts < KeyCount)
+        {
+            keyMap[(int)device] = acts;
+        }
+    }
+
+    /// <summary>Every keyboard key acts as itself again.</summary>
+    public void ResetKeyMap()
+    {
+        for (int i = 0; i < keyMap.Length; i++)
+        {
+            keyMap[i] = (Key)i;
+        }
+    }
+
+    /// <summary>When true, the next keyboard key pressed is kept for <see cref="TakeCapturedKey"/> instead of acting.</summary>
+    public bool CapturingKey { get; set; }
+
+    /// <summary>The keyboard key caught while capturing, once; <see cref="Key.None"/> when none came yet.</summary>
+    public Key TakeCapturedKey()
+    {
+        Key k = captured;
+        captured = Key.None;
+        return k;
+    }
 
     public void InjectPadButtonDown(PadButton button) => Enqueue(EventKind.KeyDown, 0, default, KeyOf(button), 1);
 
@@ -579,6 +653,16 @@ public sealed class InputSystem : IRuntimeSystem
             current = 0f;
         }
         return MathX.MoveTowards(current, target, AxisSensitivity * dt);
+    }
+
+    private static Key[] IdentityKeyMap()
+    {
+        var map = new Key[KeyCount];
+        for (int i = 0; i < map.Length; i++)
+        {
+            map[i] = (Key)i;
+        }
+        return map;
     }
 
     private static bool Button(string name, bool[] state) => name switch

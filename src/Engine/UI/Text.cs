@@ -29,10 +29,12 @@ public class Text : Graphic
     private readonly List<TextLine> lines = new();
     private string value = "";
     private float fontSize = 40f;
+    private float shownSize = 40f;
     private bool wrap;
     private float lineSpacing = 1f;
     private bool layoutDirty = true;
     private float layoutWidth = -1f;
+    private Vector2 layoutRoom;
     private int measurerVersion = -1;
     private int visibleCharacters = -1;
     private bool shownDirty = true;
@@ -50,6 +52,16 @@ public class Text : Graphic
                 this.value = v;
                 layoutDirty = true;
             }
+        }
+    }
+
+    /// <summary>The size the label is laid out and drawn at: <see cref="FontSize"/> grown by the player's text size where it fits.</summary>
+    public float ShownFontSize
+    {
+        get
+        {
+            EnsureLayout();
+            return shownSize;
         }
     }
 
@@ -156,23 +168,62 @@ public class Text : Graphic
         get
         {
             EnsureLayout();
-            return lines.Count * TextMetrics.Measurer.LineHeight(fontSize) * lineSpacing;
+            return lines.Count * TextMetrics.Measurer.LineHeight(shownSize) * lineSpacing;
         }
     }
 
     internal void EnsureLayout()
     {
         float width = wrap ? RectTransform.Rect.Width : -1f;
-        if (!layoutDirty && measurerVersion == TextMetrics.Version && width == layoutWidth)
+        // a grown label depends on the room its rectangle gives, whatever its wrapping
+        Vector2 room = TextMetrics.Scale > 1f ? RectTransform.Rect.Size : Vector2.Zero;
+        if (!layoutDirty && measurerVersion == TextMetrics.Version && width == layoutWidth && room == layoutRoom)
         {
             return;
         }
+        layoutRoom = room;
         layoutDirty = false;
         shownDirty = true;
         measurerVersion = TextMetrics.Version;
         layoutWidth = width;
-        lines.Clear();
         ITextMeasurer m = TextMetrics.Measurer;
+        LayOut(fontSize, width, m);
+        float scale = TextMetrics.Scale;
+        if (scale <= 1f || lines.Count == 0)
+        {
+            return;
+        }
+        // grow into the room the rectangle gives, a step at a time; a label already too big for it keeps its size
+        Rect r = RectTransform.Rect;
+        float roomW = MathF.Max(r.Width, Widest());
+        float roomH = MathF.Max(r.Height, lines.Count * m.LineHeight(fontSize) * lineSpacing);
+        const int Steps = 5;
+        for (int k = Steps; k > 0; k--)
+        {
+            float size = fontSize * (1f + ((scale - 1f) * k / Steps));
+            LayOut(size, width, m);
+            if (Widest() <= roomW + 0.5f && lines.Count * m.LineHeight(size) * lineSpacing <= roomH + 0.5f)
+            {
+                return;
+            }
+        }
+        LayOut(fontSize, width, m);
+    }
+
+    private float Widest()
+    {
+        float w = 0f;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            w = MathF.Max(w, lines[i].Width);
+        }
+        return w;
+    }
+
+    private void LayOut(float size, float width, ITextMeasurer m)
+    {
+        shownSize = size;
+        lines.Clear();
         string s = value;
         if (s.Length == 0)
         {
@@ -196,7 +247,7 @@ public class Text : Graphic
     private void AddParagraph(string s, int start, int length, float width, ITextMeasurer m)
     {
         ReadOnlySpan<char> para = s.AsSpan(start, length);
-        if (width < 0f || m.MeasureWidth(para, fontSize) <= width)
+        if (width < 0f || m.MeasureWidth(para, shownSize) <= width)
         {
             AddLine(s, start, length, m);
             return;
@@ -211,7 +262,7 @@ public class Text : Graphic
             while (i < para.Length)
             {
                 int next = i + 1;
-                if (m.MeasureWidth(para[lineStart..next], fontSize) > width && next - lineStart > 1)
+                if (m.MeasureWidth(para[lineStart..next], shownSize) > width && next - lineStart > 1)
                 {
                     break;
                 }
@@ -256,7 +307,7 @@ public class Text : Graphic
     private void AddLine(string s, int start, int length, ITextMeasurer m)
     {
         string line = start == 0 && length == s.Length ? s : s.Substring(start, length);
-        lines.Add(new TextLine(line, m.MeasureWidth(line, fontSize)));
+        lines.Add(new TextLine(line, m.MeasureWidth(line, shownSize)));
     }
 
     // the drawn part of each line, cut only when the count or the layout changes
@@ -281,7 +332,7 @@ public class Text : Graphic
     internal override void Emit(UIDrawList list, in UIDrawContext ctx)
     {
         EnsureLayout();
-        if (lines.Count == 0 || fontSize <= 0f)
+        if (lines.Count == 0 || shownSize <= 0f)
         {
             return;
         }
@@ -291,14 +342,14 @@ public class Text : Graphic
         list.SetQuad(ref cmd, r, world);
         float unit = cmd.UnitScale;
         cmd.Color = ctx.Apply(Color);
-        cmd.FontSize = fontSize * unit;
+        cmd.FontSize = shownSize * unit;
         cmd.OutlineColor = ctx.Apply(OutlineColor);
         cmd.OutlineSize = OutlineSize * unit;
         cmd.ShadowColor = ctx.Apply(ShadowColor);
         cmd.ShadowOffset = new Vector2(ShadowOffset.X, -ShadowOffset.Y) * unit;
         cmd.Bold = Bold;
         cmd.Alignment = Alignment;
-        float lineHeight = TextMetrics.Measurer.LineHeight(fontSize) * lineSpacing;
+        float lineHeight = TextMetrics.Measurer.LineHeight(shownSize) * lineSpacing;
         float total = lines.Count * lineHeight;
         int col = (int)Alignment % 3;
         int row = (int)Alignment / 3;

@@ -37,4 +37,24 @@ public static class TextMetrics
             Version++;
         }
     }
+
+    private static float scale = 1f;
+
+    /// <summary>
+    /// The player's text size, 1 to 2: every label grows by it as far as its rectangle has room, and never
+    /// shrinks below its own size.
+    /// </summary>
+    public static float Scale
+    {
+        get => scale;
+        set
+        {
+            float v = float.IsFinite(value) ? Math.Clamp(value, 1f, 2f) : 1f;
+            if (v != scale)
+            {
+                scale = v;
+                Version++;
+            }
+        }
+    }
 }

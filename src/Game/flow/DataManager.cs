@@ -77,6 +77,7 @@ public partial class DataManager : Component
         SceneObject.DontDestroyOnLoad();
 
         LoadData();
+        Hordeline.Kit.AccessSettings.Apply();
         LoadUserData();
         LoadRunnerTablesAtStart();
         CheckSkinDataSave();

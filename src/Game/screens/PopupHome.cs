@@ -70,4 +70,10 @@ public class PopupHome : BasePopup
         ScreenAudio.Click();
         onSkinClick?.Invoke();
     }
+
+    public void ButtonSetting()
+    {
+        ScreenAudio.Click();
+        hordeline.ui.PopupSetting.Show();
+    }
 }

@@ -3,11 +3,9 @@ using Hordeline.Autoplay;
 using Hordeline.Screens;
 using Hordeline.Kit;
 using Hordeline.Engine;
-using Hordeline.Engine.Tweens;
 using Hordeline.Engine.UI;
 using hordeline.managers;
 using hordeline.ui;
-using Vornik.Framework;
 
 namespace Hordeline.Games.Runner;
 
@@ -19,7 +17,6 @@ internal static class RunnerScreens
     /// <summary>The screens' canvas: above the HUD, below the shared popups.</summary>
     public static Transform Canvas()
     {
-        Template.Register("Popups/" + nameof(PopupSetting), BuildSetting);
         var obj = new SceneObject("RunnerScreens");
         obj.AddComponent<Canvas>().SortOrder = 5;
         return obj.Transform;
@@ -283,37 +280,5 @@ internal static class RunnerScreens
         gold.SceneObject.AddComponent<GoldIconTarget>();
         screen.goldTransf = gold;
         return screen;
-    }
-
-    private static SceneObject BuildSetting()
-    {
-        PopupSetting popup = ScreenParts.PopupRoot<PopupSetting>(nameof(PopupSetting), PopupType.POPUP, out RectTransform root);
-        UiKit.Fill("Dim", root.Transform, Night.WithAlpha(0.6f)).RaycastTarget = true;
-        RectTransform body = ScreenParts.Body(popup, root.Transform, Ease.OutBack, 0.3f, 0.8f);
-        RectTransform card = ScreenParts.Card("Card", body.Transform, UiKit.Center, Vector2.Zero, new Vector2(820f, 720f));
-        ScreenParts.Ribbon("Ribbon", card.Transform, "SETTINGS", UiKit.Blue, Color.FromHex("#2A5FB8"), UiKit.Top, new Vector2(0f, -10f), 640f, 80f);
-        popup.soundToggle = Switch(card.Transform, "Sound", "SOUND", IconKind.SoundOn, new Vector2(0f, 150f), popup.TurnSound);
-        popup.vibrationToggle = Switch(card.Transform, "Vibration", "VIBRATION", IconKind.Vibration, new Vector2(0f, -20f), popup.TurnVibration);
-        Button close = ScreenParts.Button("ButtonClose", card.Transform, "", UiKit.TopRight, new Vector2(-20f, -20f), new Vector2(120f, 120f), UiKit.Red, Color.FromHex("#A3283A"), popup.Close, IconKind.Cross);
-        _ = close;
-        Button ok = ScreenParts.Button("ButtonOk", card.Transform, "OK", UiKit.Bottom, new Vector2(0f, 90f), new Vector2(420f, 130f), UiKit.Green, UiKit.GreenDark, popup.Close, IconKind.Check, 64f);
-        _ = ok;
-        return root.SceneObject;
-    }
-
-    // a row with its label and a switch; the returned knob is shown while the setting is on
-    private static SceneObject Switch(Transform parent, string name, string label, IconKind icon, Vector2 position, Action onClick)
-    {
-        RectTransform row = RectTransform.Create(name, parent).Place(UiKit.Center, position, new Vector2(700f, 150f));
-        UiKit.Icon("Icon", row.Transform, icon, UiKit.Center, new Vector2(-270f, 0f), 96f, UiKit.Ink);
-        Text t = UiKit.Label("Label", row.Transform, label, 56f, UiKit.Center, new Vector2(-40f, 0f), new Vector2(340f, 90f), UiKit.Ink, TextAlignment.MiddleLeft, outline: false);
-        t.Bold = true;
-        Button sw = ScreenParts.Button("Switch", row.Transform, "OFF", UiKit.Center, new Vector2(240f, 0f), new Vector2(200f, 100f), Color.FromHex("#9AA0A8"), Color.FromHex("#6E747C"), onClick, IconKind.None, 44f);
-        sw.SceneObject.AddComponent<hordeline.util.UIButton>();
-        RectTransform on = RectTransform.Create("On", sw.Transform).Stretch();
-        UiKit.Image("Face", on.Transform, UiKit.Center, Vector2.Zero, new Vector2(200f, 100f), UiKit.Green, Sprite.RoundedRect(50f)).RaycastTarget = false;
-        Text onText = UiKit.Label("Text", on.Transform, "ON", 44f, UiKit.Center, Vector2.Zero, new Vector2(180f, 90f), UiKit.White);
-        onText.Bold = true;
-        return on.SceneObject;
     }
 }

@@ -50,6 +50,10 @@ internal static class EndScreens
         Button skins = ScreenParts.Button("ButtonSkin", body.Transform, "", UiKit.TopLeft, new Vector2(130f, -275f), new Vector2(170f, 170f), UiKit.Purple, Color.FromHex("#5B35B8"), popup.ButtonSkin, IconKind.Shirt);
         Text skinsLabel = UiKit.Label("Label", skins.Transform, "SKINS", 42f, UiKit.Bottom, new Vector2(0f, -42f), new Vector2(220f, 60f), UiKit.White);
         skinsLabel.Bold = true;
+        // the settings, in the other sky corner under the gold
+        Button gear = ScreenParts.Button("ButtonSetting", body.Transform, "", UiKit.TopRight, new Vector2(-130f, -275f), new Vector2(170f, 170f), UiKit.Blue, Color.FromHex("#2A5FB8"), popup.ButtonSetting, IconKind.Gear);
+        Text gearLabel = UiKit.Label("Label", gear.Transform, "SETTINGS", 42f, UiKit.Bottom, new Vector2(0f, -42f), new Vector2(240f, 60f), UiKit.White);
+        gearLabel.Bold = true;
         return root.SceneObject;
     }
 

@@ -19,6 +19,7 @@ public sealed class ScreensContent : IContentPack
         Template.Register("Popups/" + nameof(PopupSkin), SkinScreens.BuildSkin);
         Template.Register("Popups/" + nameof(PopupSkinReward), SkinScreens.BuildSkinReward);
         Template.Register("Popups/" + nameof(SlotMachinePopup), SlotMachineScreens.BuildSlotMachine);
+        Template.Register("Popups/" + nameof(hordeline.ui.PopupSetting), SettingsScreen.Build);
         PopupManager.Prewarm = [nameof(PopupWin), nameof(PopupLose), nameof(PopupGoldCollect)];
         Template.Register("Popups/" + nameof(hordeline.ui.SkinRewardPopup), SlotMachineScreens.BuildSkinReward);
         ScreenAudio.click = ScreenSounds.Click;

@@ -25,17 +25,6 @@ internal static class FloorBuilder
 
     private static readonly Lazy<Mesh> slab = new(() => BevelSlab(TileSize, TileDepth, Bevel));
 
-    // the colours that can be announced, one for each tile the round may light
-    private static readonly (string Name, string Hex)[] colours =
-    [
-        ("Red", "#F0213A"),
-        ("Yellow", "#FFE01A"),
-        ("Green", "#22D36B"),
-        ("Blue", "#2A7BFF"),
-        ("Purple", "#9B4DFF"),
-        ("Orange", "#FF6200"),
-    ];
-
     public sealed record Floor(MeshRenderer[] Meshes, Rigidbody[] Bodies, Material[] Colours, Material Default, MeshRenderer Board);
 
     public static void BuildVoid()
@@ -77,14 +66,15 @@ internal static class FloorBuilder
         Material unlit = Material.Lit("tb_tile", Color.FromHex("#6C7393"));
         Material rim = new("tb_rim", Color.FromHex("#8FF3FF")) { Unlit = true };
         Material frame = Material.Lit("tb_frame", Color.FromHex("#3A3566"));
-        var colourMaterials = new Material[colours.Length];
-        for (int i = 0; i < colours.Length; i++)
+        // the colours that can be announced, one for each tile the round may light, in the player's palette
+        var colourMaterials = new Material[SignalPalette.TileCount];
+        for (int i = 0; i < colourMaterials.Length; i++)
         {
-            Color c = Color.FromHex(colours[i].Hex);
-            colourMaterials[i] = new Material("tb_" + colours[i].Name, c) { Emission = new Color(c.R * 0.35f, c.G * 0.35f, c.B * 0.35f, 1f) };
+            colourMaterials[i] = new Material("tb_" + SignalPalette.TileNames[i], SignalPalette.Tile(ColourVision.Default, i));
         }
 
         SceneObject root = Shapes.Pivot("Floor", null, Vector3.Zero);
+        root.AddComponent<TilePalette>().colours = colourMaterials;
         var meshes = new MeshRenderer[9];
         var bodies = new Rigidbody[9];
         for (int i = 0; i < 9; i++)
@@ -106,9 +96,14 @@ internal static class FloorBuilder
             box.Center = new Vector3(0f, -TileDepth * 0.5f, 0f);
             bodies[i] = rb;
             Rim(tile.Transform, rim);
+            // turned to the camera on the near side, so the symbols stand upright on the screen
+            SceneObject marks = Shapes.Pivot("Marks", tile.Transform, Vector3.Zero, new Vector3(0f, 180f, 0f));
+            TileSymbols.Add(tile, meshes[i], colourMaterials, marks.Transform, 1.35f, 1f);
         }
 
         MeshRenderer board = BuildBoard(root.Transform, frame, rim);
+        SceneObject boardMarks = Shapes.Pivot("BoardMarks", root.Transform, board.Transform.Position + new Vector3(0f, 0f, 0.08f), new Vector3(90f, 0f, 0f));
+        TileSymbols.Add(boardMarks, board, colourMaterials, boardMarks.Transform, 1.25f, 1f);
         BuildKillZone();
         return new Floor(meshes, bodies, colourMaterials, unlit, board);
     }
