@@ -86,6 +86,8 @@ public class CookieManager : Component
     public AudioClip? crackClip;
     public AudioClip? tickClip;
 
+    private bool timeWarned;
+
     /// <summary>Crumbs that burst where a part breaks off (one per part, played on its hit).</summary>
     public ParticleSystem[] breakEffects = [];
 
@@ -154,6 +156,10 @@ public class CookieManager : Component
         if (state == GAME_STATE.STAGE1)
         {
             Carve(Time.DeltaTime);
+            if (imgFillTime != null)
+            {
+                Hordeline.Screens.Captions.TimeLeft(imgFillTime.FillAmount * RoundSeconds, ref timeWarned);
+            }
         }
         else if (state == GAME_STATE.STAGE2)
         {

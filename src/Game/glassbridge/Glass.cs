@@ -4,19 +4,24 @@ using Hordeline.Engine.Effects;
 using Hordeline.Engine.Physics;
 using Hordeline.Engine.Rendering;
 using Hordeline.Engine.Tweens;
+using Hordeline.Kit;
 
 namespace GlassBridge;
 
 /// <summary>One glass panel of the bridge: safe or breaking, it flashes on request and shatters on a fall.</summary>
 public class Glass : Component
 {
-    public static readonly Color FlickerColor = new(1f, 0.92156863f, 0.015686275f, 1f);
+    /// <summary>The flash's tint in the player's palette (yellow in the default one).</summary>
+    public static Color FlickerColor => SignalPalette.Of(Signal.Hint);
     public static readonly Color NormalColor = new(1f, 1f, 1f, 1f);
 
     /// <summary>How long a flash holds its colour, s.</summary>
     public const float FlickerTime = 0.4f;
 
     public SceneObject? objBroken;
+
+    /// <summary>A star on the pane while it flashes, so the flash is seen without its tint.</summary>
+    public SceneObject? hintMark;
     public ParticleSystem? hit;
     public MeshRenderer? mesh;
     public Collider? meshCollider;
@@ -35,6 +40,7 @@ public class Glass : Component
     public override void Awake()
     {
         hit?.SceneObject.SetActive(false);
+        hintMark?.SetActive(false);
         mesh = GetComponent<MeshRenderer>();
     }
 
@@ -50,6 +56,7 @@ public class Glass : Component
             return;
         }
         mesh.Material.Color = FlickerColor;
+        hintMark?.SetActive(true);
         Tween.DelayedCall(FlickerTime, resetColor).SetTarget(this);
     }
 
@@ -57,6 +64,7 @@ public class Glass : Component
     public void OnBroken()
     {
         objBroken?.SetActive(true);
+        hintMark?.SetActive(false);
         if (meshCollider != null)
         {
             meshCollider.Enabled = false;
@@ -85,5 +93,6 @@ public class Glass : Component
         {
             mesh.Material.Color = NormalColor;
         }
+        hintMark?.SetActive(false);
     }
 }

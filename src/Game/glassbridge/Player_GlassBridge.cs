@@ -381,10 +381,16 @@ public class Player_GlassBridge : Actor
         AudioManager.Instance.PlayAudio_BodyHit();
     }
 
-    private static void OnBreakCue()
+    private void OnBreakCue()
     {
         AudioManager.Instance.PlayAudio_GlassBroken();
         Vibration.Vibrate(500);
+        // the player hears what breaks out of sight behind them; the captions say it too
+        Player_GlassBridge? player = isPlayer ? null : SceneObject.FindObjectOfType<GameGlassBridge>()?.playerGlassBridge;
+        if (player != null && Trans.Position.Z < player.Trans.Position.Z)
+        {
+            Hordeline.Screens.Captions.Say("A glass breaks behind you!");
+        }
     }
 
     private void OnLandGlass()

@@ -26,6 +26,11 @@ public class UiManager : Component
     public Template? bloodeefect;
     public Image? imgRed;
     public Text? txtColor;
+
+    /// <summary>The shape beside the light label: a forward arrow for go, a hand for stop.</summary>
+    public Image? imgLight;
+
+    private bool timeWarned;
     public Text? txtGold;
     public Figure? mesh;
     public SceneObject? objTut;
@@ -89,6 +94,7 @@ public class UiManager : Component
         {
             t -= Time.DeltaTime;
             ShowClock();
+            Captions.TimeLeft(t, ref timeWarned);
         }
         if (isStart && Pressed())
         {

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.UI;
+using Hordeline.Screens;
 
 namespace RedLight;
 
@@ -137,17 +138,38 @@ public class enemCtr : Component
         if (imgRed != null)
         {
             imgRed.FillAmount = Math.Clamp(fill, 0f, 1f);
+            imgRed.Color = RedLightColors.Red;
         }
     }
 
+    // the light shows as a word, a colour and a shape; the stop also sounds, and both show as captions
     private static void SetLabel(string text)
     {
-        Text? label = UiManager.instance?.txtColor;
+        UiManager? ui = UiManager.instance;
+        Text? label = ui?.txtColor;
         if (label == null)
         {
             return;
         }
+        bool red = text == "RED LIGHT";
+        if (label.Value != text)
+        {
+            if (red)
+            {
+                SoundManager.instance?.Play("stop");
+                Captions.Say("The song stops: freeze!");
+            }
+            else
+            {
+                Captions.Say("The doll sings: run!");
+            }
+        }
         label.Value = text;
-        label.Color = text == "RED LIGHT" ? RedLightColors.Red : RedLightColors.Green;
+        label.Color = red ? RedLightColors.Red : RedLightColors.Green;
+        if (ui!.imgLight != null)
+        {
+            ui.imgLight.Sprite = Sprite.ForIcon(red ? RedLightColors.StopShape : RedLightColors.GoShape);
+            ui.imgLight.Color = label.Color;
+        }
     }
 }

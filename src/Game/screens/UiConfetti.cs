@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hordeline.Engine;
+using Hordeline.Kit;
 using Hordeline.Engine.UI;
 
 namespace Hordeline.Screens;
@@ -84,15 +85,24 @@ public class UiConfetti : Component
     private void Launch()
     {
         Rect area = RectTransform.Of(SceneObject).Rect;
+        // reduced motion: a third of the paper, thrown lower and turning gently
+        bool soft = AccessSettings.ReducedMotion;
+        float power = soft ? SoftConfetti.SpeedScale : 1f;
+        float turn = soft ? SoftConfetti.SpinScale : 1f;
         for (int i = 0; i < pieces.Length; i++)
         {
+            if (soft && i % 3 != 0)
+            {
+                pieces[i].SceneObject.SetActive(false);
+                continue;
+            }
             bool left = (i & 1) == 0;
             float x = left ? area.X + 40f : area.XMax - 40f;
             pieces[i].AnchoredPosition = new Vector2(x, area.Y + (area.Height * 0.25f));
-            float speed = Rng.Range(1500f, 2700f);
+            float speed = Rng.Range(1500f, 2700f) * power;
             float dir = (left ? 1f : -1f) * Rng.Range(0.15f, 0.55f);
             velocity[i] = new Vector2(dir * speed, speed);
-            spin[i] = Rng.Range(-540f, 540f);
+            spin[i] = Rng.Range(-540f, 540f) * turn;
             angle[i] = Rng.Range(0f, 360f);
             phase[i] = Rng.Range(0f, 6.28f);
             pieces[i].SceneObject.SetActive(true);

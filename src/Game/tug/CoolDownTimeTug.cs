@@ -1,4 +1,5 @@
 using Hordeline.Engine.UI;
+using Hordeline.Screens;
 using Vornik.Framework;
 
 namespace Tug;
@@ -22,7 +23,13 @@ public class CoolDownTimeTug : TimeCoolDownBase
         Write(time);
     }
 
-    public override void UpdateUI_Time(int time) => Write(time);
+    public override void UpdateUI_Time(int time)
+    {
+        Write(time);
+        Captions.TimeLeft(time, ref warned);
+    }
+
+    private bool warned;
 
     public override void StartTime()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cookie;
 using Hordeline.Engine;
+using Hordeline.Kit;
 using Hordeline.Engine.Audio;
 using Hordeline.Engine.Effects;
 using Hordeline.Engine.Rendering;
@@ -174,6 +175,7 @@ internal static class CookieBuilder
         for (int side = -1; side <= 1; side += 2)
         {
             SceneObject c = EffectPresets.Confetti(root.Transform, 0.55f);
+            c.AddComponent<SoftConfetti>();
             c.Transform.LocalPosition = new Vector3(1.7f * side, 1.2f, -3.2f);
             c.Transform.LocalRotation = MathX.Euler(90f, -22f * side, 0f);
             ParticleSystem ps = c.GetComponent<ParticleSystem>()!;

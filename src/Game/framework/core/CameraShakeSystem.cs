@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Rendering;
+using Hordeline.Kit;
 
 namespace Vornik.Framework;
 
@@ -50,6 +51,11 @@ public sealed class CameraShakeSystem : IRuntimeSystem
     {
         if (left <= 0f)
         {
+            return;
+        }
+        if (AccessSettings.ReducedMotion)
+        {
+            Stop();
             return;
         }
         if (!Component.Exists(camera))

@@ -1,5 +1,6 @@
 using Hordeline.Engine;
 using Hordeline.Engine.Rendering;
+using Hordeline.Kit;
 
 namespace Vornik.Framework;
 
@@ -16,7 +17,8 @@ public static class Vibration
         try
         {
             Runtime? rt = Runtime.Current;
-            if (rt == null || milliseconds <= 0)
+            // the desktop's vibration is a camera shake, which reduced motion leaves out
+            if (rt == null || milliseconds <= 0 || AccessSettings.ReducedMotion)
             {
                 return;
             }

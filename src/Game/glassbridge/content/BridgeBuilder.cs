@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Hordeline.Engine;
+using Hordeline.Kit;
 using Hordeline.Engine.Effects;
 using Hordeline.Engine.Physics;
 using Hordeline.Engine.Rendering;
@@ -89,8 +90,12 @@ internal static class BridgeBuilder
         SceneObject burst = EffectPresets.GlassShards(obj.Transform, 1f);
         burst.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
 
+        SceneObject mark = Signs.Create("HintMark", obj.Transform, SignShape.Star, PanelSize * 0.55f);
+        mark.Transform.LocalPosition = new Vector3(0f, (PanelThickness * 0.5f) + 0.01f, 0f);
+
         Glass glass = obj.AddComponent<Glass>();
         glass.objBroken = broken;
+        glass.hintMark = mark;
         glass.rbs = rbs;
         glass.meshCollider = collider;
         glass.hit = burst.GetComponent<ParticleSystem>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hordeline.Engine;
+using Hordeline.Kit;
 using Hordeline.Engine.Effects;
 using Hordeline.Engine.Figures;
 using Hordeline.Engine.Rendering;
@@ -155,6 +156,7 @@ public static class GlassBridgeScene
         for (int side = -1; side <= 1; side += 2)
         {
             SceneObject c = EffectPresets.Confetti(root.Transform, 0.8f);
+            c.AddComponent<SoftConfetti>();
             c.Transform.LocalPosition = new Vector3(3f * side, 0.2f, 2f);
             c.Transform.LocalRotation = MathX.Euler(-10f, 0f, 18f * side);
         }

@@ -15,7 +15,7 @@ internal static class HudBuilder
     private static readonly Color Shade = new(0.08f, 0.06f, 0.12f, 0.55f);
 
     public sealed record Hud(
-        SceneObject Canvas, SceneObject StartPanel, SceneObject GameplayPanel, Text Clock, Text Light, Image Bar,
+        SceneObject Canvas, SceneObject StartPanel, SceneObject GameplayPanel, Text Clock, Text Light, Image LightIcon, Image Bar,
         Text Gold, SceneObject Hint, Joystick Stick);
 
     public static Hud Build()
@@ -64,8 +64,14 @@ internal static class HudBuilder
         clock.RectTransform.Stretch();
         clock.Bold = true;
 
+        // the shape of the light goes before its word: a forward arrow for go, a hand for stop
+        RectTransform lightIcon = RectTransform.Create("LightIcon", play.Transform).Place(new Vector2(0f, 1f), new Vector2(30f, -166f), new Vector2(92f, 92f), new Vector2(0f, 1f));
+        Image lightImage = lightIcon.SceneObject.AddComponent<Image>();
+        lightImage.Sprite = Sprite.ForIcon(RedLightColors.GoShape);
+        lightImage.Color = RedLightColors.Green;
+        lightImage.RaycastTarget = false;
         Text light = Label("LightLabel", play.Transform, "GREEN LIGHT", 60f, RedLightColors.Green);
-        light.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, -172f), new Vector2(420f, 80f), new Vector2(0f, 1f));
+        light.RectTransform.Place(new Vector2(0f, 1f), new Vector2(136f, -172f), new Vector2(420f, 80f), new Vector2(0f, 1f));
         light.Alignment = TextAlignment.MiddleLeft;
         light.Bold = true;
         light.OutlineSize = 5f;
@@ -109,7 +115,7 @@ internal static class HudBuilder
         gold.RectTransform.Stretch(100f, 0f, 20f, 0f);
         gold.Bold = true;
 
-        return new Hud(canvasObject, startPanel.SceneObject, play.SceneObject, clock, light, bar, gold, hint.SceneObject, stick);
+        return new Hud(canvasObject, startPanel.SceneObject, play.SceneObject, clock, light, lightImage, bar, gold, hint.SceneObject, stick);
     }
 
     private static Text Label(string name, Transform parent, string value, float size, Color color)

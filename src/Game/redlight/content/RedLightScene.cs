@@ -92,6 +92,7 @@ public static class RedLightScene
         uiManager.gameplaypanel = hud.GameplayPanel;
         uiManager.timershow = hud.Clock;
         uiManager.txtColor = hud.Light;
+        uiManager.imgLight = hud.LightIcon;
         uiManager.imgRed = hud.Bar;
         uiManager.txtGold = hud.Gold;
         uiManager.objTut = hud.Hint;
@@ -119,6 +120,7 @@ public static class RedLightScene
         for (int side = -1; side <= 1; side += 2)
         {
             SceneObject c = EffectPresets.Confetti(root.Transform, 1.1f);
+            c.AddComponent<SoftConfetti>();
             c.Transform.LocalPosition = new Vector3(2.4f * side, 0.2f, -0.5f);
             c.Transform.LocalRotation = MathX.Euler(-10f, 0f, 18f * side);
         }

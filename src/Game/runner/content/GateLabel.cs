@@ -2,6 +2,7 @@ using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Rendering;
 using Hordeline.Engine.UI;
+using Hordeline.Kit;
 
 namespace Hordeline.Games.Runner;
 
@@ -20,6 +21,10 @@ public sealed class GateLabel : Component
 
     private RectTransform? rect;
     private Text? label;
+    private Image? sign;
+    private readonly Action applyPalette;
+
+    public GateLabel() => applyPalette = ApplyPalette;
     private float shownScale = -1f;
     private bool shown = true;
 
@@ -32,16 +37,43 @@ public sealed class GateLabel : Component
         rect = RectTransform.Create("Gate " + text, Layer).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360f, 200f));
         label = rect.SceneObject.AddComponent<Text>();
         label.Value = text;
-        label.FontSize = 150f;
+        label.FontSize = 170f;
         label.Bold = true;
         label.Color = Color.White;
-        label.OutlineSize = 8f;
-        label.OutlineColor = good ? Color.FromHex("#1552B8") : Color.FromHex("#A31515");
+        label.OutlineSize = 11f;
         label.Alignment = TextAlignment.MiddleCenter;
         label.RaycastTarget = false;
+        // the gate's worth as a shape too: an arrow up over a gate that adds, down over one that takes
+        RectTransform arrow = RectTransform.Create("Sign", rect.Transform).Place(new Vector2(0.5f, 1f), new Vector2(0f, 40f), new Vector2(120f, 120f));
+        arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, good ? 90f : -90f);
+        sign = arrow.SceneObject.AddComponent<Image>();
+        sign.Sprite = Sprite.ForIcon(IconKind.Arrow);
+        sign.RaycastTarget = false;
+        ApplyPalette();
         WorldAnchor a = rect.SceneObject.AddComponent<WorldAnchor>();
         a.Target = anchor;
         a.Offset = new Vector3(0f, 0.2f, 0f);
+    }
+
+    public override void OnEnable() => AccessSettings.Changed += applyPalette;
+
+    public override void OnDisable() => AccessSettings.Changed -= applyPalette;
+
+    // the sign's and the panels' colours follow the player's palette
+    private void ApplyPalette()
+    {
+        Color c = SignalPalette.Of(good ? Signal.Good : Signal.Bad);
+        Color dark = new(c.R * 0.55f, c.G * 0.55f, c.B * 0.55f, 1f);
+        if (label != null)
+        {
+            label.OutlineColor = dark;
+        }
+        if (sign != null)
+        {
+            sign.Color = c;
+        }
+        Material panel = good ? RunnerShapes.GoodGate : RunnerShapes.BadGate;
+        panel.Color = c.WithAlpha(0.55f);
     }
 
     public override void LateUpdate()

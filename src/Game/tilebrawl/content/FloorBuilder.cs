@@ -98,12 +98,12 @@ internal static class FloorBuilder
             Rim(tile.Transform, rim);
             // turned to the camera on the near side, so the symbols stand upright on the screen
             SceneObject marks = Shapes.Pivot("Marks", tile.Transform, Vector3.Zero, new Vector3(0f, 180f, 0f));
-            TileSymbols.Add(tile, meshes[i], colourMaterials, marks.Transform, 1.35f, 1f);
+            TileSymbols.Add(tile, meshes[i], colourMaterials, marks.Transform, 1.35f);
         }
 
         MeshRenderer board = BuildBoard(root.Transform, frame, rim);
         SceneObject boardMarks = Shapes.Pivot("BoardMarks", root.Transform, board.Transform.Position + new Vector3(0f, 0f, 0.08f), new Vector3(90f, 0f, 0f));
-        TileSymbols.Add(boardMarks, board, colourMaterials, boardMarks.Transform, 1.25f, 1f);
+        TileSymbols.Add(boardMarks, board, colourMaterials, boardMarks.Transform, 1.25f);
         BuildKillZone();
         return new Floor(meshes, bodies, colourMaterials, unlit, board);
     }

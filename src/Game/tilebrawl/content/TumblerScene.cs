@@ -102,6 +102,7 @@ public static class TumblerScene
         for (int side = -1; side <= 1; side += 2)
         {
             SceneObject c = EffectPresets.Confetti(root.Transform, 1f);
+            c.AddComponent<SoftConfetti>();
             c.Transform.LocalPosition = new Vector3(1.8f * side, 0.2f, 0f);
             c.Transform.LocalRotation = MathX.Euler(-10f, 0f, 18f * side);
         }

@@ -15,6 +15,7 @@ public static class RedLightSounds
     private static readonly Lazy<AudioClip> click = new(() => Clip("click", Click()));
     private static readonly Lazy<AudioClip> song = new(() => Clip("enem", Song()));
     private static readonly Lazy<AudioClip> search = new(() => Clip("search", Search()));
+    private static readonly Lazy<AudioClip> stop = new(() => Clip("stop", Stop()));
     private static readonly Lazy<AudioClip> fire1 = new(() => Clip("fire1", Shot(0.9f, 0.55f, 0.055f, 160f, 11, 0.13f)));
     private static readonly Lazy<AudioClip> fire2 = new(() => Clip("fire2", Shot(1.1f, 0.38f, 0.085f, 120f, 23, 0.19f)));
     private static readonly Lazy<AudioClip> hit1 = new(() => Clip("hit1", Cry(520f, 1.18f, 5)));
@@ -28,6 +29,8 @@ public static class RedLightSounds
     public static AudioClip SongClip => song.Value;
 
     public static AudioClip SearchClip => search.Value;
+
+    public static AudioClip StopClip => stop.Value;
 
     public static AudioClip Fire1Clip => fire1.Value;
 
@@ -46,6 +49,7 @@ public static class RedLightSounds
         Entry("click", ClickClip, 0.8f),
         Entry("enem", SongClip, 1f),
         Entry("search", SearchClip, 0.8f),
+        Entry("stop", StopClip, 0.75f),
         Entry("fire1", Fire1Clip, 0.75f),
         Entry("fire2", Fire2Clip, 0.75f),
         Entry("hit1", Hit1Clip, 0.6f),
@@ -105,6 +109,15 @@ public static class RedLightSounds
     }
 
     // The doll's eyes sweeping the field: a servo whirr and two scanning chirps.
+    // The stop cue as the song breaks off: two low falling horn blasts, heard over the field.
+    private static float[] Stop()
+    {
+        var buf = new float[Synth.Samples(0.7f)];
+        Synth.Tone(buf, 0f, 0.26f, 330f, 300f, 0.45f, 0.5f, attack: 0.01f, overtone: 0.7f);
+        Synth.Tone(buf, 0.3f, 0.38f, 250f, 200f, 0.5f, 0.6f, attack: 0.01f, overtone: 0.7f);
+        return Synth.Normalize(buf, 0.7f);
+    }
+
     private static float[] Search()
     {
         var buf = new float[Synth.Samples(1.4f)];
