@@ -34,6 +34,8 @@ internal sealed class GameWorld : IDisposable
         DemoScenes.Register();
         // advertisements stay off unless a test asks for them, so their loads never disturb a test's frames
         HostOptions.Current = new HostOptions { NoAds = true };
+        // the player's text size is process-wide; a test starts from the game's own
+        Hordeline.Engine.UI.TextMetrics.Scale = 1f;
         Log.Written += OnLog;
         Runtime = new Runtime(1234) { RethrowExceptions = rethrow };
     }
@@ -145,6 +147,7 @@ internal sealed class GameWorld : IDisposable
         WallClock.Reset();
         HostOptions.Current = new HostOptions();
         Prefs.Current = KeyValueStore.InMemory();
+        Hordeline.Engine.UI.TextMetrics.Scale = 1f;
         DataFolder.Reset();
         AudioSystem.Backend = new RecordingAudioBackend();
         if (OwnsFolder)

@@ -10,7 +10,7 @@ public class RedLightSoundsTests
     public void EveryNamedSoundIsAudibleAndClean()
     {
         Sounds[] entries = RedLightSounds.Entries();
-        Assert.Equal(["start", "click", "enem", "search", "fire1", "fire2", "hit1", "hit2", "win"], entries.Select(e => e.name));
+        Assert.Equal(["start", "click", "enem", "search", "stop", "fire1", "fire2", "hit1", "hit2", "win"], entries.Select(e => e.name));
         foreach (Sounds s in entries)
         {
             AudioClip clip = s.clip!;
