@@ -11,8 +11,8 @@ public static class RedLightColors
 
     public static Color Red => SignalPalette.Of(Signal.Stop);
 
-    /// <summary>Go is a forward arrow, stop an open hand: told apart without the colour.</summary>
+    /// <summary>Go is a forward arrow, stop two bars: told apart without the colour.</summary>
     public const IconKind GoShape = IconKind.Play;
 
-    public const IconKind StopShape = IconKind.Hand;
+    public const IconKind StopShape = IconKind.Pause;
 }

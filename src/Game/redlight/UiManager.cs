@@ -27,7 +27,7 @@ public class UiManager : Component
     public Image? imgRed;
     public Text? txtColor;
 
-    /// <summary>The shape beside the light label: a forward arrow for go, a hand for stop.</summary>
+    /// <summary>The shape beside the light label: a forward arrow for go, two bars for stop.</summary>
     public Image? imgLight;
 
     private bool timeWarned;

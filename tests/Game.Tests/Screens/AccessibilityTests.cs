@@ -262,7 +262,7 @@ public sealed class AccessibilityTests
     }
 
     [Fact]
-    public void RedLightsStopShowsAHandSoundsItsHornAndIsCaptioned()
+    public void RedLightsStopShowsItsShapeSoundsItsHornAndIsCaptioned()
     {
         using var rig = new Hordeline.Game.Tests.RedLight.RoundRig();
         AccessSettings.SetCaptions(true);

@@ -64,7 +64,7 @@ internal static class HudBuilder
         clock.RectTransform.Stretch();
         clock.Bold = true;
 
-        // the shape of the light goes before its word: a forward arrow for go, a hand for stop
+        // the shape of the light goes before its word: a forward arrow for go, two bars for stop
         RectTransform lightIcon = RectTransform.Create("LightIcon", play.Transform).Place(new Vector2(0f, 1f), new Vector2(30f, -166f), new Vector2(92f, 92f), new Vector2(0f, 1f));
         Image lightImage = lightIcon.SceneObject.AddComponent<Image>();
         lightImage.Sprite = Sprite.ForIcon(RedLightColors.GoShape);

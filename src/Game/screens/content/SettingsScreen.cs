@@ -15,7 +15,7 @@ internal static class SettingsScreen
     private static readonly Color GreyDark = Color.FromHex("#6E747C");
     private static readonly Color BlueDark = Color.FromHex("#2A5FB8");
 
-    private const float CardHeight = 1560f;
+    private const float CardHeight = 1440f;
     private const float RowStep = 140f;
 
     public static SceneObject Build()
@@ -25,7 +25,7 @@ internal static class SettingsScreen
         RectTransform body = ScreenParts.Body(popup, root.Transform, Ease.OutBack, 0.3f, 0.8f);
 
         RectTransform general = Page("General", body.Transform, "SETTINGS", popup.Close);
-        float y = 520f;
+        float y = 470f;
         popup.soundToggle = Switch(general.Transform, "Sound", "SOUND", Glyph(IconKind.SoundOn), y, popup.TurnSound);
         y -= RowStep;
         popup.vibrationToggle = Switch(general.Transform, "Vibration", "VIBRATION", Glyph(IconKind.Vibration), y, popup.TurnVibration);
@@ -50,7 +50,7 @@ internal static class SettingsScreen
         popup.txtKeysHint = UiKit.Label("Hint", keys.Transform, "CHOOSE AN ACTION, THEN PRESS ITS NEW KEY", 36f, UiKit.Top, new Vector2(0f, -175f), new Vector2(780f, 60f), UiKit.Ink, outline: false);
         popup.txtKeysHint.Wrap = true;
         var labels = new Text[KeyBindings.Count];
-        float ky = 470f;
+        float ky = 420f;
         for (int i = 0; i < labels.Length; i++)
         {
             int action = i;
@@ -105,7 +105,7 @@ internal static class SettingsScreen
     // a button that steps through the choices; returns its label
     private static Text Choice(Transform row, string value, Action onClick)
     {
-        Button b = ScreenParts.Button("Choice", row, value, UiKit.Center, new Vector2(210f, 0f), new Vector2(320f, 104f), UiKit.Blue, BlueDark, onClick, IconKind.None, 40f);
+        Button b = ScreenParts.Button("Choice", row, value, UiKit.Center, new Vector2(240f, 0f), new Vector2(280f, 104f), UiKit.Blue, BlueDark, onClick, IconKind.None, 40f);
         return b.SceneObject.GetComponentInChildren<Text>(true)!;
     }
 
