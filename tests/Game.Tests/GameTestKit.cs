@@ -29,7 +29,7 @@ internal sealed class GameWorld : IDisposable
         WallClock.Source = () => Now;
         Audio = new RecordingAudioBackend();
         AudioSystem.Backend = Audio;
-        GameContent.RegisterAll();
+        Flow.TestMiniGames.RegisterAll();
         // advertisements stay off unless a test asks for them, so their loads never disturb a test's frames
         HostOptions.Current = new HostOptions { NoAds = true };
         Log.Written += OnLog;

@@ -42,10 +42,7 @@ public static class GameContent
         {
             pack.Register();
         }
-        foreach (MiniGame game in MiniGames.All)
-        {
-            LevelRouter.Register(game);
-        }
+        LevelRouter.RegisterBuild(MiniGames.All);
         foreach (SceneEntry scene in DemoScenes.All)
         {
             SceneManager.Register(scene.Name, scene.BuildScene);

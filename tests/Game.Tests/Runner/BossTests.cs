@@ -175,11 +175,18 @@ public class BossGameTests
         return GameplayManager.EndGame;
     }
 
+    // the runner's policy and the bot that presses the screens' marked buttons (the home screen's start)
+    private static void Autoplay()
+    {
+        new Hordeline.Engine.SceneObject("AutoplayBot").AddComponent<Hordeline.Autoplay.AutoplayBot>();
+        new Hordeline.Engine.SceneObject("Autoplay").AddComponent<Hordeline.Content.Runner.RunnerAutoplay>();
+    }
+
     [Fact]
     public void The_autoplay_runs_a_boss_row_and_its_crowd_beats_the_boss()
     {
         using var rig = new RunnerRig(BossRow, BossCastle);
-        new Hordeline.Engine.SceneObject("Autoplay").AddComponent<Hordeline.Content.Runner.RunnerAutoplay>();
+        Autoplay();
         var boss = (BossController)rig.Castle.bossController!;
         Assert.True(Play(rig, 120f), "the level ends");
         Assert.True(boss.death);
@@ -192,7 +199,7 @@ public class BossGameTests
     public void A_lone_hero_loses_to_the_boss_and_the_retry_shows_the_armour_it_left()
     {
         using var rig = new RunnerRig(LoneRow, BossCastle);
-        new Hordeline.Engine.SceneObject("Autoplay").AddComponent<Hordeline.Content.Runner.RunnerAutoplay>();
+        Autoplay();
         var boss = (BossController)rig.Castle.bossController!;
         int max = boss.maxArmor;
         Assert.True(Play(rig, 120f), "the level ends");

@@ -1,3 +1,4 @@
+using Hordeline.Autoplay;
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using Hordeline.Engine.Physics;
@@ -8,13 +9,12 @@ using Runner;
 namespace Hordeline.Content.Runner;
 
 /// <summary>
-/// Plays the runner by itself (host option --autoplay) through injected input only: taps the home
-/// screen's start button when it shows, holds a finger on the drag area and swipes sideways towards
-/// the free lane past the hazards, the key, the idle characters and the better gate ahead; before
-/// tapping start it buys one upgrade it can afford. A seeded one attempt in three plays carelessly:
+/// Plays the runner by itself (host option --autoplay) through injected input only: while the home
+/// screen shows it buys one upgrade it can afford (the bot presses start); then it holds a finger on the drag area and swipes sideways towards
+/// the free lane past the hazards, the key, the idle characters and the better gate ahead. A seeded one attempt in three plays carelessly:
 /// it runs into the hazards' lanes, takes the worse gate and leaves the idle characters standing.
 /// </summary>
-public sealed class RunnerAutoplay : Component
+public sealed class RunnerAutoplay : AutoplayPolicy
 {
     private static Random? attempts;
     private bool careless;
@@ -55,7 +55,7 @@ public sealed class RunnerAutoplay : Component
         }
     }
 
-    public override void LateUpdate()
+    public override void Tick(float deltaTime)
     {
         GameplayManager? gm = GameplayManager.Instance;
         if (gm == null)
@@ -67,14 +67,12 @@ public sealed class RunnerAutoplay : Component
             drag.Release();
             return;
         }
-        SceneObject? start = AutoplayDrag.StartButton();
-        if (start != null)
+        if (AutoplayDrag.HomeShowing())
         {
-            if (!bought && BuyOne())
+            if (!bought)
             {
-                return;
+                BuyOne();
             }
-            drag.TapStart(start);
             return;
         }
         if (!drag.Pressed())
@@ -204,5 +202,5 @@ public sealed class RunnerAutoplay : Component
         return best < 30f ? x : 0f;
     }
 
-    public override void OnDisable() => drag.Release();
+    protected override void Release() => drag.Release();
 }
