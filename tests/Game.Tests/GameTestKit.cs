@@ -70,6 +70,18 @@ internal sealed class GameWorld : IDisposable
         }
     }
 
+    /// <summary>Every message written at information level, in order.</summary>
+    public string[] Infos
+    {
+        get
+        {
+            lock (log)
+            {
+                return log.Where(l => l.Level == LogLevel.Info).Select(l => l.Message).ToArray();
+            }
+        }
+    }
+
     /// <summary>Builds the first scene and runs its first frames (start-up and the first-frame save).</summary>
     public DataManager StartGame(int frames = 3)
     {

@@ -149,7 +149,7 @@ public class TugMatchTests
         rig.Run(3.1f);
         Assert.Equal(GameState.GameOver, rig.Game.gameState);
         Assert.False(rig.Game.isWin);
-        Assert.Equal(1, rig.CountLogged("A_Lose_Level_7"));
+        Assert.Equal(1, rig.Count("A_Lose_Level_7"));
         Assert.True(Exists(PopupLose.Instance));
         // the loss leaves the input blocker up under the lose screen
         Assert.True(Exists(PopupBlockOperation.Instance));
