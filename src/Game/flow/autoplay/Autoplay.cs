@@ -74,7 +74,17 @@ public sealed class AutoplayBot : Component
         Log.Info("autoplay on");
     }
 
-    public override void LateUpdate() => Policy?.Tick(Time.UnscaledDeltaTime);
+    public override void LateUpdate()
+    {
+        IAutoplayPolicy? policy = Policy;
+        if (policy is Component { IsAlive: false })
+        {
+            // its scene went without disabling it (a runtime torn down)
+            Policy = null;
+            return;
+        }
+        policy?.Tick(Time.UnscaledDeltaTime);
+    }
 
     public override void Update()
     {
