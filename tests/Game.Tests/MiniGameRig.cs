@@ -1,6 +1,7 @@
 using Hordeline.Content.FirstLoading;
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
+using Hordeline.Screens;
 using Hordeline.Services;
 using hordeline.managers;
 

@@ -1,5 +1,5 @@
 using Hordeline.Content;
-using Hordeline.Content.GlassBridge;
+using Hordeline.Games.Bridge;
 using Hordeline.Engine;
 using Hordeline.Engine.Storage;
 using hordeline.managers;

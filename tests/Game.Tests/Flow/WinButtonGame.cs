@@ -1,6 +1,6 @@
 using System.Numerics;
 using Hordeline.Autoplay;
-using Hordeline.Content.Ui;
+using Hordeline.Kit;
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using Hordeline.Engine.Rendering;

@@ -1,10 +1,12 @@
 using Hordeline.Content;
-using Hordeline.Content.Tug;
+using Hordeline.Games.Tug;
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using Hordeline.Engine.UI;
 using Hordeline.Services;
 using Managers;
+using Tug;
+using Hordeline.Screens;
 
 namespace Hordeline.Game.Tests.Screens;
 
@@ -58,7 +60,7 @@ public sealed class MiniGameHudLayoutTests
     {
         using GameWorld world = Play(scene);
         world.Runtime.RunSeconds(3f);
-        SceneObject hud = scene == TugContent.SceneName ? global::Tug.PopupGamePlayTug.Instance!.SceneObject : global::GlassBridge.PopupGamePlay.Instance!.SceneObject;
+        SceneObject hud = scene == TugContent.SceneName ? PopupGamePlayTug.Instance!.SceneObject : GlassBridge.PopupGamePlay.Instance!.SceneObject;
         Assert.True(hud.ActiveInHierarchy);
         PopupWin.Show(null);
         world.Runtime.RunSeconds(1f);
