@@ -7,30 +7,14 @@ using hordeline.managers;
 
 namespace Hordeline.Game.Tests;
 
-/// <summary>
-/// What every mini-game's test rig shares: a headless game world on a manual 60 fps clock, the ways into a
-/// mini-game's scene, the home screen's start, stepping, and the analytics events of the run as the
-/// analytics service received them. The mini-games' rigs add their scene's own handles.
-/// </summary>
-internal class MiniGameRig : IDisposable
+/// <summary>The names of the analytics events sent while it is open, as the analytics service received them.</summary>
+internal sealed class EventRecorder : IDisposable
 {
-    public const float Frame = 1f / 60f;
-
     private readonly List<string> events = new();
 
-    public MiniGameRig(GameWorld? world = null)
-    {
-        World = world ?? new GameWorld();
-        AnalyticsLog.Logged += OnEvent;
-    }
+    public EventRecorder() => AnalyticsLog.Logged += OnEvent;
 
-    public GameWorld World { get; }
-
-    public Runtime Runtime => World.Runtime;
-
-    public DataManager Data => DataManager.Instance!;
-
-    /// <summary>The names of the analytics events of the run, in order.</summary>
+    /// <summary>The names of the events, in order (advertisement callbacks may add from a worker thread).</summary>
     public IReadOnlyList<string> Events
     {
         get
@@ -41,6 +25,45 @@ internal class MiniGameRig : IDisposable
             }
         }
     }
+
+    /// <summary>How many events named <paramref name="name"/> were sent.</summary>
+    public int Count(string name) => Events.Count(e => e == name);
+
+    public void Dispose() => AnalyticsLog.Logged -= OnEvent;
+
+    private void OnEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters)
+    {
+        lock (events)
+        {
+            events.Add(name);
+        }
+    }
+}
+
+/// <summary>
+/// What every mini-game's test rig shares: a headless game world on a manual 60 fps clock, the ways into a
+/// mini-game's scene, the home screen's start, stepping, and the analytics events of the run as the
+/// analytics service received them. The mini-games' rigs add their scene's own handles.
+/// </summary>
+internal class MiniGameRig : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    private readonly EventRecorder recorder = new();
+
+    public MiniGameRig(GameWorld? world = null)
+    {
+        World = world ?? new GameWorld();
+    }
+
+    public GameWorld World { get; }
+
+    public Runtime Runtime => World.Runtime;
+
+    public DataManager Data => DataManager.Instance!;
+
+    /// <summary>The names of the analytics events of the run, in order.</summary>
+    public IReadOnlyList<string> Events => recorder.Events;
 
     /// <summary>The level's own events among them ("A_Start_Level_n", "A_Win_Level_n", "A_Lose_Level_n").</summary>
     public string[] LevelEvents => Events.Where(e => e.StartsWith("A_", StringComparison.Ordinal)).ToArray();
@@ -104,26 +127,18 @@ internal class MiniGameRig : IDisposable
     public bool Logged(string prefix) => Events.Any(e => e.StartsWith(prefix, StringComparison.Ordinal));
 
     /// <summary>How many events named <paramref name="name"/> were sent.</summary>
-    public int Count(string name) => Events.Count(e => e == name);
+    public int Count(string name) => recorder.Count(name);
 
     /// <summary>How many events whose names start with <paramref name="prefix"/> were sent.</summary>
     public int CountStarting(string prefix) => Events.Count(e => e.StartsWith(prefix, StringComparison.Ordinal));
 
     public void Dispose()
     {
-        AnalyticsLog.Logged -= OnEvent;
+        recorder.Dispose();
         FirstLoadingPack.NextScene = null;
         DisposeWorld();
     }
 
     /// <summary>Ends the world (a rig whose world another rig owns hands it back to that one).</summary>
     protected virtual void DisposeWorld() => World.Dispose();
-
-    private void OnEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters)
-    {
-        lock (events)
-        {
-            events.Add(name);
-        }
-    }
 }
