@@ -17,6 +17,9 @@ internal interface IInputFrameListener
 /// </summary>
 public sealed class InputSystem : IRuntimeSystem
 {
+    // the layer that holds play is worked by fingers too
+    bool IRuntimeSystem.RunsWhileHeld => true;
+
     private const float AxisSensitivity = 3f;
     private const float AxisGravity = 3f;
 
@@ -335,6 +338,12 @@ public sealed class InputSystem : IRuntimeSystem
             UpdateKeyFinger();
         }
 
+        UpdateAxes(dt);
+        if (rt.IsHeld)
+        {
+            // sticks and drag areas keep what they had; play hears nothing until it is let go
+            return;
+        }
         for (int i = 0; i < fingers.Count; i++)
         {
             Finger f = fingers[i];
@@ -344,7 +353,6 @@ public sealed class InputSystem : IRuntimeSystem
             }
         }
 
-        UpdateAxes(dt);
         for (int i = 0; i < listeners.Count; i++)
         {
             try
@@ -401,6 +409,7 @@ public sealed class InputSystem : IRuntimeSystem
                     f.Up = false;
                     f.Age = 0f;
                     f.FromKeys = false;
+                    f.DownWhileHeld = runtime.IsHeld;
                     fingers.Add(f);
                     Graphic? hit = ui.Raycast(p.Position);
                     f.StartedOverGui = hit != null;
@@ -493,6 +502,7 @@ public sealed class InputSystem : IRuntimeSystem
             f.Age = 0f;
             f.StartedOverGui = false;
             f.FromKeys = true;
+            f.DownWhileHeld = runtime.IsHeld;
             fingers.Add(f);
             Raise(FingerDown, f, "finger down");
         }
@@ -527,7 +537,8 @@ public sealed class InputSystem : IRuntimeSystem
 
     private void Raise(Action<Finger>? handler, Finger f, string what)
     {
-        if (handler == null)
+        // a finger that went down before a hold still ends its gesture during it
+        if (handler == null || f.DownWhileHeld)
         {
             return;
         }

@@ -476,6 +476,9 @@ public class AdsManager : Component
 
     // ---- requests from the game ----
 
+    /// <summary>What a video button's tap says when no rewarded video is ready.</summary>
+    public const string NoVideoText = "No video right now";
+
     public void ShowRewardedVideo(Action? callback, Action? fail = null)
     {
         rewardedVideoCallback = callback;
@@ -485,6 +488,8 @@ public class AdsManager : Component
             isShowOpenAds = false;
             return;
         }
+        // the button stays where it is; the tap is answered rather than lost
+        ScreenKeys.Instance?.ShowToast(NoVideoText);
         fail?.Invoke();
     }
 

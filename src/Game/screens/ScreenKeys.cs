@@ -8,7 +8,7 @@ using hordeline.managers;
 /// The keys every screen shares, for the whole run: M flips the sound switch (saved at once), P (or the
 /// pad's Start) pauses and resumes, and the arrows (or the pad's cross and stick) move a focus ring over
 /// the buttons that can be pressed, which Enter (or the pad's A) then presses. A finger or the mouse
-/// puts the ring away.
+/// puts the ring away. A pause holds play under the "Paused" card, as a lost focus does until it returns.
 /// </summary>
 public class ScreenKeys : Component
 {
@@ -23,11 +23,13 @@ public class ScreenKeys : Component
     private readonly List<Button> candidates = new();
     private readonly List<Button> all = new();
     private Button? focused;
+    private readonly object focusHold = new();
     private float toastLeft;
-    private float pausedFrom = 1f;
+    private bool pausedByKey;
+    private bool pausedByFocus;
     private bool stickFlicked;
 
-    public bool Paused { get; private set; }
+    public bool Paused => pausedByKey || pausedByFocus;
 
     /// <summary>The button the ring is on, or null.</summary>
     public Button? Focused => focused is { IsAlive: true } ? focused : null;
@@ -41,6 +43,9 @@ public class ScreenKeys : Component
         }
         Instance = this;
         SceneObject.DontDestroyOnLoad();
+        // it answers P, shows toasts and moves the ring onto an advertisement's close button while play is held
+        RunsWhileHeld = true;
+        SceneObject.Runtime.ApplicationPause += OnApplicationPause;
     }
 
     public override void OnDestroy()
@@ -49,6 +54,10 @@ public class ScreenKeys : Component
         {
             Instance = null;
             InputSystem.Get().KeysActAsTap = true;
+            Runtime rt = SceneObject.Runtime;
+            rt.ApplicationPause -= OnApplicationPause;
+            rt.Release(this);
+            rt.Release(focusHold);
         }
     }
 
@@ -93,28 +102,54 @@ public class ScreenKeys : Component
 
     public void TogglePause()
     {
-        if (Paused)
+        pausedByKey = !pausedByKey;
+        // a hold, not the time scale: the level's own freezes (an interstitial's countdown) set and undo that
+        if (pausedByKey)
         {
-            Paused = false;
-            // only undo our own freeze: something else may have set the scale meanwhile
-            if (Time.TimeScale == 0f)
-            {
-                Time.TimeScale = pausedFrom;
-            }
-            pauseCard?.SetActive(false);
+            SceneObject.Runtime.Hold(this);
         }
         else
         {
-            Paused = true;
-            pausedFrom = Time.TimeScale > 0f ? Time.TimeScale : 1f;
-            Time.TimeScale = 0f;
-            pauseCard?.SetActive(true);
-            pauseCard?.Transform.SetAsLastSibling();
+            SceneObject.Runtime.Release(this);
         }
+        ShowCard();
         ScreenAudio.Click();
     }
 
-    private void ShowToast(string text)
+    // the window lost its focus (true) or has it again: play waits under the card meanwhile
+    private void OnApplicationPause(bool paused)
+    {
+        if (paused == pausedByFocus)
+        {
+            return;
+        }
+        pausedByFocus = paused;
+        if (paused)
+        {
+            SceneObject.Runtime.Hold(focusHold);
+        }
+        else
+        {
+            SceneObject.Runtime.Release(focusHold);
+        }
+        ShowCard();
+    }
+
+    private void ShowCard()
+    {
+        if (pauseCard == null || pauseCard.ActiveSelf == Paused)
+        {
+            return;
+        }
+        pauseCard.SetActive(Paused);
+        if (Paused)
+        {
+            pauseCard.Transform.SetAsLastSibling();
+        }
+    }
+
+    /// <summary>A short note at the top of the screen, over every screen but an advertisement.</summary>
+    public void ShowToast(string text)
     {
         if (txtToast != null)
         {

@@ -43,13 +43,17 @@ public sealed class AutoplayBot : Component
         }
         var obj = new SceneObject("AutoplayBot");
         obj.DontDestroyOnLoad();
-        obj.AddComponent<AutoplayBot>();
+        // it closes advertisements, which hold the game
+        obj.AddComponent<AutoplayBot>().RunsWhileHeld = true;
         Log.Info("autoplay on");
     }
 
     public override void Update()
     {
-        Policy?.Tick(Time.UnscaledDeltaTime);
+        if (!SceneObject.Runtime.IsHeld)
+        {
+            Policy?.Tick(Time.UnscaledDeltaTime);
+        }
         nextTap -= Time.UnscaledDeltaTime;
         if (nextTap > 0f)
         {
