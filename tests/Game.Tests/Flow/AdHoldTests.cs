@@ -237,8 +237,17 @@ public sealed class AdHoldTests
     [Fact]
     public void ALostFocusHoldsPlayUnderThePausedCardUntilItReturns()
     {
+        Case round = Cases["app-open on a return"];
+        string expected;
+        using (var plain = new AdRig(ads: false))
+        {
+            round.Prepare(plain);
+            plain.Flow.RunSeconds(1 + FlowRig.Frame);
+            expected = round.End(plain);
+        }
+
         using var rig = new AdRig(ads: false);
-        Cases["app-open on a return"].Prepare(rig);
+        round.Prepare(rig);
         UiManager ui = UiManager.instance!;
         Assert.True(ui.startcount);
         rig.Flow.Runtime.RaisePause(true);
@@ -258,6 +267,7 @@ public sealed class AdHoldTests
         Assert.False(card.ActiveInHierarchy);
         rig.Flow.RunSeconds(1);
         Assert.InRange(ui.t, clock - 1.05f, clock - 0.95f);
+        Assert.Equal(expected, round.End(rig));
     }
 
     [Fact]
