@@ -479,6 +479,9 @@ public class AdsManager : Component
     /// <summary>What a video button's tap says when no rewarded video is ready.</summary>
     public const string NoVideoText = "No video right now";
 
+    /// <summary>A rewarded video was asked for and none is ready; the key layer says so in a toast.</summary>
+    public static event Action? NoVideo;
+
     public void ShowRewardedVideo(Action? callback, Action? fail = null)
     {
         rewardedVideoCallback = callback;
@@ -489,7 +492,7 @@ public class AdsManager : Component
             return;
         }
         // the button stays where it is; the tap is answered rather than lost
-        ScreenKeys.Instance?.ShowToast(NoVideoText);
+        NoVideo?.Invoke();
         fail?.Invoke();
     }
 

@@ -48,6 +48,7 @@ public class ScreenKeys : Component
         // it answers P, shows toasts and moves the ring onto an advertisement's close button while play is held
         RunsWhileHeld = true;
         SceneObject.Runtime.ApplicationPause += OnApplicationPause;
+        AdsManager.NoVideo += OnNoVideo;
     }
 
     public override void OnDestroy()
@@ -60,8 +61,11 @@ public class ScreenKeys : Component
             rt.ApplicationPause -= OnApplicationPause;
             rt.Release(this);
             rt.Release(focusHold);
+            AdsManager.NoVideo -= OnNoVideo;
         }
     }
+
+    private void OnNoVideo() => ShowToast(AdsManager.NoVideoText);
 
     public override void Update()
     {

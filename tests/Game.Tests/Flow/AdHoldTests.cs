@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using GlassBridge;
-using Hordeline.Content.GlassBridge;
-using Hordeline.Content.RedLight;
+using Hordeline.Games.Bridge;
+using Hordeline.Games.RedLight;
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using Hordeline.Engine.Rendering;
@@ -11,10 +11,11 @@ using Hordeline.Engine.UI;
 using Hordeline.Services;
 using hordeline.managers;
 using hordeline.ui;
+using Hordeline.Screens;
 using Managers;
 using RedLight;
 using Vornik.Framework;
-using Bridge = global::GlassBridge.GlassBridge;
+using TheBridge = global::GlassBridge.GlassBridge;
 
 namespace Hordeline.Game.Tests.Flow;
 
@@ -114,7 +115,7 @@ public sealed class AdHoldTests
             rig =>
             {
                 // both flashes are seen after the close, not under the advertisement: the first is lit as it closes
-                static bool Lit() => Bridge.Instance!.glassesLive.TrueForAll(g => g.mesh!.SharedMaterial!.Color == Glass.FlickerColor);
+                static bool Lit() => TheBridge.Instance!.glassesLive.TrueForAll(g => g.mesh!.SharedMaterial!.Color == Glass.FlickerColor);
                 bool litAtClose = Lit();
                 int more = 0;
                 bool was = litAtClose;
