@@ -11,7 +11,7 @@ namespace Hordeline.Game.Tests;
 /// </summary>
 public sealed class LayerTests
 {
-    private static readonly string[] Games = ["runner", "glassbridge", "tug", "cookie", "tumbler", "redlight"];
+    private static readonly string[] Games = ["runner", "glassbridge", "tug", "cookie", "tilebrawl", "redlight"];
 
     private static readonly string[] Shared = ["kit", "services", "framework", "flow", "screens"];
 
