@@ -33,6 +33,8 @@ public sealed class InputSystem : IRuntimeSystem
     private readonly bool[] held = new bool[KeyCount];
     private readonly bool[] down = new bool[KeyCount];
     private readonly bool[] up = new bool[KeyCount];
+    private readonly bool[] used = new bool[KeyCount];
+    private readonly bool[] deferred = new bool[KeyCount];
     private readonly PointerRouter router = new();
     private Vector2? mouse;
     private bool mouseChanged;
@@ -111,6 +113,35 @@ public sealed class InputSystem : IRuntimeSystem
     public bool GetKeyDown(Key key) => down[(int)key];
 
     public bool GetKeyUp(Key key) => up[(int)key];
+
+    /// <summary>
+    /// Play acted on <paramref name="key"/> this frame (a side picked, a stick pushed): screens leave it
+    /// alone, so the key does not also move a focus ring. Cleared at the start of every frame.
+    /// </summary>
+    public void UseKey(Key key)
+    {
+        if (key > Key.None && (int)key < KeyCount)
+        {
+            used[(int)key] = true;
+        }
+    }
+
+    /// <summary>Marks every steering key (arrows, W A S D) that went down this frame as used by play.</summary>
+    public void UseSteeringKeys()
+    {
+        for (int i = 0; i < SteeringKeys.Length; i++)
+        {
+            Key k = SteeringKeys[i];
+            if (down[(int)k])
+            {
+                used[(int)k] = true;
+            }
+        }
+    }
+
+    public bool KeyUsed(Key key) => used[(int)key];
+
+    private static readonly Key[] SteeringKeys = [Key.Left, Key.Right, Key.Up, Key.Down, Key.A, Key.D, Key.W, Key.S];
 
     public bool AnyKeyDown
     {
@@ -302,6 +333,8 @@ public sealed class InputSystem : IRuntimeSystem
         }
         Array.Clear(down);
         Array.Clear(up);
+        Array.Clear(used);
+        Array.Clear(deferred);
 
         UISystem ui = UISystem.For(rt);
         int kept = 0;
@@ -309,7 +342,7 @@ public sealed class InputSystem : IRuntimeSystem
         for (int i = 0; i < count; i++)
         {
             Pending p = queue[i];
-            if (p.Frame > frame)
+            if (p.Frame > frame || SecondPress(p))
             {
                 queue[kept++] = p;
                 continue;
@@ -467,6 +500,22 @@ public sealed class InputSystem : IRuntimeSystem
                 padStick = p.Position;
                 break;
         }
+    }
+
+    // A key pressed again in a frame it was already pressed in waits for the next frame, with every later
+    // event of that key, so each press is one frame's key-down however fast the presses come.
+    private bool SecondPress(Pending p)
+    {
+        if (p.Kind is not (EventKind.KeyDown or EventKind.KeyUp))
+        {
+            return false;
+        }
+        int k = (int)p.Key;
+        if (!deferred[k] && p.Kind == EventKind.KeyDown && down[k] && !held[k])
+        {
+            deferred[k] = true;
+        }
+        return deferred[k];
     }
 
     private void UpdateKeyFinger()
