@@ -29,9 +29,6 @@ public static class Input
 
     public static bool KeyUsed(Key key) => Sys.KeyUsed(key);
 
-    /// <summary>Every steering key (arrows, W A S D) that went down this frame is used by play.</summary>
-    public static void UseSteeringKeys() => Sys.UseSteeringKeys();
-
     public static float GetAxis(string axis) => Sys.GetAxis(axis);
 
     public static float GetAxisRaw(string axis) => Sys.GetAxisRaw(axis);

@@ -115,7 +115,7 @@ public sealed class InputSystem : IRuntimeSystem
     public bool GetKeyUp(Key key) => up[(int)key];
 
     /// <summary>
-    /// Play acted on <paramref name="key"/> this frame (a side picked, a stick pushed): screens leave it
+    /// Play acted on <paramref name="key"/> this frame (a side picked): screens leave it
     /// alone, so the key does not also move a focus ring. Cleared at the start of every frame.
     /// </summary>
     public void UseKey(Key key)
@@ -126,22 +126,7 @@ public sealed class InputSystem : IRuntimeSystem
         }
     }
 
-    /// <summary>Marks every steering key (arrows, W A S D) that went down this frame as used by play.</summary>
-    public void UseSteeringKeys()
-    {
-        for (int i = 0; i < SteeringKeys.Length; i++)
-        {
-            Key k = SteeringKeys[i];
-            if (down[(int)k])
-            {
-                used[(int)k] = true;
-            }
-        }
-    }
-
     public bool KeyUsed(Key key) => used[(int)key];
-
-    private static readonly Key[] SteeringKeys = [Key.Left, Key.Right, Key.Up, Key.Down, Key.A, Key.D, Key.W, Key.S];
 
     public bool AnyKeyDown
     {

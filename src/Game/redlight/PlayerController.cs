@@ -56,8 +56,6 @@ public class PlayerController : Component, ICollisionHandler
         {
             return;
         }
-        // the arrows run the figure now, they do not also walk a focus ring over the screen
-        Input.UseSteeringKeys();
         float dt = Time.DeltaTime;
         if (!die && !win)
         {

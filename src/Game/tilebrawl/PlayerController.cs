@@ -90,14 +90,8 @@ public class PlayerController : Component, ICollisionHandler, ITriggerHandler
             return;
         }
         float dt = Time.DeltaTime;
-        bool canSteer = CanSteer();
-        if (canSteer)
-        {
-            // the arrows run the figure now, they do not also walk a focus ring over the screen
-            Input.UseSteeringKeys();
-        }
         // the stick is read mirrored: the camera looks back along the floor
-        input = canSteer && joystick != null ? new Vector2(-joystick.Horizontal, -joystick.Vertical) : Vector2.Zero;
+        input = CanSteer() && joystick != null ? new Vector2(-joystick.Horizontal, -joystick.Vertical) : Vector2.Zero;
         inputDir = input.Length() > 1e-5f ? Vector2.Normalize(input) : Vector2.Zero;
         bool steering = inputDir != Vector2.Zero;
         if (steering)

@@ -111,22 +111,10 @@ public sealed class KeyInputTests : IDisposable
         Press(Key.Space);
         Assert.Equal([right ? "right" : "left"], jumps);
         Assert.False(RingUp);
-    }
 
-    [Theory]
-    [InlineData("tumbler", Key.Left)]
-    [InlineData("tumbler", Key.Down)]
-    [InlineData("mygame", Key.Up)]
-    public void ArrowsThatRunInPlayBringNoRing(string scene, Key key)
-    {
-        OpenHome(scene);
-        Press(Key.Space);
-        Seconds(4f);
-        Input.InjectKeyDown(key);
-        Seconds(0.5f);
-        Input.InjectKeyUp(key);
-        Seconds(0.2f);
-        Assert.False(RingUp, $"{scene}: {key} in play put the ring up");
+        // a key play does not act on still walks the ring over the buttons
+        Press(Key.Down);
+        Assert.True(RingUp);
     }
 
     [Theory]
