@@ -4,6 +4,7 @@ using Hordeline.Engine;
 using Hordeline.Engine.Audio;
 using Hordeline.Engine.Storage;
 using hordeline.managers;
+using Hordeline.Demos;
 
 namespace Hordeline.Game.Tests;
 
@@ -30,6 +31,7 @@ internal sealed class GameWorld : IDisposable
         Audio = new RecordingAudioBackend();
         AudioSystem.Backend = Audio;
         GameContent.RegisterAll();
+        DemoScenes.Register();
         // advertisements stay off unless a test asks for them, so their loads never disturb a test's frames
         HostOptions.Current = new HostOptions { NoAds = true };
         Log.Written += OnLog;

@@ -9,6 +9,7 @@ using Hordeline.Engine.Rendering;
 using Hordeline.Engine.Storage;
 using Hordeline.Engine.UI;
 using Raylib_cs;
+using Hordeline.Demos;
 
 namespace Hordeline.Desktop.Host;
 
@@ -44,6 +45,7 @@ internal sealed class GameHost
             script = InputScript.Load(options.InputScript);
         }
         GameContent.RegisterAll();
+        DemoScenes.Register();
         string scene = options.Scene ?? (SceneManager.IsRegistered(GameContent.FirstScene) ? GameContent.FirstScene : "demo");
         if (!SceneManager.IsRegistered(scene))
         {

@@ -1,9 +1,9 @@
-using Hordeline.Content.Cookie;
-using Hordeline.Content.GlassBridge;
-using Hordeline.Content.RedLight;
-using Hordeline.Content.Runner;
-using Hordeline.Content.TileBrawl;
-using Hordeline.Content.Tug;
+using Hordeline.Games.Cookie;
+using Hordeline.Games.Bridge;
+using Hordeline.Games.RedLight;
+using Hordeline.Games.Runner;
+using Hordeline.Games.Tumbler;
+using Hordeline.Games.Tug;
 using Managers;
 
 namespace Hordeline.Content;
@@ -21,7 +21,7 @@ public static class MiniGames
         RedLightContent.Game,
         GlassBridgeContent.Game,
         TugContent.Game,
-        TileBrawlContent.Game,
+        TumblerContent.Game,
         CookieContent.Game,
     ];
 }

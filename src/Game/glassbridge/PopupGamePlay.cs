@@ -5,6 +5,7 @@ using Hordeline.Engine.Tweens;
 using Hordeline.Engine.UI;
 using hordeline.managers;
 using Vornik.Framework;
+using Hordeline.Screens;
 
 namespace GlassBridge;
 

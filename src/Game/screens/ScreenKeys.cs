@@ -4,6 +4,8 @@ using Hordeline.Engine.Input;
 using Hordeline.Engine.UI;
 using hordeline.managers;
 
+namespace Hordeline.Screens;
+
 /// <summary>
 /// The keys every screen shares, for the whole run: M flips the sound switch (saved at once), P (or the
 /// pad's Start) pauses and resumes, and the arrows (or the pad's cross and stick) move a focus ring over

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hordeline.Content.Ui;
+using Hordeline.Kit;
 using Hordeline.Engine;
 using Hordeline.Engine.UI;
 

@@ -81,8 +81,8 @@ public class KeyPressTests
         quit.OnClick.AddListener(() => s.Runtime.Quit());
         FrameEnd end = new SceneObject("End").AddComponent<FrameEnd>();
         var body = new SceneObject("Body");
-        body.AddComponent<Physics.Rigidbody>();
-        body.AddComponent<Physics.SphereCollider>();
+        body.AddComponent<Engine.Physics.Rigidbody>();
+        body.AddComponent<Engine.Physics.SphereCollider>();
 
         Engine.Input.Input.InjectClick(quit);
         // more input in the click's frame: the queue is still being walked when the click quits

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Cookie;
-using Hordeline.Content.Cookie;
+using Hordeline.Games.Cookie;
 using Hordeline.Content.FirstLoading;
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using hordeline.managers;
+using Hordeline.Screens;
 
 namespace Hordeline.Game.Tests.Cookie;
 

@@ -1,5 +1,6 @@
 using Cookie;
 using Hordeline.Engine;
+using Hordeline.Screens;
 
 namespace Hordeline.Game.Tests.Cookie;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Hordeline.Content.FirstLoading;
-using Hordeline.Content.Ui;
+using Hordeline.Kit;
 using Hordeline.Engine;
 using Hordeline.Services;
 using hordeline.managers;

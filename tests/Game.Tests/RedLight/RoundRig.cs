@@ -1,8 +1,9 @@
-using Hordeline.Content.RedLight;
+using Hordeline.Games.RedLight;
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using hordeline.managers;
 using RedLight;
+using Hordeline.Screens;
 
 namespace Hordeline.Game.Tests.RedLight;
 

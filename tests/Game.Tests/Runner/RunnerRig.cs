@@ -3,6 +3,7 @@ using Hordeline.Engine.Physics;
 using hordeline.controller;
 using hordeline.managers;
 using Marcher;
+using Hordeline.Games.Runner;
 
 namespace Hordeline.Game.Tests.Runner;
 
@@ -64,7 +65,7 @@ internal sealed class RunnerRig : IDisposable
     /// <summary>Adds <paramref name="n"/> running members beside the hero.</summary>
     public void Grow(int n) => Match.characterSpawner!.SpawnChacracters(n);
 
-    public Collider GateOf(global::Runner.COUNT_TYPE type) => All<global::Runner.Counter>().First(c => c.countType == type && c.obj!.ActiveSelf).GetComponent<Collider>()!;
+    public Collider GateOf(COUNT_TYPE type) => All<Counter>().First(c => c.countType == type && c.obj!.ActiveSelf).GetComponent<Collider>()!;
 
     public CastleArea Castle => Match.castleArea!;
 

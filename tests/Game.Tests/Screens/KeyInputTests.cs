@@ -3,6 +3,7 @@ using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using hordeline.managers;
 using hordeline.ui;
+using Hordeline.Screens;
 
 namespace Hordeline.Game.Tests.Screens;
 

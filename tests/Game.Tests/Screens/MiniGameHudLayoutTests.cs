@@ -1,12 +1,14 @@
-using Hordeline.Content.Cookie;
-using Hordeline.Content.GlassBridge;
-using Hordeline.Content.RedLight;
-using Hordeline.Content.TileBrawl;
-using Hordeline.Content.Tug;
+using Hordeline.Games.Cookie;
+using Hordeline.Games.Bridge;
+using Hordeline.Games.RedLight;
+using Hordeline.Games.Tumbler;
+using Hordeline.Games.Tug;
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using Hordeline.Engine.UI;
 using Hordeline.Services;
+using Tug;
+using Hordeline.Screens;
 
 namespace Hordeline.Game.Tests.Screens;
 
@@ -24,7 +26,7 @@ public sealed class MiniGameHudLayoutTests
             foreach (string scene in new[]
             {
                 RedLightContent.SceneName, GlassBridgeContent.SceneName, TugContent.SceneName,
-                CookieContent.SceneName, TileBrawlContent.SceneName, SceneKeys.gameplay,
+                CookieContent.SceneName, TumblerContent.SceneName, SceneKeys.gameplay,
             })
             {
                 data.Add(w, h, scene);
@@ -64,7 +66,7 @@ public sealed class MiniGameHudLayoutTests
     {
         using GameWorld world = Play(scene);
         world.Runtime.RunSeconds(3f);
-        SceneObject hud = scene == TugContent.SceneName ? global::Tug.PopupGamePlayTug.Instance!.SceneObject : global::GlassBridge.PopupGamePlay.Instance!.SceneObject;
+        SceneObject hud = scene == TugContent.SceneName ? PopupGamePlayTug.Instance!.SceneObject : GlassBridge.PopupGamePlay.Instance!.SceneObject;
         Assert.True(hud.ActiveInHierarchy);
         PopupWin.Show(null);
         world.Runtime.RunSeconds(1f);

@@ -3,6 +3,7 @@ using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using Hordeline.Engine.UI;
 using hordeline.managers;
+using Hordeline.Screens;
 
 namespace Hordeline.Game.Tests.Screens;
 

@@ -4,6 +4,7 @@ using Hordeline.Engine.Effects;
 using Hordeline.Engine.Input;
 using Tug;
 using static Tug.GameTug;
+using Hordeline.Screens;
 
 namespace Hordeline.Game.Tests.Tug;
 
@@ -221,7 +222,7 @@ public class TugMatchTests
         Assert.False(rig.Game.players[1].IsDie);
         Assert.True(rig.Logged("A_Lose_Level_"));
         // the death push throws it up and on towards the enemy bank, into the pit
-        Assert.True(rig.RunUntil(() => front.rbBody!.Position.Y < Hordeline.Content.Tug.TugLayout.WaterY, 3f));
+        Assert.True(rig.RunUntil(() => front.rbBody!.Position.Y < Hordeline.Games.Tug.TugLayout.WaterY, 3f));
     }
 
     [Fact]
@@ -241,7 +242,7 @@ public class TugMatchTests
         Assert.False(rig.Game.enemies[1].IsDie);
         Assert.Equal(GameState.Playing, rig.Game.gameState);
         Assert.True(rig.RunUntil(() => water.SplashCount > 0, 2f));
-        Assert.True(rig.RunUntil(() => first.rbBody!.Position.Y < Hordeline.Content.Tug.TugLayout.WaterY, 2f));
+        Assert.True(rig.RunUntil(() => first.rbBody!.Position.Y < Hordeline.Games.Tug.TugLayout.WaterY, 2f));
     }
 
     private static bool Exists(Component? c) => Component.Exists(c);

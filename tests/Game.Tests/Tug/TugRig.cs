@@ -1,8 +1,9 @@
 using Hordeline.Content.FirstLoading;
-using Hordeline.Content.Tug;
+using Hordeline.Games.Tug;
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using Tug;
+using Hordeline.Screens;
 
 namespace Hordeline.Game.Tests.Tug;
 

@@ -3,6 +3,7 @@ using Hordeline.Engine.Physics;
 using Hordeline.Engine.Rendering;
 using hordeline.managers;
 using Tug;
+using Hordeline.Screens;
 
 namespace Hordeline.Game.Tests.Tug;
 

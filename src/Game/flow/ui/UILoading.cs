@@ -5,6 +5,7 @@ using Hordeline.Engine.Tweens;
 using Hordeline.Engine.UI;
 using Managers;
 using Vornik.Framework;
+using Hordeline.Screens;
 
 namespace hordeline.ui;
 
