@@ -34,6 +34,8 @@ public sealed class Runtime : IDisposable
     private long nextComponentSeq;
     private bool listsDirty;
     private bool disposed;
+    private bool stepping;
+    private bool quitAfterFrame;
 
     public Runtime(int? seed = null)
     {
@@ -153,11 +155,20 @@ public sealed class Runtime : IDisposable
 
     public void RaisePause(bool paused) => Guard(() => ApplicationPause?.Invoke(paused), "application pause");
 
-    /// <summary>Announces the quit, then tears every object down (becomes-inactive and destroyed steps run).</summary>
+    /// <summary>
+    /// Announces the quit, then tears every object down (becomes-inactive and destroyed steps run). Asked
+    /// for during a frame (a button's click), it happens once that frame is over: the frame's systems are
+    /// still walking their objects.
+    /// </summary>
     public void Quit()
     {
         if (IsQuitting)
         {
+            return;
+        }
+        if (stepping)
+        {
+            quitAfterFrame = true;
             return;
         }
         IsQuitting = true;
@@ -205,6 +216,24 @@ public sealed class Runtime : IDisposable
 
     /// <summary>One frame of <paramref name="realDelta"/> real seconds.</summary>
     public void Step(float realDelta)
+    {
+        stepping = true;
+        try
+        {
+            StepFrame(realDelta);
+        }
+        finally
+        {
+            stepping = false;
+        }
+        if (quitAfterFrame)
+        {
+            quitAfterFrame = false;
+            Quit();
+        }
+    }
+
+    private void StepFrame(float realDelta)
     {
         FrameClock c = Clock;
         float unscaled = Math.Clamp(realDelta, 0f, c.MaxFrameDelta);

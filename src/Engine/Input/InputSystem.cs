@@ -36,6 +36,8 @@ public sealed class InputSystem : IRuntimeSystem
     private readonly bool[] held = new bool[KeyCount];
     private readonly bool[] down = new bool[KeyCount];
     private readonly bool[] up = new bool[KeyCount];
+    private readonly bool[] used = new bool[KeyCount];
+    private readonly bool[] deferred = new bool[KeyCount];
     private readonly PointerRouter router = new();
     private Vector2? mouse;
     private bool mouseChanged;
@@ -114,6 +116,20 @@ public sealed class InputSystem : IRuntimeSystem
     public bool GetKeyDown(Key key) => down[(int)key];
 
     public bool GetKeyUp(Key key) => up[(int)key];
+
+    /// <summary>
+    /// Play acted on <paramref name="key"/> this frame (a side picked): screens leave it
+    /// alone, so the key does not also move a focus ring. Cleared at the start of every frame.
+    /// </summary>
+    public void UseKey(Key key)
+    {
+        if (key > Key.None && (int)key < KeyCount)
+        {
+            used[(int)key] = true;
+        }
+    }
+
+    public bool KeyUsed(Key key) => used[(int)key];
 
     public bool AnyKeyDown
     {
@@ -305,6 +321,8 @@ public sealed class InputSystem : IRuntimeSystem
         }
         Array.Clear(down);
         Array.Clear(up);
+        Array.Clear(used);
+        Array.Clear(deferred);
 
         UISystem ui = UISystem.For(rt);
         int kept = 0;
@@ -312,7 +330,7 @@ public sealed class InputSystem : IRuntimeSystem
         for (int i = 0; i < count; i++)
         {
             Pending p = queue[i];
-            if (p.Frame > frame)
+            if (p.Frame > frame || SecondPress(p))
             {
                 queue[kept++] = p;
                 continue;
@@ -476,6 +494,22 @@ public sealed class InputSystem : IRuntimeSystem
                 padStick = p.Position;
                 break;
         }
+    }
+
+    // A key pressed again in a frame it was already pressed in waits for the next frame, with every later
+    // event of that key, so each press is one frame's key-down however fast the presses come.
+    private bool SecondPress(Pending p)
+    {
+        if (p.Kind is not (EventKind.KeyDown or EventKind.KeyUp))
+        {
+            return false;
+        }
+        int k = (int)p.Key;
+        if (!deferred[k] && p.Kind == EventKind.KeyDown && down[k] && !held[k])
+        {
+            deferred[k] = true;
+        }
+        return deferred[k];
     }
 
     private void UpdateKeyFinger()

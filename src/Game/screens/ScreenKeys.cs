@@ -10,7 +10,9 @@ namespace Hordeline.Screens;
 /// The keys every screen shares, for the whole run: M flips the sound switch (saved at once), P (or the
 /// pad's Start) pauses and resumes, and the arrows (or the pad's cross and stick) move a focus ring over
 /// the buttons that can be pressed, which Enter (or the pad's A) then presses. A finger or the mouse
-/// puts the ring away. A pause holds play under the "Paused" card, as a lost focus does until it returns.
+/// puts the ring away. With no ring up, Space and Enter press the screen's <see cref="KeyTapButton"/>.
+/// Keys play acted on this frame (<see cref="Input.UseKey"/>) move nothing: the ring is looked after
+/// once every update has run. A pause holds play under the "Paused" card, as a lost focus does until it returns.
 /// </summary>
 public class ScreenKeys : Component
 {
@@ -24,6 +26,7 @@ public class ScreenKeys : Component
 
     private readonly List<Button> candidates = new();
     private readonly List<Button> all = new();
+    private readonly List<KeyTapButton> tapButtons = new();
     private Button? focused;
     private readonly object focusHold = new();
     private float toastLeft;
@@ -77,7 +80,6 @@ public class ScreenKeys : Component
         {
             TogglePause();
         }
-        Navigate();
         if (toastLeft > 0f)
         {
             toastLeft -= Time.UnscaledDeltaTime;
@@ -88,7 +90,11 @@ public class ScreenKeys : Component
         }
     }
 
-    public override void LateUpdate() => PlaceRing();
+    public override void LateUpdate()
+    {
+        Navigate();
+        PlaceRing();
+    }
 
     public void ToggleSound()
     {
@@ -191,31 +197,53 @@ public class ScreenKeys : Component
             Collect();
             SetFocus(focused == null ? Primary() : Next(focused, dir) ?? focused);
         }
-        if (focused != null && Input.GetKeyDown(Key.Enter))
+        if (focused != null && Fresh(Key.Enter))
         {
             Input.InjectClick(focused);
         }
+        else if (focused == null && (Fresh(Key.Space) || Fresh(Key.Enter)))
+        {
+            PressTapButton();
+        }
     }
+
+    // a key that went down this frame and that play did not act on
+    private static bool Fresh(Key key) => Input.GetKeyDown(key) && !Input.KeyUsed(key);
 
     private static Vector2 NavigationDirection()
     {
-        if (Input.GetKeyDown(Key.Left))
+        if (Fresh(Key.Left))
         {
             return -Vector2.UnitX;
         }
-        if (Input.GetKeyDown(Key.Right))
+        if (Fresh(Key.Right))
         {
             return Vector2.UnitX;
         }
-        if (Input.GetKeyDown(Key.Up))
+        if (Fresh(Key.Up))
         {
             return Vector2.UnitY;
         }
-        if (Input.GetKeyDown(Key.Down))
+        if (Fresh(Key.Down))
         {
             return -Vector2.UnitY;
         }
         return Vector2.Zero;
+    }
+
+    private void PressTapButton()
+    {
+        tapButtons.Clear();
+        SceneObject.FindObjectsOfType(false, tapButtons);
+        for (int i = 0; i < tapButtons.Count; i++)
+        {
+            Button? b = tapButtons[i].GetComponent<Button>();
+            if (b != null && Pressable(b))
+            {
+                Input.InjectClick(b);
+                return;
+            }
+        }
     }
 
     // a stick pushed well over is one step; it steps again only after coming back near the middle
