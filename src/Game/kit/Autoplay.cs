@@ -70,7 +70,8 @@ public sealed class AutoplayBot : Component
         }
         var obj = new SceneObject("AutoplayBot");
         obj.DontDestroyOnLoad();
-        obj.AddComponent<AutoplayBot>();
+        // it closes advertisements, which hold the game
+        obj.AddComponent<AutoplayBot>().RunsWhileHeld = true;
         Log.Info("autoplay on");
     }
 
@@ -83,7 +84,11 @@ public sealed class AutoplayBot : Component
             Policy = null;
             return;
         }
-        policy?.Tick(Time.UnscaledDeltaTime);
+        // the bot runs while play is held (it closes advertisements); play is not its to move then
+        if (!SceneObject.Runtime.IsHeld)
+        {
+            policy?.Tick(Time.UnscaledDeltaTime);
+        }
     }
 
     public override void Update()

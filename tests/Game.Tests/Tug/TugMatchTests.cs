@@ -49,13 +49,13 @@ public class TugMatchTests
     }
 
     [Fact]
-    public void KeysDoNotReachTheMatchUnderTheHomeScreen()
+    public void AKeyOnTheHomeScreenOnlyPressesStartAndDoesNotReachTheMatch()
     {
         using var rig = new TugRig(passHome: false);
         rig.Tap();
         rig.Run(0.5f);
         Assert.Equal(GameState.Start, rig.Game.gameState);
-        Assert.True(Exists(PopupHome.Instance));
+        Assert.False(Exists(PopupHome.Instance) && PopupHome.Instance!.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]

@@ -43,10 +43,11 @@ public sealed class CanonAutoplay : AutoplayPolicy
             return;
         }
         float error = HeadingError(canon._firePoint.Position, canon._firePoint.Forward, target.Transform.Position);
-        float step = Math.Clamp(error * Gain, -MaxStep, MaxStep) * (Screen.Width / 540f);
+        // pixels of a reference-wide window, as the drag area counts them
+        float step = Math.Clamp(error * Gain, -MaxStep, MaxStep);
         if (MathF.Abs(step) >= 0.5f)
         {
-            drag.MoveBy(step);
+            drag.MoveBy(step * (Screen.Width / FixedTouchField.ReferenceWidth));
         }
     }
 

@@ -85,8 +85,8 @@ public sealed class RunnerAutoplay : AutoplayPolicy
         float frontZ = gm.playersList.Count > 0 ? gm.playersList[0].Transform.Position.Z : rearZ;
         float want = TargetX(frontZ);
         float error = want - crowdX;
-        // pixels per frame: a faster swipe swings the wish direction further
-        drag.MoveBy(Math.Clamp(error * 2.2f, -9f, 9f) * (Screen.Width / 540f));
+        // pixels per frame of a reference-wide window: a faster swipe swings the wish direction further
+        drag.MoveBy(Math.Clamp(error * 2.2f, -9f, 9f) * (Screen.Width / FixedTouchField.ReferenceWidth));
     }
 
     // one click on the first upgrade the gold covers, once per attempt

@@ -40,6 +40,7 @@ internal static class EndScreens
 
         Button start = UiKit.BoldButton("ButtonTapToStart", body.Transform, "TAP TO START", UiKit.Bottom, new Vector2(0f, 240f), new Vector2(740f, 180f), UiKit.Green, UiKit.GreenDark, popup.ButtonTapToStart, IconKind.Play, 66f);
         start.SceneObject.AddComponent<AutoplayButton>().Priority = 10;
+        start.SceneObject.AddComponent<KeyTapButton>();
         popup.objButtonTapToStart = start.SceneObject;
         ScreenMotion idle = start.SceneObject.AddComponent<ScreenMotion>();
         idle.pulse = 0.06f;
