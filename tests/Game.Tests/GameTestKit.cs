@@ -30,7 +30,7 @@ internal sealed class GameWorld : IDisposable
         WallClock.Source = () => Now;
         Audio = new RecordingAudioBackend();
         AudioSystem.Backend = Audio;
-        GameContent.RegisterAll();
+        Flow.TestMiniGames.RegisterAll();
         DemoScenes.Register();
         // advertisements stay off unless a test asks for them, so their loads never disturb a test's frames
         HostOptions.Current = new HostOptions { NoAds = true };
@@ -70,6 +70,18 @@ internal sealed class GameWorld : IDisposable
             lock (log)
             {
                 return log.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message).ToArray();
+            }
+        }
+    }
+
+    /// <summary>Every message written at information level, in order.</summary>
+    public string[] Infos
+    {
+        get
+        {
+            lock (log)
+            {
+                return log.Where(l => l.Level == LogLevel.Info).Select(l => l.Message).ToArray();
             }
         }
     }

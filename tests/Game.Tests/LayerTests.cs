@@ -11,9 +11,11 @@ namespace Hordeline.Game.Tests;
 /// </summary>
 public sealed class LayerTests
 {
-    private static readonly string[] Games = ["runner", "glassbridge", "tug", "cookie", "tilebrawl", "redlight"];
-
     private static readonly string[] Shared = ["kit", "services", "framework", "flow", "screens"];
+
+    // every other folder with code but the registry's (content) is a mini-game's: runner, glassbridge, tug, ...,
+    // so a new mini-game's folder takes its place without a line here
+    private static readonly string[] Games = GameFolders();
 
     // each folder with the folders it may use; the files at the root (the command line) are below everything
     private static readonly Dictionary<string, string[]> allowed = Layers();
@@ -50,6 +52,17 @@ public sealed class LayerTests
             layers[game] = Shared;
         }
         return layers;
+    }
+
+    private static string[] GameFolders()
+    {
+        string game = Path.Combine(RepositoryRoot(), "src", "Game");
+        return Directory.GetDirectories(game)
+            .Select(Path.GetFileName)
+            .Where(f => f != "content" && !Shared.Contains(f) && Directory.EnumerateFiles(Path.Combine(game, f!), "*.cs", SearchOption.AllDirectories).Any(c => !IsBuildOutput(c)))
+            .Select(f => f!)
+            .Order(StringComparer.Ordinal)
+            .ToArray();
     }
 
     [Fact]

@@ -169,7 +169,8 @@ internal sealed class GameHost
                 lastFrameStart = frameStart;
                 long allocBefore = GC.GetAllocatedBytesForCurrentThread();
 
-                bool nowFocused = Raylib.IsWindowFocused();
+                // a scripted run ignores the devices, the window's focus too: it replays alike in any window
+                bool nowFocused = script != null || Raylib.IsWindowFocused();
                 bool eventFrame = false;
                 if (nowFocused != focused)
                 {

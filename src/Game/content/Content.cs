@@ -35,9 +35,6 @@ public static class GameContent
         {
             pack.Register();
         }
-        foreach (MiniGame game in MiniGames.All)
-        {
-            LevelRouter.Register(game);
-        }
+        LevelRouter.RegisterBuild(MiniGames.All);
     }
 }

@@ -11,6 +11,33 @@ public interface IAutoplayPolicy
     void Tick(float deltaTime);
 }
 
+/// <summary>
+/// How a mini-game's autoplay is written: a component of its scene that is the bot's policy while it is
+/// enabled. The bot ticks it after every frame, so it decides on the frame's own state and its injected
+/// input applies on the next frame. It plays through <c>Input.Inject*</c> only; the screens' buttons
+/// (start, next, retry, close) carry an <see cref="AutoplayButton"/> and are the bot's to press.
+/// </summary>
+public abstract class AutoplayPolicy : Component, IAutoplayPolicy
+{
+    public override void OnEnable() => AutoplayBot.Policy = this;
+
+    public override void OnDisable()
+    {
+        if (ReferenceEquals(AutoplayBot.Policy, this))
+        {
+            AutoplayBot.Policy = null;
+        }
+        Release();
+    }
+
+    public abstract void Tick(float deltaTime);
+
+    /// <summary>Lets go of every key and finger the policy holds (the scene is going or the policy is off).</summary>
+    protected virtual void Release()
+    {
+    }
+}
+
 /// <summary>Marks a button the bot may press (start, next, retry, close); higher priority first.</summary>
 public sealed class AutoplayButton : Component
 {
@@ -20,8 +47,8 @@ public sealed class AutoplayButton : Component
 /// <summary>
 /// The autoplay bot (<c>--autoplay</c>): it plays through the input layer only — taps, fingers, keys —
 /// never by calling game code. Every half second of real time it taps the most important marked button
-/// that is visible and not covered (an advertisement's close button included), and every frame it lets
-/// the scene's policy play.
+/// that is visible and not covered (an advertisement's close button included), and after every frame it
+/// lets the scene's policy play.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -43,13 +70,29 @@ public sealed class AutoplayBot : Component
         }
         var obj = new SceneObject("AutoplayBot");
         obj.DontDestroyOnLoad();
-        obj.AddComponent<AutoplayBot>();
+        // it closes advertisements, which hold the game
+        obj.AddComponent<AutoplayBot>().RunsWhileHeld = true;
         Log.Info("autoplay on");
+    }
+
+    public override void LateUpdate()
+    {
+        IAutoplayPolicy? policy = Policy;
+        if (policy is Component { IsAlive: false })
+        {
+            // its scene went without disabling it (a runtime torn down)
+            Policy = null;
+            return;
+        }
+        // the bot runs while play is held (it closes advertisements); play is not its to move then
+        if (!SceneObject.Runtime.IsHeld)
+        {
+            policy?.Tick(Time.UnscaledDeltaTime);
+        }
     }
 
     public override void Update()
     {
-        Policy?.Tick(Time.UnscaledDeltaTime);
         nextTap -= Time.UnscaledDeltaTime;
         if (nextTap > 0f)
         {

@@ -9,8 +9,11 @@ namespace Managers;
 
 /// <summary>
 /// Where a mini-game's round meets the shared game: the player's record, the level's analytics, the
-/// shared sounds and the home, skin, win and lose screens. Every mini-game ends its level through
-/// <see cref="Win"/> or <see cref="Lose"/> (or their steps, where its sequence interleaves them).
+/// shared sounds and the home, skin, win and lose screens.
+/// <para>Every round ends in two steps with the mini-game's own effects between them: the end moment
+/// (<see cref="EndRound"/>, or <see cref="LogLose"/> for a loss that is reported) and, after the effects,
+/// the screen (<see cref="ShowWin"/> or <see cref="ShowLose"/>; <see cref="Lose"/> is both loss steps at
+/// once). A won level is recorded once, at the moment or at the screen, as the mini-game chooses.</para>
 /// </summary>
 public static class LevelFlow
 {
@@ -34,27 +37,28 @@ public static class LevelFlow
     /// <summary>"A_Lose_Level_n", for the mini-games that report a loss.</summary>
     public static void LogLose() => FirebaseManager.Instance.LogEventAds("A_Lose_Level_" + Level().ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>The level is won: the record moves to the next level and is saved at once.</summary>
-    public static void RecordWin()
+    /// <summary>
+    /// The round's end moment: the win recorded now when <paramref name="recordWin"/> says so (the level
+    /// is the player's from this moment: a quit before the screen keeps it), the end sound, and no more
+    /// level-time interstitials in this level.
+    /// </summary>
+    public static void EndRound(bool recordWin)
+    {
+        if (recordWin)
+        {
+            RecordWin();
+        }
+        AudioManager.Instance.PlayAudio_Win();
+        GameManager.Instance.SetGameOver();
+    }
+
+    // the record moves to the next level and is saved at once
+    private static void RecordWin()
     {
         if (Component.Exists(DataManager.Instance))
         {
             DataManager.Instance!.TryUpLevel(true);
         }
-    }
-
-    public static void WinSound() => AudioManager.Instance.PlayAudio_Win();
-
-    /// <summary>No more level-time interstitials in this level.</summary>
-    public static void SetGameOver() => GameManager.Instance.SetGameOver();
-
-    /// <summary>The whole win at once: record, game over, win sound, then the win screen.</summary>
-    public static void Win()
-    {
-        RecordWin();
-        SetGameOver();
-        WinSound();
-        ShowWin();
     }
 
     /// <summary>The whole loss at once: the loss event where the mini-game sends one, then the lose screen.</summary>
@@ -73,8 +77,18 @@ public static class LevelFlow
 
     public static void ShowSkins(Action<bool> onSkinClose) => PopupSkin.Show(onSkinClose);
 
-    /// <summary>The win screen; its next button goes to the (new) current level.</summary>
-    public static void ShowWin() => PopupWin.Show(loadNext);
+    /// <summary>
+    /// The win screen, its next button going to the (new) current level; the win is recorded first when
+    /// <paramref name="recordWin"/> says so (a round that did not record it at its end moment).
+    /// </summary>
+    public static void ShowWin(bool recordWin)
+    {
+        if (recordWin)
+        {
+            RecordWin();
+        }
+        PopupWin.Show(loadNext);
+    }
 
     /// <summary>The lose screen; its retry button replays the current level.</summary>
     public static void ShowLose() => PopupLose.Show(loadNext);

@@ -50,9 +50,14 @@ public class PopupSetting : BasePopup
     /// <summary>The action whose new key is awaited, or -1.</summary>
     public int WaitingForKey => waiting;
 
+    private Action<string>? onSwitch;
+
     public override void OnEnable()
     {
         base.OnEnable();
+        // M flips the sound while the screen is up; the switches must show it, or the next tap looks dead
+        onSwitch ??= OnSwitchChanged;
+        DataManager.SwitchChanged += onSwitch;
         ShowPage(false);
         Refresh();
     }
@@ -60,8 +65,11 @@ public class PopupSetting : BasePopup
     public override void OnDisable()
     {
         StopWaiting();
+        DataManager.SwitchChanged -= onSwitch;
         base.OnDisable();
     }
+
+    private void OnSwitchChanged(string key) => Refresh();
 
     public override void Update()
     {

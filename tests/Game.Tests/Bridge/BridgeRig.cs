@@ -3,8 +3,6 @@ using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using Hordeline.Game.Tests.Flow;
 using GlassBridge;
-using hordeline.managers;
-using Hordeline.Screens;
 
 namespace Hordeline.Game.Tests.Bridge;
 
@@ -12,16 +10,19 @@ namespace Hordeline.Game.Tests.Bridge;
 /// The "gameplay_glassbridge" scene after the first scene's start-up, on a manual 60 fps clock, with every
 /// state change of the round recorded with its time.
 /// </summary>
-internal sealed class BridgeRig : IDisposable
+internal sealed class BridgeRig : MiniGameRig
 {
-    public const float Frame = 1f / 60f;
-
     public BridgeRig(int level = 4, int seed = 3, bool ads = false)
+        : this(new FlowRig(ads: ads), level, seed)
     {
-        Flow = new FlowRig(ads: ads);
+    }
+
+    private BridgeRig(FlowRig flow, int level, int seed)
+        : base(flow.World)
+    {
+        Flow = flow;
         Flow.Start();
         Data.userData.levelFirebase = level;
-        Log.Written += OnLog;
         Rng.Seed(seed);
         Runtime.Scenes.LoadScene(GlassBridgeContent.SceneName);
         Runtime.Run(2);
@@ -29,10 +30,6 @@ internal sealed class BridgeRig : IDisposable
     }
 
     public FlowRig Flow { get; }
-
-    public Runtime Runtime => Flow.Runtime;
-
-    public DataManager Data => DataManager.Instance!;
 
     public GameGlassBridge Game => GameGlassBridge.Instance!;
 
@@ -46,7 +43,7 @@ internal sealed class BridgeRig : IDisposable
 
     public List<(GlassBridgeState State, float Time)> States { get; } = new();
 
-    public List<string> Infos { get; } = new();
+    public string[] Infos => World.Infos;
 
     public float Now => (float)Runtime.Clock.ScaledTime;
 
@@ -54,27 +51,10 @@ internal sealed class BridgeRig : IDisposable
 
     public float TimeOf(GlassBridgeState state) => States.Find(s => s.State == state).Time;
 
-    public void Step() => Runtime.Step(Frame);
-
-    public void RunSeconds(float seconds) => Runtime.RunSeconds(seconds, Frame);
-
-    /// <summary>Steps until <paramref name="done"/> holds; false when <paramref name="seconds"/> ran out first.</summary>
-    public bool RunUntil(Func<bool> done, float seconds)
-    {
-        int frames = (int)(seconds / Frame);
-        for (int k = 0; k < frames && !done(); k++)
-        {
-            Step();
-        }
-        return done();
-    }
-
     /// <summary>Presses the home screen's start button once it has popped in.</summary>
     public void TapStart()
     {
-        RunSeconds(1f);
-        Input.InjectClick(PopupHome.Instance!.objButtonTapToStart!);
-        Runtime.Run(2);
+        PressStart();
         Assert.Equal(GlassBridgeState.flicker, State);
     }
 
@@ -100,17 +80,5 @@ internal sealed class BridgeRig : IDisposable
         Assert.True(RunUntil(() => Player.IsArrived || Player.IsFallen || (Player.glassID > row && !Player.isJump), 4f), "the jump never landed");
     }
 
-    public void Dispose()
-    {
-        Log.Written -= OnLog;
-        Flow.Dispose();
-    }
-
-    private void OnLog(LogLevel level, string message)
-    {
-        if (level == LogLevel.Info)
-        {
-            Infos.Add(message);
-        }
-    }
+    protected override void DisposeWorld() => Flow.Dispose();
 }

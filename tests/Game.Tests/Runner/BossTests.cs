@@ -175,11 +175,18 @@ public class BossGameTests
         return GameplayManager.EndGame;
     }
 
+    // the runner's policy and the bot that presses the screens' marked buttons (the home screen's start)
+    private static void Autoplay()
+    {
+        new Hordeline.Engine.SceneObject("AutoplayBot").AddComponent<Hordeline.Autoplay.AutoplayBot>();
+        new Hordeline.Engine.SceneObject("Autoplay").AddComponent<Hordeline.Games.Runner.RunnerAutoplay>();
+    }
+
     [Fact]
     public void TheAutoplayRunsABossRowAndItsCrowdBeatsTheBoss()
     {
         using var rig = new RunnerRig(BossRow, BossCastle);
-        new Hordeline.Engine.SceneObject("Autoplay").AddComponent<Hordeline.Games.Runner.RunnerAutoplay>();
+        Autoplay();
         var boss = (BossController)rig.Castle.bossController!;
         Assert.True(Play(rig, 120f), "the level ends");
         Assert.True(boss.death);
@@ -192,7 +199,7 @@ public class BossGameTests
     public void ALoneHeroLosesToTheBossAndTheRetryShowsTheArmourItLeft()
     {
         using var rig = new RunnerRig(LoneRow, BossCastle);
-        new Hordeline.Engine.SceneObject("Autoplay").AddComponent<Hordeline.Games.Runner.RunnerAutoplay>();
+        Autoplay();
         var boss = (BossController)rig.Castle.bossController!;
         int max = boss.maxArmor;
         Assert.True(Play(rig, 120f), "the level ends");

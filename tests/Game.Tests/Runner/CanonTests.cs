@@ -69,7 +69,7 @@ public class CanonTests
         Assert.Equal(1, rig.Match.canonIndex);
         rig.Seconds(5f);
         Assert.Equal(level + 1, rig.Data.userData.levelFirebase);
-        Assert.Equal(1, rig.Events("A_Win_Level_1"));
+        Assert.Equal(1, rig.Count("A_Win_Level_1"));
     }
 
     [Fact]

@@ -60,7 +60,7 @@ public class EndScreenTests
         rig.Seconds(6f);
         Assert.Equal(gold + 450, rig.Data.userData.Gold);
         Assert.Equal(level + 1, rig.Data.userData.levelFirebase);
-        Assert.Equal(1, rig.Events("A_Win_Level_1"));
+        Assert.Equal(1, rig.Count("A_Win_Level_1"));
         Assert.False(Exists<PopupWin>(), "the shared win screen is not used by the runner");
     }
 
@@ -91,8 +91,8 @@ public class EndScreenTests
         Assert.True(Screen.lose!.ActiveSelf);
         Assert.False(Screen.victory!.ActiveSelf);
         Assert.True(Screen.objContinue!.ActiveSelf);
-        Assert.Equal(1, rig.Events("New_Lose_Level_" + level));
-        Assert.Equal(1, rig.Events("lose_level_3"));
+        Assert.Equal(1, rig.Count("New_Lose_Level_" + level));
+        Assert.Equal(1, rig.Count("lose_level_3"));
         Screen.OnClick_Continue();
         Screen.OnClick_Continue();
         Screen.OnClick_Video();

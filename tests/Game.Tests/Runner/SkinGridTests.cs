@@ -63,6 +63,6 @@ public class SkinGridTests
         Assert.Equal(3, rig.Data.userData.CurrentSkinId);
         Assert.True(cells[3].selected!.ActiveSelf);
         Assert.False(cells[0].selected!.ActiveSelf);
-        Assert.Equal(0, rig.Events("Call_Rewarded"));
+        Assert.Equal(0, rig.Count("Call_Rewarded"));
     }
 }

@@ -1,12 +1,10 @@
-using Hordeline.Games.Cookie;
-using Hordeline.Games.Bridge;
-using Hordeline.Games.RedLight;
-using Hordeline.Games.Tumbler;
+using Hordeline.Content;
 using Hordeline.Games.Tug;
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using Hordeline.Engine.UI;
 using Hordeline.Services;
+using Managers;
 using Tug;
 using Hordeline.Screens;
 
@@ -23,13 +21,9 @@ public sealed class MiniGameHudLayoutTests
         var data = new TheoryData<int, int, string>();
         foreach ((int w, int h) in new[] { (540, 960), (1080, 1080), (1920, 1080) })
         {
-            foreach (string scene in new[]
+            foreach (MiniGame game in MiniGames.All)
             {
-                RedLightContent.SceneName, GlassBridgeContent.SceneName, TugContent.SceneName,
-                CookieContent.SceneName, TumblerContent.SceneName, SceneKeys.gameplay,
-            })
-            {
-                data.Add(w, h, scene);
+                data.Add(w, h, game.SceneName);
             }
         }
         return data;

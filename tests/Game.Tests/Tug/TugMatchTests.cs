@@ -49,13 +49,13 @@ public class TugMatchTests
     }
 
     [Fact]
-    public void KeysDoNotReachTheMatchUnderTheHomeScreen()
+    public void AKeyOnTheHomeScreenOnlyPressesStartAndDoesNotReachTheMatch()
     {
         using var rig = new TugRig(passHome: false);
         rig.Tap();
         rig.Run(0.5f);
         Assert.Equal(GameState.Start, rig.Game.gameState);
-        Assert.True(Exists(PopupHome.Instance));
+        Assert.False(Exists(PopupHome.Instance) && PopupHome.Instance!.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -150,7 +150,7 @@ public class TugMatchTests
         rig.Run(3.1f);
         Assert.Equal(GameState.GameOver, rig.Game.gameState);
         Assert.False(rig.Game.isWin);
-        Assert.Equal(1, rig.CountLogged("A_Lose_Level_7"));
+        Assert.Equal(1, rig.Count("A_Lose_Level_7"));
         Assert.True(Exists(PopupLose.Instance));
         // the loss leaves the input blocker up under the lose screen
         Assert.True(Exists(PopupBlockOperation.Instance));

@@ -44,7 +44,7 @@ public class TileRoundTests
         }
         Assert.Equal(3, gm.resultList.Distinct().Count());
         Assert.True(rig.RunUntil(() => gm.IsWin, 10f));
-        Assert.Contains("Win Level", rig.Events);
+        Assert.Contains("Win Level", rig.World.Infos);
         Assert.Contains("A_Win_Level_1", rig.Events);
         Assert.False(rig.Logged("A_Lose_Level_"));
         Assert.Equal(2, rig.Data.userData.levelFirebase);

@@ -1,4 +1,5 @@
 using Cookie;
+using Hordeline.Autoplay;
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
 
@@ -9,7 +10,7 @@ namespace Hordeline.Games.Cookie;
 /// while the needle carves, then tapped when the meter's arrow is a few degrees inside the green of
 /// the current face. The start and end screens' buttons are the autoplay bot's.
 /// </summary>
-public sealed class CookieAutoplay : Component
+public sealed class CookieAutoplay : AutoplayPolicy
 {
     /// <summary>How far inside the green the arrow must be before a tap.</summary>
     public const float Margin = 4f;
@@ -18,8 +19,7 @@ public sealed class CookieAutoplay : Component
     private bool tapping;
     private float cooldown;
 
-    // After every frame, so the decision sees this frame's arrow; the input applies next frame.
-    public override void LateUpdate()
+    public override void Tick(float deltaTime)
     {
         CookieManager? cm = CookieManager.Instance;
         if (!Exists(cm))
@@ -29,7 +29,7 @@ public sealed class CookieAutoplay : Component
         if (tapping)
         {
             tapping = false;
-            Release();
+            KeyUp();
             return;
         }
         cooldown -= Time.DeltaTime;
@@ -46,7 +46,7 @@ public sealed class CookieAutoplay : Component
                 if (holding)
                 {
                     holding = false;
-                    Release();
+                    KeyUp();
                     cooldown = 0.3f;
                     break;
                 }
@@ -61,24 +61,24 @@ public sealed class CookieAutoplay : Component
                 if (holding)
                 {
                     holding = false;
-                    Release();
+                    KeyUp();
                 }
                 break;
         }
     }
 
-    public override void OnDisable()
+    protected override void Release()
     {
         if (holding || tapping)
         {
             holding = false;
             tapping = false;
-            Release();
+            KeyUp();
         }
     }
 
     private static bool Inside(int face, float a) =>
         CookieManager.IsHit(face, a) && CookieManager.IsHit(face, a - Margin) && CookieManager.IsHit(face, a + Margin);
 
-    private static void Release() => Input.InjectKeyUp(Key.Space);
+    private static void KeyUp() => Input.InjectKeyUp(Key.Space);
 }

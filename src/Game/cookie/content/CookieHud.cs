@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hordeline.Screens;
 using Hordeline.Kit;
 using Hordeline.Engine;
 using Hordeline.Engine.Tweens;
@@ -40,7 +39,7 @@ internal static class CookieHud
 
         Image goldBack = UiKit.Image("Gold", top.Transform, UiKit.TopRight, new Vector2(-180f, -95f), new Vector2(280f, 90f), Shade, Sprite.RoundedRect(45f));
         goldBack.RaycastTarget = false;
-        ScreenParts.Coin("Coin", goldBack.Transform, new Vector2(0f, 0.5f), new Vector2(50f, 0f), 70f);
+        UiKit.Coin("Coin", goldBack.Transform, new Vector2(0f, 0.5f), new Vector2(50f, 0f), 70f);
         Text gold = UiKit.Label("GoldText", goldBack.Transform, "0", 52f, new Vector2(0.5f, 0.5f), new Vector2(35f, 0f), new Vector2(180f, 80f), UiKit.Gold);
         gold.Bold = true;
 

@@ -11,23 +11,13 @@ namespace Hordeline.Games.Bridge;
 /// stands idle and the side buttons show, it presses the side of the safe panel of the player's next
 /// row, and either side past the last row. The bot taps the home screen's start button.
 /// </summary>
-public sealed class GlassBridgeAutoplay : Component, IAutoplayPolicy
+public sealed class GlassBridgeAutoplay : AutoplayPolicy
 {
     private const float PressGap = 0.4f;
 
     private float wait;
 
-    public override void OnEnable() => AutoplayBot.Policy = this;
-
-    public override void OnDisable()
-    {
-        if (ReferenceEquals(AutoplayBot.Policy, this))
-        {
-            AutoplayBot.Policy = null;
-        }
-    }
-
-    public void Tick(float deltaTime)
+    public override void Tick(float deltaTime)
     {
         wait -= deltaTime;
         PopupGamePlay? hud = Exists(PopupGamePlay.Instance) ? PopupGamePlay.Instance : null;

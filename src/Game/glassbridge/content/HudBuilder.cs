@@ -37,7 +37,7 @@ internal static class HudBuilder
         UiKit.Image("Pill", gold.Transform, UiKit.Center, new Vector2(20f, 0f), new Vector2(290f, 84f), Pill, Sprite.RoundedRect(42f)).RaycastTarget = false;
         popup.txtGold = UiKit.Label("Value", gold.Transform, "0", 58f, UiKit.Center, new Vector2(48f, 2f), new Vector2(210f, 84f), UiKit.White);
         popup.txtGold.Bold = true;
-        popup.goldTransf = ScreenParts.Coin("Coin", gold.Transform, UiKit.Center, new Vector2(-122f, 0f), 104f).Transform;
+        popup.goldTransf = UiKit.Coin("Coin", gold.Transform, UiKit.Center, new Vector2(-122f, 0f), 104f).Transform;
         // reward coins fly here while the bridge is played
         popup.goldTransf.SceneObject.AddComponent<GoldIconTarget>();
 

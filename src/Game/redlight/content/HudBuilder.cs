@@ -2,6 +2,7 @@ using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using Hordeline.Engine.UI;
+using Hordeline.Kit;
 using RedLight;
 
 namespace Hordeline.Games.RedLight;
@@ -110,7 +111,7 @@ internal static class HudBuilder
         goldImage.Color = Shade;
         goldImage.RaycastTarget = false;
         // the same coin as the shared screens'
-        Hordeline.Screens.ScreenParts.Coin("Coin", goldBack.Transform, new Vector2(0f, 0.5f), new Vector2(50f, 0f), 90f);
+        UiKit.Coin("Coin", goldBack.Transform, new Vector2(0f, 0.5f), new Vector2(50f, 0f), 90f);
         Text gold = Label("GoldText", goldBack.Transform, "0", 56f, Color.FromHex("#FFD54A"));
         gold.RectTransform.Stretch(100f, 0f, 20f, 0f);
         gold.Bold = true;

@@ -1,22 +1,20 @@
+using Hordeline.Autoplay;
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using RedLight;
-using Hordeline.Screens;
 
 namespace Hordeline.Games.RedLight;
 
 /// <summary>
-/// Plays the round by itself (host option --autoplay) through the input layer only: taps the home
-/// screen's start button, then holds Space while the doll sings and lets go from the song's end until its head is back.
+/// Plays the round by itself (host option --autoplay) through the input layer only: once the bot has
+/// pressed the home screen's start button, it holds Space while the doll sings and lets go from the
+/// song's end until its head is back.
 /// </summary>
-public sealed class RedLightAutoplay : Component
+public sealed class RedLightAutoplay : AutoplayPolicy
 {
-    private const float TapEvery = 1f;
-
     private PlayerController? pc;
     private enemCtr? doll;
     private bool holding;
-    private float tapTimer = TapEvery;
 
     public override void Start()
     {
@@ -24,23 +22,10 @@ public sealed class RedLightAutoplay : Component
         doll = SceneObject.FindObjectOfType<enemCtr>();
     }
 
-    // After every frame, so the decision sees this frame's doll; the input applies next frame.
-    public override void LateUpdate()
+    public override void Tick(float deltaTime)
     {
-        if (pc == null || doll == null)
+        if (pc == null || doll == null || !pc.GmRun)
         {
-            return;
-        }
-        if (!pc.GmRun)
-        {
-            // press the home screen's start button once it has popped in
-            tapTimer -= Time.UnscaledDeltaTime;
-            SceneObject? start = Exists(PopupHome.Instance) ? PopupHome.Instance!.objButtonTapToStart : null;
-            if (tapTimer <= 0f && start != null && start.ActiveInHierarchy)
-            {
-                tapTimer = TapEvery;
-                Input.InjectClick(start);
-            }
             return;
         }
         bool hold = !pc.die && !pc.win && !doll.endcount;
@@ -59,7 +44,7 @@ public sealed class RedLightAutoplay : Component
         }
     }
 
-    public override void OnDisable()
+    protected override void Release()
     {
         if (holding)
         {

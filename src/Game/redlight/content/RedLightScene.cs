@@ -44,19 +44,14 @@ public static class RedLightScene
         return root;
     }
 
+    private static readonly SceneLook Look = new(SceneFog.Linear(Color.FromHex("#BFE3F5"), 90f, 260f), new Vector3(50f, 30f, 0f))
+    {
+        Sky = Color.FromHex("#BFE3F5"),
+    };
+
     public static void Build()
     {
-        RenderSettings.Reset();
-        RenderSettings.Fog = true;
-        RenderSettings.FogMode = FogMode.Linear;
-        RenderSettings.FogColor = Color.FromHex("#BFE3F5");
-        RenderSettings.FogStartDistance = 90f;
-        RenderSettings.FogEndDistance = 260f;
-        RenderSettings.BackgroundColor = Color.FromHex("#BFE3F5");
-
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = MathX.Euler(50f, 30f, 0f);
-        sun.AddComponent<Light>().Intensity = 1.05f;
+        Look.Apply();
 
         FieldBuilder.BuildGround();
         FieldBuilder.BuildFinish();

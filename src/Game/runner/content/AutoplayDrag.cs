@@ -6,35 +6,21 @@ using Hordeline.Screens;
 namespace Hordeline.Games.Runner;
 
 /// <summary>
-/// The one finger the runner's autoplay policies steer with: it taps the home screen's start button,
-/// waits a moment, presses the drag area and then slides sideways, lifting and pressing again in the
-/// middle when it runs out of room.
+/// The one finger the runner's autoplay policies steer with: once the home screen has gone it waits a
+/// moment, presses the drag area and then slides sideways, lifting and pressing again in the middle
+/// when it runs out of room.
 /// </summary>
 internal sealed class AutoplayDrag(int finger, float heightFraction)
 {
-    private const float TapEvery = 1f;
-
     private bool holding;
     private float fingerX;
-    private float tapTimer = TapEvery;
     private float settle = 0.6f;
 
-    /// <summary>The home screen's start button while it shows, else null.</summary>
-    public static SceneObject? StartButton()
+    /// <summary>Whether the home screen's start button shows (the bot presses it; play waits for it).</summary>
+    public static bool HomeShowing()
     {
         SceneObject? start = Component.Exists(PopupHome.Instance) ? PopupHome.Instance!.objButtonTapToStart : null;
-        return start != null && start.ActiveInHierarchy ? start : null;
-    }
-
-    /// <summary>Taps <paramref name="start"/> once a second.</summary>
-    public void TapStart(SceneObject start)
-    {
-        tapTimer -= Time.UnscaledDeltaTime;
-        if (tapTimer <= 0f)
-        {
-            tapTimer = TapEvery;
-            Input.InjectClick(start);
-        }
+        return start != null && start.ActiveInHierarchy;
     }
 
     /// <summary>True once the finger is down and may slide; the frame that presses it returns false.</summary>

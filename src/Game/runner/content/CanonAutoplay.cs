@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hordeline.Autoplay;
 using Hordeline.Engine;
 using hordeline.controller;
 using hordeline.managers;
@@ -7,11 +8,11 @@ using Marcher;
 namespace Hordeline.Games.Runner;
 
 /// <summary>
-/// Plays the cannon level by itself (host option --autoplay) through injected input only: taps the
-/// home screen's start button when it shows, presses the drag area, then drags sideways until the
+/// Plays the cannon level by itself (host option --autoplay) through injected input only: once the bot
+/// has pressed the home screen's start button, it presses the drag area, then drags sideways until the
 /// barrel points at the marching soldier nearest the cannon.
 /// </summary>
-public sealed class CanonAutoplay : Component
+public sealed class CanonAutoplay : AutoplayPolicy
 {
     /// <summary>Drag pixels (at 540 wide) per degree of heading error, and the most per frame.</summary>
     private const float Gain = 3f;
@@ -19,7 +20,7 @@ public sealed class CanonAutoplay : Component
 
     private readonly AutoplayDrag drag = new(0, 0.6f);
 
-    public override void LateUpdate()
+    public override void Tick(float deltaTime)
     {
         GameplayManager? gm = GameplayManager.Instance;
         if (gm == null)
@@ -31,13 +32,7 @@ public sealed class CanonAutoplay : Component
             drag.Release();
             return;
         }
-        SceneObject? start = AutoplayDrag.StartButton();
-        if (start != null)
-        {
-            drag.TapStart(start);
-            return;
-        }
-        if (!drag.Pressed())
+        if (AutoplayDrag.HomeShowing() || !drag.Pressed())
         {
             return;
         }
@@ -48,10 +43,11 @@ public sealed class CanonAutoplay : Component
             return;
         }
         float error = HeadingError(canon._firePoint.Position, canon._firePoint.Forward, target.Transform.Position);
-        float step = Math.Clamp(error * Gain, -MaxStep, MaxStep) * (Screen.Width / 540f);
+        // pixels of a reference-wide window, as the drag area counts them
+        float step = Math.Clamp(error * Gain, -MaxStep, MaxStep);
         if (MathF.Abs(step) >= 0.5f)
         {
-            drag.MoveBy(step);
+            drag.MoveBy(step * (Screen.Width / FixedTouchField.ReferenceWidth));
         }
     }
 
@@ -91,5 +87,5 @@ public sealed class CanonAutoplay : Component
         return best;
     }
 
-    public override void OnDisable() => drag.Release();
+    protected override void Release() => drag.Release();
 }

@@ -44,6 +44,12 @@ public static class CanonScene
 
     private static readonly Color Sky = Color.FromHex("#9FD8FF");
 
+    private static readonly SceneLook Look = new(SceneFog.Squared(0.009f, Sky), new Vector3(50f, 150f, 0f))
+    {
+        Sky = Sky,
+        Ambient = new Color(0.58f, 0.6f, 0.68f),
+    };
+
     /// <summary>The ball: a heavy sphere with a slightly larger trigger a soldier sets off by walking in.</summary>
     public static readonly Template BallTemplate = new("Runner/CanonBall", BuildBall);
 
@@ -62,17 +68,7 @@ public static class CanonScene
     public static void Build()
     {
         RunnerContent.EnsureConfig(hordeline.util.GameConfig.Shared);
-        RenderSettings.Reset();
-        RenderSettings.Fog = true;
-        RenderSettings.FogMode = FogMode.ExponentialSquared;
-        RenderSettings.FogDensity = 0.009f;
-        RenderSettings.FogColor = Sky;
-        RenderSettings.BackgroundColor = Sky;
-        RenderSettings.AmbientLight = new Color(0.58f, 0.6f, 0.68f);
-
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = MathX.Euler(50f, 150f, 0f);
-        sun.AddComponent<Light>().Intensity = 1.05f;
+        Look.Apply();
 
         BuildField();
 

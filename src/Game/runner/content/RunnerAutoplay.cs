@@ -1,3 +1,4 @@
+using Hordeline.Autoplay;
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using Hordeline.Engine.Physics;
@@ -7,13 +8,12 @@ using Marcher;
 namespace Hordeline.Games.Runner;
 
 /// <summary>
-/// Plays the runner by itself (host option --autoplay) through injected input only: taps the home
-/// screen's start button when it shows, holds a finger on the drag area and swipes sideways towards
-/// the free lane past the hazards, the key, the idle characters and the better gate ahead; before
-/// tapping start it buys one upgrade it can afford. A seeded one attempt in three plays carelessly:
+/// Plays the runner by itself (host option --autoplay) through injected input only: while the home
+/// screen shows it buys one upgrade it can afford (the bot presses start); then it holds a finger on the drag area and swipes sideways towards
+/// the free lane past the hazards, the key, the idle characters and the better gate ahead. A seeded one attempt in three plays carelessly:
 /// it runs into the hazards' lanes, takes the worse gate and leaves the idle characters standing.
 /// </summary>
-public sealed class RunnerAutoplay : Component
+public sealed class RunnerAutoplay : AutoplayPolicy
 {
     private static Random? attempts;
     private bool careless;
@@ -54,7 +54,7 @@ public sealed class RunnerAutoplay : Component
         }
     }
 
-    public override void LateUpdate()
+    public override void Tick(float deltaTime)
     {
         GameplayManager? gm = GameplayManager.Instance;
         if (gm == null)
@@ -66,14 +66,12 @@ public sealed class RunnerAutoplay : Component
             drag.Release();
             return;
         }
-        SceneObject? start = AutoplayDrag.StartButton();
-        if (start != null)
+        if (AutoplayDrag.HomeShowing())
         {
-            if (!bought && BuyOne())
+            if (!bought)
             {
-                return;
+                BuyOne();
             }
-            drag.TapStart(start);
             return;
         }
         if (!drag.Pressed())
@@ -87,8 +85,8 @@ public sealed class RunnerAutoplay : Component
         float frontZ = gm.playersList.Count > 0 ? gm.playersList[0].Transform.Position.Z : rearZ;
         float want = TargetX(frontZ);
         float error = want - crowdX;
-        // pixels per frame: a faster swipe swings the wish direction further
-        drag.MoveBy(Math.Clamp(error * 2.2f, -9f, 9f) * (Screen.Width / 540f));
+        // pixels per frame of a reference-wide window: a faster swipe swings the wish direction further
+        drag.MoveBy(Math.Clamp(error * 2.2f, -9f, 9f) * (Screen.Width / FixedTouchField.ReferenceWidth));
     }
 
     // one click on the first upgrade the gold covers, once per attempt
@@ -203,5 +201,5 @@ public sealed class RunnerAutoplay : Component
         return best < 30f ? x : 0f;
     }
 
-    public override void OnDisable() => drag.Release();
+    protected override void Release() => drag.Release();
 }

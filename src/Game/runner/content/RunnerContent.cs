@@ -13,7 +13,8 @@ public static class RunnerContent
     public static readonly MiniGame Game = new(
         GameManager.GAME_TYPE.RUN,
         "Crowd Runner",
-        new SceneEntry(SceneKeys.gameplay, RunnerScene.Build, static () => new SceneObject("Autoplay").AddComponent<RunnerAutoplay>()));
+        new SceneEntry(SceneKeys.gameplay, RunnerScene.Build, static () => new SceneObject("Autoplay").AddComponent<RunnerAutoplay>()),
+        new StateChange("the crowd ran down the track", static () => hordeline.managers.GameplayManager.Instance is { } gm && gm.playersList.Count > 0 && gm.playersList[0].Transform.Position.Z > 10f));
 
     /// <summary>Fills the runner's templates, looks and sounds into the record once.</summary>
     public static void EnsureConfig(GameConfig config)

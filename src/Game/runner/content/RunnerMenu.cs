@@ -37,7 +37,7 @@ internal static class RunnerMenu
         menu.goldTransf = GoldPill(header.Transform, out menu.currentGold).Transform;
         menu.goldTransf.SceneObject.AddComponent<GoldIconTarget>();
 
-        Button gear = ScreenParts.Button("ButtonSetting", root.Transform, "", UiKit.TopRight, new Vector2(-110f, -440f), new Vector2(150f, 150f), UiKit.Blue, Color.FromHex("#2A5FB8"), menu.OnClick_Setting, IconKind.Gear);
+        Button gear = UiKit.BoldButton("ButtonSetting", root.Transform, "", UiKit.TopRight, new Vector2(-110f, -440f), new Vector2(150f, 150f), UiKit.Blue, Color.FromHex("#2A5FB8"), menu.OnClick_Setting, IconKind.Gear);
         gear.SceneObject.AddComponent<hordeline.util.UIButton>();
 
         // the cards need no heading of their own: the home screen's title and subtitle stand right above them
@@ -57,7 +57,7 @@ internal static class RunnerMenu
         UiKit.Image("Pill", gold.Transform, UiKit.Center, new Vector2(20f, 0f), new Vector2(290f, 84f), Pill, Sprite.RoundedRect(42f)).RaycastTarget = false;
         value = UiKit.Label("Value", gold.Transform, "0", 58f, UiKit.Center, new Vector2(48f, 2f), new Vector2(210f, 84f), UiKit.White);
         value.Bold = true;
-        return ScreenParts.Coin("Coin", gold.Transform, UiKit.Center, new Vector2(-122f, 0f), 104f);
+        return UiKit.Coin("Coin", gold.Transform, UiKit.Center, new Vector2(-122f, 0f), 104f);
     }
 
     /// <summary>Three key slots at the top left; the keys held light up.</summary>
@@ -80,7 +80,7 @@ internal static class RunnerMenu
     {
         var item = new MainMenuScreen.UpgradeItem();
         Vector2 size = new(300f, 380f);
-        RectTransform card = ScreenParts.Card(name, parent, UiKit.Center, new Vector2(x, 0f), size, CardFace, 44f);
+        RectTransform card = UiKit.Card(name, parent, UiKit.Center, new Vector2(x, 0f), size, CardFace, 44f);
         Button b = card.SceneObject.AddComponent<Button>();
         b.PressedScale = 0.94f;
         b.OnClick.AddListener(onClick);
@@ -96,7 +96,7 @@ internal static class RunnerMenu
         RectTransform gold = RectTransform.Create("GoldUpgrade", card.Transform).Place(UiKit.Bottom, new Vector2(0f, 55f), new Vector2(250f, 80f));
         UiKit.Image("Lip", gold.Transform, UiKit.Center, new Vector2(0f, -7f), new Vector2(250f, 80f), UiKit.GreenDark, Sprite.RoundedRect(30f)).RaycastTarget = false;
         UiKit.Image("Face", gold.Transform, UiKit.Center, Vector2.Zero, new Vector2(250f, 80f), UiKit.Green, Sprite.RoundedRect(30f)).RaycastTarget = false;
-        ScreenParts.Coin("Coin", gold.Transform, UiKit.Center, new Vector2(-82f, 0f), 58f);
+        UiKit.Coin("Coin", gold.Transform, UiKit.Center, new Vector2(-82f, 0f), 58f);
         item.coin = UiKit.Label("Price", gold.Transform, "150", 46f, UiKit.Center, new Vector2(28f, 2f), new Vector2(160f, 70f), UiKit.White);
         item.coin.Bold = true;
         item.goldUpgrade = gold.SceneObject;

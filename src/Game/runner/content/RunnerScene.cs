@@ -19,18 +19,15 @@ public static class RunnerScene
     /// <summary>Members made ahead of play, so a big gate spawns without building bodies.</summary>
     public const int PrewarmMembers = 320;
 
+    private static readonly SceneLook Look = new(SceneFog.Squared(0.026f), new Vector3(52f, -28f, 0f))
+    {
+        Ambient = new Color(0.55f, 0.58f, 0.66f),
+    };
+
     public static void Build()
     {
         RunnerContent.EnsureConfig(hordeline.util.GameConfig.Shared);
-        RenderSettings.Reset();
-        RenderSettings.Fog = true;
-        RenderSettings.FogMode = FogMode.ExponentialSquared;
-        RenderSettings.FogDensity = 0.026f;
-        RenderSettings.AmbientLight = new Color(0.55f, 0.58f, 0.66f);
-
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = MathX.Euler(52f, -28f, 0f);
-        sun.AddComponent<Light>().Intensity = 1.05f;
+        Look.Apply();
 
         SceneObject water = Shapes.Part("Water", null!, Mesh.Plane(), RunnerShapes.Water, new Vector3(0f, -1.2f, 0f), new Vector3(400f, 1f, 400f));
 

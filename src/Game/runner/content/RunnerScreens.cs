@@ -48,7 +48,7 @@ internal static class RunnerScreens
         {
             // until the level has its own menu, the settings gear stands alone beside the home screen
             RectTransform menu = RectTransform.Create("MenuButtons", canvas).Stretch();
-            Button gear = ScreenParts.Button("ButtonSetting", menu.Transform, "", UiKit.TopRight, new Vector2(-110f, -440f), new Vector2(150f, 150f), UiKit.Blue, Color.FromHex("#2A5FB8"), ui.OpenSetting, IconKind.Gear);
+            Button gear = UiKit.BoldButton("ButtonSetting", menu.Transform, "", UiKit.TopRight, new Vector2(-110f, -440f), new Vector2(150f, 150f), UiKit.Blue, Color.FromHex("#2A5FB8"), ui.OpenSetting, IconKind.Gear);
             gear.SceneObject.AddComponent<hordeline.util.UIButton>();
             ui.mainMenuScreen = menu.SceneObject;
         }
@@ -78,11 +78,11 @@ internal static class RunnerScreens
         RectTransform root = RectTransform.Create("ExitPopup", canvas).Stretch();
         ExitPopup popup = root.SceneObject.AddComponent<ExitPopup>();
         UiKit.Fill("Dim", root.Transform, Night.WithAlpha(0.7f)).RaycastTarget = true;
-        RectTransform card = ScreenParts.Card("Card", root.Transform, UiKit.Center, Vector2.Zero, new Vector2(820f, 560f));
+        RectTransform card = UiKit.Card("Card", root.Transform, UiKit.Center, Vector2.Zero, new Vector2(820f, 560f));
         Text ask = UiKit.Label("Question", card.Transform, "Leave the game?", 72f, UiKit.Center, new Vector2(0f, 120f), new Vector2(760f, 120f), UiKit.Ink, outline: false);
         ask.Bold = true;
-        ScreenParts.Button("ButtonOK", card.Transform, "PLAY ON", UiKit.Center, new Vector2(-190f, -110f), new Vector2(340f, 150f), UiKit.Green, UiKit.GreenDark, popup.OnOK, IconKind.None, 56f);
-        ScreenParts.Button("ButtonCancel", card.Transform, "QUIT", UiKit.Center, new Vector2(190f, -110f), new Vector2(340f, 150f), UiKit.Red, Color.FromHex("#A3283A"), popup.OnCancel, IconKind.None, 56f);
+        UiKit.BoldButton("ButtonOK", card.Transform, "PLAY ON", UiKit.Center, new Vector2(-190f, -110f), new Vector2(340f, 150f), UiKit.Green, UiKit.GreenDark, popup.OnOK, IconKind.None, 56f);
+        UiKit.BoldButton("ButtonCancel", card.Transform, "QUIT", UiKit.Center, new Vector2(190f, -110f), new Vector2(340f, 150f), UiKit.Red, Color.FromHex("#A3283A"), popup.OnCancel, IconKind.None, 56f);
         return popup;
     }
 
@@ -94,7 +94,7 @@ internal static class RunnerScreens
         SkinScreen screen = root.SceneObject.AddComponent<SkinScreen>();
         RectTransform panel = RectTransform.Create("Panel", root.Transform).Place(UiKit.Bottom, new Vector2(0f, 60f), new Vector2(1020f, 1080f), new Vector2(0.5f, 0f));
         UiKit.Image("Back", panel.Transform, UiKit.Center, Vector2.Zero, new Vector2(1020f, 1080f), new Color(0.1f, 0.12f, 0.26f, 0.94f), Sprite.RoundedRect(60f)).RaycastTarget = true;
-        ScreenParts.Ribbon("Ribbon", panel.Transform, "SKINS", UiKit.Purple, Color.FromHex("#5B35B8"), UiKit.Top, new Vector2(0f, 10f), 560f, 80f);
+        UiKit.Ribbon("Ribbon", panel.Transform, "SKINS", UiKit.Purple, Color.FromHex("#5B35B8"), UiKit.Top, new Vector2(0f, 10f), 560f, 80f);
         RectTransform content = RectTransform.Create("Content", panel.Transform).Place(UiKit.Center, new Vector2(0f, -40f), new Vector2(960f, 960f));
         GridLayout grid = content.SceneObject.AddComponent<GridLayout>();
         grid.CellSize = new Vector2(220f, 220f);
@@ -103,7 +103,7 @@ internal static class RunnerScreens
         grid.ChildAlignment = TextAlignment.MiddleCenter;
         screen.content = content.Transform;
         screen.skinItemPrefab = skinCell;
-        Button back = ScreenParts.Button("ButtonBack", root.Transform, "", UiKit.TopLeft, new Vector2(110f, -290f), new Vector2(150f, 150f), UiKit.Red, Color.FromHex("#A3283A"), screen.OnClick_Back, IconKind.Home);
+        Button back = UiKit.BoldButton("ButtonBack", root.Transform, "", UiKit.TopLeft, new Vector2(110f, -290f), new Vector2(150f, 150f), UiKit.Red, Color.FromHex("#A3283A"), screen.OnClick_Back, IconKind.Home);
         _ = back;
         return screen;
     }
@@ -151,7 +151,7 @@ internal static class RunnerScreens
         RectTransform popup = RectTransform.Create("Popup", root.Transform).Stretch();
         screen.popup = popup.Transform;
         popup.Transform.LocalScale = new Vector3(0.7f);
-        ScreenParts.Ribbon("Ribbon", popup.Transform, "OPEN CHESTS", UiKit.Gold, UiKit.GoldDark, UiKit.Center, new Vector2(0f, 640f), 820f, 90f);
+        UiKit.Ribbon("Ribbon", popup.Transform, "OPEN CHESTS", UiKit.Gold, UiKit.GoldDark, UiKit.Center, new Vector2(0f, 640f), 820f, 90f);
 
         RectTransform grid = RectTransform.Create("Boxes", popup.Transform).Place(UiKit.Center, new Vector2(0f, 90f), new Vector2(840f, 840f));
         Sprite closed = Sprite.ForIcon(IconKind.Gift);
@@ -161,7 +161,7 @@ internal static class RunnerScreens
             Vector2 at = new((i % 3 - 1) * 280f, (1 - (i / 3)) * 280f);
             RectTransform cell = RectTransform.Create("BoxItem", grid.Transform).Place(UiKit.Center, at, new Vector2(250f));
             BoxItem box = cell.SceneObject.AddComponent<BoxItem>();
-            Button b = ScreenParts.Button("Button", cell.Transform, "", UiKit.Center, Vector2.Zero, new Vector2(240f), BoxFace, BoxLip, box.Open);
+            Button b = UiKit.BoldButton("Button", cell.Transform, "", UiKit.Center, Vector2.Zero, new Vector2(240f), BoxFace, BoxLip, box.Open);
             b.SceneObject.AddComponent<AutoplayButton>().Priority = 8;
             box.button = b;
             Image icon = UiKit.Image("Icon", b.Transform, UiKit.Center, new Vector2(0f, 8f), new Vector2(150f), UiKit.Gold, closed);
@@ -176,7 +176,7 @@ internal static class RunnerScreens
             box.anim = wobble;
             RectTransform prize = RectTransform.Create("Reward", cell.Transform).Place(UiKit.Center, Vector2.Zero, new Vector2(240f));
             UiKit.Image("Glow", prize.Transform, UiKit.Center, Vector2.Zero, new Vector2(240f), new Color(0.1f, 0.12f, 0.26f, 0.95f), Sprite.RoundedRect(40f)).RaycastTarget = false;
-            ScreenParts.Coin("Coin", prize.Transform, UiKit.Center, new Vector2(0f, 30f), 110f);
+            UiKit.Coin("Coin", prize.Transform, UiKit.Center, new Vector2(0f, 30f), 110f);
             Text gold = UiKit.Label("RewardText", prize.Transform, "+0", 62f, UiKit.Center, new Vector2(0f, -70f), new Vector2(230f, 80f), UiKit.Gold);
             gold.Bold = true;
             box.reward = prize.SceneObject;
@@ -195,10 +195,10 @@ internal static class RunnerScreens
         screen.key = keyRow.SceneObject;
 
         RectTransform more = RectTransform.Create("Btns", popup.Transform).Place(UiKit.Center, new Vector2(0f, -460f), new Vector2(640f, 180f));
-        Button video = ScreenParts.Button("ButtonGetKeys", more.Transform, "+2 KEYS", UiKit.Center, Vector2.Zero, new Vector2(600f, 170f), UiKit.Purple, Color.FromHex("#5B35B8"), screen.OnClick_GetKeys, IconKind.Video, 70f);
+        Button video = UiKit.BoldButton("ButtonGetKeys", more.Transform, "+2 KEYS", UiKit.Center, Vector2.Zero, new Vector2(600f, 170f), UiKit.Purple, Color.FromHex("#5B35B8"), screen.OnClick_GetKeys, IconKind.Video, 70f);
         // the bot leaves the refill video alone: without advertisements it would tap it for ever
         screen.btns = more.SceneObject;
-        Button no = ScreenParts.Button("ButtonNoThanks", popup.Transform, "NO THANKS", UiKit.Center, new Vector2(0f, -660f), new Vector2(440f, 120f), new Color(0.3f, 0.32f, 0.45f, 1f), new Color(0.18f, 0.2f, 0.3f, 1f), screen.OnClick_Close, IconKind.None, 52f);
+        Button no = UiKit.BoldButton("ButtonNoThanks", popup.Transform, "NO THANKS", UiKit.Center, new Vector2(0f, -660f), new Vector2(440f, 120f), new Color(0.3f, 0.32f, 0.45f, 1f), new Color(0.18f, 0.2f, 0.3f, 1f), screen.OnClick_Close, IconKind.None, 52f);
         no.SceneObject.AddComponent<AutoplayButton>().Priority = 6;
         screen.nothanks = no.SceneObject;
         return screen;
@@ -234,18 +234,18 @@ internal static class RunnerScreens
         RectTransform win = RectTransform.Create("Victory", column.Transform).Place(UiKit.Center, new Vector2(0f, 520f), new Vector2(900f, 420f));
         ScreenParts.Rays(win.Transform, new Vector2(0f, 40f), 720f, UiKit.Gold.WithAlpha(0.16f));
         UiKit.Icon("Trophy", win.Transform, IconKind.Trophy, UiKit.Center, new Vector2(0f, 110f), 190f, UiKit.Gold);
-        ScreenParts.Ribbon("Ribbon", win.Transform, "VICTORY!", UiKit.Gold, UiKit.GoldDark, UiKit.Center, new Vector2(0f, -90f), 820f, 100f);
+        UiKit.Ribbon("Ribbon", win.Transform, "VICTORY!", UiKit.Gold, UiKit.GoldDark, UiKit.Center, new Vector2(0f, -90f), 820f, 100f);
         screen.victory = win.SceneObject;
 
         RectTransform lost = RectTransform.Create("Lose", column.Transform).Place(UiKit.Center, new Vector2(0f, 520f), new Vector2(900f, 420f));
         UiKit.Icon("Skull", lost.Transform, IconKind.Skull, UiKit.Center, new Vector2(0f, 110f), 170f, UiKit.Red);
-        ScreenParts.Ribbon("Ribbon", lost.Transform, "DEFEAT", UiKit.Red, Color.FromHex("#A3283A"), UiKit.Center, new Vector2(0f, -90f), 760f, 100f);
+        UiKit.Ribbon("Ribbon", lost.Transform, "DEFEAT", UiKit.Red, Color.FromHex("#A3283A"), UiKit.Center, new Vector2(0f, -90f), 760f, 100f);
         screen.lose = lost.SceneObject;
 
-        RectTransform card = ScreenParts.Card("RewardCard", column.Transform, UiKit.Center, new Vector2(0f, 40f), new Vector2(820f, 460f));
+        RectTransform card = UiKit.Card("RewardCard", column.Transform, UiKit.Center, new Vector2(0f, 40f), new Vector2(820f, 460f));
         Text caption = UiKit.Label("Caption", card.Transform, "REWARD", 52f, UiKit.Top, new Vector2(0f, -60f), new Vector2(700f, 70f), UiKit.Ink, outline: false);
         caption.Bold = true;
-        ScreenParts.Coin("Coin", card.Transform, UiKit.Center, new Vector2(-190f, 50f), 130f);
+        UiKit.Coin("Coin", card.Transform, UiKit.Center, new Vector2(-190f, 50f), 130f);
         Text reward = UiKit.Label("RewardText", card.Transform, "+0", 110f, UiKit.Center, new Vector2(70f, 50f), new Vector2(420f, 140f), UiKit.Gold);
         reward.Bold = true;
         reward.OutlineSize = 8f;
@@ -259,17 +259,17 @@ internal static class RunnerScreens
         Text barLabel = UiKit.Label("Label", bar.Transform, "GOLD BONUS", 32f, UiKit.Center, new Vector2(195f, 0f), new Vector2(220f, 80f), UiKit.White);
         barLabel.Bold = true;
         screen.bonusGoldBar = bar.SceneObject;
-        RectTransform icon = ScreenParts.Coin("BonusGoldIcon", bonus.Transform, UiKit.Center, new Vector2(420f, 0f), 110f);
+        RectTransform icon = UiKit.Coin("BonusGoldIcon", bonus.Transform, UiKit.Center, new Vector2(420f, 0f), 110f);
         Text bonusText = UiKit.Label("BonusText", icon.Transform, "+0", 50f, UiKit.Center, new Vector2(125f, 0f), new Vector2(150f, 70f), UiKit.Gold);
         bonusText.Bold = true;
         screen.bonusGoldIcon = icon;
         screen.bonusGoldText = bonusText;
         screen.bonusGold = bonus.SceneObject;
 
-        Button video = ScreenParts.Button("ButtonVideo", column.Transform, "CLAIM", UiKit.Bottom, new Vector2(0f, 560f), new Vector2(600f, 170f), UiKit.Purple, Color.FromHex("#5B35B8"), screen.OnClick_Video, IconKind.Video, 70f);
+        Button video = UiKit.BoldButton("ButtonVideo", column.Transform, "CLAIM", UiKit.Bottom, new Vector2(0f, 560f), new Vector2(600f, 170f), UiKit.Purple, Color.FromHex("#5B35B8"), screen.OnClick_Video, IconKind.Video, 70f);
         video.SceneObject.AddComponent<AutoplayButton>().Priority = 5;
         screen.objVideo = video.SceneObject;
-        Button cont = ScreenParts.Button("ButtonContinue", column.Transform, "CONTINUE", UiKit.Bottom, new Vector2(0f, 340f), new Vector2(600f, 170f), UiKit.Green, UiKit.GreenDark, screen.OnClick_Continue, IconKind.Arrow, 70f);
+        Button cont = UiKit.BoldButton("ButtonContinue", column.Transform, "CONTINUE", UiKit.Bottom, new Vector2(0f, 340f), new Vector2(600f, 170f), UiKit.Green, UiKit.GreenDark, screen.OnClick_Continue, IconKind.Arrow, 70f);
         cont.SceneObject.AddComponent<AutoplayButton>().Priority = 10;
         ScreenMotion idle = cont.SceneObject.AddComponent<ScreenMotion>();
         idle.pulse = 0.05f;

@@ -38,8 +38,9 @@ internal static class EndScreens
         Text sub = UiKit.Label("Subtitle", body.Transform, "Win levels, collect skins!", 50f, UiKit.Top, new Vector2(0f, -800f), new Vector2(1000f, 76f), UiKit.White);
         sub.Bold = true;
 
-        Button start = ScreenParts.Button("ButtonTapToStart", body.Transform, "TAP TO START", UiKit.Bottom, new Vector2(0f, 240f), new Vector2(740f, 180f), UiKit.Green, UiKit.GreenDark, popup.ButtonTapToStart, IconKind.Play, 66f);
+        Button start = UiKit.BoldButton("ButtonTapToStart", body.Transform, "TAP TO START", UiKit.Bottom, new Vector2(0f, 240f), new Vector2(740f, 180f), UiKit.Green, UiKit.GreenDark, popup.ButtonTapToStart, IconKind.Play, 66f);
         start.SceneObject.AddComponent<AutoplayButton>().Priority = 10;
+        start.SceneObject.AddComponent<KeyTapButton>();
         popup.objButtonTapToStart = start.SceneObject;
         ScreenMotion idle = start.SceneObject.AddComponent<ScreenMotion>();
         idle.pulse = 0.06f;
@@ -47,11 +48,11 @@ internal static class EndScreens
         popup.animButton = idle;
 
         // under the level, in the sky corner: clear of the crowd at the field's edges
-        Button skins = ScreenParts.Button("ButtonSkin", body.Transform, "", UiKit.TopLeft, new Vector2(130f, -275f), new Vector2(170f, 170f), UiKit.Purple, Color.FromHex("#5B35B8"), popup.ButtonSkin, IconKind.Shirt);
+        Button skins = UiKit.BoldButton("ButtonSkin", body.Transform, "", UiKit.TopLeft, new Vector2(130f, -275f), new Vector2(170f, 170f), UiKit.Purple, Color.FromHex("#5B35B8"), popup.ButtonSkin, IconKind.Shirt);
         Text skinsLabel = UiKit.Label("Label", skins.Transform, "SKINS", 42f, UiKit.Bottom, new Vector2(0f, -42f), new Vector2(220f, 60f), UiKit.White);
         skinsLabel.Bold = true;
         // the settings, in the other sky corner under the gold
-        Button gear = ScreenParts.Button("ButtonSetting", body.Transform, "", UiKit.TopRight, new Vector2(-130f, -275f), new Vector2(170f, 170f), UiKit.Blue, Color.FromHex("#2A5FB8"), popup.ButtonSetting, IconKind.Gear);
+        Button gear = UiKit.BoldButton("ButtonSetting", body.Transform, "", UiKit.TopRight, new Vector2(-130f, -275f), new Vector2(170f, 170f), UiKit.Blue, Color.FromHex("#2A5FB8"), popup.ButtonSetting, IconKind.Gear);
         Text gearLabel = UiKit.Label("Label", gear.Transform, "SETTINGS", 42f, UiKit.Bottom, new Vector2(0f, -42f), new Vector2(240f, 60f), UiKit.White);
         gearLabel.Bold = true;
         return root.SceneObject;
@@ -67,7 +68,7 @@ internal static class EndScreens
         RectTransform titles = RectTransform.Create("Titles", body.Transform).Place(UiKit.Center, new Vector2(0f, 480f), new Vector2(900f, 420f));
         ScreenParts.Rays(titles.Transform, new Vector2(0f, 60f), 760f, UiKit.Gold.WithAlpha(0.16f));
         Stars(titles.Transform, new Vector2(0f, 150f));
-        ScreenParts.Ribbon("Ribbon", titles.Transform, "VICTORY!", UiKit.Gold, UiKit.GoldDark, UiKit.Center, new Vector2(0f, -40f), 820f, 104f);
+        UiKit.Ribbon("Ribbon", titles.Transform, "VICTORY!", UiKit.Gold, UiKit.GoldDark, UiKit.Center, new Vector2(0f, -40f), 820f, 104f);
         Text cleared = UiKit.Label("Cleared", titles.Transform, "LEVEL COMPLETE", 50f, UiKit.Center, new Vector2(0f, -160f), new Vector2(800f, 70f), UiKit.White);
         cleared.Bold = true;
         popup.objTitles = titles.SceneObject;
@@ -81,7 +82,7 @@ internal static class EndScreens
         popup.objGold = gold.SceneObject;
 
         // right under the reward just paid, where the eye is when it appears
-        Button next = ScreenParts.Button("ButtonNext", body.Transform, "NEXT", UiKit.Center, new Vector2(0f, -640f), new Vector2(600f, 170f), UiKit.Green, UiKit.GreenDark, popup.ButtonNext, IconKind.Arrow, 84f);
+        Button next = UiKit.BoldButton("ButtonNext", body.Transform, "NEXT", UiKit.Center, new Vector2(0f, -640f), new Vector2(600f, 170f), UiKit.Green, UiKit.GreenDark, popup.ButtonNext, IconKind.Arrow, 84f);
         ScreenMotion idle = next.SceneObject.AddComponent<ScreenMotion>();
         idle.pulse = 0.05f;
         idle.pulseSpeed = 5f;
@@ -105,10 +106,10 @@ internal static class EndScreens
         UiKit.Image("Face", badge.Transform, UiKit.Center, Vector2.Zero, new Vector2(250f), UiKit.Red, Sprite.Circle).RaycastTarget = false;
         UiKit.Image("Shine", badge.Transform, UiKit.Center, new Vector2(-55f, 60f), new Vector2(60f), new Color(1f, 1f, 1f, 0.35f), Sprite.Circle).RaycastTarget = false;
         UiKit.Icon("Cross", badge.Transform, IconKind.Cross, UiKit.Center, Vector2.Zero, 140f, UiKit.White);
-        ScreenParts.Ribbon("Ribbon", titles.Transform, "LEVEL FAILED", UiKit.Red, Color.FromHex("#A3283A"), UiKit.Center, new Vector2(0f, -80f), 860f, 96f);
+        UiKit.Ribbon("Ribbon", titles.Transform, "LEVEL FAILED", UiKit.Red, Color.FromHex("#A3283A"), UiKit.Center, new Vector2(0f, -80f), 860f, 96f);
         popup.objTitles = titles.SceneObject;
 
-        RectTransform card = ScreenParts.Card("Message", body.Transform, UiKit.Center, new Vector2(0f, -20f), new Vector2(820f, 280f));
+        RectTransform card = UiKit.Card("Message", body.Transform, UiKit.Center, new Vector2(0f, -20f), new Vector2(820f, 280f));
         Text content = UiKit.Label("Content", card.Transform, "", 68f, UiKit.Center, Vector2.Zero, new Vector2(760f, 260f), UiKit.Ink, TextAlignment.MiddleCenter, outline: false);
         content.Bold = true;
         popup.txtContent = content;
@@ -122,7 +123,7 @@ internal static class EndScreens
         dots.FillAmount = 0.7f;
         dots.SceneObject.AddComponent<Loading>();
         popup.objRetrySlot = slot.SceneObject;
-        Button retry = ScreenParts.Button("ButtonRetry", body.Transform, "RETRY", UiKit.Center, new Vector2(0f, -400f), new Vector2(600f, 180f), Color.FromHex("#FF9F1C"), Color.FromHex("#C46A00"), popup.ButtonRetry, IconKind.Retry, 84f);
+        Button retry = UiKit.BoldButton("ButtonRetry", body.Transform, "RETRY", UiKit.Center, new Vector2(0f, -400f), new Vector2(600f, 180f), Color.FromHex("#FF9F1C"), Color.FromHex("#C46A00"), popup.ButtonRetry, IconKind.Retry, 84f);
         ScreenMotion idle = retry.SceneObject.AddComponent<ScreenMotion>();
         idle.pulse = 0.05f;
         idle.pulseSpeed = 5f;
@@ -149,7 +150,7 @@ internal static class EndScreens
     private static SceneObject BuildCoin()
     {
         RectTransform rt = RectTransform.Create("ItemGold").Place(UiKit.Center, Vector2.Zero, new Vector2(100f));
-        ScreenParts.CoinFace(rt.Transform);
+        UiKit.CoinFace(rt.Transform);
         rt.SceneObject.AddComponent<ItemGold>();
         return rt.SceneObject;
     }
@@ -169,10 +170,10 @@ internal static class EndScreens
 
     private static Text Chip(Transform parent, string caption, Vector2 position, Color face, Color text)
     {
-        RectTransform chip = ScreenParts.Card(caption, parent, UiKit.Center, position, new Vector2(380f, 190f), face, 40f);
+        RectTransform chip = UiKit.Card(caption, parent, UiKit.Center, position, new Vector2(380f, 190f), face, 40f);
         Text cap = UiKit.Label("Caption", chip.Transform, caption, 40f, UiKit.Center, new Vector2(0f, 55f), new Vector2(340f, 60f), text);
         cap.Bold = true;
-        ScreenParts.Coin("Coin", chip.Transform, UiKit.Center, new Vector2(-110f, -25f), 90f);
+        UiKit.Coin("Coin", chip.Transform, UiKit.Center, new Vector2(-110f, -25f), 90f);
         Text value = UiKit.Label("Value", chip.Transform, "0", 76f, UiKit.Center, new Vector2(45f, -25f), new Vector2(240f, 100f), text);
         value.Bold = true;
         return value;
@@ -181,7 +182,7 @@ internal static class EndScreens
     /// <summary>The free-hero card: the offered hero revealed from the bottom as the bar fills.</summary>
     private static FreeHeroes FreeHeroPanel(Transform parent, Vector2 position)
     {
-        RectTransform card = ScreenParts.Card("FreeHeroes", parent, UiKit.Center, position, new Vector2(760f, 520f));
+        RectTransform card = UiKit.Card("FreeHeroes", parent, UiKit.Center, position, new Vector2(760f, 520f));
         FreeHeroes panel = card.SceneObject.AddComponent<FreeHeroes>();
         panel.bg = card.SceneObject;
         Text caption = UiKit.Label("Caption", card.Transform, "FREE SKIN", 54f, UiKit.Center, new Vector2(0f, 205f), new Vector2(700f, 80f), UiKit.Purple, TextAlignment.MiddleCenter, outline: false);

@@ -42,8 +42,8 @@ internal static class SettingsScreen
         y -= RowStep;
         popup.captionsToggle = Switch(general.Transform, "Captions", "CAPTIONS", t => Letters(t, "CC"), y, popup.TurnCaptions);
         y -= RowStep + 20f;
-        ScreenParts.Button("ButtonKeys", general.Transform, "KEYS", UiKit.Center, new Vector2(0f, y), new Vector2(520f, 130f), UiKit.Blue, BlueDark, popup.OpenKeys, IconKind.Key, 60f);
-        ScreenParts.Button("ButtonOk", general.Transform, "OK", UiKit.Bottom, new Vector2(0f, 80f), new Vector2(420f, 130f), UiKit.Green, UiKit.GreenDark, popup.Close, IconKind.Check, 64f);
+        UiKit.BoldButton("ButtonKeys", general.Transform, "KEYS", UiKit.Center, new Vector2(0f, y), new Vector2(520f, 130f), UiKit.Blue, BlueDark, popup.OpenKeys, IconKind.Key, 60f);
+        UiKit.BoldButton("ButtonOk", general.Transform, "OK", UiKit.Bottom, new Vector2(0f, 80f), new Vector2(420f, 130f), UiKit.Green, UiKit.GreenDark, popup.Close, IconKind.Check, 64f);
         popup.generalPage = general.SceneObject;
 
         RectTransform keys = Page("Keys", body.Transform, "KEYS", popup.CloseKeys);
@@ -57,13 +57,13 @@ internal static class SettingsScreen
             RectTransform row = RectTransform.Create("Key " + (KeyAction)i, keys.Transform).Place(UiKit.Center, new Vector2(0f, ky), new Vector2(780f, 106f));
             Text name = UiKit.Label("Action", row.Transform, KeyBindings.Name((KeyAction)i), 46f, UiKit.Center, new Vector2(-150f, 0f), new Vector2(460f, 80f), UiKit.Ink, TextAlignment.MiddleLeft, outline: false);
             name.Bold = true;
-            Button b = ScreenParts.Button("ButtonKey", row.Transform, "SPACE", UiKit.Center, new Vector2(240f, 0f), new Vector2(290f, 96f), UiKit.Blue, BlueDark, () => popup.RebindKey(action), IconKind.None, 44f);
+            Button b = UiKit.BoldButton("ButtonKey", row.Transform, "SPACE", UiKit.Center, new Vector2(240f, 0f), new Vector2(290f, 96f), UiKit.Blue, BlueDark, () => popup.RebindKey(action), IconKind.None, 44f);
             labels[i] = b.SceneObject.GetComponentInChildren<Text>(true)!;
             ky -= 112f;
         }
         popup.keyLabels = labels;
-        ScreenParts.Button("ButtonResetKeys", keys.Transform, "RESET", UiKit.Bottom, new Vector2(-200f, 80f), new Vector2(340f, 130f), Color.FromHex("#FF9F1C"), Color.FromHex("#C46A00"), popup.ResetKeys, IconKind.Retry, 56f);
-        ScreenParts.Button("ButtonBack", keys.Transform, "BACK", UiKit.Bottom, new Vector2(200f, 80f), new Vector2(340f, 130f), UiKit.Green, UiKit.GreenDark, popup.CloseKeys, IconKind.Check, 56f);
+        UiKit.BoldButton("ButtonResetKeys", keys.Transform, "RESET", UiKit.Bottom, new Vector2(-200f, 80f), new Vector2(340f, 130f), Color.FromHex("#FF9F1C"), Color.FromHex("#C46A00"), popup.ResetKeys, IconKind.Retry, 56f);
+        UiKit.BoldButton("ButtonBack", keys.Transform, "BACK", UiKit.Bottom, new Vector2(200f, 80f), new Vector2(340f, 130f), UiKit.Green, UiKit.GreenDark, popup.CloseKeys, IconKind.Check, 56f);
         keys.SceneObject.SetActive(false);
         popup.keysPage = keys.SceneObject;
         return root.SceneObject;
@@ -72,9 +72,9 @@ internal static class SettingsScreen
     // a card with its ribbon and close button
     private static RectTransform Page(string name, Transform parent, string title, Action close)
     {
-        RectTransform card = ScreenParts.Card(name, parent, UiKit.Center, Vector2.Zero, new Vector2(880f, CardHeight));
-        ScreenParts.Ribbon("Ribbon", card.Transform, title, UiKit.Blue, BlueDark, UiKit.Top, new Vector2(0f, -10f), 640f, 80f);
-        ScreenParts.Button("ButtonClose", card.Transform, "", UiKit.TopRight, new Vector2(-20f, -20f), new Vector2(120f, 120f), UiKit.Red, Color.FromHex("#A3283A"), close, IconKind.Cross);
+        RectTransform card = UiKit.Card(name, parent, UiKit.Center, Vector2.Zero, new Vector2(880f, CardHeight));
+        UiKit.Ribbon("Ribbon", card.Transform, title, UiKit.Blue, BlueDark, UiKit.Top, new Vector2(0f, -10f), 640f, 80f);
+        UiKit.BoldButton("ButtonClose", card.Transform, "", UiKit.TopRight, new Vector2(-20f, -20f), new Vector2(120f, 120f), UiKit.Red, Color.FromHex("#A3283A"), close, IconKind.Cross);
         return card;
     }
 
@@ -93,7 +93,7 @@ internal static class SettingsScreen
     {
         RectTransform row = Row(parent, name, label, y, out Transform icon);
         picture(icon);
-        Button sw = ScreenParts.Button("Switch", row.Transform, "OFF", UiKit.Center, new Vector2(250f, 0f), new Vector2(240f, 104f), Grey, GreyDark, onClick, IconKind.None, 46f);
+        Button sw = UiKit.BoldButton("Switch", row.Transform, "OFF", UiKit.Center, new Vector2(250f, 0f), new Vector2(240f, 104f), Grey, GreyDark, onClick, IconKind.None, 46f);
         RectTransform on = RectTransform.Create("On", sw.Transform).Stretch();
         UiKit.Image("Face", on.Transform, UiKit.Center, Vector2.Zero, new Vector2(240f, 104f), UiKit.Green, Sprite.RoundedRect(31f)).RaycastTarget = false;
         Text onText = UiKit.Label("Text", on.Transform, "ON", 46f, UiKit.Center, new Vector2(0f, 4f), new Vector2(220f, 96f), UiKit.White);
@@ -105,7 +105,7 @@ internal static class SettingsScreen
     // a button that steps through the choices; returns its label
     private static Text Choice(Transform row, string value, Action onClick)
     {
-        Button b = ScreenParts.Button("Choice", row, value, UiKit.Center, new Vector2(240f, 0f), new Vector2(280f, 104f), UiKit.Blue, BlueDark, onClick, IconKind.None, 40f);
+        Button b = UiKit.BoldButton("Choice", row, value, UiKit.Center, new Vector2(240f, 0f), new Vector2(280f, 104f), UiKit.Blue, BlueDark, onClick, IconKind.None, 40f);
         return b.SceneObject.GetComponentInChildren<Text>(true)!;
     }
 

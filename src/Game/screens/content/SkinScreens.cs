@@ -24,11 +24,11 @@ internal static class SkinScreens
         PopupSkin popup = ScreenParts.PopupRoot<PopupSkin>(nameof(PopupSkin), PopupType.POPUP, out RectTransform root);
         RectTransform body = ScreenParts.Body(popup, root.Transform, Ease.OutBack, 0.3f, 0.85f);
         // below the top bar of the screen it opens over, with its header inside the frame
-        RectTransform card = ScreenParts.Card("Panel", body.Transform, UiKit.Center, new Vector2(0f, -100f), new Vector2(1000f, 1580f));
+        RectTransform card = UiKit.Card("Panel", body.Transform, UiKit.Center, new Vector2(0f, -100f), new Vector2(1000f, 1580f));
 
         // the home button that opens it says "SKINS": one name
-        ScreenParts.Ribbon("Header", card.Transform, "SKINS", UiKit.Purple, PurpleDark, UiKit.Center, new Vector2(0f, 790f), 640f, 96f);
-        Button close = ScreenParts.Button("ButtonClose", card.Transform, "", UiKit.Center, new Vector2(430f, 700f), new Vector2(130f, 130f), UiKit.Red, Color.FromHex("#A3283A"), popup.ButtonClose, IconKind.Cross);
+        UiKit.Ribbon("Header", card.Transform, "SKINS", UiKit.Purple, PurpleDark, UiKit.Center, new Vector2(0f, 790f), 640f, 96f);
+        Button close = UiKit.BoldButton("ButtonClose", card.Transform, "", UiKit.Center, new Vector2(430f, 700f), new Vector2(130f, 130f), UiKit.Red, Color.FromHex("#A3283A"), popup.ButtonClose, IconKind.Cross);
         close.PressedScale = 0.9f;
         ScreenParts.GoldCounter(card.Transform, UiKit.Center, new Vector2(-280f, 600f), out _);
 
@@ -62,13 +62,13 @@ internal static class SkinScreens
         }
         popup.lstItemSorted = sorted;
 
-        Button coin = ScreenParts.Button("ButtonCoin", card.Transform, "", UiKit.Center, new Vector2(-230f, -710f), new Vector2(430f, 140f), UiKit.Gold, UiKit.GoldDark, popup.ButtonUnlockRandom_Coin);
-        ScreenParts.Coin("Coin", coin.Transform, UiKit.Center, new Vector2(-120f, 6f), 96f);
+        Button coin = UiKit.BoldButton("ButtonCoin", card.Transform, "", UiKit.Center, new Vector2(-230f, -710f), new Vector2(430f, 140f), UiKit.Gold, UiKit.GoldDark, popup.ButtonUnlockRandom_Coin);
+        UiKit.Coin("Coin", coin.Transform, UiKit.Center, new Vector2(-120f, 6f), 96f);
         Text price = UiKit.Label("Price", coin.Transform, "1000", 70f, UiKit.Center, new Vector2(55f, 6f), new Vector2(250f, 120f), UiKit.White);
         price.Bold = true;
         popup.txtPriceScroll = price;
 
-        Button video = ScreenParts.Button("ButtonVideo", card.Transform, "FREE", UiKit.Center, new Vector2(230f, -710f), new Vector2(430f, 140f), UiKit.Purple, PurpleDark, popup.ButtonUnlockRandom_Video, IconKind.Video, 70f);
+        Button video = UiKit.BoldButton("ButtonVideo", card.Transform, "FREE", UiKit.Center, new Vector2(230f, -710f), new Vector2(430f, 140f), UiKit.Purple, PurpleDark, popup.ButtonUnlockRandom_Video, IconKind.Video, 70f);
         video.SceneObject.AddComponent<SkinVideoPopup>();
         return root.SceneObject;
     }
@@ -81,7 +81,7 @@ internal static class SkinScreens
         RectTransform body = ScreenParts.Body(popup, root.Transform, Ease.OutSine, 0.25f, 1.1f);
 
         RectTransform titles = RectTransform.Create("Titles", body.Transform).Place(UiKit.Center, new Vector2(0f, 700f), new Vector2(900f, 300f));
-        ScreenParts.Ribbon("Ribbon", titles.Transform, "NEW SKIN!", UiKit.Purple, PurpleDark, UiKit.Center, Vector2.Zero, 780f, 104f);
+        UiKit.Ribbon("Ribbon", titles.Transform, "NEW SKIN!", UiKit.Purple, PurpleDark, UiKit.Center, Vector2.Zero, 780f, 104f);
         Text sub = UiKit.Label("Subtitle", titles.Transform, "Your bar is full!", 54f, UiKit.Center, new Vector2(0f, -130f), new Vector2(800f, 80f), UiKit.White);
         sub.Bold = true;
         popup.objTitles = titles.SceneObject;
@@ -99,10 +99,10 @@ internal static class SkinScreens
         Badge("Check", unlocked.Transform, new Vector2(0f, 190f), UiKit.Green, IconKind.Check);
         Text got = UiKit.Label("Got", unlocked.Transform, "UNLOCKED!", 80f, UiKit.Center, new Vector2(0f, 60f), new Vector2(800f, 110f), UiKit.Gold);
         got.Bold = true;
-        ScreenParts.Button("ButtonOk", unlocked.Transform, "OK", UiKit.Center, new Vector2(0f, -120f), new Vector2(500f, 170f), UiKit.Green, UiKit.GreenDark, popup.ButtonOk, IconKind.Check, 84f);
+        UiKit.BoldButton("ButtonOk", unlocked.Transform, "OK", UiKit.Center, new Vector2(0f, -120f), new Vector2(500f, 170f), UiKit.Green, UiKit.GreenDark, popup.ButtonOk, IconKind.Check, 84f);
         popup.objUnlocked = unlocked.SceneObject;
 
-        Button videoButton = ScreenParts.Button("ButtonVideo", body.Transform, "GET IT", UiKit.Center, new Vector2(0f, -560f), new Vector2(620f, 180f), UiKit.Purple, PurpleDark, popup.ButtonVideo, IconKind.Video, 84f);
+        Button videoButton = UiKit.BoldButton("ButtonVideo", body.Transform, "GET IT", UiKit.Center, new Vector2(0f, -560f), new Vector2(620f, 180f), UiKit.Purple, PurpleDark, popup.ButtonVideo, IconKind.Video, 84f);
         ScreenMotion idle = videoButton.SceneObject.AddComponent<ScreenMotion>();
         idle.pulse = 0.05f;
         idle.pulseSpeed = 5f;
@@ -131,7 +131,7 @@ internal static class SkinScreens
         frame.RaycastTarget = false;
         cell.objHighlightFrame = frame.SceneObject;
 
-        UiKit.Image("Shadow", root.Transform, UiKit.Center, new Vector2(0f, -10f), size, ScreenParts.Shade, Sprite.RoundedRect(36f)).RaycastTarget = false;
+        UiKit.Image("Shadow", root.Transform, UiKit.Center, new Vector2(0f, -10f), size, UiKit.Shade, Sprite.RoundedRect(36f)).RaycastTarget = false;
         Image face = UiKit.Image("Face", root.Transform, UiKit.Center, Vector2.Zero, size, CellFace, Sprite.RoundedRect(36f));
         Button button = root.SceneObject.AddComponent<Button>();
         button.TargetGraphic = face;

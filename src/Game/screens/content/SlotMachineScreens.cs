@@ -55,13 +55,13 @@ internal static class SlotMachineScreens
 
         // the cabinet: a gold frame around a purple body
         RectTransform cab = RectTransform.Create("Cabinet", body.Transform).Place(UiKit.Center, new Vector2(0f, 40f), new Vector2(980f, 1180f));
-        UiKit.Image("Shadow", cab.Transform, UiKit.Center, new Vector2(0f, -22f), new Vector2(980f, 1180f), ScreenParts.Shade, Sprite.RoundedRect(80f)).RaycastTarget = false;
+        UiKit.Image("Shadow", cab.Transform, UiKit.Center, new Vector2(0f, -22f), new Vector2(980f, 1180f), UiKit.Shade, Sprite.RoundedRect(80f)).RaycastTarget = false;
         UiKit.Image("FrameLip", cab.Transform, UiKit.Center, new Vector2(0f, -10f), new Vector2(980f, 1180f), FrameDark, Sprite.RoundedRect(80f)).RaycastTarget = false;
         UiKit.Image("Frame", cab.Transform, UiKit.Center, Vector2.Zero, new Vector2(980f, 1180f), Frame, Sprite.RoundedRect(80f)).RaycastTarget = true;
         UiKit.Image("Body", cab.Transform, UiKit.Center, Vector2.Zero, new Vector2(910f, 1110f), Cabinet, Sprite.RoundedRect(60f)).RaycastTarget = false;
         UiKit.Image("Glow", cab.Transform, UiKit.Center, new Vector2(0f, 150f), new Vector2(900f, 700f), new Color(1f, 0.6f, 1f, 0.12f), Sprite.Circle).RaycastTarget = false;
         Bulbs(cab.Transform);
-        ScreenParts.Ribbon("Ribbon", cab.Transform, "LUCKY SPIN", UiKit.Red, Color.FromHex("#A3283A"), UiKit.Top, new Vector2(0f, 10f), 760f, 86f);
+        UiKit.Ribbon("Ribbon", cab.Transform, "LUCKY SPIN", UiKit.Red, Color.FromHex("#A3283A"), UiKit.Top, new Vector2(0f, 10f), 760f, 86f);
 
         // three reel windows and the pay line across them
         RectTransform reels = RectTransform.Create("Reels", cab.Transform).Place(UiKit.Center, new Vector2(0f, 120f), new Vector2(900f, 560f));
@@ -91,17 +91,17 @@ internal static class SlotMachineScreens
         Text hint = UiKit.Label("Hint", cab.Transform, "3 in a row wins a hero!", 46f, UiKit.Center, new Vector2(0f, -250f), new Vector2(860f, 70f), UiKit.White);
         hint.Bold = true;
 
-        Button spin = ScreenParts.Button("ButtonSpin", cab.Transform, "SPIN", UiKit.Center, new Vector2(0f, -400f), new Vector2(560f, 170f), UiKit.Green, UiKit.GreenDark, popup.OnSpin, IconKind.Play, 80f);
+        Button spin = UiKit.BoldButton("ButtonSpin", cab.Transform, "SPIN", UiKit.Center, new Vector2(0f, -400f), new Vector2(560f, 170f), UiKit.Green, UiKit.GreenDark, popup.OnSpin, IconKind.Play, 80f);
         ScreenMotion pulse = spin.SceneObject.AddComponent<ScreenMotion>();
         pulse.pulse = 0.06f;
         pulse.pulseSpeed = 5f;
         spin.SceneObject.AddComponent<AutoplayButton>().Priority = 30;
         popup.objSpin = spin.SceneObject;
 
-        Button again = ScreenParts.Button("ButtonSpinReward", cab.Transform, "SPIN AGAIN", UiKit.Center, new Vector2(0f, -400f), new Vector2(600f, 170f), UiKit.Purple, Color.FromHex("#5B35B8"), popup.OnSpinReward, IconKind.Video, 66f);
+        Button again = UiKit.BoldButton("ButtonSpinReward", cab.Transform, "SPIN AGAIN", UiKit.Center, new Vector2(0f, -400f), new Vector2(600f, 170f), UiKit.Purple, Color.FromHex("#5B35B8"), popup.OnSpinReward, IconKind.Video, 66f);
         popup.ObjSpinReward = again.SceneObject;
 
-        Button close = ScreenParts.Button("ButtonClose", body.Transform, "NO, THANKS", UiKit.Center, new Vector2(0f, -700f), new Vector2(460f, 120f), Color.FromHex("#8A8FA8"), Color.FromHex("#5D627A"), popup.OnClose, IconKind.None, 52f);
+        Button close = UiKit.BoldButton("ButtonClose", body.Transform, "NO, THANKS", UiKit.Center, new Vector2(0f, -700f), new Vector2(460f, 120f), Color.FromHex("#8A8FA8"), Color.FromHex("#5D627A"), popup.OnClose, IconKind.None, 52f);
         close.SceneObject.AddComponent<AutoplayButton>().Priority = 20;
         popup.objClose = close.SceneObject;
 
@@ -115,9 +115,9 @@ internal static class SlotMachineScreens
     {
         SkinRewardPopup popup = ScreenParts.PopupRoot<SkinRewardPopup>(nameof(SkinRewardPopup), PopupType.POPUP, out RectTransform root);
         RectTransform body = ScreenParts.Body(popup, root.Transform, Ease.OutBack, 0.35f, 0.5f);
-        RectTransform card = ScreenParts.Card("Card", body.Transform, UiKit.Center, new Vector2(0f, 40f), new Vector2(820f, 900f));
+        RectTransform card = UiKit.Card("Card", body.Transform, UiKit.Center, new Vector2(0f, 40f), new Vector2(820f, 900f));
         ScreenParts.Rays(card.Transform, new Vector2(0f, 90f), 760f, UiKit.Gold.WithAlpha(0.22f));
-        ScreenParts.Ribbon("Ribbon", card.Transform, "NEW HERO!", UiKit.Gold, UiKit.GoldDark, UiKit.Top, new Vector2(0f, 10f), 700f, 90f);
+        UiKit.Ribbon("Ribbon", card.Transform, "NEW HERO!", UiKit.Gold, UiKit.GoldDark, UiKit.Top, new Vector2(0f, 10f), 700f, 90f);
         UiKit.Image("Halo", card.Transform, UiKit.Center, new Vector2(0f, 90f), new Vector2(480f), UiKit.Gold.WithAlpha(0.35f), Sprite.Circle).RaycastTarget = false;
         Image icon = UiKit.Image("Icon", card.Transform, UiKit.Center, new Vector2(0f, 90f), new Vector2(420f), UiKit.White, Sprite.Circle);
         icon.RaycastTarget = false;
@@ -125,7 +125,7 @@ internal static class SlotMachineScreens
         popup.processBg = icon;
         Text line = UiKit.Label("Text", card.Transform, "Yours to wear in the run!", 48f, UiKit.Center, new Vector2(0f, -220f), new Vector2(760f, 80f), UiKit.Ink, TextAlignment.MiddleCenter, outline: false);
         line.Bold = true;
-        Button ok = ScreenParts.Button("ButtonClose", card.Transform, "GREAT!", UiKit.Bottom, new Vector2(0f, 60f), new Vector2(480f, 150f), UiKit.Green, UiKit.GreenDark, popup.ButtonClose, IconKind.Check, 70f);
+        Button ok = UiKit.BoldButton("ButtonClose", card.Transform, "GREAT!", UiKit.Bottom, new Vector2(0f, 60f), new Vector2(480f, 150f), UiKit.Green, UiKit.GreenDark, popup.ButtonClose, IconKind.Check, 70f);
         ok.SceneObject.AddComponent<AutoplayButton>().Priority = 40;
         return root.SceneObject;
     }
@@ -169,7 +169,7 @@ internal static class SlotMachineScreens
             // a stack of three coins
             for (int i = 0; i < 3; i++)
             {
-                ScreenParts.Coin("Coin" + i, cell.Transform, UiKit.Center, new Vector2((i - 1) * 34f, (i == 1 ? 14f : -10f)), 92f);
+                UiKit.Coin("Coin" + i, cell.Transform, UiKit.Center, new Vector2((i - 1) * 34f, (i == 1 ? 14f : -10f)), 92f);
             }
             return;
         }

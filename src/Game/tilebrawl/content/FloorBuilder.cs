@@ -27,21 +27,17 @@ internal static class FloorBuilder
 
     public sealed record Floor(MeshRenderer[] Meshes, Rigidbody[] Bodies, Material[] Colours, Material Default, MeshRenderer Board);
 
+    private static readonly Color Haze = Color.FromHex("#2A2350");
+
+    private static readonly SceneLook Look = new(SceneFog.Linear(Haze, 14f, 46f), new Vector3(55f, 150f, 0f), 1.1f)
+    {
+        Sky = Haze,
+        Ambient = Color.FromHex("#6A62A8"),
+    };
+
     public static void BuildVoid()
     {
-        RenderSettings.Reset();
-        Color haze = Color.FromHex("#2A2350");
-        RenderSettings.BackgroundColor = haze;
-        RenderSettings.Fog = true;
-        RenderSettings.FogMode = FogMode.Linear;
-        RenderSettings.FogColor = haze;
-        RenderSettings.FogStartDistance = 14f;
-        RenderSettings.FogEndDistance = 46f;
-        RenderSettings.AmbientLight = Color.FromHex("#6A62A8");
-
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = MathX.Euler(55f, 150f, 0f);
-        sun.AddComponent<Light>().Intensity = 1.1f;
+        Look.Apply();
 
         // broken pieces of floor drifting far below and around, so the void has depth
         Material rock = Material.Lit("tb_rock", Color.FromHex("#4A4378"));

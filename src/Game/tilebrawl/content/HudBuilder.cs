@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hordeline.Screens;
 using Hordeline.Kit;
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
@@ -33,7 +32,7 @@ internal static class HudBuilder
 
         Image goldBack = UiKit.Image("Gold", p, UiKit.TopRight, new Vector2(-180f, -95f), new Vector2(300f, 100f), Shade, Sprite.RoundedRect(50f));
         goldBack.RaycastTarget = false;
-        ScreenParts.Coin("Coin", goldBack.Transform, new Vector2(0f, 0.5f), new Vector2(55f, 0f), 80f);
+        UiKit.Coin("Coin", goldBack.Transform, new Vector2(0f, 0.5f), new Vector2(55f, 0f), 80f);
         Text gold = UiKit.Label("GoldText", goldBack.Transform, "0", 56f, UiKit.Center, new Vector2(40f, 0f), new Vector2(200f, 90f), UiKit.Gold);
         gold.Bold = true;
 

@@ -1,45 +1,32 @@
 using System.Numerics;
+using Hordeline.Autoplay;
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using Tumblers;
-using Hordeline.Screens;
 
 namespace Hordeline.Games.Tumbler;
 
 /// <summary>
-/// Plays the round by itself (host option --autoplay) through the input layer only: taps the home
-/// screen's start button, then holds the arrow keys (read mirrored, like the stick) that walk the player
+/// Plays the round by itself (host option --autoplay) through the input layer only: once the bot has
+/// pressed the home screen's start button, it holds the arrow keys (read mirrored, like the stick) that walk the player
 /// to the safe tile, and lets go once it stands on it.
 /// </summary>
-public sealed class TumblerAutoplay : Component
+public sealed class TumblerAutoplay : AutoplayPolicy
 {
-    private const float TapEvery = 1f;
     private const float Near = 0.35f;
     private const float Axis = 0.2f;
 
     private PlayerController? pc;
-    private float tapTimer = TapEvery;
     private Key held = Key.None;
     private Key heldVertical = Key.None;
 
     public override void Start() => pc = SceneObject.FindObjectOfType<PlayerController>();
 
-    public override void LateUpdate()
+    public override void Tick(float deltaTime)
     {
         GameManager? gm = GameManager.Instance;
-        if (pc == null || gm == null || !Exists(gm))
+        if (pc == null || gm == null || !Exists(gm) || !gm.IsPlaying)
         {
-            return;
-        }
-        if (!gm.IsPlaying)
-        {
-            tapTimer -= Time.UnscaledDeltaTime;
-            SceneObject? start = Exists(PopupHome.Instance) ? PopupHome.Instance!.objButtonTapToStart : null;
-            if (tapTimer <= 0f && start != null && start.ActiveInHierarchy)
-            {
-                tapTimer = TapEvery;
-                Input.InjectClick(start);
-            }
             return;
         }
         Key h = Key.None;
@@ -59,7 +46,7 @@ public sealed class TumblerAutoplay : Component
         Hold(ref heldVertical, v);
     }
 
-    public override void OnDisable()
+    protected override void Release()
     {
         Hold(ref held, Key.None);
         Hold(ref heldVertical, Key.None);

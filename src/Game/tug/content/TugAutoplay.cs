@@ -1,4 +1,4 @@
-using Hordeline.Engine;
+using Hordeline.Autoplay;
 using Hordeline.Engine.Input;
 using Tug;
 
@@ -9,7 +9,7 @@ namespace Hordeline.Games.Tug;
 /// screen is up it reads the force gauge and taps Space once each time the knob passes through the
 /// green window (the first tap also starts the match). The bot presses the screens' buttons.
 /// </summary>
-public sealed class TugAutoplay : Component
+public sealed class TugAutoplay : AutoplayPolicy
 {
     // aim inside the window so the frame between reading and tapping cannot carry the knob out
     private const float Margin = 0.03f;
@@ -17,7 +17,7 @@ public sealed class TugAutoplay : Component
     private bool tappedThisPass;
     private bool keyDown;
 
-    public override void LateUpdate()
+    public override void Tick(float deltaTime)
     {
         if (keyDown)
         {
@@ -45,7 +45,7 @@ public sealed class TugAutoplay : Component
         Input.InjectKeyDown(Key.Space);
     }
 
-    public override void OnDisable()
+    protected override void Release()
     {
         if (keyDown)
         {

@@ -101,17 +101,17 @@ internal static class TugHud
         RectTransform titles = RectTransform.Create("Titles", body.Transform).Place(UiKit.Center, new Vector2(0f, 520f), new Vector2(900f, 420f));
         ScreenParts.Rays(titles.Transform, new Vector2(0f, 60f), 760f, UiKit.Gold.WithAlpha(0.16f));
         UiKit.Icon("Trophy", titles.Transform, IconKind.Trophy, UiKit.Center, new Vector2(0f, 120f), 220f, UiKit.Gold);
-        ScreenParts.Ribbon("Ribbon", titles.Transform, "YOU WIN!", UiKit.Gold, UiKit.GoldDark, UiKit.Center, new Vector2(0f, -90f), 820f, 104f);
+        UiKit.Ribbon("Ribbon", titles.Transform, "YOU WIN!", UiKit.Gold, UiKit.GoldDark, UiKit.Center, new Vector2(0f, -90f), 820f, 104f);
         popup.objTitles = titles.SceneObject;
 
-        RectTransform gold = ScreenParts.Card("Gold", body.Transform, UiKit.Center, new Vector2(0f, -60f), new Vector2(520f, 200f), UiKit.Gold, 48f);
-        ScreenParts.Coin("Coin", gold.Transform, UiKit.Center, new Vector2(-140f, 0f), 120f);
+        RectTransform gold = UiKit.Card("Gold", body.Transform, UiKit.Center, new Vector2(0f, -60f), new Vector2(520f, 200f), UiKit.Gold, 48f);
+        UiKit.Coin("Coin", gold.Transform, UiKit.Center, new Vector2(-140f, 0f), 120f);
         Text amount = UiKit.Label("Amount", gold.Transform, "+0", 96f, UiKit.Center, new Vector2(70f, 0f), new Vector2(300f, 130f), UiKit.White);
         amount.Bold = true;
         popup.txtGold = amount;
         popup.objGold = gold.SceneObject;
 
-        Button next = ScreenParts.Button("ButtonNext", body.Transform, "NEXT", UiKit.Bottom, new Vector2(0f, 300f), new Vector2(600f, 180f), UiKit.Green, UiKit.GreenDark, popup.ButtonNext, IconKind.Arrow, 84f);
+        Button next = UiKit.BoldButton("ButtonNext", body.Transform, "NEXT", UiKit.Bottom, new Vector2(0f, 300f), new Vector2(600f, 180f), UiKit.Green, UiKit.GreenDark, popup.ButtonNext, IconKind.Arrow, 84f);
         popup.objButtonNext = next.SceneObject;
         return root.SceneObject;
     }
@@ -123,9 +123,9 @@ internal static class TugHud
         RectTransform body = ScreenParts.Body(popup, root.Transform, Ease.OutSine, 0.25f, 1.1f);
         RectTransform titles = RectTransform.Create("Titles", body.Transform).Place(UiKit.Center, new Vector2(0f, 380f), new Vector2(900f, 460f));
         UiKit.Icon("Skull", titles.Transform, IconKind.Skull, UiKit.Center, new Vector2(0f, 110f), 220f, UiKit.White);
-        ScreenParts.Ribbon("Ribbon", titles.Transform, "PULLED IN!", UiKit.Red, Color.FromHex("#A3283A"), UiKit.Center, new Vector2(0f, -110f), 820f, 96f);
+        UiKit.Ribbon("Ribbon", titles.Transform, "PULLED IN!", UiKit.Red, Color.FromHex("#A3283A"), UiKit.Center, new Vector2(0f, -110f), 820f, 96f);
         popup.objTitles = titles.SceneObject;
-        Button retry = ScreenParts.Button("ButtonRestart", body.Transform, "TRY AGAIN", UiKit.Bottom, new Vector2(0f, 330f), new Vector2(640f, 180f), Color.FromHex("#FF9F1C"), Color.FromHex("#C46A00"), popup.ButtonTapToRestart, IconKind.Retry, 76f);
+        Button retry = UiKit.BoldButton("ButtonRestart", body.Transform, "TRY AGAIN", UiKit.Bottom, new Vector2(0f, 330f), new Vector2(640f, 180f), Color.FromHex("#FF9F1C"), Color.FromHex("#C46A00"), popup.ButtonTapToRestart, IconKind.Retry, 76f);
         popup.objButtonNext = retry.SceneObject;
         return root.SceneObject;
     }

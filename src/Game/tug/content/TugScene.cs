@@ -17,20 +17,15 @@ public static class TugScene
     public static readonly Vector3 DefaultCameraAt = new(3.8f, 9.6f, -13.2f);
     public static readonly Vector3 DefaultLookAt = new(0f, -0.2f, 0.9f);
 
+    private static readonly SceneLook Look = new(SceneFog.Linear(Color.FromHex("#CDEBFA"), 30f, 90f), new Vector3(52f, -35f, 0f))
+    {
+        Sky = Color.FromHex("#BFE6FA"),
+    };
+
     public static void Build()
     {
         TugHud.Register();
-        RenderSettings.Reset();
-        RenderSettings.Fog = true;
-        RenderSettings.FogMode = FogMode.Linear;
-        RenderSettings.FogColor = Color.FromHex("#CDEBFA");
-        RenderSettings.FogStartDistance = 30f;
-        RenderSettings.FogEndDistance = 90f;
-        RenderSettings.BackgroundColor = Color.FromHex("#BFE6FA");
-
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = MathX.Euler(52f, -35f, 0f);
-        sun.AddComponent<Light>().Intensity = 1.05f;
+        Look.Apply();
 
         ArenaBuilder.Build();
         Transform clockAnchor = ArenaBuilder.BuildScoreboard();
