@@ -44,10 +44,11 @@ public sealed class GateLabel : Component
         label.Alignment = TextAlignment.MiddleCenter;
         label.RaycastTarget = false;
         // the gate's worth as a shape too: an arrow up over a gate that adds, down over one that takes
-        RectTransform arrow = RectTransform.Create("Sign", rect.Transform).Place(new Vector2(0.5f, 1f), new Vector2(0f, 40f), new Vector2(120f, 120f));
+        RectTransform arrow = RectTransform.Create("Sign", rect.Transform).Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(100f, 100f));
         arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, good ? 90f : -90f);
         sign = arrow.SceneObject.AddComponent<Image>();
         sign.Sprite = Sprite.ForIcon(IconKind.Arrow);
+        sign.Color = Color.White;
         sign.RaycastTarget = false;
         ApplyPalette();
         WorldAnchor a = rect.SceneObject.AddComponent<WorldAnchor>();
@@ -67,10 +68,6 @@ public sealed class GateLabel : Component
         if (label != null)
         {
             label.OutlineColor = dark;
-        }
-        if (sign != null)
-        {
-            sign.Color = c;
         }
         Material panel = good ? RunnerShapes.GoodGate : RunnerShapes.BadGate;
         panel.Color = c.WithAlpha(0.55f);
@@ -99,8 +96,8 @@ public sealed class GateLabel : Component
         {
             return;
         }
-        // about the panel's size on screen, read from the camera's distance
-        float scale = MathF.Round(Math.Clamp(14f / depth, 0.15f, 1.4f) * 50f) / 50f;
+        // most of the panel's height on screen, read from the camera's distance
+        float scale = MathF.Round(Math.Clamp(18f / depth, 0.15f, 1.6f) * 50f) / 50f;
         if (scale != shownScale)
         {
             shownScale = scale;
