@@ -73,6 +73,9 @@ public static class LevelFlow
 
     public static void ShowHome(Action onTapToStart, Action onSkinClick) => PopupHome.Show(onTapToStart, onSkinClick);
 
+    /// <summary>The home screen without its settings gear, for a scene whose own menu has one.</summary>
+    public static void ShowHomeOwnSettings(Action onTapToStart, Action onSkinClick) => PopupHome.Show(onTapToStart, onSkinClick, false);
+
     public static void DismissHome() => PopupHome.Dismiss();
 
     public static void ShowSkins(Action<bool> onSkinClose) => PopupSkin.Show(onSkinClose);

@@ -12,6 +12,7 @@ public class PopupHome : BasePopup
     public Action? onTapToStart;
     public Action? onSkinClick;
     public SceneObject? objButtonTapToStart;
+    public SceneObject? objButtonSetting;
 
     /// <summary>The start button's idle motion, paused while it pops in.</summary>
     public Component? animButton;
@@ -20,11 +21,15 @@ public class PopupHome : BasePopup
 
     private Tween popIn;
 
-    public static void Show(Action? onTapToStart, Action? onSkinClick)
+    public static void Show(Action? onTapToStart, Action? onSkinClick) => Show(onTapToStart, onSkinClick, true);
+
+    /// <summary>As <see cref="Show(Action?, Action?)"/>; a scene whose own menu has a settings gear leaves <paramref name="settings"/> off.</summary>
+    public static void Show(Action? onTapToStart, Action? onSkinClick, bool settings)
     {
         PopupHome popup = Acquire(ref Instance);
         popup.onTapToStart = onTapToStart;
         popup.onSkinClick = onSkinClick;
+        popup.objButtonSetting?.SetActive(settings);
         popup.Open();
     }
 

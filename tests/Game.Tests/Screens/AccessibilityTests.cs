@@ -18,7 +18,7 @@ namespace Hordeline.Game.Tests.Screens;
 /// touch (the palette and signs of the tile brawl, the shape and sound of red light's stop, no shake under
 /// reduced motion, keys of one's own).
 /// </summary>
-public sealed class AccessibilityTests
+public sealed partial class AccessibilityTests
 {
     private static void Press(GameWorld world, Key key)
     {
@@ -113,6 +113,35 @@ public sealed class AccessibilityTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData("tumbler", true)]
+    [InlineData("mygame", true)]
+    [InlineData("gameplay_glassbridge", true)]
+    [InlineData("GameTug", true)]
+    [InlineData("cake", true)]
+    // the runner's and the cannon's menus have a gear of their own beside the home screen
+    [InlineData("gameplay", false)]
+    [InlineData("gameplay_canon", false)]
+    public void EveryHomeScreenReachesTheSettings(string scene, bool homeGear)
+    {
+        using var world = new GameWorld();
+        DataManager dm = world.StartGame();
+        world.SettleStartUp();
+        // past the runner's first level, which starts without the home screen
+        dm.userData.CurrentLevel = 3;
+        world.Runtime.Scenes.LoadScene(scene);
+        world.Runtime.Run(2);
+        world.Runtime.RunSeconds(1.5f, ScreensRig.Dt);
+        SceneObject gear = homeGear
+            ? PopupHome.Instance!.objButtonSetting!
+            : SceneObject.FindObjectsOfType<Button>().Single(b => b.Name == "ButtonSetting" && b.IsActiveAndEnabled).SceneObject;
+        Assert.True(gear.ActiveInHierarchy);
+        Assert.Equal(homeGear, PopupHome.Instance!.objButtonSetting!.ActiveSelf);
+        Input.InjectClick(gear);
+        world.Runtime.RunSeconds(0.5f, ScreensRig.Dt);
+        Assert.True(Component.Exists(PopupSetting.Instance) && PopupSetting.Instance!.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]

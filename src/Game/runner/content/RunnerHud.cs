@@ -68,7 +68,8 @@ internal static class RunnerHud
         handImage.RaycastTarget = false;
         hand.SceneObject.AddComponent<HintSwing>();
         Text hintText = Label("HintText", hint.Transform, "HOLD TO RUN\nSWIPE TO STEER", 54f, Color.White);
-        hintText.RectTransform.Stretch(190f, 0f, 30f, 0f);
+        // clear of the hand's whole swing, so a larger text size does not grow into it
+        hintText.RectTransform.Stretch(240f, 0f, 30f, 0f);
         hintText.Bold = true;
 
         return new Hud(field, top.SceneObject, progress, hint.SceneObject, labels.Transform);

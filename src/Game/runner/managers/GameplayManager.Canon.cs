@@ -23,7 +23,7 @@ public partial class GameplayManager
         {
             return;
         }
-        Managers.LevelFlow.ShowHome(onHomeStart, onHomeSkins);
+        Managers.LevelFlow.ShowHomeOwnSettings(onHomeStart, onHomeSkins);
     }
 
     /// <summary>One wave every <see cref="timeTurn"/> seconds of play until the list of waves is used up.</summary>

@@ -173,7 +173,7 @@ public partial class GameplayManager : Component
         objTut?.SetActive(false);
         onHomeStart ??= OnHomeStart;
         onHomeSkins ??= OnHomeSkins;
-        LevelFlow.ShowHome(onHomeStart, onHomeSkins);
+        LevelFlow.ShowHomeOwnSettings(onHomeStart, onHomeSkins);
     }
 
     private void OnHomeStart()

@@ -55,6 +55,7 @@ internal static class EndScreens
         Button gear = UiKit.BoldButton("ButtonSetting", body.Transform, "", UiKit.TopRight, new Vector2(-130f, -275f), new Vector2(170f, 170f), UiKit.Blue, Color.FromHex("#2A5FB8"), popup.ButtonSetting, IconKind.Gear);
         Text gearLabel = UiKit.Label("Label", gear.Transform, "SETTINGS", 42f, UiKit.Bottom, new Vector2(0f, -42f), new Vector2(240f, 60f), UiKit.White);
         gearLabel.Bold = true;
+        popup.objButtonSetting = gear.SceneObject;
         return root.SceneObject;
     }
 
