@@ -56,6 +56,7 @@ public class enemCtr : Component
             }
             firsttime = true;
             SoundManager.instance?.sPlay("enem", a);
+            Captions.Say("The doll sings: run!");
             if (a < 2f)
             {
                 a = 1f + (0.2f * i);
@@ -142,7 +143,7 @@ public class enemCtr : Component
         }
     }
 
-    // the light shows as a word, a colour and a shape; the stop also sounds, and both show as captions
+    // the light shows as a word, a colour and a shape; the stop also sounds its horn, with a caption
     private static void SetLabel(string text)
     {
         UiManager? ui = UiManager.instance;
@@ -158,10 +159,6 @@ public class enemCtr : Component
             {
                 SoundManager.instance?.Play("stop");
                 Captions.Say("The song stops: freeze!");
-            }
-            else
-            {
-                Captions.Say("The doll sings: run!");
             }
         }
         label.Value = text;

@@ -145,6 +145,31 @@ public sealed partial class AccessibilityTests
     }
 
     [Fact]
+    public void AClockWarnsOnceAsTimeRunsLowAndIsCaptionedWhileCaptionsAreOn()
+    {
+        using var rig = new ScreensRig();
+        Captions.Instance!.seconds = 1f;
+        bool warned = false;
+        Captions.TimeLeft(Captions.LowTime + 5f, ref warned);
+        Assert.False(warned);
+        Captions.TimeLeft(Captions.LowTime - 0.1f, ref warned);
+        Assert.True(warned);
+        Assert.False(Captions.Instance.bar!.ActiveSelf);
+
+        AccessSettings.SetCaptions(true);
+        bool next = false;
+        int ticks = rig.World.Audio.Played.Count;
+        Captions.TimeLeft(Captions.LowTime - 0.1f, ref next);
+        Captions.TimeLeft(Captions.LowTime - 1f, ref next);
+        Assert.Equal(ticks + 1, rig.World.Audio.Played.Count);
+        Assert.Equal("Time is running out!", Captions.Instance.txtCaption!.Value);
+        Assert.True(Captions.Instance.bar!.ActiveSelf);
+        // the line goes after its moment, in real time, paused or not
+        rig.Run(1.2f);
+        Assert.False(Captions.Instance.bar.ActiveSelf);
+    }
+
+    [Fact]
     public void StoredKeysThatCannotBeUsedReadAsTheDefaults()
     {
         Assert.Equal(KeyBindings.Defaults, KeyBindings.Load("Tap=Enter;Left=F3;Jump=K;Right=;=L;Back=12;Mute"));
@@ -304,7 +329,9 @@ public sealed partial class AccessibilityTests
         Assert.Contains(rig.World.Audio.Played, p => p.Clip == "stop");
         Assert.Equal("The song stops: freeze!", Captions.Last);
         Assert.True(Captions.Instance!.bar!.ActiveSelf);
+        // the next song starts the frame after the head is back
         Assert.True(rig.RunUntil(() => ui.txtColor.Value == "GREEN LIGHT", 12f));
+        rig.Step();
         Assert.Equal("The doll sings: run!", Captions.Last);
     }
 }
