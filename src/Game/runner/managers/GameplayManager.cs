@@ -484,6 +484,7 @@ public partial class GameplayManager : Component
         else
         {
             canonController?.EndGame();
+            progress?.UpdateProcess(1f);
         }
         DataManager? dm = DataManager.Instance;
         if (Exists(dm))
