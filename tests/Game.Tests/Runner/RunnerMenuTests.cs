@@ -68,4 +68,29 @@ public class RunnerMenuTests
         ui.exitPopup.GetComponent<ExitPopup>()!.OnOK();
         Assert.False(ui.exitPopup.ActiveSelf);
     }
+
+    // The autoplay on the tutorial level presses the pinned attack card (the overlay takes every other
+    // tap), so the tutorial ends: also when the home screen has gone already and no start button shows.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(25, false)]
+    [InlineData(0, true)]
+    public void The_autoplay_gets_past_the_tutorial(int framesBeforeAutoplay, bool homeGone)
+    {
+        using var rig = new RunnerRig(Levels, Castles, 1, dm =>
+        {
+            dm.userData.tut = true;
+            dm.userData.Gold = 600;
+        });
+        rig.Step(framesBeforeAutoplay);
+        if (homeGone)
+        {
+            PopupHome.Dismiss();
+            rig.Step(2);
+            Assert.True(rig.Data.userData.tut);
+        }
+        new SceneObject("Autoplay").AddComponent<Hordeline.Content.Runner.RunnerAutoplay>();
+        rig.Seconds(6f);
+        Assert.False(rig.Data.userData.tut);
+    }
 }

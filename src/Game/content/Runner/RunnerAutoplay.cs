@@ -67,6 +67,13 @@ public sealed class RunnerAutoplay : Component
             drag.Release();
             return;
         }
+        // the tutorial's overlay takes every tap but the pinned card's: press it until the tutorial is done
+        SceneObject? pinned = TutorialCard();
+        if (pinned != null)
+        {
+            drag.TapStart(pinned);
+            return;
+        }
         SceneObject? start = AutoplayDrag.StartButton();
         if (start != null)
         {
@@ -90,6 +97,17 @@ public sealed class RunnerAutoplay : Component
         float error = want - crowdX;
         // pixels per frame: a faster swipe swings the wish direction further
         drag.MoveBy(Math.Clamp(error * 2.2f, -9f, 9f) * (Screen.Width / 540f));
+    }
+
+    private static SceneObject? TutorialCard()
+    {
+        SceneObject? screen = UIManager.Instance?.tutorialScreen;
+        if (screen == null || !screen.ActiveInHierarchy || screen.GetComponent<hordeline.ui.TutorialScreen>() is not { HasTarget: true } tutorial)
+        {
+            return null;
+        }
+        SceneObject card = tutorial.buttonTarget!.SceneObject;
+        return card.ActiveInHierarchy ? card : null;
     }
 
     // one click on the first upgrade the gold covers, once per attempt
