@@ -106,6 +106,7 @@ public sealed class WavRecorder : IAudioBackend, IDisposable
                     voices.RemoveAt(v);
                 }
             }
+            SoftClip.Apply(mix.AsSpan(0, n));
             for (int i = 0; i < n; i++)
             {
                 short s = (short)Math.Clamp((int)MathF.Round(mix[i] * short.MaxValue), short.MinValue, short.MaxValue);
