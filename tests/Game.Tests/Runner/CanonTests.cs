@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hordeline.Content.Runner;
+using Hordeline.Games.Runner;
 using Hordeline.Engine;
 using Hordeline.Engine.Rendering;
 using hordeline.controller;
@@ -20,7 +20,7 @@ public class CanonTests
     }
 
     [Fact]
-    public void Six_waves_of_3_6_9_9_3_6_march_in_three_seconds_apart_and_no_seventh()
+    public void SixWavesOf369936MarchInThreeSecondsApartAndNoSeventh()
     {
         using RunnerRig rig = Canon(firing: false);
         rig.Match.canonController!._endPoint!.Position = new Vector3(0f, 0f, 1000f);
@@ -45,7 +45,7 @@ public class CanonTests
     }
 
     [Fact]
-    public void A_wave_of_one_brings_nobody()
+    public void AWaveOfOneBringsNobody()
     {
         using RunnerRig rig = Canon(firing: false);
         rig.Match.SpawnCanonWave(rig.Match.enemiesPos[0], 1);
@@ -53,7 +53,7 @@ public class CanonTests
     }
 
     [Fact]
-    public void Killing_the_first_wave_before_the_second_wins_once_and_the_hero_jumps()
+    public void KillingTheFirstWaveBeforeTheSecondWinsOnceAndTheHeroJumps()
     {
         using RunnerRig rig = Canon(firing: false);
         int level = rig.Data.userData.levelFirebase;
@@ -70,11 +70,11 @@ public class CanonTests
         Assert.Equal(1, rig.Match.canonIndex);
         rig.Seconds(5f);
         Assert.Equal(level + 1, rig.Data.userData.levelFirebase);
-        Assert.Equal(1, rig.Events("A_Win_Level_1"));
+        Assert.Equal(1, rig.Count("A_Win_Level_1"));
     }
 
     [Fact]
-    public void Soldiers_reaching_the_line_fall_and_the_level_is_won()
+    public void SoldiersReachingTheLineFallAndTheLevelIsWon()
     {
         using RunnerRig rig = Canon(firing: false);
         rig.Match.canonController!._endPoint!.Position = new Vector3(0f, 0f, CanonScene.SpawnZ + 2f);
@@ -86,7 +86,7 @@ public class CanonTests
     }
 
     [Fact]
-    public void A_ball_that_hits_nothing_explodes_after_its_three_second_fuse_and_is_pooled_once()
+    public void ABallThatHitsNothingExplodesAfterItsThreeSecondFuseAndIsPooledOnce()
     {
         using RunnerRig rig = Canon(firing: false);
         while (ObjectPool.Get<CanonBoom>(typeof(CanonBoom)) != null)
@@ -110,7 +110,7 @@ public class CanonTests
     }
 
     [Fact]
-    public void A_soldier_walking_into_a_ball_sets_it_off_and_falls()
+    public void ASoldierWalkingIntoABallSetsItOffAndFalls()
     {
         using RunnerRig rig = Canon(firing: false);
         rig.Seconds(3.1f);
@@ -125,7 +125,7 @@ public class CanonTests
     }
 
     [Fact]
-    public void Fired_balls_skip_dead_pooled_ones_and_fly_out_of_the_muzzle()
+    public void FiredBallsSkipDeadPooledOnesAndFlyOutOfTheMuzzle()
     {
         using RunnerRig rig = Canon();
         SceneObject old = CanonScene.BallTemplate.Instantiate();
@@ -143,7 +143,7 @@ public class CanonTests
     [InlineData(138f)]
     [InlineData(150f)]
     [InlineData(162f)]
-    public void The_aim_holds_without_a_drag_once_its_heading_is_within_range(float y)
+    public void TheAimHoldsWithoutADragOnceItsHeadingIsWithinRange(float y)
     {
         Quaternion q = MathX.Euler(270f, y, 0f);
         Vector3 e = CanonController.AimEuler(q, Vector2.Zero);
@@ -153,7 +153,7 @@ public class CanonTests
     // The camera looks back up the field at the cannon, so the screen's right is the world's -x: a drag
     // to the right swings the barrel to the right on the screen, and the arc stops at its limits.
     [Fact]
-    public void A_drag_to_the_right_swings_the_barrel_right_on_the_screen_and_the_heading_stops_at_its_limit()
+    public void ADragToTheRightSwingsTheBarrelRightOnTheScreenAndTheHeadingStopsAtItsLimit()
     {
         using RunnerRig rig = Canon(firing: false);
         CanonController canon = rig.Match.canonController!;
@@ -179,7 +179,7 @@ public class CanonTests
     [Theory]
     [InlineData(CanonController.MinAimY)]
     [InlineData(CanonController.MaxAimY)]
-    public void Shots_at_the_ends_of_the_arc_stay_inside_the_fences(float heading)
+    public void ShotsAtTheEndsOfTheArcStayInsideTheFences(float heading)
     {
         using RunnerRig rig = Canon(firing: false);
         CanonController canon = rig.Match.canonController!;
@@ -201,7 +201,7 @@ public class CanonTests
 
     // The bar over the level shows how much of the six waves has fallen, and is full once the level is won.
     [Fact]
-    public void The_progress_bar_follows_the_fallen_soldiers_and_fills_at_the_win()
+    public void TheProgressBarFollowsTheFallenSoldiersAndFillsAtTheWin()
     {
         using RunnerRig rig = Canon(firing: false);
         hordeline.ui.ProgressFill bar = rig.Match.progress!;

@@ -20,7 +20,7 @@ public class ChestTests
 
     // Every box is a chest: a lid, two bands and a padlock that shows open once the box is.
     [Fact]
-    public void Each_box_is_a_chest_with_a_lid_bands_and_a_padlock_that_opens()
+    public void EachBoxIsAChestWithALidBandsAndAPadlockThatOpens()
     {
         using var rig = new RunnerRig(Levels, Castles, setUp: dm => dm.userData.CurrentKeys = 1);
         RewardScreen screen = Open(rig);
@@ -37,7 +37,7 @@ public class ChestTests
     }
 
     [Fact]
-    public void Three_keys_open_three_boxes_the_third_brings_refill_and_close_and_a_fourth_stays_shut()
+    public void ThreeKeysOpenThreeBoxesTheThirdBringsRefillAndCloseAndAFourthStaysShut()
     {
         using var rig = new RunnerRig(Levels, Castles, setUp: dm => dm.userData.CurrentKeys = 3);
         RewardScreen screen = Open(rig);
@@ -63,7 +63,7 @@ public class ChestTests
     }
 
     [Fact]
-    public void A_refill_gives_two_keys_and_closes_the_screen_when_every_box_is_open()
+    public void ARefillGivesTwoKeysAndClosesTheScreenWhenEveryBoxIsOpen()
     {
         using var rig = new RunnerRig(Levels, Castles, setUp: dm => dm.userData.CurrentKeys = 1);
         RewardScreen screen = Open(rig);
@@ -99,5 +99,5 @@ public class ChestTests
     [InlineData(96, 250)]
     [InlineData(97, 400)]
     [InlineData(100, 400)]
-    public void Box_gold_follows_the_draw_bands(int draw, int gold) => Assert.Equal(gold, BoxItem.GoldFor(draw));
+    public void BoxGoldFollowsTheDrawBands(int draw, int gold) => Assert.Equal(gold, BoxItem.GoldFor(draw));
 }
