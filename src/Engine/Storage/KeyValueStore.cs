@@ -164,6 +164,23 @@ public sealed class KeyValueStore
     /// </summary>
     public bool Save()
     {
+        if (!WritePending(out bool wrote))
+        {
+            return false;
+        }
+        if (wrote)
+        {
+            Written?.Invoke();
+        }
+        return true;
+    }
+
+    /// <summary>Raised after each write of the file, outside the store's lock (tools that watch what reaches the disk).</summary>
+    public event Action? Written;
+
+    private bool WritePending(out bool wrote)
+    {
+        wrote = false;
         lock (gate)
         {
             if (!dirty)
@@ -179,6 +196,7 @@ public sealed class KeyValueStore
             {
                 WriteFile(FilePath);
                 dirty = false;
+                wrote = true;
                 if (saveFailing)
                 {
                     saveFailing = false;

@@ -263,8 +263,9 @@ public partial class DataManager
         }
         userData.Attack += 1;
         userData.AttackRequired += 150;
-        updateStat.Invoke();
         SaveUserData();
+        Paid(free);
+        updateStat.Invoke();
         return userData.SwordIndex >= 0;
     }
 
@@ -280,8 +281,9 @@ public partial class DataManager
         }
         userData.Defend += 1;
         userData.DefendRequired += 150;
-        updateStat.Invoke();
         SaveUserData();
+        Paid(free);
+        updateStat.Invoke();
         return userData.ShieldIndex >= 0;
     }
 
@@ -294,10 +296,12 @@ public partial class DataManager
         userData.GoldIncrease += 1;
         userData.GoldRequired += 150;
         SaveUserData();
+        Paid(free);
         return userData.SwordIndex >= 0;
     }
 
-    // false when the player cannot afford it; a free upgrade (paid by a video) never takes gold
+    // false when the player cannot afford it; a free upgrade (paid by a video) never takes gold. The price
+    // leaves the record unsaved: the upgrade writes it with its own fields in one save.
     private bool Pay(int price, bool free)
     {
         if (free)
@@ -308,8 +312,17 @@ public partial class DataManager
         {
             return false;
         }
-        AddGold(-price);
+        userData.Gold = MathX.AddSaturating(userData.Gold, -price);
         return true;
+    }
+
+    // the gold labels hear of a paid upgrade once it is saved
+    private void Paid(bool free)
+    {
+        if (!free)
+        {
+            NotifyGold();
+        }
     }
 
     private static string ReadShipped(string file)

@@ -212,9 +212,32 @@ public partial class DataManager : Component
     public void AddGold(int gold)
     {
         userData.Gold = MathX.AddSaturating(userData.Gold, gold);
-        UpdateGoldCallback?.Invoke(userData.Gold);
         SaveUserData();
+        NotifyGold();
+    }
+
+    /// <summary>Tells the gold labels the total; called after the save that holds it.</summary>
+    public void NotifyGold()
+    {
+        UpdateGoldCallback?.Invoke(userData.Gold);
         Server.Get<OnGoldChanged>().Dispatch(userData.Gold);
+    }
+
+    /// <summary>
+    /// A chest opened: one key spent and its gold added, in one save, so a stop can neither keep the key nor
+    /// lose the gold. False (nothing changes) when no key is left.
+    /// </summary>
+    public bool SpendKeyForGold(int gold)
+    {
+        if (userData.CurrentKeys <= 0)
+        {
+            return false;
+        }
+        userData.CurrentKeys -= 1;
+        userData.Gold = MathX.AddSaturating(userData.Gold, gold);
+        SaveUserData();
+        NotifyGold();
+        return true;
     }
 
     /// <summary>Gold a level end has earned and a screen will pay; owed at once, so a stop before the payout loses nothing.</summary>
@@ -280,7 +303,7 @@ public partial class DataManager : Component
         }
         userData.Gold -= price;
         SaveUserData();
-        Server.Get<OnGoldChanged>().Dispatch(userData.Gold);
+        NotifyGold();
         return true;
     }
 
@@ -296,9 +319,9 @@ public partial class DataManager : Component
         {
             return;
         }
+        int won = userData.levelFirebase;
         if (isNextLevel)
         {
-            FirebaseManager.Instance.LogEventAds("A_Win_Level_" + userData.levelFirebase.ToString(CultureInfo.InvariantCulture));
             userData.levelFirebase = MathX.AddSaturating(userData.levelFirebase, 1);
             if (userData.indexLevelType == 0)
             {
@@ -311,6 +334,11 @@ public partial class DataManager : Component
             }
         }
         SaveUserData();
+        // reported once the advance is on disk: a stop in between replays the level, never counts it twice
+        if (isNextLevel)
+        {
+            FirebaseManager.Instance.LogEventAds("A_Win_Level_" + won.ToString(CultureInfo.InvariantCulture));
+        }
     }
 
     /// <summary>Moves the position in the mini-game list one on, wrapping past its length (does not save).</summary>

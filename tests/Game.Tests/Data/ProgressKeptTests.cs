@@ -37,6 +37,32 @@ public sealed class ProgressKeptTests
     }
 
     [Fact]
+    public void TheWinEventIsLoggedOnlyOnceTheAdvanceIsOnDisk()
+    {
+        using var world = new GameWorld();
+        DataManager dm = world.StartGame();
+        string? onDisk = null;
+        void Seen(string name, IReadOnlyList<KeyValuePair<string, object>> _)
+        {
+            if (name == "A_Win_Level_1")
+            {
+                onDisk = world.ReadDisk().GetString("USER_DATA");
+            }
+        }
+        Hordeline.Services.AnalyticsLog.Logged += Seen;
+        try
+        {
+            dm.TryUpLevel(true);
+        }
+        finally
+        {
+            Hordeline.Services.AnalyticsLog.Logged -= Seen;
+        }
+        Assert.NotNull(onDisk);
+        Assert.Contains("\"levelFirebase\":2", onDisk, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void TheWinScreensPayoutSettlesWhatTheAdvanceOwedSoNothingIsPaidTwice()
     {
         using var rig = new ScreensRig();

@@ -109,6 +109,15 @@ public partial class UIManager : Component
         {
             Log.Info("runner: level " + LevelFlow.Level().ToString(CultureInfo.InvariantCulture) + " lost; the castle keeps its survivors for the retry");
         }
+        else if (endGameScreen != null)
+        {
+            // the win is saved as the castle falls, its reward owed until the panel pays it
+            endGameScreen.RecordWin(reward);
+        }
+        else
+        {
+            LevelFlow.RecordWin();
+        }
         HideEndScreens();
         StartRoutine(EndSequence(isWin, reward));
     }
@@ -123,7 +132,6 @@ public partial class UIManager : Component
         }
         else if (isWin)
         {
-            LevelFlow.RecordWin();
             LevelFlow.ShowWin();
         }
         else

@@ -61,6 +61,7 @@ public class EndGameScreen : Component
     private readonly Action<int> countStep;
     private int countedBonus = -1;
     private bool continuing;
+    private bool winRecorded;
 
     public EndGameScreen()
     {
@@ -167,7 +168,21 @@ public class EndGameScreen : Component
         SetReward(reward - left);
     }
 
-    /// <summary>Advances a won level and adds the reward, once per opening; false when already paid.</summary>
+    /// <summary>
+    /// Saves a won level's advance with <paramref name="reward"/> owed, at the moment of the win; the payout then
+    /// only settles it.
+    /// </summary>
+    public void RecordWin(int reward)
+    {
+        DataManager? dm = DataManager.Instance;
+        if (Exists(dm) && !winRecorded)
+        {
+            dm!.TryUpLevel(true, reward);
+            winRecorded = true;
+        }
+    }
+
+    /// <summary>Adds the reward (advancing a won level not yet recorded), once per opening; false when already paid.</summary>
     public bool Pay()
     {
         if (Paid)
@@ -183,8 +198,12 @@ public class EndGameScreen : Component
         if (isWin)
         {
             // the advance owes the reward in the same save, so a stop before the payout loses nothing
-            dm!.TryUpLevel(true, reward);
-            dm.PayGold(reward);
+            if (!winRecorded)
+            {
+                dm!.TryUpLevel(true, reward);
+            }
+            winRecorded = false;
+            dm!.PayGold(reward);
         }
         else
         {
