@@ -77,8 +77,8 @@ public partial class DataManager : Component
         SceneObject.DontDestroyOnLoad();
 
         LoadData();
-        LoadUserData();
         LoadRunnerTablesAtStart();
+        LoadUserData();
         CheckSkinDataSave();
         PayUnpaidGold();
 
@@ -189,6 +189,7 @@ public partial class DataManager : Component
         }
         userData = loaded ?? new UserData();
         List<string> moved = userData.ClampToRanges(RemotePrefs.levelConfigPrefs?.lstGameType?.Count ?? 0);
+        ClampRunnerValues(moved);
         if (moved.Count > 0)
         {
             Log.Warning($"Stored '{UserDataKey}' held values out of range: {string.Join(", ", moved)}.");
@@ -288,6 +289,14 @@ public partial class DataManager : Component
             Prefs.Save();
             return;
         }
+        // one level end owes at most its win and a jackpot spin; more was not earned in play
+        int most = MathX.AddSaturating(Math.Max(LevelWinReward, RunnerWinReward()), SlotMachinePopup.JackpotGold);
+        if (owed > most)
+        {
+            Log.Warning($"Stored '{UnpaidGoldKey}' {owed} is more than a level end can earn; {most} is owed.");
+            owed = most;
+            SetUnpaid(owed);
+        }
         if (owed > 0)
         {
             Log.Info($"Paid {owed} gold a level end earned before the game stopped.");
@@ -301,9 +310,9 @@ public partial class DataManager : Component
         {
             return false;
         }
-        userData.Gold -= price;
+        userData.Gold = MathX.AddSaturating(userData.Gold, -price);
         SaveUserData();
-        NotifyGold();
+        Server.Get<OnGoldChanged>().Dispatch(userData.Gold);
         return true;
     }
 
@@ -456,6 +465,8 @@ public partial class DataManager : Component
     partial void CountRunnerLevels(ref int count);
 
     partial void CountMainCharacters(ref int count);
+
+    partial void ClampRunnerValues(List<string> moved);
 
     /// <summary>
     /// Reads a stored record. False when the text is not a JSON object of the record's shape; a member of the

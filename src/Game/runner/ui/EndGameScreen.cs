@@ -70,7 +70,7 @@ public class EndGameScreen : Component
         countStep = CountStep;
     }
 
-    public static int BonusFor(int goldIncrease) => (BonusStep * goldIncrease) + BonusStep;
+    public static int BonusFor(int goldIncrease) => (int)Math.Min((BonusStep * (long)Math.Max(goldIncrease, 0)) + BonusStep, int.MaxValue);
 
     /// <summary>Opens the panel for a level end with <paramref name="reward"/> gold (a win's reward includes its bonus).</summary>
     public void Show(bool win, int reward)
