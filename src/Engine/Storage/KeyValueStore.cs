@@ -21,7 +21,6 @@ public sealed class KeyValueStore
     private const string IntsSection = "ints";
     private const string FloatsSection = "floats";
     private const string StringsSection = "strings";
-    private const string CorruptMarker = ".corrupt-";
 
     private static readonly JsonWriterOptions writerOptions = new()
     {
@@ -446,24 +445,11 @@ public sealed class KeyValueStore
         Log.Warning($"Preferences file {FilePath}: '{p.Name}' in '{section}' has an unexpected value ({p.Value.ValueKind}); ignored.");
     }
 
-    private static string AsideName(string path)
-    {
-        string stamp = WallClock.MachineUtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string target = path + CorruptMarker + stamp;
-        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++)
-        {
-            target = path + CorruptMarker + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
-        return target;
-    }
-
     private static string CopyAside(string path)
     {
-        string target = AsideName(path);
         try
         {
-            File.Copy(path, target);
-            return target;
+            return SafeFile.PutAside(path, copy: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -474,11 +460,9 @@ public sealed class KeyValueStore
 
     private static string MoveAside(string path)
     {
-        string target = AsideName(path);
         try
         {
-            File.Move(path, target);
-            return target;
+            return SafeFile.PutAside(path, copy: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
