@@ -8,10 +8,12 @@ using hordeline.managers;
 // paid, a skin is chosen or claimed, free-hero progress moves, and now and then the app is paused.
 // Each step goes through the game's own saving, so the kill test can stop it in the middle of any write.
 // "GameSaver <folder> upgrade|chest" instead does one purchase and stops still right after its first write,
-// for the test to kill it there.
+// for the test to kill it there. "GameSaver <folder> levels N [KINDS]" plays N runner and cannon levels with the
+// autoplay, in a process of its own (physics ids are process-wide, so a long play would change what later
+// tests in a shared process see), and prints how many objects of each level outlived the next ones.
 if (args.Length < 1)
 {
-    Console.Error.WriteLine("usage: GameSaver <data folder> [seconds | upgrade | chest]");
+    Console.Error.WriteLine("usage: GameSaver <data folder> [seconds | upgrade | chest | levels N [KINDS]]");
     return 2;
 }
 
@@ -21,6 +23,10 @@ Log.ConsoleLevel = LogLevel.Warning;
 DataFolder.Override(args[0]);
 Prefs.Current = KeyValueStore.OpenDefault();
 GameContent.RegisterAll();
+if (action == "levels")
+{
+    return LevelPlay.Run(args[0], int.Parse(args[2], CultureInfo.InvariantCulture), args.Length > 3 ? args[3] : "RUN,CANON");
+}
 using var runtime = new Runtime(7);
 runtime.Scenes.LoadScene("firstloading");
 runtime.Run(3);

@@ -1,56 +1,58 @@
-using Hordeline.Engine;
-using Hordeline.Game.Tests.Flow;
+using System.Diagnostics;
+using System.Reflection;
 
 namespace Hordeline.Game.Tests.Runner;
 
 /// <summary>Level after level in one process: what a level built is gone once a later level replaced it.</summary>
-public sealed class LevelMemoryTests
+public sealed class LevelMemoryTests : IDisposable
 {
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "hordeline-levels-" + Guid.NewGuid().ToString("N"));
+
+    public LevelMemoryTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
     [Fact]
     public void ManyRunnerAndCannonLevelsPlayedInOneProcessLeaveNoObjectsBehind()
     {
         const int Levels = 24;
-        using var rig = new FlowRig(remoteJson: """{"level_config":"{\"lstGameType\":[\"RUN\",\"CANON\"]}","show_ads_type":"0"}""");
-        HostOptions.Current = HostOptions.Current with { Autoplay = true, NoAds = true };
-        // every object of each level, weakly held, in the order the levels were played
-        var played = new List<(string Scene, List<WeakReference<SceneObject>> Objects)>();
-        void Loaded(string scene)
+        string saver = typeof(LevelMemoryTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "GameSaverPath").Value!;
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {
-            if (scene is "gameplay" or "gameplay_canon")
-            {
-                var objects = new List<WeakReference<SceneObject>>();
-                foreach (SceneObject root in rig.Runtime.Scenes.Roots.Where(r => !r.SurvivesSceneChange))
-                {
-                    Collect(root, objects);
-                }
-                played.Add((scene, objects));
-            }
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string a in new[] { saver, folder, "levels", Levels.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+        {
+            info.ArgumentList.Add(a);
         }
-        rig.Runtime.SceneLoaded += Loaded;
-        rig.Start(handOverTo: null, seconds: 0.5f);
-        rig.RunUntil(() => played.Count > Levels, 60 * 60, $"{Levels} levels");
-        rig.Runtime.SceneLoaded -= Loaded;
+        using Process child = Process.Start(info)!;
+        Task<string> stdout = child.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = child.StandardError.ReadToEndAsync();
+        Assert.True(child.WaitForExit(180_000), "the levels were not played within 3 minutes");
+        Assert.True(child.ExitCode == 0, stderr.Result);
 
-        Assert.Contains(played, p => p.Scene == "gameplay_canon");
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
+        string[] lines = stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        string[][] levels = lines.Where(l => l.StartsWith("level ", StringComparison.Ordinal)).Select(l => l.Split(' ')).ToArray();
+        Assert.True(levels.Length > Levels, stdout.Result);
+        Assert.Contains(levels, l => l[1] == "gameplay_canon");
         // the level just replaced may still be named by a per-scene singleton until the next of its kind starts;
         // nothing older may be left
-        var older = played.Take(played.Count - 3).ToList();
-        int[] alive = older.Select(p => p.Objects.Count(w => w.TryGetTarget(out _))).ToArray();
-        string kept = string.Join(" | ", older.Select(p => p.Scene + ": " + string.Join(",", p.Objects.Select(w => w.TryGetTarget(out SceneObject? o) ? o.Name : null).Where(n => n != null).Distinct().Take(8))));
-        Assert.True(alive.All(n => n == 0), $"objects of earlier levels still alive, level by level: {string.Join(", ", alive)}; {kept}");
-        Assert.InRange(ObjectPool.poolingMapStr.Values.Sum(s => s.Count) + ObjectPool.poolingMap.Values.Sum(q => q.Count), 0, played[^1].Objects.Count);
-        Assert.Empty(rig.World.Errors);
-    }
-
-    private static void Collect(SceneObject o, List<WeakReference<SceneObject>> into)
-    {
-        into.Add(new WeakReference<SceneObject>(o));
-        foreach (Transform child in o.Transform.Children)
-        {
-            Collect(child.SceneObject, into);
-        }
+        int[] alive = levels.Take(levels.Length - 3).Select(l => int.Parse(l[2], System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        Assert.True(alive.All(n => n == 0), "objects of earlier levels still alive, level by level: " + string.Join(", ", alive));
+        // the pools hold the pieces of the level being played, not of every level before it
+        int pooled = int.Parse(lines.Single(l => l.StartsWith("pooled ", StringComparison.Ordinal))[7..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(pooled, 0, int.Parse(levels[^1][4], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.DoesNotContain("[error]", stderr.Result, StringComparison.Ordinal);
     }
 }

@@ -49,43 +49,54 @@ public static class ObjectPool
     {
         foreach (Queue<object> queue in poolingMap.Values)
         {
-            kept.Clear();
-            while (queue.Count > 0)
+            if (KeepLive(queue))
             {
-                object o = queue.Dequeue();
-                if (!IsDead(o))
+                queue.Clear();
+                for (int i = 0; i < kept.Count; i++)
                 {
-                    kept.Add(o);
+                    queue.Enqueue(kept[i]);
                 }
-            }
-            for (int i = 0; i < kept.Count; i++)
-            {
-                queue.Enqueue(kept[i]);
             }
         }
         foreach (Stack<object> stack in poolingMapStr.Values)
         {
-            kept.Clear();
-            while (stack.Count > 0)
+            // a stack lists its newest entry first
+            if (KeepLive(stack))
             {
-                object o = stack.Pop();
-                if (!IsDead(o))
+                stack.Clear();
+                for (int i = kept.Count - 1; i >= 0; i--)
                 {
-                    kept.Add(o);
+                    stack.Push(kept[i]);
                 }
-            }
-            for (int i = kept.Count - 1; i >= 0; i--)
-            {
-                stack.Push(kept[i]);
             }
         }
         kept.Clear();
+    }
+
+    // the live entries, in listed order, into kept; false when none is dead
+    private static bool KeepLive(IEnumerable<object> entries)
+    {
+        kept.Clear();
+        bool dropped = false;
+        foreach (object o in entries)
+        {
+            if (IsDead(o))
+            {
+                dropped = true;
+            }
+            else
+            {
+                kept.Add(o);
+            }
+        }
+        return dropped;
     }
 
     private static bool IsDead(object o) => o switch
     {
         SceneObject so => !so.IsAlive,
         Component c => !c.IsAlive || !c.SceneObject.IsAlive,
+        Transform t => !t.SceneObject.IsAlive,
         _ => false,
     };
 
@@ -96,6 +107,7 @@ public static class ObjectPool
         {
             SceneObject so => so.Runtime,
             Component c => c.SceneObject.Runtime,
+            Transform t => t.SceneObject.Runtime,
             _ => null,
         };
         if (runtime == null || ReferenceEquals(runtime, watched))
