@@ -152,8 +152,11 @@ public class EndScreenTests
         Assert.Equal(450, Hordeline.Engine.Storage.Prefs.GetInt(DataManager.UnpaidGoldKey, 0));
         Assert.Equal(1, rig.Events("A_Win_Level_1"));
 
+        // the panel still ends level 1: its claim is free (no video) and it shows no interstitial
         rig.Seconds(4.1f);
         Screen.OnClick_Video();
+        Assert.True(Screen.Paid);
+        Assert.DoesNotContain(rig.World.Lines, l => l.Contains("Show Ads", StringComparison.Ordinal));
         Screen.OnClick_Continue();
         rig.Seconds(6f);
         Assert.Equal(gold + 450, rig.Data.userData.Gold);

@@ -62,6 +62,9 @@ public class EndGameScreen : Component
     private int countedBonus = -1;
     private bool continuing;
     private bool winRecorded;
+    // the level number and runner row this panel ends (the record has moved on once a win is saved)
+    private int playedLevel;
+    private int playedRow;
 
     public EndGameScreen()
     {
@@ -83,6 +86,10 @@ public class EndGameScreen : Component
         countedBonus = -1;
         isWin = win;
         this.reward = reward;
+        if (!winRecorded)
+        {
+            NotePlayed(DataManager.Instance);
+        }
         SetActive(bonusGold, false);
         SetActive(bonusGoldBar, false);
         SetActive(bg, false);
@@ -177,9 +184,16 @@ public class EndGameScreen : Component
         DataManager? dm = DataManager.Instance;
         if (Exists(dm) && !winRecorded)
         {
+            NotePlayed(dm);
             dm!.TryUpLevel(true, reward);
             winRecorded = true;
         }
+    }
+
+    private void NotePlayed(DataManager? dm)
+    {
+        playedLevel = Exists(dm) ? dm!.userData.levelFirebase : 0;
+        playedRow = Exists(dm) ? dm!.userData.CurrentLevel : 0;
     }
 
     /// <summary>Adds the reward (advancing a won level not yet recorded), once per opening; false when already paid.</summary>
@@ -275,7 +289,8 @@ public class EndGameScreen : Component
             return;
         }
         DataManager? dm = DataManager.Instance;
-        if (!Exists(dm) || dm!.userData.CurrentLevel == 0)
+        // the first runner level's claim is free
+        if (!Exists(dm) || playedRow == 0)
         {
             OnVideoPaid();
             return;
@@ -298,10 +313,10 @@ public class EndGameScreen : Component
     public void OnRotateEvent(int index) => xN_ads = index;
 
     // the advertisement schedule of the shared end screens: checked when the panel opens
-    private static void ShowInterstitials()
+    private void ShowInterstitials()
     {
         DataManager? dm = DataManager.Instance;
-        int level = Exists(dm) ? dm!.userData.levelFirebase : 0;
+        int level = playedLevel;
         int showLevel1 = Exists(dm) ? dm!.RemotePrefs.show_ads_level1 : 0;
         if (level != 1 || showLevel1 != 0)
         {
