@@ -125,10 +125,10 @@ public sealed class SaveKillTests : IDisposable
         return Process.Start(info)!;
     }
 
-    private static string DotnetHost() =>
+    internal static string DotnetHost() =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
-    private static string GameSaverPath()
+    internal static string GameSaverPath()
     {
         string path = typeof(SaveKillTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .Single(a => a.Key == "GameSaverPath").Value!;

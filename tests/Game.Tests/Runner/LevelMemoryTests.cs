@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
 
 namespace Hordeline.Game.Tests.Runner;
 
@@ -25,8 +24,8 @@ public sealed class LevelMemoryTests : IDisposable
     public void ManyRunnerAndCannonLevelsPlayedInOneProcessLeaveNoObjectsBehind()
     {
         const int Levels = 24;
-        string saver = typeof(LevelMemoryTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "GameSaverPath").Value!;
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
+        string saver = Data.SaveKillTests.GameSaverPath();
+        var info = new ProcessStartInfo(Data.SaveKillTests.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
