@@ -22,6 +22,9 @@ public partial class DataManager : Component
     /// <summary>What the win screen pays for a won level; owed from the moment the level advances.</summary>
     public const int LevelWinReward = 500;
 
+    /// <summary>The slot machine's top prize: the most a level end owes beside its win.</summary>
+    public const int JackpotGold = 5000;
+
     public static DataManager? Instance;
 
     public string dataKey = "dataKey";
@@ -290,7 +293,7 @@ public partial class DataManager : Component
             return;
         }
         // one level end owes at most its win and a jackpot spin; more was not earned in play
-        int most = MathX.AddSaturating(Math.Max(LevelWinReward, RunnerWinReward()), SlotMachinePopup.JackpotGold);
+        int most = MathX.AddSaturating(Math.Max(LevelWinReward, RunnerWinReward()), JackpotGold);
         if (owed > most)
         {
             Log.Warning($"Stored '{UnpaidGoldKey}' {owed} is more than a level end can earn; {most} is owed.");
@@ -409,10 +412,14 @@ public partial class DataManager : Component
     /// <summary>The sound switch, readable without a data store in the scene (absent key: on).</summary>
     public static bool IsSwitchOn(string key) => Prefs.GetInt(key, 1) == 1;
 
+    /// <summary>The sound or vibration switch was flipped (by the settings screen or by a key), with its key.</summary>
+    public static event Action<string>? SwitchChanged;
+
     private static void Turn(string key)
     {
         Prefs.SetInt(key, IsSwitchOn(key) ? 0 : 1);
         Prefs.Save();
+        SwitchChanged?.Invoke(key);
     }
 
     private void CheckSkinDataSave()

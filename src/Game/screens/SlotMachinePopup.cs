@@ -8,6 +8,8 @@ using hordeline.ui;
 using Managers;
 using Vornik.Framework;
 
+namespace Hordeline.Screens;
+
 public enum SPIN_ITEM_TYPE
 {
     BATMAN = 0,
@@ -68,7 +70,7 @@ public class SlotMachinePopup : BasePopup
     }
 
     public const int MissGold = 500;
-    public const int JackpotGold = 5000;
+    public const int JackpotGold = DataManager.JackpotGold;
 
     public static SlotMachinePopup? Instance;
 

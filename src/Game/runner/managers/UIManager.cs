@@ -98,25 +98,21 @@ public partial class UIManager : Component
             return;
         }
         ended = true;
-        LevelFlow.WinSound();
+        // the runner's end moment, won or lost: the end sound and no more level-time interstitials; a win is
+        // saved now, as the castle falls (its own panel records it with the reward owed)
+        LevelFlow.EndRound(recordWin: isWin && endGameScreen == null);
         tut?.SetActive(false);
         mainMenuScreen?.SetActive(false);
         topbarIngame?.SetActive(true);
         progress?.TurnOffProcess();
         PopupBlockOperation.Show();
-        LevelFlow.SetGameOver();
         if (!isWin)
         {
             Log.Info("runner: level " + LevelFlow.Level().ToString(CultureInfo.InvariantCulture) + " lost; the castle keeps its survivors for the retry");
         }
         else if (endGameScreen != null)
         {
-            // the win is saved as the castle falls, its reward owed until the panel pays it
             endGameScreen.RecordWin(reward);
-        }
-        else
-        {
-            LevelFlow.RecordWin();
         }
         HideEndScreens();
         StartRoutine(EndSequence(isWin, reward));
@@ -132,7 +128,7 @@ public partial class UIManager : Component
         }
         else if (isWin)
         {
-            LevelFlow.ShowWin();
+            LevelFlow.ShowWin(recordWin: false);
         }
         else
         {
