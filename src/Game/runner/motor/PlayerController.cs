@@ -388,7 +388,7 @@ public class PlayerController : Controller, ITriggerHandler, IControllerHitHandl
             DataManager? dm = DataManager.Instance;
             if (Exists(dm))
             {
-                dm!.userData.CurrentKeys = Math.Min(dm.userData.CurrentKeys + 1, 3);
+                dm!.userData.CurrentKeys = Math.Min(MathX.AddSaturating(dm.userData.CurrentKeys, 1), DataManager.UserData.MaxKeys);
                 dm.SaveUserData();
             }
             o.SetActive(false);
