@@ -484,6 +484,7 @@ public partial class GameplayManager : Component
         else
         {
             canonController?.EndGame();
+            progress?.UpdateProcess(1f);
         }
         DataManager? dm = DataManager.Instance;
         if (Exists(dm))
@@ -495,8 +496,7 @@ public partial class GameplayManager : Component
             castleArea?.UpdateRemainEnemiesCount();
         }
         EndGame = true;
-        int increase = Exists(dm) ? dm!.userData.GoldIncrease : 0;
-        UIManager.Instance?.OnEndgame(true, 450 + (150 * increase));
+        UIManager.Instance?.OnEndgame(true, Exists(dm) ? dm!.RunnerWinReward() : 450);
     }
 
     private bool NoEnemyLeft()
