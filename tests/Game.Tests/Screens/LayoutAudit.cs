@@ -18,6 +18,9 @@ internal static class LayoutAudit
     /// <summary>An image at least this opaque hides whatever it wholly covers that was drawn before it.</summary>
     private const float Opaque = 0.85f;
 
+    /// <summary>A modal screen's dim at least this dark puts everything below it out of play.</summary>
+    private const float Dim = 0.5f;
+
     /// <summary>One visible text or button. <see cref="Element"/> is the button it belongs to, or the text itself.</summary>
     public readonly record struct Part(string Name, SceneObject Element, Rect Box, int Order, Kind Kind);
 
@@ -176,13 +179,16 @@ internal static class LayoutAudit
         return false;
     }
 
-    /// <summary>Under a later, nearly opaque image of another element that wholly covers it (a card over the menu).</summary>
+    /// <summary>
+    /// Under a later, nearly opaque image of another element that wholly covers it (a card over the menu), or
+    /// under a modal screen's dim.
+    /// </summary>
     private static bool Covered(Part p, ReadOnlySpan<UIDrawCommand> commands)
     {
         for (int k = p.Order + 1; k < commands.Length; k++)
         {
             ref readonly UIDrawCommand c = ref commands[k];
-            if (c.Kind != UIDrawKind.Image || c.Color.A < Opaque || c.Shape is SpriteShape.Icon or SpriteShape.Ring or SpriteShape.Circle)
+            if (c.Kind != UIDrawKind.Image || c.Color.A < (Backdrop(c) ? Dim : Opaque) || c.Shape is SpriteShape.Icon or SpriteShape.Ring or SpriteShape.Circle)
             {
                 continue;
             }

@@ -45,7 +45,10 @@ internal static class RunnerScreens
         ui.skinScreen.SetActive(false);
         ui.tutorialScreen = BuildTutorial(canvas).SceneObject;
         ui.tutorialScreen.SetActive(false);
-        ui.exitPopup = BuildExit(canvas).SceneObject;
+        // the back key's question must come above everything the level shows, the shared home screen too
+        var exitCanvas = new SceneObject("RunnerExit");
+        exitCanvas.AddComponent<Canvas>().SortOrder = 15;
+        ui.exitPopup = BuildExit(exitCanvas.Transform).SceneObject;
         ui.exitPopup.SetActive(false);
         if (ui.mainMenuScreen == null)
         {

@@ -173,7 +173,11 @@ public partial class GameplayManager : Component
         objTut?.SetActive(false);
         onHomeStart ??= OnHomeStart;
         onHomeSkins ??= OnHomeSkins;
-        LevelFlow.ShowHome(onHomeStart, onHomeSkins);
+        // the tutorial comes first; it brings the home screen up when it is done
+        if (UIManager.Instance?.TutorialDue != true)
+        {
+            LevelFlow.ShowHome(onHomeStart, onHomeSkins);
+        }
     }
 
     private void OnHomeStart()

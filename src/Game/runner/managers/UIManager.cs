@@ -83,6 +83,8 @@ public partial class UIManager : Component
 
     public void OnPlayGame()
     {
+        // a player who starts by holding the track never pressed the home screen's start button
+        LevelFlow.DismissHome();
         topbarIngame?.SetActive(true);
         tut?.SetActive(false);
         mainMenuScreen?.SetActive(false);
@@ -98,6 +100,7 @@ public partial class UIManager : Component
             return;
         }
         ended = true;
+        LevelFlow.DismissHome();
         LevelFlow.WinSound();
         tut?.SetActive(false);
         mainMenuScreen?.SetActive(false);
