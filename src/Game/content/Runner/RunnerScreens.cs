@@ -98,7 +98,9 @@ internal static class RunnerScreens
     {
         RectTransform root = RectTransform.Create("SkinScreen", canvas).Stretch();
         SkinScreen screen = root.SceneObject.AddComponent<SkinScreen>();
-        RectTransform panel = RectTransform.Create("Panel", root.Transform).Place(UiKit.Bottom, new Vector2(0f, 60f), new Vector2(1020f, 1080f), new Vector2(0.5f, 0f));
+        // the frame keeps the grid below the preview and above the banner at every window shape
+        Transform frame = ScreenFrame.Create("Frame", root.Transform).Transform;
+        RectTransform panel = RectTransform.Create("Panel", frame).Place(UiKit.Bottom, new Vector2(0f, 60f), new Vector2(1020f, 1080f), new Vector2(0.5f, 0f));
         UiKit.Image("Back", panel.Transform, UiKit.Center, Vector2.Zero, new Vector2(1020f, 1080f), new Color(0.1f, 0.12f, 0.26f, 0.94f), Sprite.RoundedRect(60f)).RaycastTarget = true;
         ScreenParts.Ribbon("Ribbon", panel.Transform, "SKINS", UiKit.Purple, Color.FromHex("#5B35B8"), UiKit.Top, new Vector2(0f, 10f), 560f, 80f);
         RectTransform content = RectTransform.Create("Content", panel.Transform).Place(UiKit.Center, new Vector2(0f, -40f), new Vector2(960f, 960f));
@@ -109,7 +111,7 @@ internal static class RunnerScreens
         grid.ChildAlignment = TextAlignment.MiddleCenter;
         screen.content = content.Transform;
         screen.skinItemPrefab = skinCell;
-        Button back = ScreenParts.Button("ButtonBack", root.Transform, "", UiKit.TopLeft, new Vector2(110f, -290f), new Vector2(150f, 150f), UiKit.Red, Color.FromHex("#A3283A"), screen.OnClick_Back, IconKind.Home);
+        Button back = ScreenParts.Button("ButtonBack", frame, "", UiKit.TopLeft, new Vector2(110f, -290f), new Vector2(150f, 150f), UiKit.Red, Color.FromHex("#A3283A"), screen.OnClick_Back, IconKind.Home);
         _ = back;
         return screen;
     }
@@ -154,9 +156,10 @@ internal static class RunnerScreens
         RectTransform root = RectTransform.Create("RewardScreen", canvas).Stretch();
         RewardScreen screen = root.SceneObject.AddComponent<RewardScreen>();
         UiKit.Fill("BG", root.Transform, Night).RaycastTarget = true;
-        RectTransform popup = RectTransform.Create("Popup", root.Transform).Stretch();
-        screen.popup = popup.Transform;
-        popup.Transform.LocalScale = new Vector3(0.7f);
+        RectTransform pop = RectTransform.Create("Popup", root.Transform).Stretch();
+        screen.popup = pop.Transform;
+        pop.Transform.LocalScale = new Vector3(0.7f);
+        RectTransform popup = ScreenFrame.Create("Frame", pop.Transform);
         ScreenParts.Ribbon("Ribbon", popup.Transform, "OPEN CHESTS", UiKit.Gold, UiKit.GoldDark, UiKit.Center, new Vector2(0f, 640f), 820f, 90f);
 
         RectTransform grid = RectTransform.Create("Boxes", popup.Transform).Place(UiKit.Center, new Vector2(0f, 90f), new Vector2(840f, 840f));
