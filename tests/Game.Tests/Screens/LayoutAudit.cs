@@ -32,6 +32,21 @@ internal static class LayoutAudit
         Icon,
     }
 
+    private static readonly Lazy<FontFileMeasurer?> font = new(FontFileMeasurer.TryLoad);
+
+    /// <summary>Lays text out with the game's own font widths until disposed (the approximate widths are narrower).</summary>
+    public static IDisposable GameFont()
+    {
+        ITextMeasurer previous = TextMetrics.Measurer;
+        TextMetrics.Measurer = font.Value ?? previous;
+        return new Restore(previous);
+    }
+
+    private sealed class Restore(ITextMeasurer previous) : IDisposable
+    {
+        public void Dispose() => TextMetrics.Measurer = previous;
+    }
+
     /// <summary>The visible texts and buttons of the frame, those hidden under a later opaque image left out.</summary>
     public static List<Part> Visible()
     {

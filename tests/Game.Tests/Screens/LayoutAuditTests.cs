@@ -50,6 +50,7 @@ public sealed class LayoutAuditTests
     public void EveryScreenFitsItsWindow(int width, int height, string screen)
     {
         Screen.SetSize(width, height);
+        using IDisposable font = LayoutAudit.GameFont();
         try
         {
             using var world = new GameWorld();
