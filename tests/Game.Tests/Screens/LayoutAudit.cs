@@ -22,7 +22,7 @@ internal static class LayoutAudit
     private const float Dim = 0.5f;
 
     /// <summary>One visible text or button. <see cref="Element"/> is the button it belongs to, or the text itself.</summary>
-    public readonly record struct Part(string Name, SceneObject Element, Rect Box, int Order, Kind Kind);
+    public readonly record struct Part(string Name, string Text, SceneObject Element, Rect Box, int Order, Kind Kind);
 
     /// <summary>Icons count against texts only: a picture drawn from several icons overlaps itself by design.</summary>
     public enum Kind
@@ -86,7 +86,7 @@ internal static class LayoutAudit
             {
                 continue;
             }
-            parts.Add(new Part(NameOf(obj), ElementOf(obj), box, i, kind));
+            parts.Add(new Part(NameOf(obj), obj.GetComponent<Text>()?.Value ?? "", ElementOf(obj), box, i, kind));
         }
         for (int i = parts.Count - 1; i >= 0; i--)
         {

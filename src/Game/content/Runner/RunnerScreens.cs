@@ -54,7 +54,9 @@ internal static class RunnerScreens
         {
             // until the level has its own menu, the settings gear stands alone beside the home screen
             RectTransform menu = RectTransform.Create("MenuButtons", canvas).Stretch();
-            Button gear = ScreenParts.Button("ButtonSetting", menu.Transform, "", UiKit.TopRight, new Vector2(-110f, -440f), new Vector2(150f, 150f), UiKit.Blue, Color.FromHex("#2A5FB8"), ui.OpenSetting, IconKind.Gear);
+            // framed like the home screen's buttons, so it keeps their size in a landscape window
+            Transform frame = ScreenFrame.Create("Frame", menu.Transform).Transform;
+            Button gear = ScreenParts.Button("ButtonSetting", frame, "", UiKit.TopRight, new Vector2(-110f, -440f), new Vector2(150f, 150f), UiKit.Blue, Color.FromHex("#2A5FB8"), ui.OpenSetting, IconKind.Gear);
             gear.SceneObject.AddComponent<hordeline.util.UIButton>();
             ui.mainMenuScreen = menu.SceneObject;
         }

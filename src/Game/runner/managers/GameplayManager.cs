@@ -184,6 +184,12 @@ public partial class GameplayManager : Component
     {
         LevelFlow.DismissHome();
         objTut?.SetActive(true);
+        // without a menu of its own (the cannon level) nothing else would show the level and the gold until the first drag
+        UIManager? ui = UIManager.Instance;
+        if (ui != null && ui.mainMenuScreen?.GetComponent<hordeline.ui.MainMenuScreen>() == null)
+        {
+            ui.topbarIngame?.SetActive(true);
+        }
     }
 
     private void OnHomeSkins()
