@@ -24,6 +24,17 @@ public class EndScreenTests
         return Screen;
     }
 
+    [Fact]
+    public void The_loading_tip_promises_no_more_than_the_least_a_win_pays()
+    {
+        int promised = int.Parse(new string(Hordeline.Content.Flow.FlowPack.WinTip.Where(char.IsAsciiDigit).ToArray()), System.Globalization.CultureInfo.InvariantCulture);
+        using RunnerRig rig = Rig();
+        rig.Data.userData.GoldIncrease = 0;
+        Assert.Equal(promised, WinAndOpenPanel(rig).reward);
+        Assert.True(new PopupWin().goldReward >= promised);
+        Assert.True(new global::Tug.PopupGameTugWin().goldReward >= promised);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("video")]

@@ -25,6 +25,12 @@ public partial class GameplayManager : Component
     /// <summary>Seconds a counted gate keeps the other gates shut.</summary>
     public const float CounterCoolDown = 2f;
 
+    /// <summary>Gold a won runner or cannon level pays before the income upgrade's share.</summary>
+    public const int WinReward = 450;
+
+    /// <summary>Gold each income upgrade adds to a won level's pay.</summary>
+    public const int IncomeStep = 150;
+
     public static bool MainMenu = true;
     public static bool EndGame;
 
@@ -506,7 +512,7 @@ public partial class GameplayManager : Component
         }
         EndGame = true;
         int increase = Exists(dm) ? dm!.userData.GoldIncrease : 0;
-        UIManager.Instance?.OnEndgame(true, 450 + (150 * increase));
+        UIManager.Instance?.OnEndgame(true, WinReward + (IncomeStep * increase));
     }
 
     private bool NoEnemyLeft()
