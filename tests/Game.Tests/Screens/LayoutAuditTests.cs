@@ -159,8 +159,8 @@ public sealed class LayoutAuditTests
                 break;
             case "hold to start":
             {
-                // the track held, as the first level teaches, and steered a little
-                var at = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
+                // the track held under the cards, as the first level teaches, and steered a little
+                var at = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.3f);
                 Input.InjectFingerDown(0, at);
                 world.Runtime.RunSeconds(0.5f);
                 Input.InjectFingerMove(0, at + new Vector2(Screen.Width * 0.1f, 0f));

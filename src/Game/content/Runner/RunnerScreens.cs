@@ -75,9 +75,11 @@ internal static class RunnerScreens
         dim.RaycastTarget = true;
         Button close = dim.SceneObject.AddComponent<Button>();
         close.OnClick.AddListener(screen.OnClick);
-        Text hint = UiKit.Label("Hint", root.Transform, "UPGRADE YOUR ATTACK!", 64f, UiKit.Center, new Vector2(0f, 200f), new Vector2(900f, 120f), UiKit.Gold);
+        // framed like the menu: the hint above the cards' row, the hand under the attack card pointing up at it
+        Transform frame = ScreenFrame.Create("Frame", root.Transform).Transform;
+        Text hint = UiKit.Label("Hint", frame, "UPGRADE YOUR ATTACK!", 64f, UiKit.Bottom, new Vector2(0f, RunnerMenu.CardsY + 250f), new Vector2(900f, 120f), UiKit.Gold);
         hint.Bold = true;
-        UiKit.Icon("Hand", root.Transform, IconKind.Hand, UiKit.Center, new Vector2(0f, 40f), 140f, UiKit.White).SceneObject.AddComponent<HintSwing>();
+        UiKit.Icon("Hand", frame, IconKind.Hand, UiKit.Bottom, RunnerMenu.AttackCard - new Vector2(0f, 250f), 140f, UiKit.White).SceneObject.AddComponent<HintSwing>();
         return screen;
     }
 
