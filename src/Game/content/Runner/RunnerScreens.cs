@@ -33,9 +33,9 @@ internal static class RunnerScreens
         spot.Transform.Rotation = MathX.Euler(0f, 0f, 0f);
         spawner.skinSpawn = spot.Transform;
         var camObject = new SceneObject("SkinCamera");
-        // looking down past the figure puts it in the screen's top part, above the grid
-        camObject.Transform.Position = previewAt + new Vector3(0f, 1.5f, 9f);
-        camObject.Transform.Rotation = MathX.Euler(18f, 180f, 0f);
+        // looking down past the figure puts it, feet and all, in the screen's top third, above the grid's ribbon
+        camObject.Transform.Position = previewAt + new Vector3(0f, 1.5f, 8.2f);
+        camObject.Transform.Rotation = MathX.Euler(25f, 180f, 0f);
         Hordeline.Engine.Rendering.Camera cam = camObject.AddComponent<Hordeline.Engine.Rendering.Camera>();
         cam.FieldOfView = 66f;
         cam.BackgroundColor = Color.FromHex("#2B2F5A");
