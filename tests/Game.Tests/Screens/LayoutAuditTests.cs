@@ -28,7 +28,7 @@ public sealed class LayoutAuditTests
         "redlight home", "redlight play", "glassbridge home", "glassbridge play", "tug home", "tug play",
         "cookie home", "cookie play", "tilebrawl home", "tilebrawl play", "canon home", "canon play",
         "runner menu", "runner menu tutorial", "runner hold to start", "runner tap to start", "runner panel",
-        "runner chests", "runner skins", "runner settings", "runner exit",
+        "runner chests", "runner slot", "runner skins", "runner settings", "runner exit",
         "win", "win free hero", "lose", "skins", "skin reward", "slot", "pause", "ad interstitial", "ad rewarded",
     ];
 
@@ -199,6 +199,13 @@ public sealed class LayoutAuditTests
                 }
                 world.Runtime.RunSeconds(2f);
                 check("three boxes open", [home, ui.mainMenuScreen]);
+                break;
+            case "slot":
+                // after the panel the level's top bar stays up: its gold counter is where the coins fly
+                ui.OnPlayGame();
+                SlotMachinePopup.Show();
+                world.Runtime.RunSeconds(1.5f);
+                check("lucky spin", [home, ui.mainMenuScreen]);
                 break;
             case "skins":
                 ui.OnSkinScreen();
