@@ -37,7 +37,9 @@ internal static class HudBuilder
         Text gold = UiKit.Label("GoldText", goldBack.Transform, "0", 56f, UiKit.Center, new Vector2(40f, 0f), new Vector2(200f, 90f), UiKit.Gold);
         gold.Bold = true;
 
-        Image ruleBack = UiKit.Image("Rule", p, UiKit.Top, new Vector2(0f, -235f), new Vector2(900f, 110f), Shade, Sprite.RoundedRect(55f));
+        // the camera keeps the player in the middle, so the board rises towards the top when they stand at the
+        // front: the rule sits low, above the drag hint, where only the floor's near edge can be
+        Image ruleBack = UiKit.Image("Rule", p, UiKit.Bottom, new Vector2(0f, 410f), new Vector2(900f, 110f), Shade, Sprite.RoundedRect(55f));
         ruleBack.RaycastTarget = false;
         Text rule = UiKit.Label("RuleText", ruleBack.Transform, "STAND ON THE BOARD'S COLOUR!", 50f, UiKit.Center, Vector2.Zero, new Vector2(880f, 100f), Color.White);
         rule.Bold = true;
