@@ -1,15 +1,12 @@
 using System.Numerics;
-using Hordeline.Content.Cookie;
-using Hordeline.Content.GlassBridge;
-using Hordeline.Content.RedLight;
-using Hordeline.Content.TileBrawl;
-using Hordeline.Content.Tug;
+using Hordeline.Content;
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using Hordeline.Engine.UI;
 using Hordeline.Services;
 using hordeline.managers;
 using hordeline.ui;
+using Hordeline.Screens;
 using Vornik.Framework;
 
 namespace Hordeline.Game.Tests.Screens;
@@ -23,10 +20,10 @@ public sealed class LayoutAuditTests
 {
     public static readonly (int W, int H)[] Shapes = [(540, 960), (1080, 1080), (1920, 1080), (800, 450)];
 
+    /// <summary>Each mini-game's home and play (by scene), then the runner's own screens and the shared ones.</summary>
     public static readonly string[] Screens =
     [
-        "redlight home", "redlight play", "glassbridge home", "glassbridge play", "tug home", "tug play",
-        "cookie home", "cookie play", "tilebrawl home", "tilebrawl play", "canon home", "canon play",
+        .. MiniGames.All.SelectMany(static g => new[] { g.SceneName + " home", g.SceneName + " play" }),
         "runner menu", "runner menu tutorial", "runner hold to start", "runner tap to start", "runner panel",
         "runner chests", "runner slot", "runner skins", "runner settings", "runner exit",
         "win", "win free hero", "lose", "skins", "skin reward", "slot", "pause", "ad interstitial", "ad rewarded",
@@ -74,29 +71,19 @@ public sealed class LayoutAuditTests
     internal static void Audit(GameWorld world, string screen, Action<string, SceneObject?[]> check)
     {
         string[] words = screen.Split(' ');
-        switch (words[0])
+        if (Array.Exists(MiniGames.All, g => g.SceneName == words[0]))
         {
-            case "redlight" or "glassbridge" or "tug" or "cookie" or "tilebrawl" or "canon":
-                MiniGame(world, SceneOf(words[0]), words[1] == "play", check);
-                break;
-            case "runner":
-                Runner(world, screen[7..], check);
-                break;
-            default:
-                Shared(world, screen, check);
-                break;
+            MiniGame(world, words[0], words[1] == "play", check);
+        }
+        else if (words[0] == "runner")
+        {
+            Runner(world, screen[7..], check);
+        }
+        else
+        {
+            Shared(world, screen, check);
         }
     }
-
-    private static string SceneOf(string game) => game switch
-    {
-        "redlight" => RedLightContent.SceneName,
-        "glassbridge" => GlassBridgeContent.SceneName,
-        "tug" => TugContent.SceneName,
-        "cookie" => CookieContent.SceneName,
-        "tilebrawl" => TileBrawlContent.SceneName,
-        _ => SceneKeys.gameplay_canon,
-    };
 
     private static void Load(GameWorld world, string scene, int level = 0)
     {

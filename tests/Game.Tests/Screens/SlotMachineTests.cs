@@ -1,5 +1,6 @@
 using Hordeline.Engine;
 using hordeline.ui;
+using Hordeline.Screens;
 
 namespace Hordeline.Game.Tests.Screens;
 

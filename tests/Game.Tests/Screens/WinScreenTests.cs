@@ -1,3 +1,4 @@
+using Hordeline.Screens;
 namespace Hordeline.Game.Tests.Screens;
 
 public sealed class WinScreenTests : IDisposable

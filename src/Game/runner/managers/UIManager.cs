@@ -101,13 +101,13 @@ public partial class UIManager : Component
         }
         ended = true;
         LevelFlow.DismissHome();
-        LevelFlow.WinSound();
+        // the runner's end moment, won or lost: the end sound and no more level-time interstitials
+        LevelFlow.EndRound(recordWin: false);
         tut?.SetActive(false);
         mainMenuScreen?.SetActive(false);
         topbarIngame?.SetActive(true);
         progress?.TurnOffProcess();
         PopupBlockOperation.Show();
-        LevelFlow.SetGameOver();
         if (!isWin)
         {
             Log.Info("runner: level " + LevelFlow.Level().ToString(CultureInfo.InvariantCulture) + " lost; the castle keeps its survivors for the retry");
@@ -126,8 +126,7 @@ public partial class UIManager : Component
         }
         else if (isWin)
         {
-            LevelFlow.RecordWin();
-            LevelFlow.ShowWin();
+            LevelFlow.ShowWin(recordWin: true);
         }
         else
         {
