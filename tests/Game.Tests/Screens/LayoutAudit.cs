@@ -22,7 +22,11 @@ internal static class LayoutAudit
     private const float Dim = 0.5f;
 
     /// <summary>One visible text or button. <see cref="Element"/> is the button it belongs to, or the text itself.</summary>
-    public readonly record struct Part(string Name, string Text, SceneObject Element, Rect Box, int Order, Kind Kind);
+    public readonly record struct Part(string Name, string Text, SceneObject Element, Rect Box, int Order, Kind Kind)
+    {
+        /// <summary>The later image of another element that wholly hides it, when that is no modal screen's dim.</summary>
+        public string? HiddenUnder { get; init; }
+    }
 
     /// <summary>Icons count against texts only: a picture drawn from several icons overlaps itself by design.</summary>
     public enum Kind
@@ -53,6 +57,7 @@ internal static class LayoutAudit
         UIDrawList list = UISystem.Get().BuildDrawList();
         ReadOnlySpan<UIDrawCommand> commands = list.Commands;
         var parts = new List<Part>();
+        var faces = new Dictionary<SceneObject, (Rect Box, int Order)>();
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly UIDrawCommand c = ref commands[i];
@@ -76,6 +81,7 @@ internal static class LayoutAudit
             }
             else
             {
+                Faces(faces, c, obj, i);
                 continue;
             }
             if (c.Clipped)
@@ -88,11 +94,20 @@ internal static class LayoutAudit
             }
             parts.Add(new Part(NameOf(obj), obj.GetComponent<Text>()?.Value ?? "", ElementOf(obj), box, i, kind));
         }
+        foreach ((SceneObject button, (Rect box, int order)) in faces)
+        {
+            parts.Add(new Part(NameOf(button), "", button, box, order, Kind.Button));
+        }
         for (int i = parts.Count - 1; i >= 0; i--)
         {
-            if (Covered(parts[i], commands))
+            int cover = Cover(parts[i], commands);
+            if (cover >= 0 && Backdrop(commands[cover]))
             {
                 parts.RemoveAt(i);
+            }
+            else if (cover >= 0)
+            {
+                parts[i] = parts[i] with { HiddenUnder = NameOf(commands[cover].Source.SceneObject) };
             }
         }
         return parts;
@@ -118,6 +133,10 @@ internal static class LayoutAudit
             if (banner is Rect bar && Overlap(p.Box, bar))
             {
                 faults.Add($"{p.Name} {Show(p.Box)} is under the banner");
+            }
+            if (p.HiddenUnder != null)
+            {
+                faults.Add($"{p.Name} {Show(p.Box)} is hidden under {p.HiddenUnder}");
             }
         }
         for (int i = 0; i < parts.Count; i++)
@@ -180,6 +199,27 @@ internal static class LayoutAudit
         return new Rect(r.X, height - r.YMax, r.Width, r.Height);
     }
 
+    /// <summary>
+    /// A button drawn only by the images under it (a card with a shadow and a face): the images' union, from the
+    /// first drawn, is the button.
+    /// </summary>
+    private static void Faces(Dictionary<SceneObject, (Rect Box, int Order)> faces, in UIDrawCommand c, SceneObject obj, int order)
+    {
+        SceneObject element = ElementOf(obj);
+        if (element == obj || element.GetComponent<Graphic>() != null || element.GetComponent<Button>() is not { IsActiveAndEnabled: true })
+        {
+            return;
+        }
+        Rect box = Bounds(c.TopLeft, c.TopRight, c.BottomRight, c.BottomLeft);
+        if (c.Clipped)
+        {
+            box = Clip(box, Rect.FromMinMax(c.ClipMin, c.ClipMax));
+        }
+        faces[element] = faces.TryGetValue(element, out (Rect Box, int Order) had)
+            ? (Rect.FromMinMax(Vector2.Min(had.Box.Min, box.Min), Vector2.Max(had.Box.Max, box.Max)), had.Order)
+            : (box, order);
+    }
+
     /// <summary>The advertisement layer (judged on its own screens) and labels that follow things in the world.</summary>
     private static bool Ignored(SceneObject obj)
     {
@@ -195,10 +235,10 @@ internal static class LayoutAudit
     }
 
     /// <summary>
-    /// Under a later, nearly opaque image of another element that wholly covers it (a card over the menu), or
-    /// under a modal screen's dim.
+    /// The first later image of another element that wholly covers the part, nearly opaque, or a modal screen's
+    /// dim; -1 when none does. A dim puts what is below it out of play; any other cover hides it by mistake.
     /// </summary>
-    private static bool Covered(Part p, ReadOnlySpan<UIDrawCommand> commands)
+    private static int Cover(Part p, ReadOnlySpan<UIDrawCommand> commands)
     {
         for (int k = p.Order + 1; k < commands.Length; k++)
         {
@@ -215,10 +255,10 @@ internal static class LayoutAudit
             if (cover.X <= p.Box.X && cover.Y <= p.Box.Y && cover.XMax >= p.Box.XMax && cover.YMax >= p.Box.YMax
                 && !Contains(p.Element, c.Source.SceneObject) && !Declared(p.Element, c.Source.SceneObject))
             {
-                return true;
+                return k;
             }
         }
-        return false;
+        return -1;
     }
 
     /// <summary>A screen's dim or full-window tap catcher: it lies under everything of its screen by design.</summary>

@@ -140,6 +140,8 @@ internal static class RunnerScreens
         UiKit.Image("Face", on.Transform, UiKit.Center, Vector2.Zero, new Vector2(196f), UiKit.Panel, Sprite.RoundedRect(30f)).RaycastTarget = false;
         UiKit.Icon("Check", on.Transform, IconKind.Check, UiKit.TopRight, new Vector2(-30f, -30f), 54f, UiKit.GreenDark);
         item.selected = on.SceneObject;
+        // the cell's state (ring, face, icon, video badge) lies on its button
+        LayoutOverlap.Declare(open.SceneObject, face.SceneObject);
         Image icon = UiKit.Image("Icon", open.Transform, UiKit.Center, Vector2.Zero, new Vector2(170f), UiKit.White);
         icon.RaycastTarget = false;
         item.icon = icon;
@@ -193,6 +195,8 @@ internal static class RunnerScreens
             Text gold = UiKit.Label("RewardText", prize.Transform, "+0", 62f, UiKit.Center, new Vector2(0f, -70f), new Vector2(230f, 80f), UiKit.Gold);
             gold.Bold = true;
             box.reward = prize.SceneObject;
+            // the prize comes up over the box it was in
+            LayoutOverlap.Declare(prize.SceneObject, b.SceneObject);
             box.rewardText = gold;
             screen.items.Add(box);
         }
