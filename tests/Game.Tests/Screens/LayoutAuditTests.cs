@@ -188,9 +188,15 @@ public sealed class LayoutAuditTests
                 check("three boxes open", [home, ui.mainMenuScreen]);
                 break;
             case "slot":
-                // after the panel the level's top bar stays up: its gold counter is where the coins fly
+                // the panel pays, then hands over to the lucky spin
+                DataManager.Instance!.userData.CurrentKeys = 0;
                 ui.OnPlayGame();
-                SlotMachinePopup.Show();
+                ui.endGameScreen!.Show(true, 450);
+                for (int i = 0; i < 600 && !Component.Exists(SlotMachinePopup.Instance); i++)
+                {
+                    world.Runtime.RunSeconds(0.05f);
+                }
+                Assert.True(Component.Exists(SlotMachinePopup.Instance), "no lucky spin after the panel");
                 world.Runtime.RunSeconds(1.5f);
                 check("lucky spin", [home, ui.mainMenuScreen]);
                 break;
