@@ -70,7 +70,7 @@ public class SlotMachinePopup : BasePopup
     }
 
     public const int MissGold = 500;
-    public const int JackpotGold = 5000;
+    public const int JackpotGold = DataManager.JackpotGold;
 
     public static SlotMachinePopup? Instance;
 

@@ -18,6 +18,24 @@ public class ChestTests
         return screen;
     }
 
+    // Every box is a chest: a lid, two bands and a padlock that shows open once the box is.
+    [Fact]
+    public void EachBoxIsAChestWithALidBandsAndAPadlockThatOpens()
+    {
+        using var rig = new RunnerRig(Levels, Castles, setUp: dm => dm.userData.CurrentKeys = 1);
+        RewardScreen screen = Open(rig);
+        foreach (BoxItem box in screen.items)
+        {
+            var parts = box.button!.Transform.Children.Select(c => c.SceneObject.Name).ToList();
+            Assert.Contains("Lid", parts);
+            Assert.Equal(2, parts.Count(n => n == "Band"));
+            Assert.Contains("LockPlate", parts);
+            Assert.Same(Hordeline.Engine.UI.Sprite.ForIcon(Hordeline.Engine.UI.IconKind.Lock), box.icon!.Sprite);
+        }
+        screen.items[4].Open();
+        Assert.Same(Hordeline.Engine.UI.Sprite.ForIcon(Hordeline.Engine.UI.IconKind.Unlock), screen.items[4].icon!.Sprite);
+    }
+
     [Fact]
     public void ThreeKeysOpenThreeBoxesTheThirdBringsRefillAndCloseAndAFourthStaysShut()
     {

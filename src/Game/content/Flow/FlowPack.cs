@@ -16,7 +16,7 @@ public sealed class FlowPack : IContentPack
     /// The loading screen's tip. The least a win pays: the runner's levels pay this and more with the income
     /// upgrade; the other mini-games' win screens pay more.
     /// </summary>
-    public static readonly string WinTip = $"Tip: every win pays {GameplayManager.WinReward} gold or more - spend it on new skins!";
+    public static readonly string WinTip = $"Tip: every win pays {Math.Min(DataManager.RunnerBaseReward, DataManager.LevelWinReward)} gold or more - spend it on new skins!";
 
     /// <summary>Length of the loading bar in our "Loading" scene.</summary>
     public const float LoadingDuration = 3f;

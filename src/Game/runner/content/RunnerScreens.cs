@@ -154,8 +154,43 @@ internal static class RunnerScreens
 
     public const int Boxes = 9;
 
-    private static readonly Color BoxFace = Color.FromHex("#B86B2E");
-    private static readonly Color BoxLip = Color.FromHex("#7A4518");
+    private static readonly Color ChestTile = new(0.16f, 0.18f, 0.36f, 0.95f);
+    private static readonly Color ChestTileLip = new(0.07f, 0.08f, 0.18f, 0.95f);
+    private static readonly Color Wood = Color.FromHex("#B86B2E");
+    private static readonly Color WoodLight = Color.FromHex("#D3853F");
+    private static readonly Color WoodDark = Color.FromHex("#7A4518");
+
+    // A wooden chest on its tile: a body of planks, a domed lid on a dark seam, two gold bands over
+    // both and a padlock on the seam; the padlock is the image that shows the chest open or shut.
+    private static Image Chest(Transform parent, Sprite closed)
+    {
+        static void Part(string name, Transform parent, Vector2 at, Vector2 size, Color color, Sprite sprite) =>
+            UiKit.Image(name, parent, UiKit.Center, at, size, color, sprite).RaycastTarget = false;
+        Sprite round = Sprite.RoundedRect(16f);
+        Part("Shadow", parent, new Vector2(0f, -86f), new Vector2(190f, 28f), new Color(0f, 0f, 0f, 0.3f), Sprite.Circle);
+        Part("BodyEdge", parent, new Vector2(0f, -40f), new Vector2(200f, 108f), WoodDark, round);
+        Part("Body", parent, new Vector2(0f, -36f), new Vector2(190f, 96f), Wood, round);
+        for (int k = 0; k < 2; k++)
+        {
+            Part("Plank", parent, new Vector2(0f, -22f - (k * 30f)), new Vector2(180f, 5f), WoodDark.WithAlpha(0.7f), round);
+        }
+        Part("LidEdge", parent, new Vector2(0f, 40f), new Vector2(212f, 84f), WoodDark, Sprite.RoundedRect(34f));
+        Part("Lid", parent, new Vector2(0f, 43f), new Vector2(202f, 74f), WoodLight, Sprite.RoundedRect(30f));
+        Part("LidGloss", parent, new Vector2(0f, 66f), new Vector2(160f, 14f), UiKit.White.WithAlpha(0.25f), Sprite.RoundedRect(7f));
+        Part("Seam", parent, new Vector2(0f, 6f), new Vector2(214f, 16f), WoodDark, Sprite.RoundedRect(8f));
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float x = side * 62f;
+            Part("BandEdge", parent, new Vector2(x, 2f), new Vector2(30f, 178f), UiKit.GoldDark, round);
+            Part("Band", parent, new Vector2(x, 3f), new Vector2(22f, 172f), UiKit.Gold, Sprite.RoundedRect(10f));
+            Part("Rivet", parent, new Vector2(x, -62f), new Vector2(10f), UiKit.GoldDark, Sprite.Circle);
+            Part("Rivet", parent, new Vector2(x, 62f), new Vector2(10f), UiKit.GoldDark, Sprite.Circle);
+        }
+        Part("LockPlate", parent, new Vector2(0f, 2f), new Vector2(64f, 64f), UiKit.GoldDark, Sprite.RoundedRect(14f));
+        Image padlock = UiKit.Image("Icon", parent, UiKit.Center, new Vector2(0f, 2f), new Vector2(58f), UiKit.Gold, closed);
+        padlock.RaycastTarget = false;
+        return padlock;
+    }
 
     public static RewardScreen BuildReward(Transform canvas)
     {
@@ -169,19 +204,17 @@ internal static class RunnerScreens
         UiKit.Ribbon("Ribbon", popup.Transform, "OPEN CHESTS", UiKit.Gold, UiKit.GoldDark, UiKit.Center, new Vector2(0f, 640f), 820f, 90f);
 
         RectTransform grid = RectTransform.Create("Boxes", popup.Transform).Place(UiKit.Center, new Vector2(0f, 90f), new Vector2(840f, 840f));
-        Sprite closed = Sprite.ForIcon(IconKind.Gift);
-        Sprite opened = Sprite.ForIcon(IconKind.Star);
+        Sprite closed = Sprite.ForIcon(IconKind.Lock);
+        Sprite opened = Sprite.ForIcon(IconKind.Unlock);
         for (int i = 0; i < Boxes; i++)
         {
             Vector2 at = new((i % 3 - 1) * 280f, (1 - (i / 3)) * 280f);
             RectTransform cell = RectTransform.Create("BoxItem", grid.Transform).Place(UiKit.Center, at, new Vector2(250f));
             BoxItem box = cell.SceneObject.AddComponent<BoxItem>();
-            Button b = UiKit.BoldButton("Button", cell.Transform, "", UiKit.Center, Vector2.Zero, new Vector2(240f), BoxFace, BoxLip, box.Open);
+            Button b = UiKit.BoldButton("Button", cell.Transform, "", UiKit.Center, Vector2.Zero, new Vector2(240f), ChestTile, ChestTileLip, box.Open);
             b.SceneObject.AddComponent<AutoplayButton>().Priority = 8;
             box.button = b;
-            Image icon = UiKit.Image("Icon", b.Transform, UiKit.Center, new Vector2(0f, 8f), new Vector2(150f), UiKit.Gold, closed);
-            icon.RaycastTarget = false;
-            box.icon = icon;
+            box.icon = Chest(b.Transform, closed);
             box.close = closed;
             box.open = opened;
             ScreenMotion wobble = b.SceneObject.AddComponent<ScreenMotion>();

@@ -25,12 +25,6 @@ public partial class GameplayManager : Component
     /// <summary>Seconds a counted gate keeps the other gates shut.</summary>
     public const float CounterCoolDown = 2f;
 
-    /// <summary>Gold a won runner or cannon level pays before the income upgrade's share.</summary>
-    public const int WinReward = 450;
-
-    /// <summary>Gold each income upgrade adds to a won level's pay.</summary>
-    public const int IncomeStep = 150;
-
     public static bool MainMenu = true;
     public static bool EndGame;
 
@@ -500,6 +494,7 @@ public partial class GameplayManager : Component
         else
         {
             canonController?.EndGame();
+            progress?.UpdateProcess(1f);
         }
         DataManager? dm = DataManager.Instance;
         if (Exists(dm))
@@ -511,8 +506,7 @@ public partial class GameplayManager : Component
             castleArea?.UpdateRemainEnemiesCount();
         }
         EndGame = true;
-        int increase = Exists(dm) ? dm!.userData.GoldIncrease : 0;
-        UIManager.Instance?.OnEndgame(true, WinReward + (IncomeStep * increase));
+        UIManager.Instance?.OnEndgame(true, Exists(dm) ? dm!.RunnerWinReward() : DataManager.RunnerBaseReward);
     }
 
     private bool NoEnemyLeft()

@@ -101,8 +101,9 @@ public partial class UIManager : Component
         }
         ended = true;
         LevelFlow.DismissHome();
-        // the runner's end moment, won or lost: the end sound and no more level-time interstitials
-        LevelFlow.EndRound(recordWin: false);
+        // the runner's end moment, won or lost: the end sound and no more level-time interstitials; a win is
+        // saved now, as the castle falls (its own panel records it with the reward owed)
+        LevelFlow.EndRound(recordWin: isWin && endGameScreen == null);
         tut?.SetActive(false);
         mainMenuScreen?.SetActive(false);
         topbarIngame?.SetActive(true);
@@ -111,6 +112,10 @@ public partial class UIManager : Component
         if (!isWin)
         {
             Log.Info("runner: level " + LevelFlow.Level().ToString(CultureInfo.InvariantCulture) + " lost; the castle keeps its survivors for the retry");
+        }
+        else if (endGameScreen != null)
+        {
+            endGameScreen.RecordWin(reward);
         }
         HideEndScreens();
         StartRoutine(EndSequence(isWin, reward));
@@ -126,7 +131,7 @@ public partial class UIManager : Component
         }
         else if (isWin)
         {
-            LevelFlow.ShowWin(recordWin: true);
+            LevelFlow.ShowWin(recordWin: false);
         }
         else
         {
