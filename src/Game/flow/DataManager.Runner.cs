@@ -105,7 +105,13 @@ public partial class DataManager
     }
 
     /// <summary>A runner win's reward: 450 and 150 for each gold-income level, held at the gold counter's range.</summary>
-    public int RunnerWinReward() => (int)Math.Min(450L + (150L * Math.Max(userData.GoldIncrease, 0)), int.MaxValue);
+    /// <summary>Gold a won runner or cannon level pays before the income upgrade's share.</summary>
+    public const int RunnerBaseReward = 450;
+
+    /// <summary>Gold each income upgrade adds to a won runner level's pay.</summary>
+    public const int IncomeStep = 150;
+
+    public int RunnerWinReward() => (int)Math.Min(RunnerBaseReward + ((long)IncomeStep * Math.Max(userData.GoldIncrease, 0)), int.MaxValue);
 
     partial void CountRunnerLevels(ref int count) => count = levelConfigs.Count;
 

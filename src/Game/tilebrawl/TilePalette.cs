@@ -25,9 +25,7 @@ public sealed class TilePalette : Component
     {
         for (int i = 0; i < colours.Length; i++)
         {
-            Color c = SignalPalette.Tile(i);
-            colours[i].Color = c;
-            colours[i].Emission = new Color(c.R * 0.35f, c.G * 0.35f, c.B * 0.35f, 1f);
+            colours[i].Color = SignalPalette.Tile(i);
         }
     }
 }

@@ -86,6 +86,22 @@ public class ChestTests
         Assert.False(Hordeline.Engine.Component.Exists(screen), "the level was reloaded");
     }
 
+    [Fact]
+    public void The_top_bar_shows_the_keys_and_gold_as_boxes_open_and_after_a_refill()
+    {
+        using var rig = new RunnerRig(Levels, Castles, setUp: dm => dm.userData.CurrentKeys = 3);
+        RewardScreen screen = Open(rig);
+        TopbarIngame bar = UIManager.Instance!.topbarIngame!.GetComponent<TopbarIngame>()!;
+        for (int i = 0; i < 3; i++)
+        {
+            screen.items[i].Open();
+            Assert.Equal(rig.Data.userData.Gold.ToString(System.Globalization.CultureInfo.InvariantCulture), bar.goldText!.Value);
+            Assert.Equal(2 - i, bar.keys.Count(k => k.SceneObject.ActiveSelf));
+        }
+        screen.OnKeysRefilled();
+        Assert.Equal(2, bar.keys.Count(k => k.SceneObject.ActiveSelf));
+    }
+
     [Theory]
     [InlineData(1, 50)]
     [InlineData(49, 50)]

@@ -25,6 +25,30 @@ public class EndScreenTests
         return Screen;
     }
 
+    [Fact]
+    public void The_top_bar_follows_the_gold_the_panel_pays_and_the_lucky_spin_takes_over_the_coins()
+    {
+        using RunnerRig rig = Rig(currentLevel: 3);
+        EndGameScreen screen = WinAndOpenPanel(rig);
+        rig.Seconds(6f);
+        Assert.True(screen.Paid);
+        Assert.Equal(rig.Data.userData.Gold.ToString(System.Globalization.CultureInfo.InvariantCulture), TopbarIngame.Instance!.goldText!.Value);
+        Assert.True(Component.Exists(SlotMachinePopup.Instance));
+        // the panel's own counter would lie under the spin's ribbon
+        Assert.False(screen.goldTransf!.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_loading_tip_promises_no_more_than_the_least_a_win_pays()
+    {
+        int promised = int.Parse(new string(Hordeline.Content.Flow.FlowPack.WinTip.Where(char.IsAsciiDigit).ToArray()), System.Globalization.CultureInfo.InvariantCulture);
+        using RunnerRig rig = Rig();
+        rig.Data.userData.GoldIncrease = 0;
+        Assert.Equal(promised, WinAndOpenPanel(rig).reward);
+        Assert.True(new PopupWin().goldReward >= promised);
+        Assert.True(new global::Tug.PopupGameTugWin().goldReward >= promised);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("video")]

@@ -30,9 +30,9 @@ internal static class RunnerScreens
         spot.Transform.Rotation = MathX.Euler(0f, 0f, 0f);
         spawner.skinSpawn = spot.Transform;
         var camObject = new SceneObject("SkinCamera");
-        // looking down past the figure puts it in the screen's top part, above the grid
-        camObject.Transform.Position = previewAt + new Vector3(0f, 1.5f, 9f);
-        camObject.Transform.Rotation = MathX.Euler(18f, 180f, 0f);
+        // looking down past the figure puts it, feet and all, in the screen's top third, above the grid's ribbon
+        camObject.Transform.Position = previewAt + new Vector3(0f, 1.5f, 8.2f);
+        camObject.Transform.Rotation = MathX.Euler(25f, 180f, 0f);
         Hordeline.Engine.Rendering.Camera cam = camObject.AddComponent<Hordeline.Engine.Rendering.Camera>();
         cam.FieldOfView = 66f;
         cam.BackgroundColor = Color.FromHex("#2B2F5A");
@@ -42,13 +42,18 @@ internal static class RunnerScreens
         ui.skinScreen.SetActive(false);
         ui.tutorialScreen = BuildTutorial(canvas).SceneObject;
         ui.tutorialScreen.SetActive(false);
-        ui.exitPopup = BuildExit(canvas).SceneObject;
+        // the back key's question must come above everything the level shows, the shared home screen too
+        var exitCanvas = new SceneObject("RunnerExit");
+        exitCanvas.AddComponent<Canvas>().SortOrder = 15;
+        ui.exitPopup = BuildExit(exitCanvas.Transform).SceneObject;
         ui.exitPopup.SetActive(false);
         if (ui.mainMenuScreen == null)
         {
             // until the level has its own menu, the settings gear stands alone beside the home screen
             RectTransform menu = RectTransform.Create("MenuButtons", canvas).Stretch();
-            Button gear = UiKit.BoldButton("ButtonSetting", menu.Transform, "", UiKit.TopRight, new Vector2(-110f, -440f), new Vector2(150f, 150f), UiKit.Blue, Color.FromHex("#2A5FB8"), ui.OpenSetting, IconKind.Gear);
+            // framed like the home screen's buttons, so it keeps their size in a landscape window
+            Transform frame = ScreenFrame.Create("Frame", menu.Transform).Transform;
+            Button gear = UiKit.BoldButton("ButtonSetting", frame, "", UiKit.TopRight, new Vector2(-110f, -440f), new Vector2(150f, 150f), UiKit.Blue, Color.FromHex("#2A5FB8"), ui.OpenSetting, IconKind.Gear);
             gear.SceneObject.AddComponent<hordeline.util.UIButton>();
             ui.mainMenuScreen = menu.SceneObject;
         }
@@ -67,9 +72,11 @@ internal static class RunnerScreens
         dim.RaycastTarget = true;
         Button close = dim.SceneObject.AddComponent<Button>();
         close.OnClick.AddListener(screen.OnClick);
-        Text hint = UiKit.Label("Hint", root.Transform, "UPGRADE YOUR ATTACK!", 64f, UiKit.Center, new Vector2(0f, 200f), new Vector2(900f, 120f), UiKit.Gold);
+        // framed like the menu: the hint above the cards' row, the hand under the attack card pointing up at it
+        Transform frame = ScreenFrame.Create("Frame", root.Transform).Transform;
+        Text hint = UiKit.Label("Hint", frame, "UPGRADE YOUR ATTACK!", 64f, UiKit.Bottom, new Vector2(0f, RunnerMenu.CardsY + 250f), new Vector2(900f, 120f), UiKit.Gold);
         hint.Bold = true;
-        UiKit.Icon("Hand", root.Transform, IconKind.Hand, UiKit.Center, new Vector2(0f, 40f), 140f, UiKit.White).SceneObject.AddComponent<HintSwing>();
+        UiKit.Icon("Hand", frame, IconKind.Hand, UiKit.Bottom, RunnerMenu.AttackCard - new Vector2(0f, 250f), 140f, UiKit.White).SceneObject.AddComponent<HintSwing>();
         return screen;
     }
 
@@ -92,7 +99,9 @@ internal static class RunnerScreens
     {
         RectTransform root = RectTransform.Create("SkinScreen", canvas).Stretch();
         SkinScreen screen = root.SceneObject.AddComponent<SkinScreen>();
-        RectTransform panel = RectTransform.Create("Panel", root.Transform).Place(UiKit.Bottom, new Vector2(0f, 60f), new Vector2(1020f, 1080f), new Vector2(0.5f, 0f));
+        // the frame keeps the grid below the preview and above the banner at every window shape
+        Transform frame = ScreenFrame.Create("Frame", root.Transform).Transform;
+        RectTransform panel = RectTransform.Create("Panel", frame).Place(UiKit.Bottom, new Vector2(0f, 60f), new Vector2(1020f, 1080f), new Vector2(0.5f, 0f));
         UiKit.Image("Back", panel.Transform, UiKit.Center, Vector2.Zero, new Vector2(1020f, 1080f), new Color(0.1f, 0.12f, 0.26f, 0.94f), Sprite.RoundedRect(60f)).RaycastTarget = true;
         UiKit.Ribbon("Ribbon", panel.Transform, "SKINS", UiKit.Purple, Color.FromHex("#5B35B8"), UiKit.Top, new Vector2(0f, 10f), 560f, 80f);
         RectTransform content = RectTransform.Create("Content", panel.Transform).Place(UiKit.Center, new Vector2(0f, -40f), new Vector2(960f, 960f));
@@ -103,7 +112,7 @@ internal static class RunnerScreens
         grid.ChildAlignment = TextAlignment.MiddleCenter;
         screen.content = content.Transform;
         screen.skinItemPrefab = skinCell;
-        Button back = UiKit.BoldButton("ButtonBack", root.Transform, "", UiKit.TopLeft, new Vector2(110f, -290f), new Vector2(150f, 150f), UiKit.Red, Color.FromHex("#A3283A"), screen.OnClick_Back, IconKind.Home);
+        Button back = UiKit.BoldButton("ButtonBack", frame, "", UiKit.TopLeft, new Vector2(110f, -290f), new Vector2(150f, 150f), UiKit.Red, Color.FromHex("#A3283A"), screen.OnClick_Back, IconKind.Home);
         _ = back;
         return screen;
     }
@@ -128,6 +137,8 @@ internal static class RunnerScreens
         UiKit.Image("Face", on.Transform, UiKit.Center, Vector2.Zero, new Vector2(196f), UiKit.Panel, Sprite.RoundedRect(30f)).RaycastTarget = false;
         UiKit.Icon("Check", on.Transform, IconKind.Check, UiKit.TopRight, new Vector2(-30f, -30f), 54f, UiKit.GreenDark);
         item.selected = on.SceneObject;
+        // the cell's state (ring, face, icon, video badge) lies on its button
+        LayoutOverlap.Declare(open.SceneObject, face.SceneObject);
         Image icon = UiKit.Image("Icon", open.Transform, UiKit.Center, Vector2.Zero, new Vector2(170f), UiKit.White);
         icon.RaycastTarget = false;
         item.icon = icon;
@@ -183,9 +194,10 @@ internal static class RunnerScreens
         RectTransform root = RectTransform.Create("RewardScreen", canvas).Stretch();
         RewardScreen screen = root.SceneObject.AddComponent<RewardScreen>();
         UiKit.Fill("BG", root.Transform, Night).RaycastTarget = true;
-        RectTransform popup = RectTransform.Create("Popup", root.Transform).Stretch();
-        screen.popup = popup.Transform;
-        popup.Transform.LocalScale = new Vector3(0.7f);
+        RectTransform pop = RectTransform.Create("Popup", root.Transform).Stretch();
+        screen.popup = pop.Transform;
+        pop.Transform.LocalScale = new Vector3(0.7f);
+        RectTransform popup = ScreenFrame.Create("Frame", pop.Transform);
         UiKit.Ribbon("Ribbon", popup.Transform, "OPEN CHESTS", UiKit.Gold, UiKit.GoldDark, UiKit.Center, new Vector2(0f, 640f), 820f, 90f);
 
         RectTransform grid = RectTransform.Create("Boxes", popup.Transform).Place(UiKit.Center, new Vector2(0f, 90f), new Vector2(840f, 840f));
@@ -213,6 +225,8 @@ internal static class RunnerScreens
             Text gold = UiKit.Label("RewardText", prize.Transform, "+0", 62f, UiKit.Center, new Vector2(0f, -70f), new Vector2(230f, 80f), UiKit.Gold);
             gold.Bold = true;
             box.reward = prize.SceneObject;
+            // the prize comes up over the box it was in
+            LayoutOverlap.Declare(prize.SceneObject, b.SceneObject);
             box.rewardText = gold;
             screen.items.Add(box);
         }

@@ -173,13 +173,23 @@ public partial class GameplayManager : Component
         objTut?.SetActive(false);
         onHomeStart ??= OnHomeStart;
         onHomeSkins ??= OnHomeSkins;
-        LevelFlow.ShowHomeOwnSettings(onHomeStart, onHomeSkins);
+        // the tutorial comes first; it brings the home screen up when it is done
+        if (UIManager.Instance?.TutorialDue != true)
+        {
+            LevelFlow.ShowHomeOwnSettings(onHomeStart, onHomeSkins);
+        }
     }
 
     private void OnHomeStart()
     {
         LevelFlow.DismissHome();
         objTut?.SetActive(true);
+        // without a menu of its own (the cannon level) nothing else would show the level and the gold until the first drag
+        UIManager? ui = UIManager.Instance;
+        if (ui != null && ui.mainMenuScreen?.GetComponent<hordeline.ui.MainMenuScreen>() == null)
+        {
+            ui.topbarIngame?.SetActive(true);
+        }
     }
 
     private void OnHomeSkins()
@@ -496,7 +506,7 @@ public partial class GameplayManager : Component
             castleArea?.UpdateRemainEnemiesCount();
         }
         EndGame = true;
-        UIManager.Instance?.OnEndgame(true, Exists(dm) ? dm!.RunnerWinReward() : 450);
+        UIManager.Instance?.OnEndgame(true, Exists(dm) ? dm!.RunnerWinReward() : DataManager.RunnerBaseReward);
     }
 
     private bool NoEnemyLeft()

@@ -83,6 +83,8 @@ public partial class UIManager : Component
 
     public void OnPlayGame()
     {
+        // a player who starts by holding the track never pressed the home screen's start button
+        LevelFlow.DismissHome();
         topbarIngame?.SetActive(true);
         tut?.SetActive(false);
         mainMenuScreen?.SetActive(false);
@@ -98,6 +100,7 @@ public partial class UIManager : Component
             return;
         }
         ended = true;
+        LevelFlow.DismissHome();
         // the runner's end moment, won or lost: the end sound and no more level-time interstitials; a win is
         // saved now, as the castle falls (its own panel records it with the reward owed)
         LevelFlow.EndRound(recordWin: isWin && endGameScreen == null);

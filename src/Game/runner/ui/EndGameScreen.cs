@@ -242,6 +242,9 @@ public class EndGameScreen : Component
             LevelFlow.LoadSceneAsync();
             return;
         }
+        // the lucky spin has a counter of its own for its coins; this one (the coin's counter) would lie under
+        // its ribbon
+        SetActive(goldTransf?.Transform.Parent?.SceneObject, false);
         SlotStep();
     }
 

@@ -91,6 +91,7 @@ public class RewardScreen : Component
             nothanks?.SetActive(true);
         }
         RefreshBoxes();
+        RefreshTopBar();
     }
 
     public void OnClick_GetKeys() => AdsManager.Instance?.ShowRewardedVideo(onKeysRefilled);
@@ -120,7 +121,12 @@ public class RewardScreen : Component
         nothanks?.SetActive(!any);
         LightKeys();
         RefreshBoxes();
+        RefreshTopBar();
     }
+
+    // the top bar above the chests shows the keys and gold the boxes just spent and paid
+    private static void RefreshTopBar() =>
+        UIManager.Instance?.topbarIngame?.GetComponent<TopbarIngame>()?.UpdateKeys();
 
     public bool AllOpened()
     {

@@ -66,7 +66,9 @@ internal static class FloorBuilder
         var colourMaterials = new Material[SignalPalette.TileCount];
         for (int i = 0; i < colourMaterials.Length; i++)
         {
-            colourMaterials[i] = new Material("tb_" + SignalPalette.TileNames[i], SignalPalette.Tile(ColourVision.Default, i));
+            // unlit: the level's violet ambient and the sun tinted a lit tile and the upright board differently
+            // (purple read pink on the floor), and the round is about the two looking the same
+            colourMaterials[i] = new Material("tb_" + SignalPalette.TileNames[i], SignalPalette.Tile(ColourVision.Default, i)) { Unlit = true };
         }
 
         SceneObject root = Shapes.Pivot("Floor", null, Vector3.Zero);

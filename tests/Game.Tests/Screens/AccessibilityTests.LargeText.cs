@@ -1,0 +1,54 @@
+using Hordeline.Engine;
+using Hordeline.Engine.UI;
+using Hordeline.Kit;
+using hordeline.ui;
+
+namespace Hordeline.Game.Tests.Screens;
+
+public sealed partial class AccessibilityTests
+{
+    public static TheoryData<int, int, string> LargeTextCases() => LayoutAuditTests.Cases();
+
+    /// <summary>
+    /// Every screen the layout audit judges, again with the text at 150 %: labels grow only into the room their
+    /// boxes give, so nothing is cut off or runs into its neighbour. The settings' keys page is judged too.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LargeTextCases))]
+    public void TextAt150PassesTheLayoutAuditOnEveryScreen(int width, int height, string screen)
+    {
+        Screen.SetSize(width, height);
+        using IDisposable font = LayoutAudit.GameFont();
+        try
+        {
+            using var world = new GameWorld();
+            AccessSettings.SetTextSize(150);
+            Assert.Equal(1.5f, TextMetrics.Scale);
+            var faults = new List<string>();
+            void Check(string moment, SceneObject?[] gone)
+            {
+                foreach (string f in LayoutAudit.Faults(width, height, gone).Distinct())
+                {
+                    faults.Add($"{moment}: {f}");
+                }
+            }
+            LayoutAuditTests.Audit(world, screen, (moment, gone) =>
+            {
+                Check(moment, gone);
+                if (moment == "settings" && Component.Exists(PopupSetting.Instance))
+                {
+                    PopupSetting.Instance!.OpenKeys();
+                    world.Runtime.RunSeconds(0.3f);
+                    Check("settings keys", []);
+                    PopupSetting.Instance.CloseKeys();
+                }
+            });
+            Assert.True(TextMetrics.Scale == 1.5f, "the text size was lost on the way");
+            Assert.True(faults.Count == 0, $"{screen} at {width}x{height}, text 150 %: {faults.Count} layout fault(s)\n  " + string.Join("\n  ", faults));
+        }
+        finally
+        {
+            Screen.SetSize(1080, 1920);
+        }
+    }
+}
