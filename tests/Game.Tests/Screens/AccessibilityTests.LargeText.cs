@@ -1,6 +1,7 @@
 using Hordeline.Engine;
 using Hordeline.Engine.UI;
 using Hordeline.Kit;
+using Hordeline.Screens;
 using hordeline.ui;
 
 namespace Hordeline.Game.Tests.Screens;
@@ -27,6 +28,17 @@ public sealed partial class AccessibilityTests
             var faults = new List<string>();
             void Check(string moment, SceneObject?[] gone)
             {
+                // in play, a caption up, as one may be at any moment
+                if (moment.Contains("play", StringComparison.Ordinal) || moment.Contains("running", StringComparison.Ordinal))
+                {
+                    AccessSettings.SetCaptions(true);
+                    Captions.Say("Time is running out!");
+                    world.Runtime.Step(1f / 60f);
+                }
+                else if (Component.Exists(Captions.Instance))
+                {
+                    Captions.Instance!.bar!.SetActive(false);
+                }
                 foreach (string f in LayoutAudit.Faults(width, height, gone).Distinct())
                 {
                     faults.Add($"{moment}: {f}");

@@ -50,10 +50,10 @@ public static class KeyScreens
         toast.SceneObject.SetActive(false);
         keys.toast = toast.SceneObject;
 
-        // captions sit at the foot of the frame, clear of the figures the cameras frame above it
-        Transform low = ScreenFrame.Create("CaptionFrame", root).Transform;
+        // captions sit under the play screens' top bars, above the figures and clear of the buttons at the foot
+        Transform band = ScreenFrame.Create("CaptionFrame", root).Transform;
         Captions captions = canvas.SceneObject.AddComponent<Captions>();
-        Image line = UiKit.Image("Caption", low, UiKit.Bottom, new Vector2(0f, 230f), new Vector2(900f, 110f), new Color(0.02f, 0.02f, 0.06f, 0.82f), Sprite.RoundedRect(30f));
+        Image line = UiKit.Image("Caption", band, UiKit.Top, new Vector2(0f, -530f), new Vector2(900f, 110f), new Color(0.02f, 0.02f, 0.06f, 0.82f), Sprite.RoundedRect(30f));
         line.RaycastTarget = false;
         captions.txtCaption = UiKit.Label("Text", line.Transform, "", 48f, UiKit.Center, new Vector2(0f, 2f), new Vector2(860f, 100f), UiKit.White);
         captions.txtCaption.Bold = true;
