@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.UI;
+using Hordeline.Kit;
 
 namespace Hordeline.Demos.Demo;
 
@@ -30,11 +31,11 @@ public sealed class DemoPanel : Component
     {
         Transform root = Transform;
 
-        Text title = Label("Title", root, "Hordeline", 92f, Color.White);
+        Text title = UiKit.Label("Title", root, "Hordeline", 92f, Color.White);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(1000f, 130f), new Vector2(0.5f, 1f));
         title.ShadowOffset = new Vector2(0f, 6f);
         title.ShadowColor = new Color(0.1f, 0.15f, 0.35f, 0.45f);
-        Text subtitle = Label("Subtitle", root, "renderer demo: tap the ground", 42f, Color.FromHex("#2E5C9A"));
+        Text subtitle = UiKit.Label("Subtitle", root, "renderer demo: tap the ground", 42f, Color.FromHex("#2E5C9A"));
         subtitle.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(1000f, 60f), new Vector2(0.5f, 1f));
         subtitle.ShadowOffset = new Vector2(0f, 3f);
         subtitle.ShadowColor = new Color(1f, 1f, 1f, 0.6f);
@@ -51,13 +52,13 @@ public sealed class DemoPanel : Component
         CountButton = buttonRect.SceneObject.AddComponent<Button>();
         CountButton.PressedScale = 0.94f;
         CountButton.OnClick.AddListener(OnCountClicked);
-        clicksLabel = Label("Count Label", buttonRect.Transform, "Tap me!", 60f, Color.White);
+        clicksLabel = UiKit.Label("Count Label", buttonRect.Transform, "Tap me!", 60f, Color.White);
         clicksLabel.RectTransform.Stretch();
         clicksLabel.RaycastTarget = false;
         clicksLabel.ShadowOffset = new Vector2(0f, 4f);
         clicksLabel.ShadowColor = new Color(0.55f, 0.2f, 0f, 0.5f);
 
-        speedLabel = Label("Speed Label", panel.Transform, "Crowd speed 100%", 44f, Ink);
+        speedLabel = UiKit.Label("Speed Label", panel.Transform, "Crowd speed 100%", 44f, Ink);
         speedLabel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(880f, 56f), new Vector2(0.5f, 1f));
         SpeedSlider = BuildSlider(panel.Transform);
         SpeedSlider.OnValueChanged.AddListener(OnSpeedChanged);
@@ -99,7 +100,7 @@ public sealed class DemoPanel : Component
         const float rowHeight = 96f;
         // exactly three rows show, none cut in half; the line below says the list scrolls
         RectTransform view = RectTransform.Create("Lane List", panel).Place(new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(880f, (3 * rowHeight) + 4f), new Vector2(0.5f, 0f));
-        Text more = Label("More", panel, $"{RowNames.Length} rows: drag or scroll the list", 32f, Ink.WithAlpha(0.7f));
+        Text more = UiKit.Label("More", panel, $"{RowNames.Length} rows: drag or scroll the list", 32f, Ink.WithAlpha(0.7f));
         more.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(880f, 44f), new Vector2(0.5f, 0f));
         Image viewImage = view.SceneObject.AddComponent<Image>();
         viewImage.Sprite = Sprite.RoundedRect(28f);
@@ -133,7 +134,7 @@ public sealed class DemoPanel : Component
             dotImage.Color = Color.FromHex(DemoCrowd.PaletteHex[i % DemoCrowd.PaletteHex.Length]);
             dotImage.RaycastTarget = false;
 
-            Text name = Label("Name", row.Transform, RowNames[i], 42f, Ink);
+            Text name = UiKit.Label("Name", row.Transform, RowNames[i], 42f, Ink);
             name.RectTransform.Stretch(left: 110f, right: 24f);
             name.Alignment = TextAlignment.MiddleLeft;
             name.RaycastTarget = false;
@@ -164,14 +165,4 @@ public sealed class DemoPanel : Component
         clicksLabel.Value = clicks == 1 ? "1 click" : $"{clicks} clicks";
     }
 
-    private static Text Label(string name, Transform parent, string value, float size, Color color)
-    {
-        RectTransform rt = RectTransform.Create(name, parent);
-        Text t = rt.SceneObject.AddComponent<Text>();
-        t.Value = value;
-        t.FontSize = size;
-        t.Color = color;
-        t.Alignment = TextAlignment.MiddleCenter;
-        return t;
-    }
 }

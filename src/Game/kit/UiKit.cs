@@ -65,6 +65,19 @@ public static class UiKit
         return img;
     }
 
+    /// <summary>A plain centred label that lets touches through; the caller places or stretches it.</summary>
+    public static Text Label(string name, Transform parent, string value, float fontSize, Color color)
+    {
+        RectTransform rt = RectTransform.Create(name, parent);
+        Text t = rt.SceneObject.AddComponent<Text>();
+        t.Value = value;
+        t.FontSize = fontSize;
+        t.Color = color;
+        t.Alignment = TextAlignment.MiddleCenter;
+        t.RaycastTarget = false;
+        return t;
+    }
+
     public static Text Label(string name, Transform parent, string text, float fontSize, Vector2 anchor, Vector2 position, Vector2 size, Color color, TextAlignment alignment = TextAlignment.MiddleCenter, bool outline = true)
     {
         RectTransform rt = RectTransform.Create(name, parent).Place(anchor, position, size);

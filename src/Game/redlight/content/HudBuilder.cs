@@ -47,7 +47,7 @@ internal static class HudBuilder
         // the clock, light and song bar stack in the top-left corner, gold sits in the top right
         Transform frame = Hordeline.Kit.ScreenFrame.Create("Frame", root).Transform;
         RectTransform startPanel = RectTransform.Create("StartPanel", frame).Stretch();
-        Text title = Label("Title", startPanel.Transform, "RED LIGHT, GREEN LIGHT", 64f, Color.White);
+        Text title = UiKit.Label("Title", startPanel.Transform, "RED LIGHT, GREEN LIGHT", 64f, Color.White);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -870f), new Vector2(1000f, 100f), new Vector2(0.5f, 1f));
         title.OutlineSize = 4f;
         title.OutlineColor = Color.FromHex("#C2185B");
@@ -61,7 +61,7 @@ internal static class HudBuilder
         clockImage.Sprite = Sprite.RoundedRect(50f);
         clockImage.Color = Shade;
         clockImage.RaycastTarget = false;
-        Text clock = Label("Timer", clockBack.Transform, "30", 90f, Color.White);
+        Text clock = UiKit.Label("Timer", clockBack.Transform, "30", 90f, Color.White);
         clock.RectTransform.Stretch();
         clock.Bold = true;
 
@@ -71,7 +71,7 @@ internal static class HudBuilder
         lightImage.Sprite = Sprite.ForIcon(RedLightColors.GoShape);
         lightImage.Color = RedLightColors.Green;
         lightImage.RaycastTarget = false;
-        Text light = Label("LightLabel", play.Transform, "GREEN LIGHT", 60f, RedLightColors.Green);
+        Text light = UiKit.Label("LightLabel", play.Transform, "GREEN LIGHT", 60f, RedLightColors.Green);
         light.RectTransform.Place(new Vector2(0f, 1f), new Vector2(136f, -172f), new Vector2(420f, 80f), new Vector2(0f, 1f));
         light.Alignment = TextAlignment.MiddleLeft;
         light.Bold = true;
@@ -101,7 +101,7 @@ internal static class HudBuilder
         Image handImage = hand.SceneObject.AddComponent<Image>();
         handImage.Sprite = Sprite.ForIcon(IconKind.Hand);
         handImage.RaycastTarget = false;
-        Text hintText = Label("HintText", hint.Transform, "HOLD TO RUN\nFREEZE ON RED LIGHT!", 52f, Color.White);
+        Text hintText = UiKit.Label("HintText", hint.Transform, "HOLD TO RUN\nFREEZE ON RED LIGHT!", 52f, Color.White);
         hintText.RectTransform.Stretch(190f, 0f, 30f, 0f);
         hintText.Bold = true;
 
@@ -112,22 +112,11 @@ internal static class HudBuilder
         goldImage.RaycastTarget = false;
         // the same coin as the shared screens'
         UiKit.Coin("Coin", goldBack.Transform, new Vector2(0f, 0.5f), new Vector2(50f, 0f), 90f);
-        Text gold = Label("GoldText", goldBack.Transform, "0", 56f, Color.FromHex("#FFD54A"));
+        Text gold = UiKit.Label("GoldText", goldBack.Transform, "0", 56f, Color.FromHex("#FFD54A"));
         gold.RectTransform.Stretch(100f, 0f, 20f, 0f);
         gold.Bold = true;
 
         return new Hud(canvasObject, startPanel.SceneObject, play.SceneObject, clock, light, lightImage, bar, gold, hint.SceneObject, stick);
     }
 
-    private static Text Label(string name, Transform parent, string value, float size, Color color)
-    {
-        RectTransform rt = RectTransform.Create(name, parent);
-        Text t = rt.SceneObject.AddComponent<Text>();
-        t.Value = value;
-        t.FontSize = size;
-        t.Color = color;
-        t.Alignment = TextAlignment.MiddleCenter;
-        t.RaycastTarget = false;
-        return t;
-    }
 }

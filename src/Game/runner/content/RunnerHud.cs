@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.UI;
+using Hordeline.Kit;
 using hordeline.ui;
 using Marcher;
 
@@ -27,7 +28,7 @@ internal static class RunnerHud
         // the bar and the hint lie in the frame above the banner; labels and touches keep the whole window
         Transform frame = Hordeline.Kit.ScreenFrame.Create("Frame", root).Transform;
         RectTransform top = RectTransform.Create("TopbarIngame", frame).Stretch();
-        Text levelText = Label("LevelText", top.Transform, "LEVEL. " + level.ToString(System.Globalization.CultureInfo.InvariantCulture), 64f, Color.White);
+        Text levelText = UiKit.Label("LevelText", top.Transform, "LEVEL. " + level.ToString(System.Globalization.CultureInfo.InvariantCulture), 64f, Color.White);
         levelText.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(600f, 90f), new Vector2(0.5f, 1f));
         levelText.Bold = true;
         levelText.OutlineSize = 5f;
@@ -67,7 +68,7 @@ internal static class RunnerHud
         handImage.Sprite = Sprite.ForIcon(IconKind.Hand);
         handImage.RaycastTarget = false;
         hand.SceneObject.AddComponent<HintSwing>();
-        Text hintText = Label("HintText", hint.Transform, "HOLD TO RUN\nSWIPE TO STEER", 54f, Color.White);
+        Text hintText = UiKit.Label("HintText", hint.Transform, "HOLD TO RUN\nSWIPE TO STEER", 54f, Color.White);
         // clear of the hand's whole swing, so a larger text size does not grow into it
         hintText.RectTransform.Stretch(240f, 0f, 30f, 0f);
         hintText.Bold = true;
@@ -75,17 +76,6 @@ internal static class RunnerHud
         return new Hud(field, top.SceneObject, progress, hint.SceneObject, labels.Transform);
     }
 
-    private static Text Label(string name, Transform parent, string value, float size, Color color)
-    {
-        RectTransform rt = RectTransform.Create(name, parent);
-        Text t = rt.SceneObject.AddComponent<Text>();
-        t.Value = value;
-        t.FontSize = size;
-        t.Color = color;
-        t.Alignment = TextAlignment.MiddleCenter;
-        t.RaycastTarget = false;
-        return t;
-    }
 }
 
 /// <summary>Swings the hint's hand from side to side, the way the finger steers.</summary>
