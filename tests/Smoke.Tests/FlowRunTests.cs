@@ -1,8 +1,8 @@
 namespace Hordeline.Smoke.Tests;
 
 /// <summary>The real program from an empty data folder: start-up, the loading scene, the first level.</summary>
-// runs the program in processes of its own; the window tests share one collection, so only one of them starts an Xvfb at a time
-[Collection("Window")]
+// runs the program in processes of its own, each on a data folder of its own (the display is shared)
+[Collection(nameof(FlowRunTests))]
 public sealed class FlowRunTests : IClassFixture<XvfbDisplay>
 {
     private readonly XvfbDisplay x;

@@ -12,7 +12,7 @@ namespace Hordeline.Smoke.Tests;
 /// the suite; HORDELINE_KILL_WINS=N runs the campaign until N wins are on record.
 /// </summary>
 // runs the program in processes of its own, on a data folder of its own
-[Collection("KillCampaign")]
+[Collection(nameof(KillCampaignTests))]
 public sealed class KillCampaignTests
 {
     private readonly ITestOutputHelper output;

@@ -11,7 +11,7 @@ namespace Hordeline.Smoke.Tests;
 /// SDK to be found, from a fresh data folder, headless and in a window. Where nothing is published (a plain
 /// `dotnet test`) it says so and checks nothing; HORDELINE_PUBLISHED points at another published folder.
 /// </summary>
-[Collection("Window")]
+[Collection(nameof(PublishedBuildTests))]
 public sealed class PublishedBuildTests : IClassFixture<XvfbDisplay>
 {
     private readonly XvfbDisplay x;

@@ -3,8 +3,8 @@ using Xunit.Abstractions;
 namespace Hordeline.Smoke.Tests;
 
 /// <summary>The real program in a real window (under Xvfb): the demo scene draws something and saves it.</summary>
-// runs the program in processes of its own; the window tests share one collection, so only one of them starts an Xvfb at a time
-[Collection("Window")]
+// runs the program in processes of its own, each on a data folder of its own (the display is shared)
+[Collection(nameof(WindowSmokeTests))]
 public sealed class WindowSmokeTests : IClassFixture<XvfbDisplay>
 {
     private readonly XvfbDisplay x;
