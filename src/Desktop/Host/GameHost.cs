@@ -221,6 +221,7 @@ internal sealed class GameHost
                 overlay.Record(frameMs, workMs, runtime.Clock.RealTime, renderer, allocated, runtime);
                 // the frame's own span (start to swap done); the loop's total also holds the cap's wait
                 frameLog?.Record(runtime.Clock.FrameCount, runtime.Clock.RealTime, scenesLoaded, Ms(stampStart, swapEnd), Ms(simStart, simEnd), Ms(drawStart, uiStart), Ms(uiStart, swapStart), Ms(swapStart, swapEnd), allocated);
+                startUp.Drawn(runtime);
             }
             if (options.Frames != null || options.Seconds != null)
             {
@@ -237,6 +238,8 @@ internal sealed class GameHost
         }
         return exit;
     }
+
+    private readonly StartUpMarks startUp = new();
 
     private string? lastDrawFault;
 
