@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
-using Hordeline.Content.Runner;
+using Hordeline.Games.Runner;
 using Hordeline.Engine;
 using Hordeline.Engine.Physics;
 using hordeline.controller;

@@ -20,6 +20,9 @@ public sealed record HostOptions
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    /// <summary>The values of <c>--figure-kind</c>, in the order of the crowd demo's kinds.</summary>
+    public static readonly string[] FigureKinds = ["crowd", "full", "capsule"];
+
     /// <summary>The options of this run (defaults until the host sets them, e.g. in tests).</summary>
     public static HostOptions Current { get; set; } = new();
 
@@ -241,9 +244,9 @@ public sealed record HostOptions
                     break;
                 case "--figure-kind":
                     string kind = Value();
-                    if (!Hordeline.Demos.DemoCrowdScene.DemoCrowdKinds.TryParse(kind, out _))
+                    if (Array.IndexOf(FigureKinds, kind) < 0)
                     {
-                        throw new HostOptionsException($"--figure-kind: '{kind}' is not one of {string.Join(", ", Hordeline.Demos.DemoCrowdScene.DemoCrowdKinds.Names)}");
+                        throw new HostOptionsException($"--figure-kind: '{kind}' is not one of {string.Join(", ", FigureKinds)}");
                     }
                     o = o with { FigureKind = kind };
                     break;

@@ -4,6 +4,7 @@ using Hordeline.Engine;
 using Hordeline.Engine.Audio;
 using Hordeline.Engine.Storage;
 using hordeline.managers;
+using Hordeline.Demos;
 
 namespace Hordeline.Game.Tests;
 
@@ -29,7 +30,8 @@ internal sealed class GameWorld : IDisposable
         WallClock.Source = () => Now;
         Audio = new RecordingAudioBackend();
         AudioSystem.Backend = Audio;
-        GameContent.RegisterAll();
+        Flow.TestMiniGames.RegisterAll();
+        DemoScenes.Register();
         // advertisements stay off unless a test asks for them, so their loads never disturb a test's frames
         HostOptions.Current = new HostOptions { NoAds = true };
         Log.Written += OnLog;
@@ -66,6 +68,18 @@ internal sealed class GameWorld : IDisposable
             lock (log)
             {
                 return log.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message).ToArray();
+            }
+        }
+    }
+
+    /// <summary>Every message written at information level, in order.</summary>
+    public string[] Infos
+    {
+        get
+        {
+            lock (log)
+            {
+                return log.Where(l => l.Level == LogLevel.Info).Select(l => l.Message).ToArray();
             }
         }
     }

@@ -1,8 +1,9 @@
 namespace Hordeline.Smoke.Tests;
 
 /// <summary>The real program from an empty data folder: start-up, the loading scene, the first level.</summary>
-// runs the program in processes of its own, each on a data folder of its own (the display is shared)
-[Collection(nameof(FlowRunTests))]
+// windowed runs draw through a software rasteriser that takes every core, and their clocks follow real
+// time: the window tests share one collection so that none starves another
+[Collection("Window")]
 public sealed class FlowRunTests : IClassFixture<XvfbDisplay>
 {
     private readonly XvfbDisplay x;

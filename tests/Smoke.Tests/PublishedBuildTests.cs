@@ -11,7 +11,9 @@ namespace Hordeline.Smoke.Tests;
 /// SDK to be found, from a fresh data folder, headless and in a window. Where nothing is published (a plain
 /// `dotnet test`) it says so and checks nothing; HORDELINE_PUBLISHED points at another published folder.
 /// </summary>
-[Collection(nameof(PublishedBuildTests))]
+// windowed runs draw through a software rasteriser that takes every core, and their clocks follow real
+// time: the window tests share one collection so that none starves another
+[Collection("Window")]
 public sealed class PublishedBuildTests : IClassFixture<XvfbDisplay>
 {
     private readonly XvfbDisplay x;

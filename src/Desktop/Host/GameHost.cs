@@ -9,6 +9,7 @@ using Hordeline.Engine.Rendering;
 using Hordeline.Engine.Storage;
 using Hordeline.Engine.UI;
 using Raylib_cs;
+using Hordeline.Demos;
 
 namespace Hordeline.Desktop.Host;
 
@@ -44,6 +45,7 @@ internal sealed class GameHost
             script = InputScript.Load(options.InputScript);
         }
         GameContent.RegisterAll();
+        DemoScenes.Register();
         string scene = options.Scene ?? (SceneManager.IsRegistered(GameContent.FirstScene) ? GameContent.FirstScene : "demo");
         if (!SceneManager.IsRegistered(scene))
         {
@@ -167,7 +169,8 @@ internal sealed class GameHost
                 lastFrameStart = frameStart;
                 long allocBefore = GC.GetAllocatedBytesForCurrentThread();
 
-                bool nowFocused = Raylib.IsWindowFocused();
+                // a scripted run ignores the devices, the window's focus too: it replays alike in any window
+                bool nowFocused = script != null || Raylib.IsWindowFocused();
                 bool eventFrame = false;
                 if (nowFocused != focused)
                 {

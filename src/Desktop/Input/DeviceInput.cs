@@ -35,6 +35,9 @@ internal sealed class DeviceInput
         (GamepadButton.LeftFaceRight, PadButton.Right),
     ];
 
+    private readonly KeyEdges keyEdges = new(GameKeys.Length);
+    private readonly int[] presses = new int[GameKeys.Length];
+    private readonly List<bool> edges = new(8);
     private Vector2 padStick;
     private bool mouseDown;
     private Vector2 mouseAt;
@@ -53,16 +56,30 @@ internal sealed class DeviceInput
             PollMouse(frame, size);
         }
         PollPad(frame);
+        PollKeys(frame);
+    }
+
+    // The window's key state alone misses a key pressed and released between two frames (a quick tap of M);
+    // the queue of presses the window keeps for the frame still holds it.
+    private void PollKeys(InputFrame frame)
+    {
+        Array.Clear(presses);
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            int i = Array.IndexOf(GameKeys, (KeyboardKey)code);
+            if (i >= 0)
+            {
+                presses[i]++;
+            }
+        }
         for (int i = 0; i < GameKeys.Length; i++)
         {
             KeyboardKey k = GameKeys[i];
-            if (Raylib.IsKeyPressed(k))
+            edges.Clear();
+            keyEdges.Read(i, presses[i], Raylib.IsKeyDown(k), edges);
+            for (int e = 0; e < edges.Count; e++)
             {
-                frame.Keys.Add(new KeyEvent(k, true));
-            }
-            if (Raylib.IsKeyReleased(k))
-            {
-                frame.Keys.Add(new KeyEvent(k, false));
+                frame.Keys.Add(new KeyEvent(k, edges[e]));
             }
         }
     }

@@ -57,6 +57,10 @@ public abstract class Component
 
     public bool IsActiveAndEnabled => IsAlive && enabled && SceneObject.ActiveInHierarchy;
 
+    /// <summary>Gets its first frame, updates and late updates while play is held beneath a full-screen layer
+    /// (<see cref="Runtime.IsHeld"/>): the layer itself and what must answer on it. Everything else waits.</summary>
+    public bool RunsWhileHeld { get; set; }
+
     /// <summary>True when <paramref name="c"/> is non-null and not destroyed.</summary>
     public static bool Exists(Component? c) => c != null && c.IsAlive;
 

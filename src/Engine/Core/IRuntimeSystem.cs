@@ -6,6 +6,9 @@ namespace Hordeline.Engine;
 /// </summary>
 public interface IRuntimeSystem
 {
+    /// <summary>Keeps its frame hooks while play is held (<see cref="Runtime.IsHeld"/>); the others stand still.</summary>
+    bool RunsWhileHeld => false;
+
     /// <summary>First in the frame: sample devices and deliver input events.</summary>
     void BeforeFrame(Runtime runtime)
     {

@@ -14,7 +14,7 @@ public sealed class WaitSeconds(float seconds) : Wait
     public float Seconds { get; } = seconds;
 }
 
-/// <summary>Waits this many real seconds (runs under time scale 0).</summary>
+/// <summary>Waits this many real seconds (runs under time scale 0, stands still while play is held).</summary>
 public sealed class WaitRealSeconds(float seconds) : Wait
 {
     public float Seconds { get; } = seconds;
@@ -147,7 +147,7 @@ public sealed class Routine
                 break;
             case WaitRealSeconds r:
                 Kind = WaitKind.Real;
-                Deadline = c.RealTime + r.Seconds;
+                Deadline = c.PlayTime + r.Seconds;
                 break;
             case WaitEndOfFrame:
                 Kind = WaitKind.EndOfFrame;
@@ -248,7 +248,7 @@ public sealed class RoutineScheduler
                     {
                         WaitKind.Frame => true,
                         WaitKind.Scaled => c.ScaledTime >= r.Deadline - 1e-6,
-                        WaitKind.Real => c.RealTime >= r.Deadline - 1e-6,
+                        WaitKind.Real => c.PlayTime >= r.Deadline - 1e-6,
                         WaitKind.Until => Check(r, ((WaitUntil)r.WaitObject!).Condition, true),
                         WaitKind.While => Check(r, ((WaitWhile)r.WaitObject!).Condition, false),
                         WaitKind.Routine => ((Routine)r.WaitObject!).IsDone,

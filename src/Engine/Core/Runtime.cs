@@ -27,11 +27,15 @@ public sealed class Runtime : IDisposable
     private readonly List<(SceneObject Obj, double Due)> delayedDestroy = new();
     private readonly List<IRuntimeSystem> systems = new();
     private readonly ConcurrentQueue<Action> mainThreadQueue = new();
+    private readonly List<object> holders = new();
+    private int releasedOnFrame = -1;
     private int batchDepth;
     private long nextObjectId;
     private long nextComponentSeq;
     private bool listsDirty;
     private bool disposed;
+    private bool stepping;
+    private bool quitAfterFrame;
 
     public Runtime(int? seed = null)
     {
@@ -75,6 +79,53 @@ public sealed class Runtime : IDisposable
 
     public bool IsQuitting { get; private set; }
 
+    /// <summary>
+    /// Play is held beneath a full-screen layer (an advertisement, the pause card), as a phone holds an app
+    /// under another screen: scaled and play time, fixed steps and physics, routines, tweens, animation,
+    /// particles, camera blends and the scene change stand still; only components and systems marked to run
+    /// while held get their frame, and fingers that go down meanwhile never reach play. The main-thread
+    /// queue still drains. A release counts from the next frame, so the tap that closed the layer stays its own.
+    /// </summary>
+    public bool IsHeld => holders.Count > 0 || releasedOnFrame == Clock.FrameCount;
+
+    /// <summary>Holds play until <see cref="Release"/> with the same <paramref name="holder"/>; holds by several holders stack.</summary>
+    public void Hold(object holder)
+    {
+        if (IndexOfHolder(holder) < 0)
+        {
+            holders.Add(holder);
+        }
+    }
+
+    public void Release(object holder)
+    {
+        int i = IndexOfHolder(holder);
+        if (i < 0)
+        {
+            return;
+        }
+        holders.RemoveAt(i);
+        if (holders.Count == 0)
+        {
+            releasedOnFrame = Clock.FrameCount;
+        }
+    }
+
+    public bool IsHeldBy(object holder) => IndexOfHolder(holder) >= 0;
+
+    // by reference: two equal records shown one after the other are two holds
+    private int IndexOfHolder(object holder)
+    {
+        for (int i = 0; i < holders.Count; i++)
+        {
+            if (ReferenceEquals(holders[i], holder))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
     internal long NextObjectId() => ++nextObjectId;
 
     public void AddSystem(IRuntimeSystem system)
@@ -104,11 +155,20 @@ public sealed class Runtime : IDisposable
 
     public void RaisePause(bool paused) => Guard(() => ApplicationPause?.Invoke(paused), "application pause");
 
-    /// <summary>Announces the quit, then tears every object down (becomes-inactive and destroyed steps run).</summary>
+    /// <summary>
+    /// Announces the quit, then tears every object down (becomes-inactive and destroyed steps run). Asked
+    /// for during a frame (a button's click), it happens once that frame is over: the frame's systems are
+    /// still walking their objects.
+    /// </summary>
     public void Quit()
     {
         if (IsQuitting)
         {
+            return;
+        }
+        if (stepping)
+        {
+            quitAfterFrame = true;
             return;
         }
         IsQuitting = true;
@@ -157,14 +217,37 @@ public sealed class Runtime : IDisposable
     /// <summary>One frame of <paramref name="realDelta"/> real seconds.</summary>
     public void Step(float realDelta)
     {
+        stepping = true;
+        try
+        {
+            StepFrame(realDelta);
+        }
+        finally
+        {
+            stepping = false;
+        }
+        if (quitAfterFrame)
+        {
+            quitAfterFrame = false;
+            Quit();
+        }
+    }
+
+    private void StepFrame(float realDelta)
+    {
         FrameClock c = Clock;
         float unscaled = Math.Clamp(realDelta, 0f, c.MaxFrameDelta);
-        float scaled = unscaled * c.TimeScale;
         c.FrameCount++;
+        bool held = IsHeld;
+        float scaled = held ? 0f : unscaled * c.TimeScale;
         c.UnscaledDeltaTime = unscaled;
         c.FrameDeltaTime = scaled;
         c.ScaledTime += scaled;
         c.RealTime += unscaled;
+        if (!held)
+        {
+            c.PlayTime += unscaled;
+        }
 
         RunSystems(SystemHook.BeforeFrame);
 
@@ -172,12 +255,14 @@ public sealed class Runtime : IDisposable
         RunFixedSteps(scaled);
         RunSystems(SystemHook.AfterFixedSteps);
 
+        // a hold may begin anywhere in the frame (a tap that shows an advertisement): each pass asks again
+        held = IsHeld;
         List<Component> ul = updateList;
         int n = ul.Count;
         for (int i = 0; i < n; i++)
         {
             Component comp = ul[i];
-            if (comp.started && comp.IsActiveAndEnabled)
+            if (comp.started && comp.IsActiveAndEnabled && (!held || comp.RunsWhileHeld))
             {
                 try
                 {
@@ -190,16 +275,20 @@ public sealed class Runtime : IDisposable
             }
         }
 
-        Routines.ResumeFrame();
+        if (!IsHeld)
+        {
+            Routines.ResumeFrame();
+        }
         RunSystems(SystemHook.AfterUpdate, scaled, unscaled);
         RunSystems(SystemHook.Animate, scaled);
 
+        held = IsHeld;
         List<Component> ll = lateList;
         n = ll.Count;
         for (int i = 0; i < n; i++)
         {
             Component comp = ll[i];
-            if (comp.started && comp.IsActiveAndEnabled)
+            if (comp.started && comp.IsActiveAndEnabled && (!held || comp.RunsWhileHeld))
             {
                 try
                 {
@@ -212,12 +301,15 @@ public sealed class Runtime : IDisposable
             }
         }
 
-        Routines.ResumeEndOfFrame();
+        if (!IsHeld)
+        {
+            Routines.ResumeEndOfFrame();
+        }
         RunSystems(SystemHook.EndFrame);
 
         RunDelayedDestroys();
         FlushDestroy();
-        string? loaded = Scenes.ApplyPendingChange();
+        string? loaded = IsHeld ? null : Scenes.ApplyPendingChange();
         if (loaded != null)
         {
             RaiseSceneLoaded(loaded);
@@ -264,6 +356,7 @@ public sealed class Runtime : IDisposable
             startBatch.Sort(static (a, b) => a.sequence.CompareTo(b.sequence));
         }
         int frame = Clock.FrameCount;
+        bool held = IsHeld;
         for (int i = 0; i < startBatch.Count; i++)
         {
             Component comp = startBatch[i];
@@ -277,7 +370,7 @@ public sealed class Runtime : IDisposable
                 comp.startQueued = false;
                 continue;
             }
-            if (comp.createdFrame >= frame)
+            if (comp.createdFrame >= frame || (held && !comp.RunsWhileHeld))
             {
                 pendingStart.Add(comp);
                 continue;
@@ -300,6 +393,11 @@ public sealed class Runtime : IDisposable
     {
         FrameClock c = Clock;
         c.Accumulator += scaled;
+        if (IsHeld)
+        {
+            // held from this frame's input on: the steps owed wait for the next free frame
+            return;
+        }
         int steps = 0;
         float step = c.FixedDeltaTime;
         while (c.Accumulator >= step - 1e-7 && steps < c.MaxFixedStepsPerFrame)
@@ -746,9 +844,14 @@ public sealed class Runtime : IDisposable
     // the one loop over the systems: a system that fails is reported and the others still run
     private void RunSystems(SystemHook hook, float a = 0f, float b = 0f, SceneObject? obj = null)
     {
+        bool held = hook < SystemHook.ObjectDestroyed && IsHeld;
         for (int i = 0; i < systems.Count; i++)
         {
             IRuntimeSystem system = systems[i];
+            if (held && !system.RunsWhileHeld)
+            {
+                continue;
+            }
             try
             {
                 switch (hook)

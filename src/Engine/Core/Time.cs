@@ -45,7 +45,11 @@ public sealed class FrameClock
 
     public double ScaledTime { get; internal set; }
 
+    /// <summary>Real seconds since start, held frames included (the host's and the services' clock).</summary>
     public double RealTime { get; internal set; }
+
+    /// <summary>Real seconds of play: <see cref="RealTime"/> less the frames play was held. Real-time waits count it.</summary>
+    public double PlayTime { get; internal set; }
 
     public double FixedTime { get; internal set; }
 

@@ -6,15 +6,15 @@ namespace Hordeline.Engine.Figures;
 /// <summary>The authored motions of the figure rig. Loops key [0, length); the curve wraps to the first key.</summary>
 internal static class FigureClips
 {
-    private static PoseSpec S() => PoseSpec.Stand();
+    private static PoseKey S() => PoseKey.Stand();
 
-    private static AnimationClip Clip(string name, float length, bool loop, params (float Time, PoseSpec Pose)[] keys)
+    private static AnimationClip Clip(string name, float length, bool loop, params (float Time, PoseKey Pose)[] keys)
     {
         var c = new AnimationClip(name, length, loop);
         for (int i = 0; i < keys.Length; i++)
         {
-            PoseSpec next = keys[(i + 1) % keys.Length].Pose;
-            if ((loop || i + 1 < keys.Length) && PoseSpec.MaxStep(keys[i].Pose, next) > 175f)
+            PoseKey next = keys[(i + 1) % keys.Length].Pose;
+            if ((loop || i + 1 < keys.Length) && PoseKey.MaxStep(keys[i].Pose, next) > 175f)
             {
                 throw new InvalidOperationException($"clip '{name}': a bone turns more than 175 degrees after the key at {keys[i].Time}s; add a key between");
             }
@@ -64,7 +64,7 @@ internal static class FigureClips
     // weight shifting from foot to foot
     private static AnimationClip Idle2()
     {
-        PoseSpec a = S().Hips(-0.03f, -0.005f, 0).R(Hips, 0, 0, -3).R(Spine, 0, 0, 3).R(Head, 0, 10, 0)
+        PoseKey a = S().Hips(-0.03f, -0.005f, 0).R(Hips, 0, 0, -3).R(Spine, 0, 0, 3).R(Head, 0, 10, 0)
             .R(RightUpperLeg, -6).R(RightLowerLeg, 12).R(RightFoot, -6);
         return Clip("idle2", 2.4f, true, (0f, a), (1.2f, a.Mirror()));
     }
@@ -72,7 +72,7 @@ internal static class FigureClips
     // hands on hips, looking round
     private static AnimationClip Idle3()
     {
-        PoseSpec b = S().Both(LeftUpperArm, 10, 0, -45).Both(LeftLowerArm, 0, 0, 85);
+        PoseKey b = S().Both(LeftUpperArm, 10, 0, -45).Both(LeftLowerArm, 0, 0, 85);
         return Clip("idle3", 3f, true,
             (0f, b.Clone().R(Head, 0, -35).R(Chest, 0, -8)),
             (0.9f, b.Clone().R(Head, 0, -35).R(Chest, 0, -8)),
@@ -83,7 +83,7 @@ internal static class FigureClips
     // ready stance, bouncing on the knees
     private static AnimationClip Idle4()
     {
-        static PoseSpec G(float thigh) => S().Crouch(thigh).R(Spine, 8)
+        static PoseKey G(float thigh) => S().Crouch(thigh).R(Spine, 8)
             .Both(LeftUpperArm, -30, 0, -12).Both(LeftLowerArm, -105).R(Head, -6);
         return Clip("idle4", 0.8f, true, (0f, G(12)), (0.4f, G(22)));
     }
@@ -97,11 +97,11 @@ internal static class FigureClips
 
     private static AnimationClip Walk()
     {
-        PoseSpec contact = S().Hips(0, -0.02f, 0).R(Hips, 0, 5).R(Chest, 0, -8)
+        PoseKey contact = S().Hips(0, -0.02f, 0).R(Hips, 0, 5).R(Chest, 0, -8)
             .R(LeftUpperLeg, -25).R(LeftLowerLeg, 5).R(LeftFoot, -8)
             .R(RightUpperLeg, 20).R(RightLowerLeg, 15).R(RightFoot, 15)
             .R(LeftUpperArm, 22, 0, -6).R(RightUpperArm, -22, 0, 6).Both(LeftLowerArm, -18);
-        PoseSpec pass = S().Hips(0, 0.012f, 0)
+        PoseKey pass = S().Hips(0, 0.012f, 0)
             .R(LeftUpperLeg, 2).R(LeftLowerLeg, 5).R(LeftFoot, -5)
             .R(RightUpperLeg, -18).R(RightLowerLeg, 45).R(RightFoot, -10)
             .Both(LeftLowerArm, -15);
@@ -114,17 +114,17 @@ internal static class FigureClips
     // arms swing opposite to the legs; the hips dip after each contact and rise in flight
     private static AnimationClip Run()
     {
-        PoseSpec contact = new PoseSpec().Hips(0, -0.025f, 0).R(Hips, 0, 8).R(Spine, 12).R(Chest, 4, -14).R(Head, -10)
+        PoseKey contact = new PoseKey().Hips(0, -0.025f, 0).R(Hips, 0, 8).R(Spine, 12).R(Chest, 4, -14).R(Head, -10)
             .R(LeftUpperLeg, -40).R(LeftLowerLeg, 15).R(LeftFoot, -5)
             .R(RightUpperLeg, 35).R(RightLowerLeg, 70).R(RightFoot, 30)
             .R(LeftUpperArm, 45, 0, -8).R(LeftLowerArm, -85)
             .R(RightUpperArm, -55, 0, 8).R(RightLowerArm, -95);
-        PoseSpec stance = new PoseSpec().Hips(0, -0.06f, 0).R(Hips, 0, 2).R(Spine, 12).R(Chest, 4, -4).R(Head, -10)
+        PoseKey stance = new PoseKey().Hips(0, -0.06f, 0).R(Hips, 0, 2).R(Spine, 12).R(Chest, 4, -4).R(Head, -10)
             .R(LeftUpperLeg, 0).R(LeftLowerLeg, 30).R(LeftFoot, -10)
             .R(RightUpperLeg, -30).R(RightLowerLeg, 100).R(RightFoot, -5)
             .R(LeftUpperArm, 12, 0, -8).R(LeftLowerArm, -88)
             .R(RightUpperArm, -18, 0, 8).R(RightLowerArm, -92);
-        PoseSpec flight = new PoseSpec().Hips(0, 0.03f, 0).R(Hips, 0, -5).R(Spine, 12).R(Chest, 4, 8).R(Head, -10)
+        PoseKey flight = new PoseKey().Hips(0, 0.03f, 0).R(Hips, 0, -5).R(Spine, 12).R(Chest, 4, 8).R(Head, -10)
             .R(LeftUpperLeg, 30).R(LeftLowerLeg, 45).R(LeftFoot, 35)
             .R(RightUpperLeg, -48).R(RightLowerLeg, 80).R(RightFoot, -10)
             .R(LeftUpperArm, -25, 0, -8).R(LeftLowerArm, -90)
@@ -149,7 +149,7 @@ internal static class FigureClips
     // arms and legs flailing
     private static AnimationClip Fall()
     {
-        PoseSpec a = new PoseSpec().R(Spine, -10).R(Head, -15)
+        PoseKey a = new PoseKey().R(Spine, -10).R(Head, -15)
             .R(LeftUpperArm, -130, 0, -60).R(LeftLowerArm, -30).R(RightUpperArm, -60, 0, 55).R(RightLowerArm, -40)
             .R(LeftUpperLeg, -30).R(LeftLowerLeg, 45).R(RightUpperLeg, 10).R(RightLowerLeg, 35).Both(LeftFoot, 20);
         return Clip("fall", 0.8f, true, (0f, a), (0.4f, a.Mirror()));
@@ -223,7 +223,7 @@ internal static class FigureClips
     // side step with pumping arms
     private static AnimationClip Dance1()
     {
-        PoseSpec a = S().Hips(-0.07f, -0.03f, 0).R(Hips, 0, 0, -6).R(Spine, 0, 0, 8).R(Head, 0, 0, -8)
+        PoseKey a = S().Hips(-0.07f, -0.03f, 0).R(Hips, 0, 0, -6).R(Spine, 0, 0, 8).R(Head, 0, 0, -8)
             .R(RightUpperLeg, -10).R(RightLowerLeg, 25).R(RightFoot, -12)
             .R(LeftUpperArm, -20, 0, -60).R(LeftLowerArm, -90).R(RightUpperArm, 20, 0, 30).R(RightLowerArm, -60);
         return Clip("dance1", 0.8f, true, (0f, a), (0.4f, a.Mirror()));
@@ -232,7 +232,7 @@ internal static class FigureClips
     // twisting low, arms out
     private static AnimationClip Dance2()
     {
-        PoseSpec a = S().Crouch(25).R(Hips, 0, 30).R(Chest, 0, -35).Both(LeftUpperArm, 0, 0, -75).Both(LeftLowerArm, -30);
+        PoseKey a = S().Crouch(25).R(Hips, 0, 30).R(Chest, 0, -35).Both(LeftUpperArm, 0, 0, -75).Both(LeftLowerArm, -30);
         return Clip("dance2", 1.2f, true, (0f, a), (0.6f, a.Mirror()));
     }
 
@@ -248,7 +248,7 @@ internal static class FigureClips
     // both arms waving overhead, body swaying
     private static AnimationClip Dance4()
     {
-        PoseSpec a = S().Crouch(10).Hips(0.04f, -0.015f, 0).R(Spine, 0, 0, 12).R(Chest, 0, 0, 6).R(Head, -10, 0, 6)
+        PoseKey a = S().Crouch(10).Hips(0.04f, -0.015f, 0).R(Spine, 0, 0, 12).R(Chest, 0, 0, 6).R(Head, -10, 0, 6)
             .R(LeftUpperArm, -10, 0, -150).R(RightUpperArm, -10, 0, 170).Both(LeftLowerArm, -15);
         return Clip("dance4", 0.8f, true, (0f, a), (0.4f, a.Mirror()));
     }
@@ -295,10 +295,10 @@ internal static class FigureClips
     // hauling a rope in front: leaning back, arms forward, heaving on the beat
     private static AnimationClip Pull()
     {
-        PoseSpec reach = new PoseSpec().Hips(0, -0.12f, -0.06f).R(Hips, -22).R(Spine, 5).R(Head, 15)
+        PoseKey reach = new PoseKey().Hips(0, -0.12f, -0.06f).R(Hips, -22).R(Spine, 5).R(Head, 15)
             .R(LeftUpperLeg, -45).R(LeftLowerLeg, 40).R(LeftFoot, 27).R(RightUpperLeg, -8).R(RightLowerLeg, 30).R(RightFoot, 0)
             .R(LeftUpperArm, -62, 0, 12).R(RightUpperArm, -62, 0, -12).Both(LeftLowerArm, -20);
-        PoseSpec heave = new PoseSpec().Hips(0, -0.16f, -0.12f).R(Hips, -32).R(Spine, 4).R(Head, 20)
+        PoseKey heave = new PoseKey().Hips(0, -0.16f, -0.12f).R(Hips, -32).R(Spine, 4).R(Head, 20)
             .R(LeftUpperLeg, -55).R(LeftLowerLeg, 55).R(LeftFoot, 32).R(RightUpperLeg, -15).R(RightLowerLeg, 42).R(RightFoot, 5)
             .R(LeftUpperArm, -38, 0, 14).R(RightUpperArm, -38, 0, -14).Both(LeftLowerArm, -70);
         return Clip("pull", 1f, true, (0f, reach), (0.5f, heave));
@@ -307,20 +307,20 @@ internal static class FigureClips
     // holding a rope in front, leaning back, waiting to pull
     private static AnimationClip Hold()
     {
-        PoseSpec a = new PoseSpec().Hips(0, -0.1f, -0.05f).R(Hips, -18).R(Spine, 5).R(Head, 12)
+        PoseKey a = new PoseKey().Hips(0, -0.1f, -0.05f).R(Hips, -18).R(Spine, 5).R(Head, 12)
             .R(LeftUpperLeg, -40).R(LeftLowerLeg, 38).R(LeftFoot, 22).R(RightUpperLeg, -6).R(RightLowerLeg, 26).R(RightFoot, 0)
             .R(LeftUpperArm, -60, 0, 12).R(RightUpperArm, -60, 0, -12).Both(LeftLowerArm, -25);
-        PoseSpec b = a.Clone().R(Spine, 3).R(Head, 10).Both(LeftLowerArm, -30).Hips(0, -0.11f, -0.055f);
+        PoseKey b = a.Clone().R(Spine, 3).R(Head, 10).Both(LeftLowerArm, -30).Hips(0, -0.11f, -0.055f);
         return Clip("hold", 1.8f, true, (0f, a), (0.9f, b));
     }
 
     // leaning into something in front, arms pressing
     private static AnimationClip Push()
     {
-        PoseSpec a = new PoseSpec().Hips(0, -0.06f, 0).R(Hips, 15).R(Spine, 15).R(Chest, 5).R(Head, -25)
+        PoseKey a = new PoseKey().Hips(0, -0.06f, 0).R(Hips, 15).R(Spine, 15).R(Chest, 5).R(Head, -25)
             .R(LeftUpperLeg, -35).R(LeftLowerLeg, 40).R(LeftFoot, -20).R(RightUpperLeg, 25).R(RightLowerLeg, 15).R(RightFoot, -25)
             .Both(LeftUpperArm, -80, 0, 8).Both(LeftLowerArm, -50);
-        PoseSpec b = a.Clone().Hips(0, -0.05f, 0.04f).Both(LeftUpperArm, -85, 0, 6).Both(LeftLowerArm, -10)
+        PoseKey b = a.Clone().Hips(0, -0.05f, 0.04f).Both(LeftUpperArm, -85, 0, 6).Both(LeftLowerArm, -10)
             .R(LeftUpperLeg, -38).R(RightUpperLeg, 30);
         return Clip("push", 1f, true, (0f, a), (0.5f, b));
     }
@@ -336,10 +336,10 @@ internal static class FigureClips
 
     // sitting on the ground, leaning back on the hands
     private static AnimationClip Sit() => Clip("sit", 1.6f, true,
-        (0f, new PoseSpec().Hips(0, -0.83f, 0).R(Hips, -10).R(Spine, -5).R(Head, 10)
+        (0f, new PoseKey().Hips(0, -0.83f, 0).R(Hips, -10).R(Spine, -5).R(Head, 10)
             .Both(LeftUpperLeg, -80).Both(LeftLowerLeg, 5).Both(LeftFoot, -5)
             .Both(LeftUpperArm, 35, 0, -20)),
-        (0.8f, new PoseSpec().Hips(0, -0.83f, 0).R(Hips, -10).R(Spine, -5).R(Chest, -3).R(Head, 8, 15)
+        (0.8f, new PoseKey().Hips(0, -0.83f, 0).R(Hips, -10).R(Spine, -5).R(Chest, -3).R(Head, 8, 15)
             .Both(LeftUpperLeg, -80).Both(LeftLowerLeg, 5).Both(LeftFoot, -8)
             .Both(LeftUpperArm, 35, 0, -20)));
 

@@ -47,6 +47,10 @@ public sealed class Finger
     /// <summary>Seconds (unscaled) since it went down.</summary>
     public float Age { get; internal set; }
 
+    /// <summary>Went down while play was held (<see cref="Runtime.IsHeld"/>): it belongs to the layer on top,
+    /// and the finger subscribers never hear of it.</summary>
+    public bool DownWhileHeld { get; internal set; }
+
     /// <summary>Stands for the tap keys (Space, Enter), not a real finger.</summary>
     public bool FromKeys { get; internal set; }
 

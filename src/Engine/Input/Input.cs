@@ -24,6 +24,11 @@ public static class Input
 
     public static bool AnyKeyDown => Sys.AnyKeyDown;
 
+    /// <summary>Play acted on the key this frame; screens then leave it alone (see <see cref="InputSystem.UseKey"/>).</summary>
+    public static void UseKey(Key key) => Sys.UseKey(key);
+
+    public static bool KeyUsed(Key key) => Sys.KeyUsed(key);
+
     public static float GetAxis(string axis) => Sys.GetAxis(axis);
 
     public static float GetAxisRaw(string axis) => Sys.GetAxisRaw(axis);

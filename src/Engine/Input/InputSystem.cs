@@ -17,6 +17,9 @@ internal interface IInputFrameListener
 /// </summary>
 public sealed class InputSystem : IRuntimeSystem
 {
+    // the layer that holds play is worked by fingers too
+    bool IRuntimeSystem.RunsWhileHeld => true;
+
     private const float AxisSensitivity = 3f;
     private const float AxisGravity = 3f;
 
@@ -33,6 +36,8 @@ public sealed class InputSystem : IRuntimeSystem
     private readonly bool[] held = new bool[KeyCount];
     private readonly bool[] down = new bool[KeyCount];
     private readonly bool[] up = new bool[KeyCount];
+    private readonly bool[] used = new bool[KeyCount];
+    private readonly bool[] deferred = new bool[KeyCount];
     private readonly PointerRouter router = new();
     private Vector2? mouse;
     private bool mouseChanged;
@@ -111,6 +116,20 @@ public sealed class InputSystem : IRuntimeSystem
     public bool GetKeyDown(Key key) => down[(int)key];
 
     public bool GetKeyUp(Key key) => up[(int)key];
+
+    /// <summary>
+    /// Play acted on <paramref name="key"/> this frame (a side picked): screens leave it
+    /// alone, so the key does not also move a focus ring. Cleared at the start of every frame.
+    /// </summary>
+    public void UseKey(Key key)
+    {
+        if (key > Key.None && (int)key < KeyCount)
+        {
+            used[(int)key] = true;
+        }
+    }
+
+    public bool KeyUsed(Key key) => used[(int)key];
 
     public bool AnyKeyDown
     {
@@ -302,6 +321,8 @@ public sealed class InputSystem : IRuntimeSystem
         }
         Array.Clear(down);
         Array.Clear(up);
+        Array.Clear(used);
+        Array.Clear(deferred);
 
         UISystem ui = UISystem.For(rt);
         int kept = 0;
@@ -309,7 +330,7 @@ public sealed class InputSystem : IRuntimeSystem
         for (int i = 0; i < count; i++)
         {
             Pending p = queue[i];
-            if (p.Frame > frame)
+            if (p.Frame > frame || SecondPress(p))
             {
                 queue[kept++] = p;
                 continue;
@@ -335,6 +356,12 @@ public sealed class InputSystem : IRuntimeSystem
             UpdateKeyFinger();
         }
 
+        UpdateAxes(dt);
+        if (rt.IsHeld)
+        {
+            // sticks and drag areas keep what they had; play hears nothing until it is let go
+            return;
+        }
         for (int i = 0; i < fingers.Count; i++)
         {
             Finger f = fingers[i];
@@ -344,7 +371,6 @@ public sealed class InputSystem : IRuntimeSystem
             }
         }
 
-        UpdateAxes(dt);
         for (int i = 0; i < listeners.Count; i++)
         {
             try
@@ -401,6 +427,7 @@ public sealed class InputSystem : IRuntimeSystem
                     f.Up = false;
                     f.Age = 0f;
                     f.FromKeys = false;
+                    f.DownWhileHeld = runtime.IsHeld;
                     fingers.Add(f);
                     Graphic? hit = ui.Raycast(p.Position);
                     f.StartedOverGui = hit != null;
@@ -469,6 +496,22 @@ public sealed class InputSystem : IRuntimeSystem
         }
     }
 
+    // A key pressed again in a frame it was already pressed in waits for the next frame, with every later
+    // event of that key, so each press is one frame's key-down however fast the presses come.
+    private bool SecondPress(Pending p)
+    {
+        if (p.Kind is not (EventKind.KeyDown or EventKind.KeyUp))
+        {
+            return false;
+        }
+        int k = (int)p.Key;
+        if (!deferred[k] && p.Kind == EventKind.KeyDown && down[k] && !held[k])
+        {
+            deferred[k] = true;
+        }
+        return deferred[k];
+    }
+
     private void UpdateKeyFinger()
     {
         bool keyHeld = held[(int)Key.Space] || held[(int)Key.Enter];
@@ -493,6 +536,7 @@ public sealed class InputSystem : IRuntimeSystem
             f.Age = 0f;
             f.StartedOverGui = false;
             f.FromKeys = true;
+            f.DownWhileHeld = runtime.IsHeld;
             fingers.Add(f);
             Raise(FingerDown, f, "finger down");
         }
@@ -527,7 +571,8 @@ public sealed class InputSystem : IRuntimeSystem
 
     private void Raise(Action<Finger>? handler, Finger f, string what)
     {
-        if (handler == null)
+        // a finger that went down before a hold still ends its gesture during it
+        if (handler == null || f.DownWhileHeld)
         {
             return;
         }

@@ -1,21 +1,14 @@
 using Hordeline.Content.FirstLoading;
 using Hordeline.Content.Flow;
 using Hordeline.Content.Popups;
-using Hordeline.Content.Screens;
-using Hordeline.Demos;
-using Hordeline.Engine;
+using Hordeline.Screens;
 using Managers;
+using Hordeline.Kit;
 
 namespace Hordeline.Content;
 
-/// <summary>A piece of shared content (scenes, templates, clips) that registers itself at start-up.</summary>
-public interface IContentPack
-{
-    void Register();
-}
-
-/// <summary>Registers the game's content once per process, in a fixed order: the shared packs, the
-/// mini-games, then the development scenes.</summary>
+/// <summary>Registers the game's content once per process, in a fixed order: the shared packs, then the
+/// mini-games. The development scenes register themselves (<c>DemoScenes.Register</c>), from the host.</summary>
 public static class GameContent
 {
     private static bool registered;
@@ -42,13 +35,6 @@ public static class GameContent
         {
             pack.Register();
         }
-        foreach (MiniGame game in MiniGames.All)
-        {
-            LevelRouter.Register(game);
-        }
-        foreach (SceneEntry scene in DemoScenes.All)
-        {
-            SceneManager.Register(scene.Name, scene.BuildScene);
-        }
+        LevelRouter.RegisterBuild(MiniGames.All);
     }
 }

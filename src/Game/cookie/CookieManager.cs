@@ -293,7 +293,6 @@ public class CookieManager : Component
     {
         _tween.Kill();
         yield return waitOne;
-        LevelFlow.RecordWin();
         completeLine?.SceneObject.SetActive(false);
         TweenFieldOfView(30f);
         objCamera?.TweenLocalPositionZ(0.7f, 1f);
@@ -304,11 +303,10 @@ public class CookieManager : Component
             objEffectWin.SetActive(true);
             objEffectWin.GetComponent<ParticleSystem>()?.Play();
         }
-        LevelFlow.WinSound();
-        LevelFlow.SetGameOver();
+        LevelFlow.EndRound(recordWin: true);
         yield return waitOne;
         yield return waitTwo;
-        LevelFlow.ShowWin();
+        LevelFlow.ShowWin(recordWin: false);
         if (Exists(DataManager.Instance))
         {
             DataManager dm = DataManager.Instance!;

@@ -476,6 +476,12 @@ public class AdsManager : Component
 
     // ---- requests from the game ----
 
+    /// <summary>What a video button's tap says when no rewarded video is ready.</summary>
+    public const string NoVideoText = "No video right now";
+
+    /// <summary>A rewarded video was asked for and none is ready; the key layer says so in a toast.</summary>
+    public static event Action? NoVideo;
+
     public void ShowRewardedVideo(Action? callback, Action? fail = null)
     {
         rewardedVideoCallback = callback;
@@ -485,6 +491,8 @@ public class AdsManager : Component
             isShowOpenAds = false;
             return;
         }
+        // the button stays where it is; the tap is answered rather than lost
+        NoVideo?.Invoke();
         fail?.Invoke();
     }
 

@@ -372,10 +372,14 @@ public partial class DataManager : Component
     /// <summary>The sound switch, readable without a data store in the scene (absent key: on).</summary>
     public static bool IsSwitchOn(string key) => Prefs.GetInt(key, 1) == 1;
 
+    /// <summary>The sound or vibration switch was flipped (by the settings screen or by a key), with its key.</summary>
+    public static event Action<string>? SwitchChanged;
+
     private static void Turn(string key)
     {
         Prefs.SetInt(key, IsSwitchOn(key) ? 0 : 1);
         Prefs.Save();
+        SwitchChanged?.Invoke(key);
     }
 
     private void CheckSkinDataSave()

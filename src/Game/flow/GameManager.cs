@@ -27,13 +27,15 @@ public partial class GameManager : SingletonDontDestroy<GameManager>
         isStart = false;
     }
 
-    /// <summary>The scene of the current level, as the level router decides it.</summary>
-    public static string CurrentLevelScene() => LevelRouter.CurrentLevelScene();
+    /// <summary>The scene of the current level, as the level router decides it; null when this build has no
+    /// mini-game of the level's kind (the loading scene then offers the skip).</summary>
+    public static string? CurrentLevelScene() => LevelRouter.CurrentLevelScene();
 
     public void LoadSceneAsync()
     {
         Time.TimeScale = 1f;
-        curSceneName = CurrentLevelScene();
+        // a level of a kind this build lacks goes to the loading scene, whose notice offers the skip
+        curSceneName = CurrentLevelScene() ?? SceneKeys.Loading;
         Runtime rt = SceneObject.Runtime;
         if (curSceneName == rt.Scenes.ActiveSceneName)
         {

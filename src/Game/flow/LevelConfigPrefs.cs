@@ -6,10 +6,9 @@ namespace Vornik.Framework;
 /// <summary>The ordered mini-game kinds; level n plays entry (n - 1) of the cycle.</summary>
 public class LevelConfigPrefs
 {
-    public static readonly GAME_TYPE[] DefaultGameTypes =
-    [
-        GAME_TYPE.RUN, GAME_TYPE.COOKIE, GAME_TYPE.SHOOT, GAME_TYPE.CLASS_BRIDGE, GAME_TYPE.TUMBLERS, GAME_TYPE.CANON, GAME_TYPE.GAME_TUG,
-    ];
+    /// <summary>The list a player without one from the remote configuration plays: the build's mini-games in
+    /// the order of their registry list.</summary>
+    public static IReadOnlyList<GAME_TYPE> DefaultGameTypes => Managers.LevelRouter.DefaultCycle;
 
     public List<GAME_TYPE>? lstGameType;
 

@@ -14,58 +14,72 @@ namespace Managers;
 public static class LevelRouter
 {
     private static readonly Dictionary<GAME_TYPE, MiniGame> built = new();
+    private static readonly List<MiniGame> order = new();
+    private static GAME_TYPE[] defaultCycle = [];
 
-    /// <summary>Registers a mini-game (once per process, in the registry's order).</summary>
+    /// <summary>
+    /// Registers the build's mini-games (once per process). Their order is the default level list: level
+    /// n of a player without a list from the remote configuration plays entry (n - 1) of it.
+    /// </summary>
+    public static void RegisterBuild(IReadOnlyList<MiniGame> games)
+    {
+        var cycle = new GAME_TYPE[games.Count];
+        for (int i = 0; i < games.Count; i++)
+        {
+            Register(games[i]);
+            cycle[i] = games[i].Kind;
+        }
+        defaultCycle = cycle;
+    }
+
+    /// <summary>
+    /// Registers one mini-game for routing: its kind's levels play its scene, titled with its title. It
+    /// joins the default level list only through <see cref="RegisterBuild"/>.
+    /// </summary>
     public static void Register(MiniGame game)
     {
-        if (game.Scene.Name != SceneOf(game.Kind))
+        if (game.Kind == GAME_TYPE.NONE)
         {
-            throw new ArgumentException($"{game.Kind} plays in '{SceneOf(game.Kind)}', not '{game.Scene.Name}'");
+            throw new ArgumentException($"'{game.Title}': {GAME_TYPE.NONE} names no mini-game");
+        }
+        for (int i = 0; i < order.Count; i++)
+        {
+            MiniGame other = order[i];
+            if (other.Kind == game.Kind || other.SceneName == game.SceneName)
+            {
+                if (other == game)
+                {
+                    return;
+                }
+                throw new ArgumentException($"'{game.Title}' ({game.Kind}, scene '{game.SceneName}') clashes with '{other.Title}' ({other.Kind}, scene '{other.SceneName}')");
+            }
         }
         built[game.Kind] = game;
-        SceneManager.Register(game.Scene.Name, game.Scene.BuildScene);
+        order.Add(game);
+        SceneManager.Register(game.SceneName, game.Scene.BuildScene);
     }
 
-    /// <summary>The scene name of a kind; kinds outside the table play the runner's scene.</summary>
-    public static string SceneOf(GAME_TYPE kind) => kind switch
-    {
-        GAME_TYPE.COOKIE => SceneKeys.gameplay_cookie,
-        GAME_TYPE.GAME_TUG => SceneKeys.GameTug,
-        GAME_TYPE.CLASS_BRIDGE => SceneKeys.gameplay_glassbridge,
-        GAME_TYPE.TUMBLERS => SceneKeys.gameplay_tumbler,
-        GAME_TYPE.CANON => SceneKeys.gameplay_canon,
-        GAME_TYPE.SHOOT => SceneKeys.gameplay_shoot,
-        _ => SceneKeys.gameplay,
-    };
+    /// <summary>The build's mini-game kinds in the default level-list order.</summary>
+    public static IReadOnlyList<GAME_TYPE> DefaultCycle => defaultCycle;
 
-    /// <summary>The player-facing name of a kind's mini-game, built or not.</summary>
-    public static string TitleOf(GAME_TYPE kind)
-    {
-        if (built.TryGetValue(kind, out MiniGame? game))
-        {
-            return game.Title;
-        }
-        return kind switch
-        {
-            GAME_TYPE.COOKIE => "Cookie Carving",
-            GAME_TYPE.GAME_TUG => "Tug of War",
-            GAME_TYPE.CLASS_BRIDGE => "Glass Bridge",
-            GAME_TYPE.TUMBLERS => "Tile Brawl",
-            GAME_TYPE.CANON => "Cannon Shoot",
-            GAME_TYPE.SHOOT => "Red Light, Green Light",
-            _ => "Crowd Runner",
-        };
-    }
+    /// <summary>The scene of a registered kind; null for a kind this build has no mini-game of.</summary>
+    public static string? SceneOf(GAME_TYPE kind) => built.TryGetValue(kind, out MiniGame? game) ? game.SceneName : null;
+
+    /// <summary>The player-facing name of a kind's mini-game.</summary>
+    public static string TitleOf(GAME_TYPE kind) => built.TryGetValue(kind, out MiniGame? game) ? game.Title : UnknownTitle;
+
+    /// <summary>What the "Coming soon" notice calls a kind this build has no mini-game of.</summary>
+    public const string UnknownTitle = "Unknown game";
 
     /// <summary>Whether this build plays the kind: a registered mini-game whose scene exists.</summary>
-    public static bool IsBuilt(GAME_TYPE kind) => built.ContainsKey(Route(kind)) && SceneManager.IsRegistered(SceneOf(kind)) && Route(kind) != hidden;
+    public static bool IsBuilt(GAME_TYPE kind) => kind != hidden && SceneOf(kind) is string scene && SceneManager.IsRegistered(scene);
 
     // lets a test treat one built kind as missing, whatever this build has
     private static GAME_TYPE? hidden;
 
     internal static IDisposable Hide(GAME_TYPE kind)
     {
-        hidden = Route(kind);
+        hidden = kind;
         return new Unhide();
     }
 
@@ -74,11 +88,8 @@ public static class LevelRouter
         public void Dispose() => hidden = null;
     }
 
-    /// <summary>Kinds routed like another: <see cref="GAME_TYPE.NONE"/> and unknown values play the runner.</summary>
-    private static GAME_TYPE Route(GAME_TYPE kind) => kind is >= GAME_TYPE.RUN and < GAME_TYPE.NONE ? kind : GAME_TYPE.RUN;
-
     /// <summary>The registered mini-games, in registry order.</summary>
-    public static IReadOnlyCollection<MiniGame> Built => built.Values;
+    public static IReadOnlyList<MiniGame> Built => order;
 
     /// <summary>The kind of the player's level: entry (level - 1) of the mini-game list.</summary>
     public static GAME_TYPE CurrentKind()
@@ -87,8 +98,8 @@ public static class LevelRouter
         return dm.RemotePrefs.levelConfigPrefs!.GetCurrentGame(dm.userData.levelFirebase - 1);
     }
 
-    /// <summary>The scene of the player's level.</summary>
-    public static string CurrentLevelScene() => SceneOf(CurrentKind());
+    /// <summary>The scene of the player's level; null when its kind has no mini-game in this build.</summary>
+    public static string? CurrentLevelScene() => SceneOf(CurrentKind());
 
     /// <summary>The player's level number (1 when there is no record yet).</summary>
     public static int CurrentLevel() => Component.Exists(DataManager.Instance) ? DataManager.Instance!.userData.levelFirebase : 1;

@@ -21,8 +21,17 @@ public sealed record SceneEntry(string Name, Action Build, Action? Autoplay = nu
 }
 
 /// <summary>
-/// One mini-game as the level router sees it: the kind the level list names, the player-facing title
-/// and its scene. A mini-game joins the game by adding its descriptor to the registry list; the scene
-/// name must be the kind's <see cref="SceneKeys"/> entry.
+/// A change of the round's state that only play brings about (a row crossed, a tile reached, a part
+/// carved); the registry's play check waits for it after the round's start.
 /// </summary>
-public sealed record MiniGame(GameManager.GAME_TYPE Kind, string Title, SceneEntry Scene);
+public sealed record StateChange(string Name, Func<bool> Happened);
+
+/// <summary>
+/// Everything the game knows of one mini-game: the kind the level list names, the player-facing title,
+/// its scene (name, builder, autoplay) and the state change its autoplay must bring about. A mini-game
+/// joins the game by adding its descriptor to the registry list; the router reads scene and title from it.
+/// </summary>
+public sealed record MiniGame(GameManager.GAME_TYPE Kind, string Title, SceneEntry Scene, StateChange Played)
+{
+    public string SceneName => Scene.Name;
+}

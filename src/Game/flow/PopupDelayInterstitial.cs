@@ -31,7 +31,7 @@ public class PopupDelayInterstitial : BasePopup
         {
             return PopupManager.Instance!;
         }
-        Canvas canvas = Hordeline.Content.Ui.UiKit.Canvas("Popups", LayerSortOrder);
+        Canvas canvas = Hordeline.Kit.UiKit.Canvas("Popups", LayerSortOrder);
         RectTransform group = RectTransform.Create("PopupGroup", canvas.Transform).Stretch();
         return group.SceneObject.AddComponent<PopupManager>();
     }

@@ -1,4 +1,7 @@
-/// <summary>Scene names of the mini-games and the loaders.</summary>
+/// <summary>
+/// Scene names of the loaders and of the first seven mini-games. The router reads a mini-game's scene
+/// from its registered descriptor, which names these; a later mini-game names its scene there alone.
+/// </summary>
 public static class SceneKeys
 {
     public static readonly string gameplay_glassbridge = "gameplay_glassbridge";

@@ -108,9 +108,7 @@ public class GameGlassBridge : SingletonNormal<GameGlassBridge>
             case GlassBridgeState.win:
                 PopupBlockOperation.Show();
                 // the level is the player's from the landing on: a quit before the screen keeps it
-                LevelFlow.RecordWin();
-                LevelFlow.WinSound();
-                LevelFlow.SetGameOver();
+                LevelFlow.EndRound(recordWin: true);
                 StartRoutine(EndScreen(true));
                 break;
             case GlassBridgeState.lose:
@@ -154,7 +152,7 @@ public class GameGlassBridge : SingletonNormal<GameGlassBridge>
         PopupBlockOperation.Dismiss();
         if (won)
         {
-            LevelFlow.ShowWin();
+            LevelFlow.ShowWin(recordWin: false);
         }
         else
         {

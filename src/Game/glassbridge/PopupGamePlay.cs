@@ -5,6 +5,7 @@ using Hordeline.Engine.Tweens;
 using Hordeline.Engine.UI;
 using hordeline.managers;
 using Vornik.Framework;
+using Hordeline.Screens;
 
 namespace GlassBridge;
 
@@ -108,14 +109,27 @@ public class PopupGamePlay : BasePopup
         {
             return;
         }
-        if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A))
+        // the side keys are play here: used, so they do not also move the focus ring onto a side button
+        bool left = Side(Key.Left) | Side(Key.A);
+        bool right = Side(Key.Right) | Side(Key.D);
+        if (left)
         {
             ButtonLeft();
         }
-        else if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D))
+        else if (right)
         {
             ButtonRight();
         }
+    }
+
+    private static bool Side(Key key)
+    {
+        if (!Input.GetKeyDown(key))
+        {
+            return false;
+        }
+        Input.UseKey(key);
+        return true;
     }
 
     public void ButtonLeft()

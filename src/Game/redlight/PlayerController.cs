@@ -209,7 +209,6 @@ public class PlayerController : Component, ICollisionHandler
 
     private IEnumerator WinSequence()
     {
-        LevelFlow.RecordWin();
         if (thisRigidbody != null)
         {
             thisRigidbody.Velocity = Vector3.Zero;
@@ -219,10 +218,9 @@ public class PlayerController : Component, ICollisionHandler
         animator?.Play("win");
         SetAnimSpeed(1f);
         SoundManager.instance?.Play("win");
-        LevelFlow.WinSound();
-        LevelFlow.SetGameOver();
+        LevelFlow.EndRound(recordWin: true);
         yield return waitScreen;
-        LevelFlow.ShowWin();
+        LevelFlow.ShowWin(recordWin: false);
     }
 
     private void Face(Vector3 direction)

@@ -8,6 +8,7 @@ using Hordeline.Engine.Pooling;
 using Hordeline.Engine.UI;
 using Managers;
 using Vornik.Framework;
+using Hordeline.Screens;
 
 namespace RedLight;
 

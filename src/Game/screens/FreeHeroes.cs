@@ -6,6 +6,8 @@ using hordeline.managers;
 using Managers;
 using Vornik.Framework;
 
+namespace Hordeline.Screens;
+
 /// <summary>
 /// The free-hero panel of the win screen: the locked skin on offer and a bar that grows one step per
 /// win. When the bar is full the win screen hands the skin to the reward screen.

@@ -5,6 +5,8 @@ using Hordeline.Engine.UI;
 using hordeline.managers;
 using Vornik.Framework;
 
+namespace Hordeline.Screens;
+
 /// <summary>A gold counter label that follows the player's total, counting up or down to each new value.</summary>
 public class GoldValidate : Component
 {

@@ -1,6 +1,8 @@
 using Hordeline.Engine;
 using Hordeline.Engine.UI;
 
+namespace Hordeline.Screens;
+
 /// <summary>A plain progress bar towards a hero; it reports once when it is full.</summary>
 public class HeroReward : Component
 {

@@ -2,6 +2,8 @@ using Hordeline.Engine;
 using Hordeline.Engine.UI;
 using Vornik.Framework;
 
+namespace Hordeline.Screens;
+
 /// <summary>
 /// While an end screen covers the level, the level's own interface (every canvas drawn below the
 /// screen's) is hidden rather than showing through the screen's dim; it comes back when the screen goes.

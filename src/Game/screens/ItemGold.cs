@@ -3,6 +3,8 @@ using Hordeline.Engine;
 using Hordeline.Engine.Tweens;
 using Hordeline.Engine.UI;
 
+namespace Hordeline.Screens;
+
 /// <summary>One coin of a burst: pops in, waits, flies to its target and reports landing. Coins are reused, so
 /// the steps are kept delegates rather than closures made per flight.</summary>
 public class ItemGold : Component

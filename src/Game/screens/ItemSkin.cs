@@ -5,6 +5,8 @@ using Hordeline.Engine.UI;
 using hordeline.util;
 using Vornik.Framework;
 
+namespace Hordeline.Screens;
+
 /// <summary>One cell of the skin collection: the skin's icon in its owned or locked look.</summary>
 public class ItemSkin : Component
 {

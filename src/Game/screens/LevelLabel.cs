@@ -3,6 +3,8 @@ using Hordeline.Engine;
 using Hordeline.Engine.UI;
 using hordeline.managers;
 
+namespace Hordeline.Screens;
+
 /// <summary>Writes the visible level number into its label whenever it is shown.</summary>
 public class LevelLabel : Component
 {

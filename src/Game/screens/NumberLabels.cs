@@ -1,6 +1,8 @@
 using System.Globalization;
 using Hordeline.Engine.UI;
 
+namespace Hordeline.Screens;
+
 /// <summary>
 /// Labels for the whole numbers 0..max under one composite format (such as "+{0}"), each built the first
 /// time it is shown (or all at once by <see cref="Prepare"/>) and kept, so a counter running over the same

@@ -4,6 +4,8 @@ using Hordeline.Engine;
 using Hordeline.Engine.UI;
 using Vornik.Framework;
 
+namespace Hordeline.Screens;
+
 /// <summary>
 /// The coin burst: ten coins pop out around <see cref="position"/> and fly to <see cref="targetPosition"/>,
 /// each landing with a short buzz. The overlay stays up until dismissed.

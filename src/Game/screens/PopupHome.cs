@@ -2,6 +2,8 @@ using Hordeline.Engine;
 using Hordeline.Engine.Tweens;
 using Vornik.Framework;
 
+namespace Hordeline.Screens;
+
 /// <summary>The screen before play: a start button and a skins button; the caller says what they do.</summary>
 public class PopupHome : BasePopup
 {

@@ -4,6 +4,8 @@ using Hordeline.Engine.UI;
 using Managers;
 using Vornik.Framework;
 
+namespace Hordeline.Screens;
+
 /// <summary>The screen after a lost level: a typed message and a retry button. It pays nothing.</summary>
 public class PopupLose : BasePopup
 {

@@ -6,6 +6,8 @@ using Hordeline.Engine.UI;
 using hordeline.managers;
 using Vornik.Framework;
 
+namespace Hordeline.Screens;
+
 /// <summary>
 /// The skin collection: owned skins are chosen here, and a random locked skin is won for gold or for a
 /// rewarded video after a walk of highlights over the candidates. A won skin is worn at once; a choice among

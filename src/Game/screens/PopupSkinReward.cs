@@ -5,6 +5,8 @@ using hordeline.managers;
 using hordeline.util;
 using Vornik.Framework;
 
+namespace Hordeline.Screens;
+
 /// <summary>
 /// The free-hero offer after a full bar: the skin is won by watching a rewarded video. Every way out
 /// resets the free-hero progress.

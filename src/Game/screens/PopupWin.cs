@@ -6,6 +6,8 @@ using hordeline.managers;
 using Managers;
 using Vornik.Framework;
 
+namespace Hordeline.Screens;
+
 /// <summary>
 /// The screen after a won level: titles, the free-hero bar, the level reward counted and flown to the gold
 /// icon, then the next button. The gold is paid once per opening, before the next button appears.

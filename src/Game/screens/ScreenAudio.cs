@@ -2,6 +2,8 @@ using Hordeline.Engine;
 using Hordeline.Engine.Audio;
 using hordeline.managers;
 
+namespace Hordeline.Screens;
+
 /// <summary>
 /// Short interface sounds of the shared screens, played through one source that lives for the run.
 /// The clips are content (set at start-up); the player's sound switch is honoured.

@@ -4,11 +4,15 @@ using Hordeline.Engine.Input;
 using Hordeline.Engine.UI;
 using hordeline.managers;
 
+namespace Hordeline.Screens;
+
 /// <summary>
 /// The keys every screen shares, for the whole run: M flips the sound switch (saved at once), P (or the
 /// pad's Start) pauses and resumes, and the arrows (or the pad's cross and stick) move a focus ring over
 /// the buttons that can be pressed, which Enter (or the pad's A) then presses. A finger or the mouse
-/// puts the ring away.
+/// puts the ring away. With no ring up, Space and Enter press the screen's <see cref="KeyTapButton"/>.
+/// Keys play acted on this frame (<see cref="Input.UseKey"/>) move nothing: the ring is looked after
+/// once every update has run. A pause holds play under the "Paused" card, as a lost focus does until it returns.
 /// </summary>
 public class ScreenKeys : Component
 {
@@ -22,12 +26,15 @@ public class ScreenKeys : Component
 
     private readonly List<Button> candidates = new();
     private readonly List<Button> all = new();
+    private readonly List<KeyTapButton> tapButtons = new();
     private Button? focused;
+    private readonly object focusHold = new();
     private float toastLeft;
-    private float pausedFrom = 1f;
+    private bool pausedByKey;
+    private bool pausedByFocus;
     private bool stickFlicked;
 
-    public bool Paused { get; private set; }
+    public bool Paused => pausedByKey || pausedByFocus;
 
     /// <summary>The button the ring is on, or null.</summary>
     public Button? Focused => focused is { IsAlive: true } ? focused : null;
@@ -41,6 +48,10 @@ public class ScreenKeys : Component
         }
         Instance = this;
         SceneObject.DontDestroyOnLoad();
+        // it answers P, shows toasts and moves the ring onto an advertisement's close button while play is held
+        RunsWhileHeld = true;
+        SceneObject.Runtime.ApplicationPause += OnApplicationPause;
+        AdsManager.NoVideo += OnNoVideo;
     }
 
     public override void OnDestroy()
@@ -49,8 +60,15 @@ public class ScreenKeys : Component
         {
             Instance = null;
             InputSystem.Get().KeysActAsTap = true;
+            Runtime rt = SceneObject.Runtime;
+            rt.ApplicationPause -= OnApplicationPause;
+            rt.Release(this);
+            rt.Release(focusHold);
+            AdsManager.NoVideo -= OnNoVideo;
         }
     }
+
+    private void OnNoVideo() => ShowToast(AdsManager.NoVideoText);
 
     public override void Update()
     {
@@ -62,7 +80,6 @@ public class ScreenKeys : Component
         {
             TogglePause();
         }
-        Navigate();
         if (toastLeft > 0f)
         {
             toastLeft -= Time.UnscaledDeltaTime;
@@ -73,7 +90,11 @@ public class ScreenKeys : Component
         }
     }
 
-    public override void LateUpdate() => PlaceRing();
+    public override void LateUpdate()
+    {
+        Navigate();
+        PlaceRing();
+    }
 
     public void ToggleSound()
     {
@@ -93,28 +114,54 @@ public class ScreenKeys : Component
 
     public void TogglePause()
     {
-        if (Paused)
+        pausedByKey = !pausedByKey;
+        // a hold, not the time scale: the level's own freezes (an interstitial's countdown) set and undo that
+        if (pausedByKey)
         {
-            Paused = false;
-            // only undo our own freeze: something else may have set the scale meanwhile
-            if (Time.TimeScale == 0f)
-            {
-                Time.TimeScale = pausedFrom;
-            }
-            pauseCard?.SetActive(false);
+            SceneObject.Runtime.Hold(this);
         }
         else
         {
-            Paused = true;
-            pausedFrom = Time.TimeScale > 0f ? Time.TimeScale : 1f;
-            Time.TimeScale = 0f;
-            pauseCard?.SetActive(true);
-            pauseCard?.Transform.SetAsLastSibling();
+            SceneObject.Runtime.Release(this);
         }
+        ShowCard();
         ScreenAudio.Click();
     }
 
-    private void ShowToast(string text)
+    // the window lost its focus (true) or has it again: play waits under the card meanwhile
+    private void OnApplicationPause(bool paused)
+    {
+        if (paused == pausedByFocus)
+        {
+            return;
+        }
+        pausedByFocus = paused;
+        if (paused)
+        {
+            SceneObject.Runtime.Hold(focusHold);
+        }
+        else
+        {
+            SceneObject.Runtime.Release(focusHold);
+        }
+        ShowCard();
+    }
+
+    private void ShowCard()
+    {
+        if (pauseCard == null || pauseCard.ActiveSelf == Paused)
+        {
+            return;
+        }
+        pauseCard.SetActive(Paused);
+        if (Paused)
+        {
+            pauseCard.Transform.SetAsLastSibling();
+        }
+    }
+
+    /// <summary>A short note at the top of the screen, over every screen but an advertisement.</summary>
+    public void ShowToast(string text)
     {
         if (txtToast != null)
         {
@@ -150,31 +197,53 @@ public class ScreenKeys : Component
             Collect();
             SetFocus(focused == null ? Primary() : Next(focused, dir) ?? focused);
         }
-        if (focused != null && Input.GetKeyDown(Key.Enter))
+        if (focused != null && Fresh(Key.Enter))
         {
             Input.InjectClick(focused);
         }
+        else if (focused == null && (Fresh(Key.Space) || Fresh(Key.Enter)))
+        {
+            PressTapButton();
+        }
     }
+
+    // a key that went down this frame and that play did not act on
+    private static bool Fresh(Key key) => Input.GetKeyDown(key) && !Input.KeyUsed(key);
 
     private static Vector2 NavigationDirection()
     {
-        if (Input.GetKeyDown(Key.Left))
+        if (Fresh(Key.Left))
         {
             return -Vector2.UnitX;
         }
-        if (Input.GetKeyDown(Key.Right))
+        if (Fresh(Key.Right))
         {
             return Vector2.UnitX;
         }
-        if (Input.GetKeyDown(Key.Up))
+        if (Fresh(Key.Up))
         {
             return Vector2.UnitY;
         }
-        if (Input.GetKeyDown(Key.Down))
+        if (Fresh(Key.Down))
         {
             return -Vector2.UnitY;
         }
         return Vector2.Zero;
+    }
+
+    private void PressTapButton()
+    {
+        tapButtons.Clear();
+        SceneObject.FindObjectsOfType(false, tapButtons);
+        for (int i = 0; i < tapButtons.Count; i++)
+        {
+            Button? b = tapButtons[i].GetComponent<Button>();
+            if (b != null && Pressable(b))
+            {
+                Input.InjectClick(b);
+                return;
+            }
+        }
     }
 
     // a stick pushed well over is one step; it steps again only after coming back near the middle

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Hordeline.Engine;
 
+namespace Hordeline.Screens;
+
 /// <summary>
 /// The idle life of a screen element: a gentle breathing pulse and an optional sway, on real time so it
 /// also moves while play is frozen. Disabling it puts the element back to rest.

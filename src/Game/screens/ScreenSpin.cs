@@ -1,6 +1,8 @@
 using System.Numerics;
 using Hordeline.Engine;
 
+namespace Hordeline.Screens;
+
 /// <summary>Turns a screen element about its centre at a steady rate, on real time.</summary>
 public class ScreenSpin : Component
 {

@@ -4,6 +4,8 @@ using Hordeline.Engine.Figures;
 using Hordeline.Engine.Rendering;
 using Hordeline.Engine.UI;
 
+namespace Hordeline.Screens;
+
 /// <summary>
 /// A live 3D preview on a screen: a figure in its own studio far outside every level, filmed by a
 /// camera into an off-screen image that this element shows. The studio runs only while the element is

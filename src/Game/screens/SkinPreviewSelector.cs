@@ -1,6 +1,8 @@
 using Hordeline.Engine;
 using hordeline.util;
 
+namespace Hordeline.Screens;
+
 /// <summary>One skin's preview slot: while it is shown, the shared 3D preview wears its skin.</summary>
 public class SkinPreviewSelector : Component
 {

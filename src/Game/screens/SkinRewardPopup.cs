@@ -1,6 +1,7 @@
 using Hordeline.Engine.UI;
 using hordeline.util;
 using Vornik.Framework;
+using Hordeline.Screens;
 
 namespace hordeline.ui;
 

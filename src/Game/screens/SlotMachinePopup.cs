@@ -8,6 +8,8 @@ using hordeline.ui;
 using Managers;
 using Vornik.Framework;
 
+namespace Hordeline.Screens;
+
 public enum SPIN_ITEM_TYPE
 {
     BATMAN = 0,

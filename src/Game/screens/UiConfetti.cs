@@ -2,6 +2,8 @@ using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.UI;
 
+namespace Hordeline.Screens;
+
 /// <summary>
 /// A burst of paper confetti over a screen each time it is shown: pieces shoot up from the two lower
 /// corners, tumble and flutter down. Pieces are made once and reused; frames allocate nothing.

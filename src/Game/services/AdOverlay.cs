@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hordeline.Content.Ui;
+using Hordeline.Kit;
 using Hordeline.Engine;
 using Hordeline.Engine.UI;
 
@@ -43,6 +43,8 @@ public sealed class AdOverlay : Component, IAdPresenter
         Canvas canvas = UiKit.Canvas("AdOverlay", SortOrder);
         canvas.SceneObject.DontDestroyOnLoad();
         AdOverlay overlay = canvas.SceneObject.AddComponent<AdOverlay>();
+        // its countdown and close button work while the game beneath is held
+        overlay.RunsWhileHeld = true;
         overlay.Build(canvas.Transform);
         return overlay;
     }

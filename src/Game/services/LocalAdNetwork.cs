@@ -163,6 +163,9 @@ public sealed class LocalAdNetwork
             Displayed?.Invoke(info);
             RevenuePaid?.Invoke(info);
         });
+        // a full-screen advertisement holds the game beneath it until it closes, as a phone holds the app
+        Runtime? runtime = Runtime.Current;
+        runtime?.Hold(info);
         Presenter.Present(info, seconds,
             () => Worker(0, () => RewardReceived?.Invoke(info)),
             () =>
@@ -171,6 +174,7 @@ public sealed class LocalAdNetwork
                 {
                     units[unit].Showing = false;
                 }
+                runtime?.Release(info);
                 Worker(0, () => Hidden?.Invoke(info));
             });
     }

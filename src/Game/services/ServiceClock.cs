@@ -9,6 +9,9 @@ namespace Hordeline.Services;
 /// </summary>
 public sealed class ServiceClock : IRuntimeSystem
 {
+    // the services go on while play is held: an advertisement's own reports arrive then
+    bool IRuntimeSystem.RunsWhileHeld => true;
+
     private readonly List<(double Due, long Order, Action Action)> pending = new();
     private readonly List<Action> due = new();
     private readonly object gate = new();

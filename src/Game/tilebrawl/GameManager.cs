@@ -443,13 +443,11 @@ public class GameManager : Component
     {
         IsWin = true;
         PopupBlockOperation.Show();
-        LevelFlow.WinSound();
-        LevelFlow.RecordWin();
+        LevelFlow.EndRound(recordWin: true);
         objEffectWin?.SetActive(true);
-        LevelFlow.SetGameOver();
         yield return waitWinScreen;
         PopupBlockOperation.Dismiss();
-        LevelFlow.ShowWin();
+        LevelFlow.ShowWin(recordWin: false);
     }
 
     private static bool Pressed()

@@ -433,13 +433,11 @@ public class GameTug : Component
     private IEnumerator WinSequence()
     {
         yield return Helper.Wait(3f);
-        LevelFlow.WinSound();
+        LevelFlow.EndRound(recordWin: false);
         ShowCamera(cameraTargetPlayer);
-        LevelFlow.SetGameOver();
         yield return Helper.Wait(3f);
         PopupBlockOperation.Dismiss();
-        LevelFlow.RecordWin();
-        LevelFlow.ShowWin();
+        LevelFlow.ShowWin(recordWin: true);
     }
 
     /// <summary>Makes <paramref name="only"/> the one active camera of the three.</summary>

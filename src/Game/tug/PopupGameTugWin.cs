@@ -4,6 +4,7 @@ using Hordeline.Engine.Tweens;
 using Hordeline.Engine.UI;
 using hordeline.managers;
 using Vornik.Framework;
+using Hordeline.Screens;
 
 namespace Tug;
 

@@ -3,7 +3,7 @@ namespace Hordeline.Engine.Tests.Core;
 public class CallbackListTests
 {
     [Fact]
-    public void Calls_in_order_and_a_removal_takes_the_last_equal_one_as_a_delegate_would()
+    public void CallsInOrderAndARemovalTakesTheLastEqualOneAsADelegateWould()
     {
         var list = new CallbackList();
         var calls = new List<string>();
@@ -19,7 +19,7 @@ public class CallbackListTests
     }
 
     [Fact]
-    public void A_callback_that_removes_another_during_a_call_still_lets_it_run_that_time()
+    public void ACallbackThatRemovesAnotherDuringACallStillLetsItRunThatTime()
     {
         var list = new CallbackList();
         int second = 0, nested = 0;
@@ -40,7 +40,7 @@ public class CallbackListTests
     }
 
     [Fact]
-    public void Hundreds_of_members_joining_and_leaving_allocate_nothing()
+    public void HundredsOfMembersJoiningAndLeavingAllocateNothing()
     {
         var list = new CallbackList();
         var handlers = new Action[600];

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hordeline.Engine.Physics;
 
-namespace Hordeline.Engine.Tests.PhysicsFacade;
+namespace Hordeline.Engine.Tests.Physics;
 
 /// <summary>A kinematic trigger volume that its parent carries (a figure on a moving rope) still
 /// reports entering a static trigger zone, once, with the zone's tag.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hordeline.Engine.Physics;
 
-namespace Hordeline.Engine.Tests.PhysicsFacade;
+namespace Hordeline.Engine.Tests.Physics;
 
 public class GeometryTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hordeline.Engine.Physics;
 
-namespace Hordeline.Engine.Tests.PhysicsFacade;
+namespace Hordeline.Engine.Tests.Physics;
 
 using Physics = Hordeline.Engine.Physics.Physics;
 

@@ -3,7 +3,7 @@ using Hordeline.Engine.Animation;
 using Hordeline.Engine.Figures;
 using Hordeline.Engine.Physics;
 
-namespace Hordeline.Engine.Tests.PhysicsFacade;
+namespace Hordeline.Engine.Tests.Physics;
 
 public class RagdollTests : PhysicsFixture
 {

@@ -1,7 +1,7 @@
 using Hordeline.Engine;
 using Hordeline.Engine.Animation;
 
-namespace Hordeline.Game.Tests.Actors;
+namespace Hordeline.Game.Tests.Actor;
 
 /// <summary>
 /// A one-bone rig on a manual clock, with fresh clips per test (events inserted into them stay with

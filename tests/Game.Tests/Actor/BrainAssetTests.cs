@@ -1,4 +1,4 @@
-using Hordeline.Content.Brains;
+using Hordeline.Games.Bridge;
 using Hordeline.Engine;
 using Vornik.Framework;
 using static Hordeline.Game.Tests.Actor.ActorRig;

@@ -6,7 +6,7 @@ using Hordeline.Engine.Input;
 using Hordeline.Engine.Rendering;
 using Vornik.Framework;
 
-namespace Hordeline.Game.Tests.Actors;
+namespace Hordeline.Game.Tests.Actor;
 
 /// <summary>The "demo-actors" scene played through its taps and buttons.</summary>
 public sealed class DemoActorsSceneTests : IDisposable

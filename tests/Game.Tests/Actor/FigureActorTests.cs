@@ -4,7 +4,7 @@ using Hordeline.Engine.Animation;
 using Hordeline.Engine.Figures;
 using Vornik.Framework;
 
-namespace Hordeline.Game.Tests.Actors;
+namespace Hordeline.Game.Tests.Actor;
 
 /// <summary>A humanoid figure as an actor: brain, state slot and animation slot playing the figure's clips.</summary>
 public sealed class FigureActorTests : IDisposable

@@ -3,7 +3,7 @@ using Hordeline.Engine;
 using Hordeline.Engine.Animation;
 using Vornik.Framework;
 
-namespace Hordeline.Game.Tests.Actors;
+namespace Hordeline.Game.Tests.Actor;
 
 public sealed class MecAnimatorTests : IDisposable
 {

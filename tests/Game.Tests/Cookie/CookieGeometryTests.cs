@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hordeline.Content.Cookie;
+using Hordeline.Games.Cookie;
 
 namespace Hordeline.Game.Tests.Cookie;
 

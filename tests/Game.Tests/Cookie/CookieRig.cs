@@ -1,34 +1,27 @@
 using System.Numerics;
 using Cookie;
-using Hordeline.Content.Cookie;
-using Hordeline.Content.FirstLoading;
+using Hordeline.Games.Cookie;
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using hordeline.managers;
+using Hordeline.Screens;
 
 namespace Hordeline.Game.Tests.Cookie;
 
 /// <summary>The "cake" scene after the first scene's start-up, on a manual 60 fps clock, with the home screen's start pressed.</summary>
-internal sealed class CookieRig : IDisposable
+internal sealed class CookieRig : MiniGameRig
 {
-    public const float Frame = 1f / 60f;
-
     private bool held;
 
     public CookieRig(int levelCookie = 0, int level = 2, bool start = true)
     {
-        World = new GameWorld();
-        Log.Written += OnLog;
-        // the first scene hands over to the cookie's once start-up is done
-        FirstLoadingPack.NextScene = CookieContent.SceneName;
-        Runtime.Scenes.LoadScene(FirstLoadingPack.SceneName);
-        Runtime.Step(Frame);
-        DataManager dm = DataManager.Instance!;
-        dm.userData.LevelCookie = levelCookie;
-        dm.userData.levelFirebase = level;
-        dm.SaveUserData();
-        Assert.True(RunUntil(() => Runtime.Scenes.ActiveSceneName == CookieContent.SceneName, 5f));
-        Runtime.Run(2);
+        EnterFromStartUp(CookieContent.SceneName, () =>
+        {
+            DataManager dm = DataManager.Instance!;
+            dm.userData.LevelCookie = levelCookie;
+            dm.userData.levelFirebase = level;
+            dm.SaveUserData();
+        });
         Assert.True(Component.Exists(PopupHome.Instance));
         if (start)
         {
@@ -36,29 +29,15 @@ internal sealed class CookieRig : IDisposable
         }
     }
 
-    public GameWorld World { get; }
-
-    public Runtime Runtime => World.Runtime;
-
     public CookieManager Cookie => CookieManager.Instance!;
-
-    public DataManager Data => DataManager.Instance!;
-
-    public List<string> Events { get; } = new();
 
     public Vector3 Tool => Cookie.objEngravingTool!.Transform.Position;
 
-    public void PressStart()
+    public override void PressStart()
     {
-        Runtime.RunSeconds(1f, Frame);
-        Input.InjectClick(PopupHome.Instance!.objButtonTapToStart!);
-        Runtime.Run(2);
+        base.PressStart();
         Assert.Equal(CookieManager.GAME_STATE.STAGE1, Cookie.state);
     }
-
-    public void Step() => Runtime.Step(Frame);
-
-    public void RunSeconds(float seconds) => Runtime.RunSeconds(seconds, Frame);
 
     /// <summary>Holds or lifts the finger (Space, as a tap key); applies from the next frame.</summary>
     public void Hold(bool down)
@@ -100,35 +79,4 @@ internal sealed class CookieRig : IDisposable
         Step();
     }
 
-    /// <summary>Steps until <paramref name="done"/> holds; false when <paramref name="seconds"/> ran out first.</summary>
-    public bool RunUntil(Func<bool> done, float seconds)
-    {
-        int frames = (int)(seconds / Frame);
-        for (int k = 0; k < frames; k++)
-        {
-            if (done())
-            {
-                return true;
-            }
-            Step();
-        }
-        return done();
-    }
-
-    public int Count(string prefix) => Events.Count(e => e.StartsWith(prefix, StringComparison.Ordinal));
-
-    public void Dispose()
-    {
-        FirstLoadingPack.NextScene = null;
-        Log.Written -= OnLog;
-        World.Dispose();
-    }
-
-    private void OnLog(LogLevel level, string message)
-    {
-        if (message.StartsWith("A_", StringComparison.Ordinal))
-        {
-            Events.Add(message);
-        }
-    }
 }

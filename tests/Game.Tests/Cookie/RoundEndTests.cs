@@ -1,5 +1,6 @@
 using Cookie;
 using Hordeline.Engine;
+using Hordeline.Screens;
 
 namespace Hordeline.Game.Tests.Cookie;
 
@@ -15,7 +16,7 @@ public class RoundEndTests
         using var rig = new CookieRig(levelCookie: shape, level: 2);
         Assert.True(rig.Cookie.SceneObject.ActiveSelf);
         Assert.Same(Cookie_UIManager.Instance!.levelList[shape], rig.Cookie.SceneObject);
-        Assert.Equal(["A_Start_Level_2"], rig.Events);
+        Assert.Equal(["A_Start_Level_2"], rig.LevelEvents);
         rig.CarveQuickly();
         rig.Tap(0f);
         rig.Tap(0f);
@@ -31,7 +32,7 @@ public class RoundEndTests
         Assert.Contains("\"LevelCookie\":" + next, rig.World.ReadDisk().GetString("USER_DATA"));
         rig.RunSeconds(10f);
         Assert.Equal(1, rig.Count("A_Win_Level_2"));
-        Assert.Equal(1, rig.Count("A_Win_Level_"));
+        Assert.Equal(1, rig.CountStarting("A_Win_Level_"));
         Assert.Equal(3, rig.Data.userData.levelFirebase);
         Assert.False(Component.Exists(PopupLose.Instance) && PopupLose.Instance!.IsActiveAndEnabled);
     }
@@ -96,8 +97,8 @@ public class RoundEndTests
         Assert.Equal(face, cm.meterIndex);
         Assert.Equal(line, cm.lineIndex);
         Assert.False(cm.WinStarted);
-        Assert.Equal(0, rig.Count("A_Win_Level_"));
-        Assert.Equal(0, rig.Count("A_Lose_Level_"));
+        Assert.Equal(0, rig.CountStarting("A_Win_Level_"));
+        Assert.Equal(0, rig.CountStarting("A_Lose_Level_"));
         Assert.False(Component.Exists(PopupWin.Instance));
         Assert.Equal(2, rig.Data.userData.levelFirebase);
         Assert.Equal(2, rig.Data.userData.LevelCookie);
@@ -127,7 +128,7 @@ public class RoundEndTests
         Assert.Equal("cake", rig.Runtime.Scenes.ActiveSceneName);
         Assert.Same(Cookie_UIManager.Instance!.levelList[1], CookieManager.Instance!.SceneObject);
         Assert.Equal(CookieManager.GAME_STATE.LOBBY, CookieManager.Instance.state);
-        Assert.Equal(["A_Start_Level_2", "A_Start_Level_2"], rig.Events);
+        Assert.Equal(["A_Start_Level_2", "A_Start_Level_2"], rig.LevelEvents);
         Assert.Equal(2, rig.Data.userData.levelFirebase);
     }
 }

@@ -4,6 +4,7 @@ using Hordeline.Game.Tests.Flow;
 using Hordeline.Game.Tests.Screens;
 using hordeline.managers;
 using Vornik.Framework;
+using Hordeline.Screens;
 
 namespace Hordeline.Game.Tests.Data;
 

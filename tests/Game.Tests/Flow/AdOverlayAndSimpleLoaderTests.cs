@@ -61,9 +61,9 @@ public sealed class AdOverlayAndSimpleLoaderTests
 
     static AdOverlayAndSimpleLoaderTests() => SceneManager.Register(SimpleLoaderScene, static () =>
     {
-        var canvas = Hordeline.Content.Ui.UiKit.Canvas("Canvas", 0);
-        Hordeline.Content.Ui.UiKit.Rect("Popups", canvas.Transform).Stretch().SceneObject.AddComponent<PopupManager>();
-        _ = new SceneObject("Loader").AddComponent<global::UILoading>();
+        var canvas = Hordeline.Kit.UiKit.Canvas("Canvas", 0);
+        Hordeline.Kit.UiKit.Rect("Popups", canvas.Transform).Stretch().SceneObject.AddComponent<PopupManager>();
+        _ = new SceneObject("Loader").AddComponent<UILoading>();
     });
 
     [Fact]

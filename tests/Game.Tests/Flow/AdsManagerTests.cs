@@ -144,7 +144,10 @@ public sealed class AdsManagerTests
         rig.RunSeconds(0.2);
         Assert.Equal(shown, rig.Presenter.Presented.Count);
 
+        // the 5 s are of play: the time away from the window (play held) does not count
         rig.RunSeconds(2);
+        Assert.False(rig.Ads.isShowOpenAds);
+        rig.RunSeconds(3);
         Assert.True(rig.Ads.isShowOpenAds);
         rig.Runtime.RaisePause(true);
         rig.Runtime.RaisePause(false);

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Hordeline.Content.FirstLoading;
-using Hordeline.Content.Ui;
+using Hordeline.Kit;
 using Hordeline.Engine;
 using Hordeline.Services;
 using hordeline.managers;
@@ -39,7 +39,7 @@ internal sealed class FlowRig : IDisposable
 
     private readonly List<string> scenes = new();
     private readonly List<double> sceneTimes = new();
-    private readonly List<string> events = new();
+    private readonly EventRecorder recorder = new();
     private int remoteLoaded;
 
     static FlowRig() => SceneManager.Register(StageScene, BuildStage);
@@ -66,7 +66,6 @@ internal sealed class FlowRig : IDisposable
         }
         HostOptions.Current = options;
         Log.Written += OnLog;
-        AnalyticsLog.Logged += OnEvent;
         Server.Get<OnRemoteLoaded>().AddListener(OnRemoteLoaded);
     }
 
@@ -84,7 +83,7 @@ internal sealed class FlowRig : IDisposable
 
     public double TimeOf(string scene) => sceneTimes[scenes.LastIndexOf(scene)];
 
-    public IReadOnlyList<string> Events => events;
+    public IReadOnlyList<string> Events => recorder.Events;
 
     public int RemoteLoadedCount => remoteLoaded;
 
@@ -128,12 +127,12 @@ internal sealed class FlowRig : IDisposable
         }
     }
 
-    public int Count(string eventName) => events.Count(e => e == eventName);
+    public int Count(string eventName) => recorder.Count(eventName);
 
     public void Dispose()
     {
         Server.Get<OnRemoteLoaded>().RemoveListener(OnRemoteLoaded);
-        AnalyticsLog.Logged -= OnEvent;
+        recorder.Dispose();
         Log.Written -= OnLog;
         FirstLoadingPack.NextScene = null;
         AdsManager.Presenter = null;
@@ -145,14 +144,6 @@ internal sealed class FlowRig : IDisposable
     }
 
     private void OnRemoteLoaded() => remoteLoaded++;
-
-    private void OnEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters)
-    {
-        lock (events)
-        {
-            events.Add(name);
-        }
-    }
 
     private void OnLog(LogLevel level, string message)
     {

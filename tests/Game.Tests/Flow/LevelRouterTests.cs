@@ -1,4 +1,5 @@
 using Hordeline.Content;
+using Hordeline.Games.Bridge;
 using Hordeline.Engine;
 using Hordeline.Engine.Storage;
 using hordeline.managers;
@@ -12,15 +13,51 @@ namespace Hordeline.Game.Tests.Flow;
 public sealed class LevelRouterTests
 {
     [Fact]
-    public void EveryRegisteredMiniGamePlaysInItsKindsSceneOnceEach()
+    public void EveryRegisteredMiniGamePlaysInItsOwnSceneUnderItsTitle()
     {
-        Assert.Equal(MiniGames.All.Length, MiniGames.All.Select(g => g.Kind).Distinct().Count());
-        foreach (MiniGame game in MiniGames.All)
+        Assert.Equal(LevelRouter.Built.Count, LevelRouter.Built.Select(g => g.Kind).Distinct().Count());
+        Assert.Equal(LevelRouter.Built.Count, LevelRouter.Built.Select(g => g.SceneName).Distinct().Count());
+        foreach (MiniGame game in LevelRouter.Built)
         {
-            Assert.Equal(LevelRouter.SceneOf(game.Kind), game.Scene.Name);
+            Assert.Equal(game.SceneName, LevelRouter.SceneOf(game.Kind));
             Assert.True(LevelRouter.IsBuilt(game.Kind), game.Title);
             Assert.Equal(game.Title, LevelRouter.TitleOf(game.Kind));
         }
+        // the build's list is the default level list; the tests' own mini-games are routed but not in it
+        Assert.Equal(MiniGames.All.Select(g => g.Kind), LevelConfigPrefs.DefaultGameTypes);
+        Assert.DoesNotContain(WinButtonGame.Kind, LevelConfigPrefs.DefaultGameTypes);
+    }
+
+    [Theory]
+    // the kinds' scenes and titles as the level list and the "Coming soon" notice know them
+    [InlineData(GAME_TYPE.RUN, "gameplay", "Crowd Runner")]
+    [InlineData(GAME_TYPE.COOKIE, "cake", "Cookie Carving")]
+    [InlineData(GAME_TYPE.GAME_TUG, "GameTug", "Tug of War")]
+    [InlineData(GAME_TYPE.CLASS_BRIDGE, "gameplay_glassbridge", "Glass Bridge")]
+    [InlineData(GAME_TYPE.TUMBLERS, "tumbler", "Tile Brawl")]
+    [InlineData(GAME_TYPE.CANON, "gameplay_canon", "Cannon Shoot")]
+    [InlineData(GAME_TYPE.SHOOT, "mygame", "Red Light, Green Light")]
+    [InlineData(GAME_TYPE.NONE, null, LevelRouter.UnknownTitle)]
+    [InlineData((GAME_TYPE)42, null, LevelRouter.UnknownTitle)]
+    public void KindsPlayTheirScenesAndUnknownOnesNone(GAME_TYPE kind, string? scene, string title)
+    {
+        Assert.Equal(scene, LevelRouter.SceneOf(kind));
+        Assert.Equal(title, LevelRouter.TitleOf(kind));
+        Assert.Equal(scene != null, LevelRouter.IsBuilt(kind));
+    }
+
+    [Fact]
+    public void RegisteringRefusesNoneAndATakenKindOrSceneButRepeatsQuietly()
+    {
+        TestMiniGames.RegisterAll();
+        MiniGame bridge = GlassBridgeContent.Game;
+        Assert.Throws<ArgumentException>(() => LevelRouter.Register(bridge with { Kind = GAME_TYPE.NONE, Scene = bridge.Scene with { Name = "other" } }));
+        Assert.Throws<ArgumentException>(() => LevelRouter.Register(bridge with { Scene = bridge.Scene with { Name = "other" } }));
+        Assert.Throws<ArgumentException>(() => LevelRouter.Register(bridge with { Kind = (GAME_TYPE)43 }));
+        int count = LevelRouter.Built.Count;
+        LevelRouter.Register(bridge);
+        Assert.Equal(count, LevelRouter.Built.Count);
+        Assert.Null(LevelRouter.SceneOf((GAME_TYPE)43));
     }
 
     [Theory]
@@ -68,6 +105,28 @@ public sealed class LevelRouterTests
         Assert.Equal(2, dm.userData.levelFirebase);
         rig.RunUntil(() => rig.Active == "mygame", 20, "the next level");
         Assert.DoesNotContain(rig.Events, e => e.StartsWith("A_Win_Level_", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(GAME_TYPE.NONE)]
+    [InlineData((GAME_TYPE)42)]
+    public void ALevelOfAnUnknownKindIsLoggedAndSkippedNeverPlayedAsTheRunner(GAME_TYPE kind)
+    {
+        using var rig = new FlowRig();
+        rig.Start();
+        DataManager dm = DataManager.Instance!;
+        dm.RemotePrefs.levelConfigPrefs = new LevelConfigPrefs([kind, GAME_TYPE.SHOOT]);
+        dm.userData.levelFirebase = 1;
+        rig.Game.LoadSceneAsync();
+        hordeline.ui.UILoading? ui = null;
+        rig.RunUntil(() => (ui = SceneObject.FindObjectOfType<hordeline.ui.UILoading>()) != null && ui.objMissingScene!.ActiveSelf, 20, "the missing-game notice");
+        Assert.Contains(rig.World.Errors, e => e == $"level 1 names mini-game kind {(int)kind}, which this build does not have");
+        Assert.Equal($"LEVEL 1: {LevelRouter.UnknownTitle}", ui!.txtMissingGame!.Value);
+        Assert.DoesNotContain("gameplay", rig.Scenes);
+        ui.ButtonSkipLevel();
+        Assert.Equal(2, dm.userData.levelFirebase);
+        rig.RunUntil(() => rig.Active == "mygame", 20, "the next level");
+        Assert.DoesNotContain("gameplay", rig.Scenes);
     }
 
     [Theory]

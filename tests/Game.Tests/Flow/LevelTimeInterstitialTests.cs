@@ -90,6 +90,11 @@ public sealed class LevelTimeInterstitialTests
         rig.Ads.Mediation.Show(rig.Ads.adUnitIdInter);
         rig.Ads.Mediation.Show(rig.Ads.Popup2);
         rig.Ads.interstitial = null;
+        // shown, never closed, and not over this game: their holds go
+        foreach (FakePresenter.Shown taken in rig.Presenter!.Presented)
+        {
+            rig.Runtime.Release(taken.Ad);
+        }
         int presented = rig.Presenter!.Presented.Count;
         rig.RunSeconds(2.2);
         Assert.Null(PopupDelayInterstitial.Instance);
@@ -105,6 +110,8 @@ public sealed class LevelTimeInterstitialTests
         using FlowRig rig = TimedLevel();
         rig.RunUntil(() => rig.Presenter!.Presented.Count > 0, 35, "the interstitial");
         Assert.Equal(0f, Time.TimeScale);
+        // the screen went away without a word from the network: play is no longer held, but frozen
+        rig.Runtime.Release(rig.Presenter!.Last.Ad);
         rig.RunSeconds(59);
         Assert.Equal(0f, Time.TimeScale);
         rig.RunSeconds(1.1);

@@ -2,6 +2,7 @@ using Hordeline.Content.Flow;
 using Hordeline.Engine;
 using Hordeline.Services;
 using hordeline.managers;
+using Hordeline.Screens;
 
 namespace Hordeline.Game.Tests.Flow;
 

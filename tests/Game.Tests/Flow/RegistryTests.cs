@@ -1,20 +1,59 @@
-using Hordeline.Content;
-using Hordeline.Demos;
+using System.Globalization;
+using hordeline.managers;
 using Managers;
+using Vornik.Framework;
 
 namespace Hordeline.Game.Tests.Flow;
 
-/// <summary>Every registered mini-game and development scene loads headless and plays with its autoplay.</summary>
+/// <summary>
+/// Every registered mini-game (the build's and the tests' own) is routed to its scene through the level
+/// list and the loading scene, titled from its descriptor, and played by its autoplay to a start and to
+/// the state change its descriptor names. Every development scene loads and runs with its autoplay.
+/// </summary>
 public sealed class RegistryTests
 {
-    public static TheoryData<string> Scenes()
+    // the bound of run time from the scene's arrival; most get there within 600 frames
+    private const double PlayBound = 40;
+
+    public static TheoryData<string> MiniGameScenes()
+    {
+        TestMiniGames.RegisterAll();
+        var data = new TheoryData<string>();
+        foreach (MiniGame game in LevelRouter.Built)
+        {
+            data.Add(game.SceneName);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(MiniGameScenes))]
+    public void MiniGameIsRoutedTitledAndPlayedByItsAutoplay(string scene)
+    {
+        using var rig = new FlowRig();
+        HostOptions.Current = HostOptions.Current with { Autoplay = true };
+        rig.Start();
+        MiniGame game = LevelRouter.Built.Single(g => g.SceneName == scene);
+        Assert.Equal(game.Title, LevelRouter.TitleOf(game.Kind));
+        Assert.True(LevelRouter.IsBuilt(game.Kind), game.Title);
+
+        DataManager dm = DataManager.Instance!;
+        dm.RemotePrefs.levelConfigPrefs = new LevelConfigPrefs([game.Kind]);
+        string started = "A_Start_Level_" + dm.userData.levelFirebase.ToString(CultureInfo.InvariantCulture);
+        rig.Game.LoadSceneAsync();
+        rig.RunUntil(() => rig.Active == scene, 20, scene);
+        Assert.Equal([SceneKeys.Loading, scene], rig.Scenes.TakeLast(2));
+
+        rig.RunUntil(() => rig.Events.Contains(started), PlayBound, $"{game.Title}: \"{started}\"");
+        rig.RunUntil(game.Played.Happened, PlayBound, $"{game.Title}: {game.Played.Name}");
+        Assert.Equal(scene, rig.Active);
+        Assert.Empty(rig.World.Errors);
+    }
+
+    public static TheoryData<string> DemoScenes()
     {
         var data = new TheoryData<string>();
-        foreach (MiniGame game in MiniGames.All)
-        {
-            data.Add(game.Scene.Name);
-        }
-        foreach (SceneEntry scene in DemoScenes.All)
+        foreach (SceneEntry scene in Hordeline.Demos.DemoScenes.All)
         {
             data.Add(scene.Name);
         }
@@ -22,14 +61,13 @@ public sealed class RegistryTests
     }
 
     [Theory]
-    [MemberData(nameof(Scenes))]
-    public void SceneRuns600FramesWithItsAutoplayAndLogsNoError(string scene)
+    [MemberData(nameof(DemoScenes))]
+    public void DemoSceneRuns600FramesWithItsAutoplayAndLogsNoError(string scene)
     {
         using var rig = new FlowRig();
         HostOptions.Current = HostOptions.Current with { Autoplay = true };
         rig.Start(handOverTo: scene, seconds: 0.1f);
         rig.RunUntil(() => rig.Active == scene, 5, scene);
-        // the scene's own frames: a scene that ends itself (a popup's close loads the next level) stops there
         for (int i = 0; i < 600 && rig.Active == scene; i++)
         {
             rig.Step();

@@ -5,7 +5,9 @@ namespace Hordeline.Game.Tests.Flow;
 /// <summary>What start-up makes of the values the remote source sends.</summary>
 public sealed class RemoteConfigTests
 {
-    private static readonly GAME_TYPE[] Shipped = Vornik.Framework.LevelConfigPrefs.DefaultGameTypes;
+    // the shipped list, in its shipped order: runner, cookie, red light, glass bridge, tiles, cannon, tug
+    private static readonly GAME_TYPE[] Shipped =
+        [GAME_TYPE.RUN, GAME_TYPE.COOKIE, GAME_TYPE.SHOOT, GAME_TYPE.CLASS_BRIDGE, GAME_TYPE.TUMBLERS, GAME_TYPE.CANON, GAME_TYPE.GAME_TUG];
 
     public static TheoryData<string, int, int, int, bool> Numbers => new()
     {

@@ -9,7 +9,7 @@ namespace Hordeline.Game.Tests.Flow;
 /// <summary>Which scene a level plays in, and how the player gets there.</summary>
 public sealed class RoutingTests
 {
-    public static TheoryData<GAME_TYPE[]?, int, string> Levels => new()
+    public static TheoryData<GAME_TYPE[]?, int, string?> Levels => new()
     {
         // the shipped order: runner, cookie, red light, glass bridge, tiles, cannon, tug
         { null, 1, "gameplay" },
@@ -24,9 +24,12 @@ public sealed class RoutingTests
         { [GAME_TYPE.SHOOT, GAME_TYPE.RUN], 1, "mygame" },
         { [GAME_TYPE.SHOOT, GAME_TYPE.RUN], 2, "gameplay" },
         { [GAME_TYPE.SHOOT, GAME_TYPE.RUN], 3, "mygame" },
-        { [GAME_TYPE.NONE], 1, "gameplay" },
-        { [GAME_TYPE.TUMBLERS, GAME_TYPE.NONE], 2, "gameplay" },
-        { [(GAME_TYPE)42], 1, "gameplay" },
+        // a kind no mini-game of the build registered has no scene (the loading scene skips its level)
+        { [GAME_TYPE.NONE], 1, null },
+        { [GAME_TYPE.TUMBLERS, GAME_TYPE.NONE], 2, null },
+        { [(GAME_TYPE)42], 1, null },
+        { [(GAME_TYPE)(-1)], 1, null },
+        // an empty list is the cause of the "Cant find gameID" error and plays the runner
         { [], 5, "gameplay" },
         // a stored level of 0 or less still lands on a list entry
         { [GAME_TYPE.SHOOT, GAME_TYPE.COOKIE], 0, "cake" },
@@ -35,7 +38,7 @@ public sealed class RoutingTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void LevelPlaysInTheSceneOfItsListEntry(GAME_TYPE[]? list, int level, string scene)
+    public void LevelPlaysInTheSceneOfItsListEntry(GAME_TYPE[]? list, int level, string? scene)
     {
         using var rig = new FlowRig();
         rig.Start();

@@ -1,4 +1,4 @@
-using Hordeline.Content.Sfx;
+using Hordeline.Kit.Sounds;
 using Hordeline.Engine.Audio;
 using Hordeline.Engine.Storage;
 using hordeline.managers;

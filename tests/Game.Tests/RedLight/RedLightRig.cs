@@ -1,4 +1,4 @@
-using Hordeline.Content.RedLight;
+using Hordeline.Games.RedLight;
 using Hordeline.Engine;
 using Hordeline.Engine.Audio;
 using RedLight;
@@ -6,14 +6,11 @@ using RedLight;
 namespace Hordeline.Game.Tests.RedLight;
 
 /// <summary>A doll, a player and the scene's sound player on a manual 60 fps clock.</summary>
-internal sealed class RedLightRig : IDisposable
+internal sealed class RedLightRig : MiniGameRig
 {
-    public const float Frame = 1f / 60f;
-
     public RedLightRig(int seed = 7)
+        : base(NewWorld())
     {
-        SoundManager.instance = null;
-        World = new GameWorld();
         Rng.Seed(seed);
         Runtime.BeginBatch();
         new SceneObject("SoundManager").AddComponent<SoundManager>().sounds = RedLightSounds.Entries();
@@ -27,10 +24,6 @@ internal sealed class RedLightRig : IDisposable
         Runtime.Step(Frame);
     }
 
-    public GameWorld World { get; }
-
-    public Runtime Runtime => World.Runtime;
-
     public RecordingAudioBackend Audio => World.Audio;
 
     public PlayerController Player { get; }
@@ -40,8 +33,6 @@ internal sealed class RedLightRig : IDisposable
     public SceneObject Head { get; }
 
     public float Now => (float)Runtime.Clock.ScaledTime;
-
-    public void Step() => Runtime.Step(Frame);
 
     public int CountPlayed(string clip)
     {
@@ -56,7 +47,13 @@ internal sealed class RedLightRig : IDisposable
         return n;
     }
 
-    public void Dispose()
+    private static GameWorld NewWorld()
+    {
+        SoundManager.instance = null;
+        return new GameWorld();
+    }
+
+    protected override void DisposeWorld()
     {
         World.Dispose();
         SoundManager.instance = null;

@@ -1,4 +1,4 @@
-using Hordeline.Content.RedLight;
+using Hordeline.Games.RedLight;
 using Hordeline.Engine.Audio;
 using RedLight;
 

@@ -2,6 +2,7 @@ using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using Managers;
 using RedLight;
+using Hordeline.Screens;
 
 namespace Hordeline.Game.Tests.RedLight;
 

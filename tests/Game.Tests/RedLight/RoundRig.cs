@@ -1,42 +1,26 @@
-using Hordeline.Content.RedLight;
+using Hordeline.Games.RedLight;
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
-using hordeline.managers;
 using RedLight;
 
 namespace Hordeline.Game.Tests.RedLight;
 
 /// <summary>The whole "mygame" scene after the first scene's start-up, on a manual 60 fps clock.</summary>
-internal sealed class RoundRig : IDisposable
+internal sealed class RoundRig : MiniGameRig
 {
-    public const float Frame = 1f / 60f;
-
     private bool spaceHeld;
 
     public RoundRig(int seed = 11)
+        : base(NewWorld())
     {
-        SoundManager.instance = null;
-        World = new GameWorld();
-        Log.Written += OnLog;
-        World.StartGame();
-        World.SettleStartUp();
-        Rng.Seed(seed);
-        World.Runtime.Scenes.LoadScene(RedLightContent.SceneName);
-        World.Runtime.Run(2);
+        EnterAfterStartUp(RedLightContent.SceneName, () => Rng.Seed(seed));
         // the home screen is up; its start button begins the round
-        Assert.True(Component.Exists(PopupHome.Instance));
-        World.Runtime.RunSeconds(1f);
-        Input.InjectClick(PopupHome.Instance!.objButtonTapToStart!);
-        World.Runtime.Run(2);
+        PressStart();
         Player = SceneObject.FindObjectOfType<PlayerController>()!;
         Doll = SceneObject.FindObjectOfType<enemCtr>()!;
         Ui = UiManager.instance!;
         Bots = SceneObject.FindObjectsOfType<aiplayer>();
     }
-
-    public GameWorld World { get; }
-
-    public Runtime Runtime => World.Runtime;
 
     public PlayerController Player { get; }
 
@@ -46,14 +30,9 @@ internal sealed class RoundRig : IDisposable
 
     public List<aiplayer> Bots { get; }
 
-    public List<string> Events { get; } = new();
-
     /// <summary>Seconds since the round started (the clock's 30 minus what it shows left).</summary>
     public float RoundTime => 30f - Ui.t;
 
-    public DataManager Data => DataManager.Instance!;
-
-    public void Step() => Runtime.Step(Frame);
 
     public void Hold(bool space)
     {
@@ -72,37 +51,16 @@ internal sealed class RoundRig : IDisposable
         }
     }
 
-    /// <summary>Steps until <paramref name="done"/> holds; false when <paramref name="seconds"/> ran out first.</summary>
-    public bool RunUntil(Func<bool> done, float seconds)
+    // the scene's sound player of an earlier test must not answer for this one's
+    private static GameWorld NewWorld()
     {
-        int frames = (int)(seconds / Frame);
-        for (int k = 0; k < frames; k++)
-        {
-            if (done())
-            {
-                return true;
-            }
-            Step();
-        }
-        return done();
+        SoundManager.instance = null;
+        return new GameWorld();
     }
 
-    public void RunSeconds(float seconds) => Runtime.RunSeconds(seconds, Frame);
-
-    public bool Logged(string prefix) => Events.Exists(e => e.StartsWith(prefix, StringComparison.Ordinal));
-
-    public void Dispose()
+    protected override void DisposeWorld()
     {
-        Log.Written -= OnLog;
         World.Dispose();
         SoundManager.instance = null;
-    }
-
-    private void OnLog(LogLevel level, string message)
-    {
-        if (message.StartsWith("A_", StringComparison.Ordinal))
-        {
-            Events.Add(message);
-        }
     }
 }

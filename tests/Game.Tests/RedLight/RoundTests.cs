@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Physics;
+using Hordeline.Screens;
 
 namespace Hordeline.Game.Tests.RedLight;
 

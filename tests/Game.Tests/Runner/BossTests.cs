@@ -31,7 +31,7 @@ public class BossTests
     }
 
     [Fact]
-    public void The_boss_stands_on_its_spot_from_the_first_frame_and_the_battle_starts_at_once()
+    public void TheBossStandsOnItsSpotFromTheFirstFrameAndTheBattleStartsAtOnce()
     {
         using var rig = new RunnerRig(HammerLevel, Castle(0));
         BossController boss = Boss(rig);
@@ -48,7 +48,7 @@ public class BossTests
     }
 
     [Fact]
-    public void A_hammer_blow_with_five_members_in_range_hits_the_first_two_in_list_order()
+    public void AHammerBlowWithFiveMembersInRangeHitsTheFirstTwoInListOrder()
     {
         using var rig = new RunnerRig(HammerLevel, Castle(0));
         rig.Grow(5);
@@ -73,7 +73,7 @@ public class BossTests
     }
 
     [Fact]
-    public void A_magic_boss_that_dies_while_its_fireballs_fly_deals_no_more_damage()
+    public void AMagicBossThatDiesWhileItsFireballsFlyDealsNoMoreDamage()
     {
         using var rig = new RunnerRig(MagicLevel, Castle(1));
         rig.Grow(2);
@@ -104,7 +104,7 @@ public class BossTests
     }
 
     [Fact]
-    public void Fireballs_land_after_half_a_second_and_hurt_who_they_fall_on()
+    public void FireballsLandAfterHalfASecondAndHurtWhoTheyFallOn()
     {
         using var rig = new RunnerRig(MagicLevel, Castle(1));
         Enter(rig);
@@ -119,7 +119,7 @@ public class BossTests
     }
 
     [Fact]
-    public void A_boss_left_at_120_starts_the_retry_at_120_and_a_killed_boss_lets_the_next_start_full()
+    public void ABossLeftAt120StartsTheRetryAt120AndAKilledBossLetsTheNextStartFull()
     {
         using var rig = new RunnerRig(HammerLevel, Castle(0));
         BossController boss = Boss(rig);
@@ -175,11 +175,18 @@ public class BossGameTests
         return GameplayManager.EndGame;
     }
 
+    // the runner's policy and the bot that presses the screens' marked buttons (the home screen's start)
+    private static void Autoplay()
+    {
+        new Hordeline.Engine.SceneObject("AutoplayBot").AddComponent<Hordeline.Autoplay.AutoplayBot>();
+        new Hordeline.Engine.SceneObject("Autoplay").AddComponent<Hordeline.Games.Runner.RunnerAutoplay>();
+    }
+
     [Fact]
-    public void The_autoplay_runs_a_boss_row_and_its_crowd_beats_the_boss()
+    public void TheAutoplayRunsABossRowAndItsCrowdBeatsTheBoss()
     {
         using var rig = new RunnerRig(BossRow, BossCastle);
-        new Hordeline.Engine.SceneObject("Autoplay").AddComponent<Hordeline.Content.Runner.RunnerAutoplay>();
+        Autoplay();
         var boss = (BossController)rig.Castle.bossController!;
         Assert.True(Play(rig, 120f), "the level ends");
         Assert.True(boss.death);
@@ -189,10 +196,10 @@ public class BossGameTests
     }
 
     [Fact]
-    public void A_lone_hero_loses_to_the_boss_and_the_retry_shows_the_armour_it_left()
+    public void ALoneHeroLosesToTheBossAndTheRetryShowsTheArmourItLeft()
     {
         using var rig = new RunnerRig(LoneRow, BossCastle);
-        new Hordeline.Engine.SceneObject("Autoplay").AddComponent<Hordeline.Content.Runner.RunnerAutoplay>();
+        Autoplay();
         var boss = (BossController)rig.Castle.bossController!;
         int max = boss.maxArmor;
         Assert.True(Play(rig, 120f), "the level ends");

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hordeline.Content.Runner;
+using Hordeline.Games.Runner;
 using Hordeline.Engine;
 using hordeline.controller;
 using hordeline.managers;
@@ -19,7 +19,7 @@ public class CanonTests
     }
 
     [Fact]
-    public void Six_waves_of_3_6_9_9_3_6_march_in_three_seconds_apart_and_no_seventh()
+    public void SixWavesOf369936MarchInThreeSecondsApartAndNoSeventh()
     {
         using RunnerRig rig = Canon(firing: false);
         rig.Match.canonController!._endPoint!.Position = new Vector3(0f, 0f, 1000f);
@@ -44,7 +44,7 @@ public class CanonTests
     }
 
     [Fact]
-    public void A_wave_of_one_brings_nobody()
+    public void AWaveOfOneBringsNobody()
     {
         using RunnerRig rig = Canon(firing: false);
         rig.Match.SpawnCanonWave(rig.Match.enemiesPos[0], 1);
@@ -52,7 +52,7 @@ public class CanonTests
     }
 
     [Fact]
-    public void Killing_the_first_wave_before_the_second_wins_once_and_the_hero_jumps()
+    public void KillingTheFirstWaveBeforeTheSecondWinsOnceAndTheHeroJumps()
     {
         using RunnerRig rig = Canon(firing: false);
         int level = rig.Data.userData.levelFirebase;
@@ -69,11 +69,11 @@ public class CanonTests
         Assert.Equal(1, rig.Match.canonIndex);
         rig.Seconds(5f);
         Assert.Equal(level + 1, rig.Data.userData.levelFirebase);
-        Assert.Equal(1, rig.Events("A_Win_Level_1"));
+        Assert.Equal(1, rig.Count("A_Win_Level_1"));
     }
 
     [Fact]
-    public void Soldiers_reaching_the_line_fall_and_the_level_is_won()
+    public void SoldiersReachingTheLineFallAndTheLevelIsWon()
     {
         using RunnerRig rig = Canon(firing: false);
         rig.Match.canonController!._endPoint!.Position = new Vector3(0f, 0f, CanonScene.SpawnZ + 2f);
@@ -85,7 +85,7 @@ public class CanonTests
     }
 
     [Fact]
-    public void A_ball_that_hits_nothing_explodes_after_its_three_second_fuse_and_is_pooled_once()
+    public void ABallThatHitsNothingExplodesAfterItsThreeSecondFuseAndIsPooledOnce()
     {
         using RunnerRig rig = Canon(firing: false);
         while (ObjectPool.Get<CanonBoom>(typeof(CanonBoom)) != null)
@@ -109,7 +109,7 @@ public class CanonTests
     }
 
     [Fact]
-    public void A_soldier_walking_into_a_ball_sets_it_off_and_falls()
+    public void ASoldierWalkingIntoABallSetsItOffAndFalls()
     {
         using RunnerRig rig = Canon(firing: false);
         rig.Seconds(3.1f);
@@ -124,7 +124,7 @@ public class CanonTests
     }
 
     [Fact]
-    public void Fired_balls_skip_dead_pooled_ones_and_fly_out_of_the_muzzle()
+    public void FiredBallsSkipDeadPooledOnesAndFlyOutOfTheMuzzle()
     {
         using RunnerRig rig = Canon();
         SceneObject old = CanonScene.BallTemplate.Instantiate();
@@ -142,7 +142,7 @@ public class CanonTests
     [InlineData(130f)]
     [InlineData(150f)]
     [InlineData(175f)]
-    public void The_aim_holds_without_a_drag_once_its_heading_is_within_range(float y)
+    public void TheAimHoldsWithoutADragOnceItsHeadingIsWithinRange(float y)
     {
         Quaternion q = MathX.Euler(270f, y, 0f);
         Vector3 e = CanonController.AimEuler(q, Vector2.Zero);
@@ -150,7 +150,7 @@ public class CanonTests
     }
 
     [Fact]
-    public void A_drag_to_the_right_swings_the_barrel_right_and_the_heading_stops_at_its_limit()
+    public void ADragToTheRightSwingsTheBarrelRightAndTheHeadingStopsAtItsLimit()
     {
         using RunnerRig rig = Canon(firing: false);
         CanonController canon = rig.Match.canonController!;

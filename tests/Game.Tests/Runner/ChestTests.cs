@@ -19,7 +19,7 @@ public class ChestTests
     }
 
     [Fact]
-    public void Three_keys_open_three_boxes_the_third_brings_refill_and_close_and_a_fourth_stays_shut()
+    public void ThreeKeysOpenThreeBoxesTheThirdBringsRefillAndCloseAndAFourthStaysShut()
     {
         using var rig = new RunnerRig(Levels, Castles, setUp: dm => dm.userData.CurrentKeys = 3);
         RewardScreen screen = Open(rig);
@@ -45,7 +45,7 @@ public class ChestTests
     }
 
     [Fact]
-    public void A_refill_gives_two_keys_and_closes_the_screen_when_every_box_is_open()
+    public void ARefillGivesTwoKeysAndClosesTheScreenWhenEveryBoxIsOpen()
     {
         using var rig = new RunnerRig(Levels, Castles, setUp: dm => dm.userData.CurrentKeys = 1);
         RewardScreen screen = Open(rig);
@@ -81,5 +81,5 @@ public class ChestTests
     [InlineData(96, 250)]
     [InlineData(97, 400)]
     [InlineData(100, 400)]
-    public void Box_gold_follows_the_draw_bands(int draw, int gold) => Assert.Equal(gold, BoxItem.GoldFor(draw));
+    public void BoxGoldFollowsTheDrawBands(int draw, int gold) => Assert.Equal(gold, BoxItem.GoldFor(draw));
 }

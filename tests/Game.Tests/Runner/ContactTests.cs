@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hordeline.Content.Runner;
+using Hordeline.Games.Runner;
 using Hordeline.Engine;
 using Hordeline.Engine.Animation;
 using Hordeline.Engine.Physics;
@@ -27,7 +27,7 @@ public class ContactTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void An_obstacle_breaks_while_boosting_and_kills_otherwise(bool boosting)
+    public void AnObstacleBreaksWhileBoostingAndKillsOtherwise(bool boosting)
     {
         using var rig = new RunnerRig(Row("boost strip"), Castles);
         Collider crate = Named(rig, "Crate");
@@ -45,7 +45,7 @@ public class ContactTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void An_idle_member_dies_on_an_obstacle_only_with_idleDie(bool idleDie)
+    public void AnIdleMemberDiesOnAnObstacleOnlyWithIdleDie(bool idleDie)
     {
         using var rig = new RunnerRig(Row("spinner"), Castles);
         SceneObject idleObject = Fighters.BuildMember(State.Idle, true);
@@ -59,7 +59,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void The_spinning_bar_kills_a_member_standing_in_its_sweep_through_the_engine()
+    public void TheSpinningBarKillsAMemberStandingInItsSweepThroughTheEngine()
     {
         using var rig = new RunnerRig(Row("spinner"), Castles);
         Transform spinner = rig.All<Animator>().First(a => a.SceneObject.Name == "Spinner").Transform;
@@ -76,7 +76,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void A_jump_pad_touched_twice_inside_its_request_jumps_once_and_the_crowd_clears_the_gap()
+    public void AJumpPadTouchedTwiceInsideItsRequestJumpsOnceAndTheCrowdClearsTheGap()
     {
         using var rig = new RunnerRig(Row("jump pad"), Castles);
         Collider pad = rig.All<Collider>().First(c => c.SceneObject.CompareTag("Jump"));
@@ -92,7 +92,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void A_running_crowd_jumps_the_gap_from_the_pad()
+    public void ARunningCrowdJumpsTheGapFromThePad()
     {
         using var rig = new RunnerRig(Row("jump pad"), Castles);
         rig.Grow(4);
@@ -111,7 +111,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void Keys_are_saved_at_once_and_stop_at_three()
+    public void KeysAreSavedAtOnceAndStopAtThree()
     {
         using var rig = new RunnerRig(Row("spinner"), Castles);
         SceneObject key = rig.All<Collider>().First(c => c.SceneObject.CompareTag("Key")).SceneObject;
@@ -127,7 +127,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void Boost_markers_switch_the_boost_and_the_boost_forces_the_run_forward()
+    public void BoostMarkersSwitchTheBoostAndTheBoostForcesTheRunForward()
     {
         using var rig = new RunnerRig(Row("boost strip"), Castles);
         Collider begin = Named(rig, "BeginBoosting");
@@ -144,7 +144,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void A_plate_fires_once_for_many_members_and_starts_its_traps_from_the_beginning()
+    public void APlateFiresOnceForManyMembersAndStartsItsTrapsFromTheBeginning()
     {
         using var rig = new RunnerRig(Row("hammer"), Castles);
         TriggerController plate = rig.All<TriggerController>().Single();
@@ -166,7 +166,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void StopRight_holds_until_the_first_left_drag()
+    public void StopRightHoldsUntilTheFirstLeftDrag()
     {
         using var rig = new RunnerRig(Row("narrow right"), Castles);
         ColliderArea area = rig.All<ColliderArea>().Single();
@@ -192,7 +192,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void A_bomb_touched_three_times_in_one_step_explodes_once_and_is_pooled_once()
+    public void ABombTouchedThreeTimesInOneStepExplodesOnceAndIsPooledOnce()
     {
         using var rig = new RunnerRig(Row("bomb field"), Castles);
         CanonBoom bomb = rig.All<CanonBoom>().OrderBy(b => b.Transform.Position.Z).First();

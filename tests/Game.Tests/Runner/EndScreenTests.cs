@@ -1,6 +1,7 @@
 using Hordeline.Engine;
 using hordeline.managers;
 using hordeline.ui;
+using Hordeline.Screens;
 
 namespace Hordeline.Game.Tests.Runner;
 
@@ -32,7 +33,7 @@ public class EndScreenTests
     [InlineData("continue,video")]
     [InlineData("video,continue")]
     [InlineData("late-video,late-continue")]
-    public void A_win_pays_and_advances_once_whatever_is_pressed_and_when(string presses)
+    public void AWinPaysAndAdvancesOnceWhateverIsPressedAndWhen(string presses)
     {
         using RunnerRig rig = Rig();
         int gold = rig.Data.userData.Gold;
@@ -59,12 +60,12 @@ public class EndScreenTests
         rig.Seconds(6f);
         Assert.Equal(gold + 450, rig.Data.userData.Gold);
         Assert.Equal(level + 1, rig.Data.userData.levelFirebase);
-        Assert.Equal(1, rig.Events("A_Win_Level_1"));
+        Assert.Equal(1, rig.Count("A_Win_Level_1"));
         Assert.False(Exists<PopupWin>(), "the shared win screen is not used by the runner");
     }
 
     [Fact]
-    public void The_bonus_grows_with_the_gold_income_upgrade_and_is_counted_into_the_reward()
+    public void TheBonusGrowsWithTheGoldIncomeUpgradeAndIsCountedIntoTheReward()
     {
         using RunnerRig rig = Rig();
         rig.Data.userData.GoldIncrease = 2;
@@ -80,7 +81,7 @@ public class EndScreenTests
     }
 
     [Fact]
-    public void A_loss_reports_both_lose_events_and_continue_pays_fifty_without_advancing()
+    public void ALossReportsBothLoseEventsAndContinuePaysFiftyWithoutAdvancing()
     {
         using RunnerRig rig = Rig(currentLevel: 2);
         int gold = rig.Data.userData.Gold;
@@ -90,8 +91,8 @@ public class EndScreenTests
         Assert.True(Screen.lose!.ActiveSelf);
         Assert.False(Screen.victory!.ActiveSelf);
         Assert.True(Screen.objContinue!.ActiveSelf);
-        Assert.Equal(1, rig.Events("New_Lose_Level_" + level));
-        Assert.Equal(1, rig.Events("lose_level_3"));
+        Assert.Equal(1, rig.Count("New_Lose_Level_" + level));
+        Assert.Equal(1, rig.Count("lose_level_3"));
         Screen.OnClick_Continue();
         Screen.OnClick_Continue();
         Screen.OnClick_Video();
@@ -104,7 +105,7 @@ public class EndScreenTests
     [InlineData(0, 3, "chests")]
     [InlineData(0, 1, "reload")]
     [InlineData(2, 0, "slot")]
-    public void After_the_payment_three_keys_open_the_chests_the_first_win_reloads_else_the_slot_machine(int currentLevel, int keys, string next)
+    public void AfterThePaymentThreeKeysOpenTheChestsTheFirstWinReloadsElseTheSlotMachine(int currentLevel, int keys, string next)
     {
         using RunnerRig rig = Rig(currentLevel, keys);
         EndGameScreen screen = WinAndOpenPanel(rig);
@@ -127,7 +128,7 @@ public class EndScreenTests
     }
 
     [Fact]
-    public void A_new_player_s_first_win_leaves_550_gold_and_level_2_in_the_saved_record()
+    public void ANewPlayerSFirstWinLeaves550GoldAndLevel2InTheSavedRecord()
     {
         using RunnerRig rig = Rig();
         WinAndOpenPanel(rig);
@@ -139,7 +140,7 @@ public class EndScreenTests
     }
 
     [Fact]
-    public void A_win_whose_panel_never_pays_is_owed_with_the_advance_and_the_payment_settles_it_once()
+    public void AWinWhosePanelNeverPaysIsOwedWithTheAdvanceAndThePaymentSettlesItOnce()
     {
         using RunnerRig rig = Rig();
         int gold = rig.Data.userData.Gold;

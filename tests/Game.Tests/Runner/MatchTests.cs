@@ -3,7 +3,8 @@ using Hordeline.Engine.Physics;
 using hordeline.controller;
 using hordeline.managers;
 using Marcher;
-using Runner;
+using Hordeline.Games.Runner;
+using Hordeline.Screens;
 
 namespace Hordeline.Game.Tests.Runner;
 
@@ -18,7 +19,7 @@ public class MatchTests
     private const string Castles = """[{"level":0,"level_crept":0,"sum_crept":3}]""";
 
     [Fact]
-    public void Modules_are_laid_end_to_end_from_the_entry_line()
+    public void ModulesAreLaidEndToEndFromTheEntryLine()
     {
         using var rig = new RunnerRig(GateLevels, Castles);
         List<TileMap> modules = rig.Match.modules;
@@ -30,7 +31,7 @@ public class MatchTests
     }
 
     [Fact]
-    public void A_gate_counts_once_for_ten_members_and_still_works_after_the_member_who_passed_died()
+    public void AGateCountsOnceForTenMembersAndStillWorksAfterTheMemberWhoPassedDied()
     {
         using var rig = new RunnerRig(GateLevels, Castles);
         rig.Grow(9);
@@ -57,7 +58,7 @@ public class MatchTests
     }
 
     [Fact]
-    public void A_long_crowd_still_streaming_through_after_the_cool_down_counts_neither_gate_of_the_pair_again()
+    public void ALongCrowdStillStreamingThroughAfterTheCoolDownCountsNeitherGateOfThePairAgain()
     {
         using var rig = new RunnerRig(GateLevels, Castles);
         rig.Grow(9);
@@ -77,7 +78,7 @@ public class MatchTests
     }
 
     [Fact]
-    public void A_soldier_squeezed_out_of_the_yard_dies_in_its_fall_and_the_battle_still_ends()
+    public void ASoldierSqueezedOutOfTheYardDiesInItsFallAndTheBattleStillEnds()
     {
         using var rig = new RunnerRig(GateLevels, Castles);
         rig.Grow(4);
@@ -109,7 +110,7 @@ public class MatchTests
     }
 
     [Fact]
-    public void A_won_level_advances_once_even_when_a_member_dies_after_the_win()
+    public void AWonLevelAdvancesOnceEvenWhenAMemberDiesAfterTheWin()
     {
         using var rig = new RunnerRig(GateLevels, Castles);
         rig.Grow(2);
@@ -126,7 +127,7 @@ public class MatchTests
     }
 
     [Fact]
-    public void Soldiers_left_on_the_track_do_not_hold_back_the_win()
+    public void SoldiersLeftOnTheTrackDoNotHoldBackTheWin()
     {
         using var rig = new RunnerRig(SkirmishLevels, Castles);
         List<EnemyController> track = rig.All<EnemyController>();
@@ -150,7 +151,7 @@ public class MatchTests
     }
 
     [Fact]
-    public void A_lost_battle_keeps_its_survivors_and_the_retry_spawns_only_them()
+    public void ALostBattleKeepsItsSurvivorsAndTheRetrySpawnsOnlyThem()
     {
         using (var rig = new RunnerRig(GateLevels, Castles))
         {
@@ -173,7 +174,7 @@ public class MatchTests
     }
 
     [Fact]
-    public void Two_deaths_in_one_frame_play_one_death_sound()
+    public void TwoDeathsInOneFramePlayOneDeathSound()
     {
         using var rig = new RunnerRig(GateLevels, Castles);
         rig.Grow(3);
@@ -187,7 +188,7 @@ public class MatchTests
     }
 
     [Fact]
-    public void The_first_level_of_a_new_player_is_a_runner_level()
+    public void TheFirstLevelOfANewPlayerIsARunnerLevel()
     {
         using var world = new GameWorld();
         world.StartGame();
@@ -202,7 +203,7 @@ public class MatchTests
 public class DecalPainterTests
 {
     [Fact]
-    public void A_spray_far_from_any_surface_gives_up_after_ten_rays_per_drop()
+    public void ASprayFarFromAnySurfaceGivesUpAfterTenRaysPerDrop()
     {
         using var world = new GameWorld();
         var obj = new SceneObject("Painter");

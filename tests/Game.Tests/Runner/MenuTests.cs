@@ -1,7 +1,7 @@
 using Hordeline.Engine;
 using hordeline.managers;
 using hordeline.ui;
-using Runner;
+using Hordeline.Games.Runner;
 
 namespace Hordeline.Game.Tests.Runner;
 
@@ -15,7 +15,7 @@ public class MenuTests
     [Theory]
     [InlineData(150, true)]
     [InlineData(149, false)]
-    public void A_card_shows_the_gold_badge_when_the_gold_covers_the_price_and_the_video_badge_when_short(int gold, bool affordable)
+    public void ACardShowsTheGoldBadgeWhenTheGoldCoversThePriceAndTheVideoBadgeWhenShort(int gold, bool affordable)
     {
         using var rig = new RunnerRig(Levels, Castles, currentLevel: 1, setUp: dm => dm.userData.Gold = gold);
         MainMenuScreen menu = Menu(rig);
@@ -30,7 +30,7 @@ public class MenuTests
     }
 
     [Fact]
-    public void Short_of_gold_a_click_asks_for_a_video_and_the_video_upgrade_takes_no_gold()
+    public void ShortOfGoldAClickAsksForAVideoAndTheVideoUpgradeTakesNoGold()
     {
         using var rig = new RunnerRig(Levels, Castles, currentLevel: 1, setUp: dm => dm.userData.Gold = 40);
         MainMenuScreen menu = Menu(rig);
@@ -47,7 +47,7 @@ public class MenuTests
     }
 
     [Fact]
-    public void A_paid_upgrade_takes_its_price_and_the_sword_changes_from_attack_five_to_six_only()
+    public void APaidUpgradeTakesItsPriceAndTheSwordChangesFromAttackFiveToSixOnly()
     {
         using var rig = new RunnerRig(Levels, Castles, currentLevel: 1, setUp: dm =>
         {
@@ -77,7 +77,7 @@ public class MenuTests
     }
 
     [Fact]
-    public void The_first_level_hides_the_upgrades_and_the_start_shows_the_top_bar_with_the_keys_held()
+    public void TheFirstLevelHidesTheUpgradesAndTheStartShowsTheTopBarWithTheKeysHeld()
     {
         using (var first = new RunnerRig(Levels, Castles, currentLevel: 0))
         {

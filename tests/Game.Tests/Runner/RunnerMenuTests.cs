@@ -14,7 +14,7 @@ public class RunnerMenuTests
     [InlineData(0, false, true)]
     [InlineData(1, true, true)]
     [InlineData(2, false, false)]
-    public void The_tutorial_shows_on_the_second_runner_level_only_and_is_cleared_after(int currentLevel, bool shown, bool tutAfter)
+    public void TheTutorialShowsOnTheSecondRunnerLevelOnlyAndIsClearedAfter(int currentLevel, bool shown, bool tutAfter)
     {
         using var rig = new RunnerRig(Levels, Castles, currentLevel, dm => dm.userData.tut = true);
         UIManager ui = UIManager.Instance!;
@@ -38,7 +38,7 @@ public class RunnerMenuTests
     }
 
     [Fact]
-    public void Settings_flip_sound_and_vibration_and_keep_them()
+    public void SettingsFlipSoundAndVibrationAndKeepThem()
     {
         using var rig = new RunnerRig(Levels, Castles);
         UIManager.Instance!.OpenSetting();
@@ -57,7 +57,7 @@ public class RunnerMenuTests
     }
 
     [Fact]
-    public void Escape_brings_up_the_exit_question_and_OK_puts_it_away()
+    public void EscapeBringsUpTheExitQuestionAndOKPutsItAway()
     {
         using var rig = new RunnerRig(Levels, Castles);
         UIManager ui = UIManager.Instance!;

@@ -3,51 +3,34 @@ using Hordeline.Engine.Physics;
 using hordeline.controller;
 using hordeline.managers;
 using Marcher;
+using Hordeline.Games.Runner;
 
 namespace Hordeline.Game.Tests.Runner;
 
 /// <summary>The start-up services, then the runner scene on a manual 60 fps clock, optionally on tables of the test's own.</summary>
-internal sealed class RunnerRig : IDisposable
+internal sealed class RunnerRig : MiniGameRig
 {
-    public const float Frame = 1f / 60f;
-
     public RunnerRig(string? levels = null, string? castles = null, int currentLevel = 0, Action<DataManager>? setUp = null, string scene = "gameplay")
     {
-        World = new GameWorld();
-        Data = World.StartGame();
-        World.SettleStartUp();
-        if (levels != null)
+        EnterAfterStartUp(scene, () =>
         {
-            Data.levelConfigJson2 = levels;
-            Data.LoadLevelConfig();
-        }
-        if (castles != null)
-        {
-            Data.levelBossConfigJson = castles;
-            Data.LoadLevelBossConfig();
-        }
-        Data.userData.CurrentLevel = currentLevel;
-        setUp?.Invoke(Data);
-        Runtime.Scenes.LoadScene(scene);
-        Runtime.Run(3);
+            if (levels != null)
+            {
+                Data.levelConfigJson2 = levels;
+                Data.LoadLevelConfig();
+            }
+            if (castles != null)
+            {
+                Data.levelBossConfigJson = castles;
+                Data.LoadLevelBossConfig();
+            }
+            Data.userData.CurrentLevel = currentLevel;
+            setUp?.Invoke(Data);
+        }, frames: 3);
     }
-
-    public GameWorld World { get; }
-
-    public DataManager Data { get; }
 
     /// <summary>The match of the scene loaded now (a reload makes a new one).</summary>
     public GameplayManager Match => GameplayManager.Instance!;
-
-    public Runtime Runtime => World.Runtime;
-
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Runtime.Step(Frame);
-        }
-    }
 
     public void Seconds(float s) => Step((int)MathF.Ceiling(s / Frame));
 
@@ -57,16 +40,10 @@ internal sealed class RunnerRig : IDisposable
 
     public int Played(string clip) => World.Audio.Played.Count(p => p.Clip == clip);
 
-    public int Events(string name) => File.Exists(Path.Combine(World.Folder, "analytics.jsonl"))
-        ? File.ReadAllLines(Path.Combine(World.Folder, "analytics.jsonl")).Count(l => l.Contains("\"" + name + "\"", StringComparison.Ordinal))
-        : 0;
-
     /// <summary>Adds <paramref name="n"/> running members beside the hero.</summary>
     public void Grow(int n) => Match.characterSpawner!.SpawnChacracters(n);
 
-    public Collider GateOf(global::Runner.COUNT_TYPE type) => All<global::Runner.Counter>().First(c => c.countType == type && c.obj!.ActiveSelf).GetComponent<Collider>()!;
+    public Collider GateOf(COUNT_TYPE type) => All<Counter>().First(c => c.countType == type && c.obj!.ActiveSelf).GetComponent<Collider>()!;
 
     public CastleArea Castle => Match.castleArea!;
-
-    public void Dispose() => World.Dispose();
 }

@@ -17,7 +17,7 @@ public class SkinGridTests
     }
 
     [Fact]
-    public void The_grid_shows_sixteen_cells_selected_owned_locked_and_blank()
+    public void TheGridShowsSixteenCellsSelectedOwnedLockedAndBlank()
     {
         using var rig = new RunnerRig(Levels, Castles, setUp: dm =>
         {
@@ -49,7 +49,7 @@ public class SkinGridTests
     }
 
     [Fact]
-    public void An_owned_skin_still_listed_as_unlockable_is_selected_without_a_video()
+    public void AnOwnedSkinStillListedAsUnlockableIsSelectedWithoutAVideo()
     {
         using var rig = new RunnerRig(Levels, Castles, setUp: dm =>
         {
@@ -63,6 +63,6 @@ public class SkinGridTests
         Assert.Equal(3, rig.Data.userData.CurrentSkinId);
         Assert.True(cells[3].selected!.ActiveSelf);
         Assert.False(cells[0].selected!.ActiveSelf);
-        Assert.Equal(0, rig.Events("Call_Rewarded"));
+        Assert.Equal(0, rig.Count("Call_Rewarded"));
     }
 }

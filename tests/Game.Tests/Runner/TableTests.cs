@@ -1,7 +1,6 @@
 using System.Text.Json;
-using Hordeline.Content.Runner;
+using Hordeline.Games.Runner;
 using hordeline.managers;
-using Runner;
 
 namespace Hordeline.Game.Tests.Runner;
 
@@ -15,7 +14,7 @@ public class TableTests
     [InlineData(7, 4, 28, 4, 23, 13, 303)]
     [InlineData(9, 6, 29, 5, 24, 14, 304)]
     [InlineData(20, 10, 33, 9, 28, 18, 308)]
-    public void Stat_formulas_round_ties_to_even(int level, int heroAtk, int heroDef, int enemyAtk, int enemyDef, int bossAtk, int bossArmor)
+    public void StatFormulasRoundTiesToEven(int level, int heroAtk, int heroDef, int enemyAtk, int enemyDef, int bossAtk, int bossArmor)
     {
         using var world = new GameWorld();
         DataManager dm = world.StartGame();
@@ -30,7 +29,7 @@ public class TableTests
     }
 
     [Fact]
-    public void Carry_over_counters_store_the_table_value_then_the_survivors()
+    public void CarryOverCountersStoreTheTableValueThenTheSurvivors()
     {
         using var world = new GameWorld();
         DataManager dm = world.StartGame();
@@ -54,7 +53,7 @@ public class TableTests
     }
 
     [Fact]
-    public void Upgrades_need_the_price_unless_free_and_swords_come_every_fifth_level()
+    public void UpgradesNeedThePriceUnlessFreeAndSwordsComeEveryFifthLevel()
     {
         using var world = new GameWorld();
         DataManager dm = world.StartGame();
@@ -99,7 +98,7 @@ public class TableTests
     }
 
     [Fact]
-    public void Tables_keep_defaults_for_missing_keys_and_nulls_and_survive_bad_text()
+    public void TablesKeepDefaultsForMissingKeysAndNullsAndSurviveBadText()
     {
         using var world = new GameWorld();
         DataManager dm = world.StartGame();
@@ -117,7 +116,7 @@ public class TableTests
     }
 
     [Fact]
-    public void Rows_past_the_end_play_the_last_and_a_row_without_castle_takes_the_nearest_lower_group()
+    public void RowsPastTheEndPlayTheLastAndARowWithoutCastleTakesTheNearestLowerGroup()
     {
         using var world = new GameWorld();
         DataManager dm = world.StartGame();
@@ -134,7 +133,7 @@ public class TableTests
     }
 
     [Fact]
-    public void Shipped_tables_are_long_enough_and_every_row_is_playable()
+    public void ShippedTablesAreLongEnoughAndEveryRowIsPlayable()
     {
         using var world = new GameWorld();
         DataManager dm = world.StartGame();
@@ -209,6 +208,6 @@ public class TableTests
     [InlineData(COUNT_TYPE.DIV, 2, 1, 0)]
     [InlineData(COUNT_TYPE.DIV, 2, 7, -3)]
     [InlineData((COUNT_TYPE)9, 2, 7, 0)]
-    public void Gate_rule_by_type_and_crowd_size(COUNT_TYPE type, int value, int crowd, int expected) =>
+    public void GateRuleByTypeAndCrowdSize(COUNT_TYPE type, int value, int crowd, int expected) =>
         Assert.Equal(expected, Marcher.PlayerController.GateRule(type, value, crowd));
 }

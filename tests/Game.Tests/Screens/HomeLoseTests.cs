@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hordeline.Engine;
+using Hordeline.Screens;
 
 namespace Hordeline.Game.Tests.Screens;
 

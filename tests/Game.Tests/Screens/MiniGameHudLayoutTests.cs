@@ -1,12 +1,12 @@
-using Hordeline.Content.Cookie;
-using Hordeline.Content.GlassBridge;
-using Hordeline.Content.RedLight;
-using Hordeline.Content.TileBrawl;
-using Hordeline.Content.Tug;
+using Hordeline.Content;
+using Hordeline.Games.Tug;
 using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using Hordeline.Engine.UI;
 using Hordeline.Services;
+using Managers;
+using Tug;
+using Hordeline.Screens;
 
 namespace Hordeline.Game.Tests.Screens;
 
@@ -21,13 +21,9 @@ public sealed class MiniGameHudLayoutTests
         var data = new TheoryData<int, int, string>();
         foreach ((int w, int h) in new[] { (540, 960), (1080, 1080), (1920, 1080) })
         {
-            foreach (string scene in new[]
+            foreach (MiniGame game in MiniGames.All)
             {
-                RedLightContent.SceneName, GlassBridgeContent.SceneName, TugContent.SceneName,
-                CookieContent.SceneName, TileBrawlContent.SceneName, SceneKeys.gameplay,
-            })
-            {
-                data.Add(w, h, scene);
+                data.Add(w, h, game.SceneName);
             }
         }
         return data;
@@ -64,7 +60,7 @@ public sealed class MiniGameHudLayoutTests
     {
         using GameWorld world = Play(scene);
         world.Runtime.RunSeconds(3f);
-        SceneObject hud = scene == TugContent.SceneName ? global::Tug.PopupGamePlayTug.Instance!.SceneObject : global::GlassBridge.PopupGamePlay.Instance!.SceneObject;
+        SceneObject hud = scene == TugContent.SceneName ? PopupGamePlayTug.Instance!.SceneObject : GlassBridge.PopupGamePlay.Instance!.SceneObject;
         Assert.True(hud.ActiveInHierarchy);
         PopupWin.Show(null);
         world.Runtime.RunSeconds(1f);

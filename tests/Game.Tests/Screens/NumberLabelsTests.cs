@@ -1,4 +1,5 @@
 using Hordeline.Engine.UI;
+using Hordeline.Screens;
 
 namespace Hordeline.Game.Tests.Screens;
 

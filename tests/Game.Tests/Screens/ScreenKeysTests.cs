@@ -3,6 +3,7 @@ using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using Hordeline.Engine.UI;
 using hordeline.managers;
+using Hordeline.Screens;
 
 namespace Hordeline.Game.Tests.Screens;
 
@@ -95,16 +96,21 @@ public sealed class ScreenKeysTests : IDisposable
             }
         }
 
-        Assert.Equal(1f, Time.TimeScale);
+        Runtime rt = rig.World.Runtime;
         Toggle();
-        Assert.Equal(0f, Time.TimeScale);
+        // a hold, not the time scale, which the level's own freezes set and undo
+        Assert.True(rt.IsHeld);
+        Assert.Equal(1f, Time.TimeScale);
         Assert.True(ScreenKeys.Instance!.pauseCard!.ActiveInHierarchy);
         float before = Time.Elapsed;
         rig.Run(0.5f);
         Assert.Equal(before, Time.Elapsed);
         Toggle();
-        Assert.Equal(1f, Time.TimeScale);
+        rt.Step(ScreensRig.Dt);
+        Assert.False(rt.IsHeld);
         Assert.False(ScreenKeys.Instance.pauseCard.ActiveInHierarchy);
+        rig.Run(0.5f);
+        Assert.True(Time.Elapsed > before);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Hordeline.Engine;
 using Hordeline.Engine.UI;
 using Hordeline.Services;
+using Hordeline.Screens;
 
 namespace Hordeline.Game.Tests.Screens;
 

@@ -2,6 +2,7 @@ using Hordeline.Engine;
 using Hordeline.Engine.UI;
 using hordeline.managers;
 using Vornik.Framework;
+using Hordeline.Screens;
 
 namespace Hordeline.Game.Tests.Screens;
 

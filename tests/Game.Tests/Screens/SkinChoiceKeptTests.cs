@@ -1,6 +1,7 @@
 using Hordeline.Game.Tests.Flow;
 using hordeline.managers;
 using Vornik.Framework;
+using Hordeline.Screens;
 
 namespace Hordeline.Game.Tests.Screens;
 

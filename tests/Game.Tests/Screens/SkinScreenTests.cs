@@ -1,6 +1,7 @@
 using hordeline.managers;
 using hordeline.util;
 using Vornik.Framework;
+using Hordeline.Screens;
 
 namespace Hordeline.Game.Tests.Screens;
 

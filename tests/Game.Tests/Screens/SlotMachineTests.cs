@@ -1,6 +1,7 @@
 using Hordeline.Engine.Tests.Support;
 using Hordeline.Engine;
 using hordeline.ui;
+using Hordeline.Screens;
 
 namespace Hordeline.Game.Tests.Screens;
 

@@ -1,4 +1,5 @@
 using Hordeline.Engine.Tests.Support;
+using Hordeline.Screens;
 namespace Hordeline.Game.Tests.Screens;
 
 public sealed class WinScreenTests : IDisposable

@@ -4,6 +4,7 @@ using Hordeline.Engine.Effects;
 using Hordeline.Engine.Input;
 using Tug;
 using static Tug.GameTug;
+using Hordeline.Screens;
 
 namespace Hordeline.Game.Tests.Tug;
 
@@ -48,13 +49,13 @@ public class TugMatchTests
     }
 
     [Fact]
-    public void KeysDoNotReachTheMatchUnderTheHomeScreen()
+    public void AKeyOnTheHomeScreenOnlyPressesStartAndDoesNotReachTheMatch()
     {
         using var rig = new TugRig(passHome: false);
         rig.Tap();
         rig.Run(0.5f);
         Assert.Equal(GameState.Start, rig.Game.gameState);
-        Assert.True(Exists(PopupHome.Instance));
+        Assert.False(Exists(PopupHome.Instance) && PopupHome.Instance!.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -149,7 +150,7 @@ public class TugMatchTests
         rig.Run(3.1f);
         Assert.Equal(GameState.GameOver, rig.Game.gameState);
         Assert.False(rig.Game.isWin);
-        Assert.Equal(1, rig.CountLogged("A_Lose_Level_7"));
+        Assert.Equal(1, rig.Count("A_Lose_Level_7"));
         Assert.True(Exists(PopupLose.Instance));
         // the loss leaves the input blocker up under the lose screen
         Assert.True(Exists(PopupBlockOperation.Instance));
@@ -221,7 +222,7 @@ public class TugMatchTests
         Assert.False(rig.Game.players[1].IsDie);
         Assert.True(rig.Logged("A_Lose_Level_"));
         // the death push throws it up and on towards the enemy bank, into the pit
-        Assert.True(rig.RunUntil(() => front.rbBody!.Position.Y < Hordeline.Content.Tug.TugLayout.WaterY, 3f));
+        Assert.True(rig.RunUntil(() => front.rbBody!.Position.Y < Hordeline.Games.Tug.TugLayout.WaterY, 3f));
     }
 
     [Fact]
@@ -241,7 +242,7 @@ public class TugMatchTests
         Assert.False(rig.Game.enemies[1].IsDie);
         Assert.Equal(GameState.Playing, rig.Game.gameState);
         Assert.True(rig.RunUntil(() => water.SplashCount > 0, 2f));
-        Assert.True(rig.RunUntil(() => first.rbBody!.Position.Y < Hordeline.Content.Tug.TugLayout.WaterY, 2f));
+        Assert.True(rig.RunUntil(() => first.rbBody!.Position.Y < Hordeline.Games.Tug.TugLayout.WaterY, 2f));
     }
 
     private static bool Exists(Component? c) => Component.Exists(c);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hordeline.Engine;
 using hordeline.managers;
 using Tug;
+using Hordeline.Screens;
 
 namespace Hordeline.Game.Tests.Tug;
 

@@ -3,6 +3,7 @@ using Hordeline.Engine.Physics;
 using Hordeline.Engine.Rendering;
 using hordeline.managers;
 using Tug;
+using Hordeline.Screens;
 
 namespace Hordeline.Game.Tests.Tug;
 
@@ -161,7 +162,7 @@ public class TugTeamsAndHudTests
         Assert.True(Component.Exists(PopupWin.Instance));
         Assert.False(Component.Exists(PopupBlockOperation.Instance) && PopupBlockOperation.Instance!.SceneObject.ActiveSelf);
         Assert.Equal(level + 1, DataManager.Instance.userData.levelFirebase);
-        Assert.Equal(1, rig.CountLogged("A_Win_Level_" + level));
+        Assert.Equal(1, rig.Count("A_Win_Level_" + level));
         CameraBrain brain = Camera.Main!.GetComponent<CameraBrain>()!;
         Assert.Same(rig.Game.cameraTargetPlayer.GetComponent<VirtualCamera>(), brain.ActiveVirtualCamera);
     }

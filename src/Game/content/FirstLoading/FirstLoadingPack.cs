@@ -1,6 +1,6 @@
 using System.Collections;
-using Hordeline.Content.Effects;
-using Hordeline.Content.Screens;
+using Hordeline.Games.Runner;
+using Hordeline.Screens;
 using Hordeline.Engine;
 using Hordeline.Engine.Figures;
 using Hordeline.Engine.Rendering;
@@ -8,6 +8,8 @@ using hordeline.managers;
 using Hordeline.Engine.Storage;
 using Hordeline.Services;
 using Managers;
+
+using Hordeline.Kit;
 
 namespace Hordeline.Content.FirstLoading;
 
@@ -49,12 +51,12 @@ public sealed class FirstLoadingPack : IContentPack
         // the splash from the very first frame, while the services start
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>().BackgroundColor = Color.FromHex("#2B1B5C");
-        Hordeline.Content.Flow.FlowPack.Splash(Ui.UiKit.Canvas("Canvas", 0));
+        Hordeline.Content.Flow.FlowPack.Splash(UiKit.Canvas("Canvas", 0));
 
-        Hordeline.Content.Screens.KeyScreens.Create();
+        Hordeline.Screens.KeyScreens.Create();
 
         // red light's song and cries take a while to synthesise: make them on a worker while the first screens show
-        Hordeline.Content.RedLight.RedLightSounds.SynthesiseAhead();
+        Hordeline.Games.RedLight.RedLightSounds.SynthesiseAhead();
 
         // the skin portraits take a moment each to paint: paint them a skin a frame behind the first screens
         // rather than in the frame a screen first shows them
@@ -127,7 +129,7 @@ public sealed class CodeWarmer : Component
         typeof(PopupGoldCollect), typeof(LevelLabel), typeof(Vornik.Framework.FreeHeroPrefs),
         typeof(Vornik.Framework.GameSkinPrefs), typeof(DataManager), typeof(Vornik.Framework.Helper),
         // the payout's gold count, the interstitial after it and the next level's loading screen
-        typeof(GoldValidate), typeof(Hordeline.Content.Screens.EndScreens), typeof(PopupBlockOperation),
+        typeof(GoldValidate), typeof(Hordeline.Screens.EndScreens), typeof(PopupBlockOperation),
         typeof(hordeline.managers.AdsManager), typeof(Hordeline.Services.LocalAdNetwork), typeof(Hordeline.Services.AdOverlay),
         typeof(Managers.GameManager), typeof(Managers.LevelRouter), typeof(hordeline.ui.UILoading),
     ];

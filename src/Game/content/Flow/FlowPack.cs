@@ -1,10 +1,11 @@
 using System.Numerics;
-using Hordeline.Content.Ui;
+using Hordeline.Kit;
 using Hordeline.Engine;
 using Hordeline.Engine.Rendering;
 using Hordeline.Engine.UI;
 using hordeline.managers;
 using Vornik.Framework;
+using Hordeline.Screens;
 
 namespace Hordeline.Content.Flow;
 
@@ -31,7 +32,7 @@ public sealed class FlowPack : IContentPack
         Canvas canvas = UiKit.Canvas("Canvas", 0);
         Transform root = Splash(canvas);
 
-        RectTransform gold = Hordeline.Content.Screens.ScreenParts.GoldCounter(root, UiKit.TopRight, new Vector2(-200f, -110f), out GoldValidate counter);
+        RectTransform gold = Hordeline.Screens.ScreenParts.GoldCounter(root, UiKit.TopRight, new Vector2(-200f, -110f), out GoldValidate counter);
         // nothing pays while loading: the amount is shown as it stands, not counted live
         counter.Enabled = false;
         counter.txtCoin!.Value = (Component.Exists(DataManager.Instance) ? DataManager.Instance!.userData.Gold : 0).ToString(System.Globalization.CultureInfo.InvariantCulture);

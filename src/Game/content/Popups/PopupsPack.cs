@@ -1,6 +1,7 @@
 using Hordeline.Engine;
 using Hordeline.Engine.UI;
 using Vornik.Framework;
+using Hordeline.Kit;
 
 namespace Hordeline.Content.Popups;
 

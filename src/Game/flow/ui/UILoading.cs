@@ -5,6 +5,7 @@ using Hordeline.Engine.Tweens;
 using Hordeline.Engine.UI;
 using Managers;
 using Vornik.Framework;
+using Hordeline.Screens;
 
 namespace hordeline.ui;
 
@@ -47,23 +48,29 @@ public class UILoading : Component
     {
         objStart?.SetActive(false);
         objLoading?.SetActive(true);
-        string scene = LevelRouter.CurrentLevelScene();
+        GameManager.GAME_TYPE kind = LevelRouter.CurrentKind();
+        string? scene = LevelRouter.SceneOf(kind);
         RunDoTween = 0f;
-        bool available = LevelRouter.IsBuilt(LevelRouter.CurrentKind());
+        bool available = scene != null && LevelRouter.IsBuilt(kind);
         if (!available && txtMissingGame != null)
         {
-            txtMissingGame.Value = $"LEVEL {LevelRouter.CurrentLevel()}: {LevelRouter.TitleOf(LevelRouter.CurrentKind())}";
+            txtMissingGame.Value = $"LEVEL {LevelRouter.CurrentLevel()}: {LevelRouter.TitleOf(kind)}";
         }
         if (available)
         {
-            async = SceneObject.Runtime.Scenes.LoadSceneAsync(scene);
+            async = SceneObject.Runtime.Scenes.LoadSceneAsync(scene!);
             async.AllowSceneActivation = false;
         }
         Tween.To(this, static l => l.RunDoTween, static (l, v) => l.RunDoTween = v, 1f, duration);
         yield return Helper.Wait(duration);
         if (!available)
         {
-            Log.Error($"level {DataManager.Instance!.userData.levelFirebase} plays in scene '{scene}', which this build does not have");
+            int level = DataManager.Instance!.userData.levelFirebase;
+            // a kind no mini-game of this build registered (a newer list, a stored value past the known
+            // kinds) is skipped as an unbuilt one is, never played as another kind
+            Log.Error(scene != null
+                ? $"level {level} plays in scene '{scene}', which this build does not have"
+                : $"level {level} names mini-game kind {(int)kind}, which this build does not have");
             objLoading?.SetActive(false);
             objMissingScene?.SetActive(true);
             yield break;

@@ -1,4 +1,4 @@
-using Hordeline.Content.Sfx;
+using Hordeline.Kit.Sounds;
 using Hordeline.Engine;
 using Hordeline.Engine.Audio;
 using hordeline.managers;

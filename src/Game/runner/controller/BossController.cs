@@ -6,7 +6,7 @@ using Hordeline.Engine.UI;
 using hordeline.managers;
 using hordeline.util;
 using Marcher;
-using Runner;
+using Hordeline.Games.Runner;
 
 namespace hordeline.controller;
 

@@ -1,7 +1,7 @@
 using Hordeline.Engine;
 using Marcher;
 
-namespace Runner;
+namespace Hordeline.Games.Runner;
 
 /// <summary>A marker on a character's parts that knows its member.</summary>
 public class CheckObstacle : Component

@@ -3,7 +3,7 @@ using Hordeline.Engine;
 using Hordeline.Engine.Physics;
 using Hordeline.Engine.Rendering;
 
-namespace Runner;
+namespace Hordeline.Games.Runner;
 
 /// <summary>
 /// Sprays paint decals around a point onto nearby surfaces, keeping at most <see cref="PoolSize"/>

@@ -2,7 +2,7 @@ using System.Numerics;
 using Hordeline.Engine;
 using hordeline.managers;
 using Marcher;
-using Runner;
+using Hordeline.Games.Runner;
 
 namespace hordeline.controller;
 

@@ -3,7 +3,7 @@ using hordeline.managers;
 using hordeline.util;
 using Marcher;
 
-namespace Runner;
+namespace Hordeline.Games.Runner;
 
 /// <summary>Puts the bought sword and shield into a character's hands, and keeps them in step with upgrades.</summary>
 public class ItemController : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hordeline.Engine;
 using Marcher;
-using Runner;
+using Hordeline.Games.Runner;
 
 namespace hordeline.controller;
 

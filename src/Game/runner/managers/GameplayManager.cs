@@ -6,7 +6,7 @@ using hordeline.controller;
 using hordeline.util;
 using Managers;
 using Marcher;
-using Runner;
+using Hordeline.Games.Runner;
 
 namespace hordeline.managers;
 

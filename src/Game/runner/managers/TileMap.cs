@@ -1,7 +1,7 @@
 using Hordeline.Engine;
 using Hordeline.Engine.Physics;
 
-namespace Runner;
+namespace Hordeline.Games.Runner;
 
 /// <summary>One track module; its root is its centre and it reaches <see cref="length"/> either way along z.</summary>
 public class TileMap : Component

@@ -98,13 +98,13 @@ public partial class UIManager : Component
             return;
         }
         ended = true;
-        LevelFlow.WinSound();
+        // the runner's end moment, won or lost: the end sound and no more level-time interstitials
+        LevelFlow.EndRound(recordWin: false);
         tut?.SetActive(false);
         mainMenuScreen?.SetActive(false);
         topbarIngame?.SetActive(true);
         progress?.TurnOffProcess();
         PopupBlockOperation.Show();
-        LevelFlow.SetGameOver();
         if (!isWin)
         {
             Log.Info("runner: level " + LevelFlow.Level().ToString(CultureInfo.InvariantCulture) + " lost; the castle keeps its survivors for the retry");
@@ -123,8 +123,7 @@ public partial class UIManager : Component
         }
         else if (isWin)
         {
-            LevelFlow.RecordWin();
-            LevelFlow.ShowWin();
+            LevelFlow.ShowWin(recordWin: true);
         }
         else
         {

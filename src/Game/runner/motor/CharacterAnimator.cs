@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Animation;
-using Runner;
+using Hordeline.Games.Runner;
 
 namespace Marcher;
 

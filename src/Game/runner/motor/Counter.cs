@@ -1,6 +1,6 @@
 using Hordeline.Engine;
 
-namespace Runner;
+namespace Hordeline.Games.Runner;
 
 /// <summary>A math gate's operation.</summary>
 public enum COUNT_TYPE

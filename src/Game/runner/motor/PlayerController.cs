@@ -3,7 +3,7 @@ using Hordeline.Engine;
 using Hordeline.Engine.Physics;
 using hordeline.controller;
 using hordeline.managers;
-using Runner;
+using Hordeline.Games.Runner;
 using Vornik.Framework;
 
 namespace Marcher;

@@ -7,6 +7,7 @@ using Hordeline.Engine.UI;
 using hordeline.managers;
 using Managers;
 using Vornik.Framework;
+using Hordeline.Screens;
 
 namespace hordeline.ui;
 

@@ -21,11 +21,24 @@ public class PopupSetting : BasePopup
 
     public static void Dismiss() => Release(ref Instance);
 
+    private Action<string>? onSwitch;
+
     public override void OnEnable()
     {
         base.OnEnable();
+        // M flips the sound while the screen is up; the switches must show it, or the next tap looks dead
+        onSwitch ??= OnSwitchChanged;
+        DataManager.SwitchChanged += onSwitch;
         Refresh();
     }
+
+    public override void OnDisable()
+    {
+        base.OnDisable();
+        DataManager.SwitchChanged -= onSwitch;
+    }
+
+    private void OnSwitchChanged(string key) => Refresh();
 
     public void TurnSound()
     {

@@ -4,7 +4,7 @@ using Hordeline.Engine.Animation;
 using Hordeline.Engine.Figures;
 using Marcher;
 
-namespace Runner;
+namespace Hordeline.Games.Runner;
 
 /// <summary>
 /// The one place a fighter's body is made, dressed and animated: the hero is a full-bone figure,

@@ -2,7 +2,7 @@ using Hordeline.Engine.Figures;
 using hordeline.managers;
 using hordeline.util;
 
-namespace Runner;
+namespace Hordeline.Games.Runner;
 
 /// <summary>The looks of the asset record: idle, joined (the runner's skin), enemy.</summary>
 public static class RunnerLooks

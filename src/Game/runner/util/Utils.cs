@@ -3,7 +3,7 @@ using Hordeline.Engine;
 using Hordeline.Engine.Animation;
 using Hordeline.Engine.Figures;
 using Hordeline.Engine.Rendering;
-using Runner;
+using Hordeline.Games.Runner;
 
 namespace hordeline.util;
 

@@ -1,0 +1,319 @@
+using System.Numerics;
+using Hordeline.Autoplay;
+using Hordeline.Screens;
+using Hordeline.Kit;
+using Hordeline.Engine;
+using Hordeline.Engine.Tweens;
+using Hordeline.Engine.UI;
+using hordeline.managers;
+using hordeline.ui;
+using Vornik.Framework;
+
+namespace Hordeline.Games.Runner;
+
+/// <summary>The runner's own screens (end panel, settings) on the canvas both runner scenes share.</summary>
+internal static class RunnerScreens
+{
+    private static readonly Color Night = new(0.04f, 0.05f, 0.13f, 0.8f);
+
+    /// <summary>The screens' canvas: above the HUD, below the shared popups.</summary>
+    public static Transform Canvas()
+    {
+        Template.Register("Popups/" + nameof(PopupSetting), BuildSetting);
+        var obj = new SceneObject("RunnerScreens");
+        obj.AddComponent<Canvas>().SortOrder = 5;
+        return obj.Transform;
+    }
+
+    /// <summary>Builds the runner's screens for <paramref name="ui"/>; the skin preview stands at <paramref name="previewAt"/>.</summary>
+    public static void Wire(UIManager ui, Transform canvas, CharacterSpawner spawner, Vector3 previewAt)
+    {
+        SceneObject spot = new("SkinSpawn");
+        spot.Transform.Position = previewAt;
+        spot.Transform.Rotation = MathX.Euler(0f, 0f, 0f);
+        spawner.skinSpawn = spot.Transform;
+        var camObject = new SceneObject("SkinCamera");
+        // looking down past the figure puts it in the screen's top part, above the grid
+        camObject.Transform.Position = previewAt + new Vector3(0f, 1.5f, 9f);
+        camObject.Transform.Rotation = MathX.Euler(18f, 180f, 0f);
+        Hordeline.Engine.Rendering.Camera cam = camObject.AddComponent<Hordeline.Engine.Rendering.Camera>();
+        cam.FieldOfView = 66f;
+        cam.BackgroundColor = Color.FromHex("#2B2F5A");
+        ui.skinCamera = camObject;
+        camObject.SetActive(false);
+        ui.skinScreen = BuildSkins(canvas).SceneObject;
+        ui.skinScreen.SetActive(false);
+        ui.tutorialScreen = BuildTutorial(canvas).SceneObject;
+        ui.tutorialScreen.SetActive(false);
+        ui.exitPopup = BuildExit(canvas).SceneObject;
+        ui.exitPopup.SetActive(false);
+        if (ui.mainMenuScreen == null)
+        {
+            // until the level has its own menu, the settings gear stands alone beside the home screen
+            RectTransform menu = RectTransform.Create("MenuButtons", canvas).Stretch();
+            Button gear = UiKit.BoldButton("ButtonSetting", menu.Transform, "", UiKit.TopRight, new Vector2(-110f, -440f), new Vector2(150f, 150f), UiKit.Blue, Color.FromHex("#2A5FB8"), ui.OpenSetting, IconKind.Gear);
+            gear.SceneObject.AddComponent<hordeline.util.UIButton>();
+            ui.mainMenuScreen = menu.SceneObject;
+        }
+        ui.endGameScreen = BuildEndGame(canvas);
+        ui.endGameScreen.SceneObject.SetActive(false);
+        ui.rewardScreen = BuildReward(canvas).SceneObject;
+        ui.rewardScreen.SetActive(false);
+    }
+
+    /// <summary>The dim overlay with its hint; the menu that owns the pinned button sets <see cref="TutorialScreen.buttonTarget"/>.</summary>
+    public static TutorialScreen BuildTutorial(Transform canvas)
+    {
+        RectTransform root = RectTransform.Create("TutorialScreen", canvas).Stretch();
+        TutorialScreen screen = root.SceneObject.AddComponent<TutorialScreen>();
+        Image dim = UiKit.Fill("Dim", root.Transform, Night.WithAlpha(0.7f));
+        dim.RaycastTarget = true;
+        Button close = dim.SceneObject.AddComponent<Button>();
+        close.OnClick.AddListener(screen.OnClick);
+        Text hint = UiKit.Label("Hint", root.Transform, "UPGRADE YOUR ATTACK!", 64f, UiKit.Center, new Vector2(0f, 200f), new Vector2(900f, 120f), UiKit.Gold);
+        hint.Bold = true;
+        UiKit.Icon("Hand", root.Transform, IconKind.Hand, UiKit.Center, new Vector2(0f, 40f), 140f, UiKit.White).SceneObject.AddComponent<HintSwing>();
+        return screen;
+    }
+
+    public static ExitPopup BuildExit(Transform canvas)
+    {
+        RectTransform root = RectTransform.Create("ExitPopup", canvas).Stretch();
+        ExitPopup popup = root.SceneObject.AddComponent<ExitPopup>();
+        UiKit.Fill("Dim", root.Transform, Night.WithAlpha(0.7f)).RaycastTarget = true;
+        RectTransform card = UiKit.Card("Card", root.Transform, UiKit.Center, Vector2.Zero, new Vector2(820f, 560f));
+        Text ask = UiKit.Label("Question", card.Transform, "Leave the game?", 72f, UiKit.Center, new Vector2(0f, 120f), new Vector2(760f, 120f), UiKit.Ink, outline: false);
+        ask.Bold = true;
+        UiKit.BoldButton("ButtonOK", card.Transform, "PLAY ON", UiKit.Center, new Vector2(-190f, -110f), new Vector2(340f, 150f), UiKit.Green, UiKit.GreenDark, popup.OnOK, IconKind.None, 56f);
+        UiKit.BoldButton("ButtonCancel", card.Transform, "QUIT", UiKit.Center, new Vector2(190f, -110f), new Vector2(340f, 150f), UiKit.Red, Color.FromHex("#A3283A"), popup.OnCancel, IconKind.None, 56f);
+        return popup;
+    }
+
+    private static readonly Template skinCell = new("Runner/SkinItem", BuildSkinCell);
+
+    public static SkinScreen BuildSkins(Transform canvas)
+    {
+        RectTransform root = RectTransform.Create("SkinScreen", canvas).Stretch();
+        SkinScreen screen = root.SceneObject.AddComponent<SkinScreen>();
+        RectTransform panel = RectTransform.Create("Panel", root.Transform).Place(UiKit.Bottom, new Vector2(0f, 60f), new Vector2(1020f, 1080f), new Vector2(0.5f, 0f));
+        UiKit.Image("Back", panel.Transform, UiKit.Center, Vector2.Zero, new Vector2(1020f, 1080f), new Color(0.1f, 0.12f, 0.26f, 0.94f), Sprite.RoundedRect(60f)).RaycastTarget = true;
+        UiKit.Ribbon("Ribbon", panel.Transform, "SKINS", UiKit.Purple, Color.FromHex("#5B35B8"), UiKit.Top, new Vector2(0f, 10f), 560f, 80f);
+        RectTransform content = RectTransform.Create("Content", panel.Transform).Place(UiKit.Center, new Vector2(0f, -40f), new Vector2(960f, 960f));
+        GridLayout grid = content.SceneObject.AddComponent<GridLayout>();
+        grid.CellSize = new Vector2(220f, 220f);
+        grid.Spacing = new Vector2(20f, 20f);
+        grid.Columns = 4;
+        grid.ChildAlignment = TextAlignment.MiddleCenter;
+        screen.content = content.Transform;
+        screen.skinItemPrefab = skinCell;
+        Button back = UiKit.BoldButton("ButtonBack", root.Transform, "", UiKit.TopLeft, new Vector2(110f, -290f), new Vector2(150f, 150f), UiKit.Red, Color.FromHex("#A3283A"), screen.OnClick_Back, IconKind.Home);
+        _ = back;
+        return screen;
+    }
+
+    private static SceneObject BuildSkinCell()
+    {
+        RectTransform root = RectTransform.Create("SkinItem").Place(UiKit.Center, Vector2.Zero, new Vector2(220f));
+        SkinItem item = root.SceneObject.AddComponent<SkinItem>();
+        Image face = UiKit.Image("Btn", root.Transform, UiKit.Center, Vector2.Zero, new Vector2(220f), new Color(1f, 1f, 1f, 0.08f), Sprite.RoundedRect(36f));
+        item.btn = face;
+        Button button = face.SceneObject.AddComponent<Button>();
+        button.OnClick.AddListener(item.OnClick_Btn);
+        face.SceneObject.AddComponent<hordeline.util.UIButton>();
+        item.button = button;
+        RectTransform open = RectTransform.Create("Unlocked", root.Transform).Stretch();
+        item.unlocked = open.SceneObject;
+        Image off = UiKit.Image("Unselected", open.Transform, UiKit.Center, Vector2.Zero, new Vector2(210f), UiKit.Panel, Sprite.RoundedRect(34f));
+        off.RaycastTarget = false;
+        item.unselected = off.SceneObject;
+        RectTransform on = RectTransform.Create("Selected", open.Transform).Stretch();
+        UiKit.Image("Ring", on.Transform, UiKit.Center, Vector2.Zero, new Vector2(220f), UiKit.Green, Sprite.RoundedRect(36f)).RaycastTarget = false;
+        UiKit.Image("Face", on.Transform, UiKit.Center, Vector2.Zero, new Vector2(196f), UiKit.Panel, Sprite.RoundedRect(30f)).RaycastTarget = false;
+        UiKit.Icon("Check", on.Transform, IconKind.Check, UiKit.TopRight, new Vector2(-30f, -30f), 54f, UiKit.GreenDark);
+        item.selected = on.SceneObject;
+        Image icon = UiKit.Image("Icon", open.Transform, UiKit.Center, Vector2.Zero, new Vector2(170f), UiKit.White);
+        icon.RaycastTarget = false;
+        item.icon = icon;
+        RectTransform badge = RectTransform.Create("VideoLock", open.Transform).Place(UiKit.Bottom, new Vector2(0f, 26f), new Vector2(150f, 56f));
+        UiKit.Image("Pill", badge.Transform, UiKit.Center, Vector2.Zero, new Vector2(150f, 56f), UiKit.Purple, Sprite.RoundedRect(28f)).RaycastTarget = false;
+        UiKit.Icon("Video", badge.Transform, IconKind.Video, UiKit.Center, Vector2.Zero, 44f, UiKit.White);
+        item.videolock = badge.SceneObject;
+        return root.SceneObject;
+    }
+
+    public const int Boxes = 9;
+
+    private static readonly Color BoxFace = Color.FromHex("#B86B2E");
+    private static readonly Color BoxLip = Color.FromHex("#7A4518");
+
+    public static RewardScreen BuildReward(Transform canvas)
+    {
+        RectTransform root = RectTransform.Create("RewardScreen", canvas).Stretch();
+        RewardScreen screen = root.SceneObject.AddComponent<RewardScreen>();
+        UiKit.Fill("BG", root.Transform, Night).RaycastTarget = true;
+        RectTransform popup = RectTransform.Create("Popup", root.Transform).Stretch();
+        screen.popup = popup.Transform;
+        popup.Transform.LocalScale = new Vector3(0.7f);
+        UiKit.Ribbon("Ribbon", popup.Transform, "OPEN CHESTS", UiKit.Gold, UiKit.GoldDark, UiKit.Center, new Vector2(0f, 640f), 820f, 90f);
+
+        RectTransform grid = RectTransform.Create("Boxes", popup.Transform).Place(UiKit.Center, new Vector2(0f, 90f), new Vector2(840f, 840f));
+        Sprite closed = Sprite.ForIcon(IconKind.Gift);
+        Sprite opened = Sprite.ForIcon(IconKind.Star);
+        for (int i = 0; i < Boxes; i++)
+        {
+            Vector2 at = new((i % 3 - 1) * 280f, (1 - (i / 3)) * 280f);
+            RectTransform cell = RectTransform.Create("BoxItem", grid.Transform).Place(UiKit.Center, at, new Vector2(250f));
+            BoxItem box = cell.SceneObject.AddComponent<BoxItem>();
+            Button b = UiKit.BoldButton("Button", cell.Transform, "", UiKit.Center, Vector2.Zero, new Vector2(240f), BoxFace, BoxLip, box.Open);
+            b.SceneObject.AddComponent<AutoplayButton>().Priority = 8;
+            box.button = b;
+            Image icon = UiKit.Image("Icon", b.Transform, UiKit.Center, new Vector2(0f, 8f), new Vector2(150f), UiKit.Gold, closed);
+            icon.RaycastTarget = false;
+            box.icon = icon;
+            box.close = closed;
+            box.open = opened;
+            ScreenMotion wobble = b.SceneObject.AddComponent<ScreenMotion>();
+            wobble.sway = 3f;
+            wobble.pulse = 0.02f;
+            wobble.pulseSpeed = 3f + (i % 3);
+            box.anim = wobble;
+            RectTransform prize = RectTransform.Create("Reward", cell.Transform).Place(UiKit.Center, Vector2.Zero, new Vector2(240f));
+            UiKit.Image("Glow", prize.Transform, UiKit.Center, Vector2.Zero, new Vector2(240f), new Color(0.1f, 0.12f, 0.26f, 0.95f), Sprite.RoundedRect(40f)).RaycastTarget = false;
+            UiKit.Coin("Coin", prize.Transform, UiKit.Center, new Vector2(0f, 30f), 110f);
+            Text gold = UiKit.Label("RewardText", prize.Transform, "+0", 62f, UiKit.Center, new Vector2(0f, -70f), new Vector2(230f, 80f), UiKit.Gold);
+            gold.Bold = true;
+            box.reward = prize.SceneObject;
+            box.rewardText = gold;
+            screen.items.Add(box);
+        }
+
+        RectTransform keyRow = RectTransform.Create("Key", popup.Transform).Place(UiKit.Center, new Vector2(0f, -440f), new Vector2(600f, 150f));
+        UiKit.Image("Pill", keyRow.Transform, UiKit.Center, Vector2.Zero, new Vector2(560f, 140f), new Color(0.1f, 0.12f, 0.26f, 0.92f), Sprite.RoundedRect(70f)).RaycastTarget = false;
+        for (int k = 0; k < 3; k++)
+        {
+            RectTransform slot = RectTransform.Create("Slot", keyRow.Transform).Place(UiKit.Center, new Vector2((k - 1) * 160f, 0f), new Vector2(120f));
+            UiKit.Icon("Empty", slot.Transform, IconKind.Key, UiKit.Center, Vector2.Zero, 110f, UiKit.White.WithAlpha(0.18f));
+            screen.keys.Add(UiKit.Icon("Lit", slot.Transform, IconKind.Key, UiKit.Center, Vector2.Zero, 110f, UiKit.Gold).SceneObject);
+        }
+        screen.key = keyRow.SceneObject;
+
+        RectTransform more = RectTransform.Create("Btns", popup.Transform).Place(UiKit.Center, new Vector2(0f, -460f), new Vector2(640f, 180f));
+        Button video = UiKit.BoldButton("ButtonGetKeys", more.Transform, "+2 KEYS", UiKit.Center, Vector2.Zero, new Vector2(600f, 170f), UiKit.Purple, Color.FromHex("#5B35B8"), screen.OnClick_GetKeys, IconKind.Video, 70f);
+        // the bot leaves the refill video alone: without advertisements it would tap it for ever
+        screen.btns = more.SceneObject;
+        Button no = UiKit.BoldButton("ButtonNoThanks", popup.Transform, "NO THANKS", UiKit.Center, new Vector2(0f, -660f), new Vector2(440f, 120f), new Color(0.3f, 0.32f, 0.45f, 1f), new Color(0.18f, 0.2f, 0.3f, 1f), screen.OnClick_Close, IconKind.None, 52f);
+        no.SceneObject.AddComponent<AutoplayButton>().Priority = 6;
+        screen.nothanks = no.SceneObject;
+        return screen;
+    }
+
+    public static EndGameScreen BuildEndGame(Transform canvas)
+    {
+        RectTransform root = RectTransform.Create("EndGameScreen", canvas).Stretch();
+        EndGameScreen screen = root.SceneObject.AddComponent<EndGameScreen>();
+
+        screen.bg = UiKit.Fill("BG", root.Transform, Night).SceneObject;
+
+        RectTransform wait = RectTransform.Create("WaitPopup", root.Transform).Stretch();
+        Image waitDim = UiKit.Fill("Dim", wait.Transform, Night.WithAlpha(0.35f));
+        waitDim.RaycastTarget = true;
+        RectTransform spin = RectTransform.Create("Spinner", wait.Transform).Place(UiKit.Center, new Vector2(0f, 60f), new Vector2(170f));
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            UiKit.Image("Dot", spin.Transform, UiKit.Center, new Vector2(MathF.Sin(a) * 70f, MathF.Cos(a) * 70f), new Vector2(18f + (i * 3f)), UiKit.White.WithAlpha(0.3f + (i * 0.09f)), Sprite.Circle).RaycastTarget = false;
+        }
+        WaitSpinner spinner = spin.SceneObject.AddComponent<WaitSpinner>();
+        spinner.screen = screen;
+        screen.animator = spinner;
+        screen.waitPopup = wait.SceneObject;
+
+        RectTransform panel = RectTransform.Create("RewardPopup", root.Transform).Stretch();
+        screen.canvasGroup = panel.SceneObject.AddComponent<CanvasGroup>();
+        screen.rewardPopup = panel.SceneObject;
+        // the column of titles, card and buttons keeps its portrait proportions in any window shape
+        RectTransform column = ScreenFrame.Create("Frame", panel.Transform);
+
+        RectTransform win = RectTransform.Create("Victory", column.Transform).Place(UiKit.Center, new Vector2(0f, 520f), new Vector2(900f, 420f));
+        ScreenParts.Rays(win.Transform, new Vector2(0f, 40f), 720f, UiKit.Gold.WithAlpha(0.16f));
+        UiKit.Icon("Trophy", win.Transform, IconKind.Trophy, UiKit.Center, new Vector2(0f, 110f), 190f, UiKit.Gold);
+        UiKit.Ribbon("Ribbon", win.Transform, "VICTORY!", UiKit.Gold, UiKit.GoldDark, UiKit.Center, new Vector2(0f, -90f), 820f, 100f);
+        screen.victory = win.SceneObject;
+
+        RectTransform lost = RectTransform.Create("Lose", column.Transform).Place(UiKit.Center, new Vector2(0f, 520f), new Vector2(900f, 420f));
+        UiKit.Icon("Skull", lost.Transform, IconKind.Skull, UiKit.Center, new Vector2(0f, 110f), 170f, UiKit.Red);
+        UiKit.Ribbon("Ribbon", lost.Transform, "DEFEAT", UiKit.Red, Color.FromHex("#A3283A"), UiKit.Center, new Vector2(0f, -90f), 760f, 100f);
+        screen.lose = lost.SceneObject;
+
+        RectTransform card = UiKit.Card("RewardCard", column.Transform, UiKit.Center, new Vector2(0f, 40f), new Vector2(820f, 460f));
+        Text caption = UiKit.Label("Caption", card.Transform, "REWARD", 52f, UiKit.Top, new Vector2(0f, -60f), new Vector2(700f, 70f), UiKit.Ink, outline: false);
+        caption.Bold = true;
+        UiKit.Coin("Coin", card.Transform, UiKit.Center, new Vector2(-190f, 50f), 130f);
+        Text reward = UiKit.Label("RewardText", card.Transform, "+0", 110f, UiKit.Center, new Vector2(70f, 50f), new Vector2(420f, 140f), UiKit.Gold);
+        reward.Bold = true;
+        reward.OutlineSize = 8f;
+        reward.OutlineColor = UiKit.GoldDark;
+        screen.rewardTxt = reward;
+
+        RectTransform bonus = RectTransform.Create("BonusGold", card.Transform).Place(UiKit.Center, new Vector2(0f, -130f), new Vector2(700f, 120f));
+        RectTransform bar = RectTransform.Create("BonusGoldBar", bonus.Transform).Place(UiKit.Center, Vector2.Zero, new Vector2(640f, 100f));
+        UiKit.Image("Pill", bar.Transform, UiKit.Center, Vector2.Zero, new Vector2(640f, 96f), new Color(0.1f, 0.12f, 0.26f, 0.92f), Sprite.RoundedRect(48f)).RaycastTarget = false;
+        // the coin slides to the bar's left half with its count beside it, so the caption keeps to the right end
+        Text barLabel = UiKit.Label("Label", bar.Transform, "GOLD BONUS", 32f, UiKit.Center, new Vector2(195f, 0f), new Vector2(220f, 80f), UiKit.White);
+        barLabel.Bold = true;
+        screen.bonusGoldBar = bar.SceneObject;
+        RectTransform icon = UiKit.Coin("BonusGoldIcon", bonus.Transform, UiKit.Center, new Vector2(420f, 0f), 110f);
+        Text bonusText = UiKit.Label("BonusText", icon.Transform, "+0", 50f, UiKit.Center, new Vector2(125f, 0f), new Vector2(150f, 70f), UiKit.Gold);
+        bonusText.Bold = true;
+        screen.bonusGoldIcon = icon;
+        screen.bonusGoldText = bonusText;
+        screen.bonusGold = bonus.SceneObject;
+
+        Button video = UiKit.BoldButton("ButtonVideo", column.Transform, "CLAIM", UiKit.Bottom, new Vector2(0f, 560f), new Vector2(600f, 170f), UiKit.Purple, Color.FromHex("#5B35B8"), screen.OnClick_Video, IconKind.Video, 70f);
+        video.SceneObject.AddComponent<AutoplayButton>().Priority = 5;
+        screen.objVideo = video.SceneObject;
+        Button cont = UiKit.BoldButton("ButtonContinue", column.Transform, "CONTINUE", UiKit.Bottom, new Vector2(0f, 340f), new Vector2(600f, 170f), UiKit.Green, UiKit.GreenDark, screen.OnClick_Continue, IconKind.Arrow, 70f);
+        cont.SceneObject.AddComponent<AutoplayButton>().Priority = 10;
+        ScreenMotion idle = cont.SceneObject.AddComponent<ScreenMotion>();
+        idle.pulse = 0.05f;
+        idle.pulseSpeed = 5f;
+        screen.objContinue = cont.SceneObject;
+
+        RectTransform gold = ScreenParts.GoldCounter(root.Transform, UiKit.TopRight, new Vector2(-200f, -290f), out _);
+        gold.SceneObject.AddComponent<GoldIconTarget>();
+        screen.goldTransf = gold;
+        return screen;
+    }
+
+    private static SceneObject BuildSetting()
+    {
+        PopupSetting popup = ScreenParts.PopupRoot<PopupSetting>(nameof(PopupSetting), PopupType.POPUP, out RectTransform root);
+        UiKit.Fill("Dim", root.Transform, Night.WithAlpha(0.6f)).RaycastTarget = true;
+        RectTransform body = ScreenParts.Body(popup, root.Transform, Ease.OutBack, 0.3f, 0.8f);
+        RectTransform card = UiKit.Card("Card", body.Transform, UiKit.Center, Vector2.Zero, new Vector2(820f, 720f));
+        UiKit.Ribbon("Ribbon", card.Transform, "SETTINGS", UiKit.Blue, Color.FromHex("#2A5FB8"), UiKit.Top, new Vector2(0f, -10f), 640f, 80f);
+        popup.soundToggle = Switch(card.Transform, "Sound", "SOUND", IconKind.SoundOn, new Vector2(0f, 150f), popup.TurnSound);
+        popup.vibrationToggle = Switch(card.Transform, "Vibration", "VIBRATION", IconKind.Vibration, new Vector2(0f, -20f), popup.TurnVibration);
+        Button close = UiKit.BoldButton("ButtonClose", card.Transform, "", UiKit.TopRight, new Vector2(-20f, -20f), new Vector2(120f, 120f), UiKit.Red, Color.FromHex("#A3283A"), popup.Close, IconKind.Cross);
+        _ = close;
+        Button ok = UiKit.BoldButton("ButtonOk", card.Transform, "OK", UiKit.Bottom, new Vector2(0f, 90f), new Vector2(420f, 130f), UiKit.Green, UiKit.GreenDark, popup.Close, IconKind.Check, 64f);
+        _ = ok;
+        return root.SceneObject;
+    }
+
+    // a row with its label and a switch; the returned knob is shown while the setting is on
+    private static SceneObject Switch(Transform parent, string name, string label, IconKind icon, Vector2 position, Action onClick)
+    {
+        RectTransform row = RectTransform.Create(name, parent).Place(UiKit.Center, position, new Vector2(700f, 150f));
+        UiKit.Icon("Icon", row.Transform, icon, UiKit.Center, new Vector2(-270f, 0f), 96f, UiKit.Ink);
+        Text t = UiKit.Label("Label", row.Transform, label, 56f, UiKit.Center, new Vector2(-40f, 0f), new Vector2(340f, 90f), UiKit.Ink, TextAlignment.MiddleLeft, outline: false);
+        t.Bold = true;
+        Button sw = UiKit.BoldButton("Switch", row.Transform, "OFF", UiKit.Center, new Vector2(240f, 0f), new Vector2(200f, 100f), Color.FromHex("#9AA0A8"), Color.FromHex("#6E747C"), onClick, IconKind.None, 44f);
+        sw.SceneObject.AddComponent<hordeline.util.UIButton>();
+        RectTransform on = RectTransform.Create("On", sw.Transform).Stretch();
+        UiKit.Image("Face", on.Transform, UiKit.Center, Vector2.Zero, new Vector2(200f, 100f), UiKit.Green, Sprite.RoundedRect(50f)).RaycastTarget = false;
+        Text onText = UiKit.Label("Text", on.Transform, "ON", 44f, UiKit.Center, Vector2.Zero, new Vector2(180f, 90f), UiKit.White);
+        onText.Bold = true;
+        return on.SceneObject;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Hordeline.Kit;
+using Hordeline.Engine;
+using Hordeline.Engine.UI;
+
+namespace Hordeline.Screens;
+
+/// <summary>The run-long canvas of the shared keys: the focus ring, the "Paused" card and the sound toast.</summary>
+public static class KeyScreens
+{
+    /// <summary>Above every screen, below the advertisement placeholder.</summary>
+    public const int SortOrder = 20000;
+
+    public static ScreenKeys Create()
+    {
+        if (Component.Exists(ScreenKeys.Instance))
+        {
+            return ScreenKeys.Instance!;
+        }
+        Canvas canvas = UiKit.Canvas("ScreenKeys", SortOrder);
+        Transform root = canvas.Transform;
+        ScreenKeys keys = canvas.SceneObject.AddComponent<ScreenKeys>();
+
+        RectTransform ring = RectTransform.Create("FocusRing", root).Place(UiKit.Center, Vector2.Zero, new Vector2(200f));
+        const float t = 10f;
+        Edge(ring.Transform, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, t));
+        Edge(ring.Transform, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, t));
+        Edge(ring.Transform, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(t, 0f));
+        Edge(ring.Transform, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(t, 0f));
+        ScreenMotion pulse = ring.SceneObject.AddComponent<ScreenMotion>();
+        pulse.pulse = 0.05f;
+        pulse.pulseSpeed = 6f;
+        ring.SceneObject.SetActive(false);
+        keys.focusRing = ring;
+
+        Image dim = UiKit.Fill("Paused", root, new Color(0.05f, 0.06f, 0.12f, 0.55f));
+        Transform frame = ScreenFrame.Create("Frame", dim.Transform).Transform;
+        UiKit.Image("Card", frame, UiKit.Center, Vector2.Zero, new Vector2(560f, 260f), UiKit.Panel, Sprite.RoundedRect(48f)).RaycastTarget = false;
+        Text paused = UiKit.Label("Title", frame, "Paused", 96f, UiKit.Center, new Vector2(0f, 30f), new Vector2(520f, 120f), UiKit.Gold);
+        paused.Bold = true;
+        UiKit.Label("Hint", frame, "press P or Start to play on", 40f, UiKit.Center, new Vector2(0f, -70f), new Vector2(520f, 60f), UiKit.Ink, outline: false);
+        dim.SceneObject.SetActive(false);
+        keys.pauseCard = dim.SceneObject;
+
+        Transform top = ScreenFrame.Create("ToastFrame", root).Transform;
+        Image toast = UiKit.Image("Toast", top, UiKit.Top, new Vector2(0f, -260f), new Vector2(420f, 100f), new Color(0.08f, 0.09f, 0.2f, 0.85f), Sprite.RoundedRect(50f));
+        toast.RaycastTarget = false;
+        keys.txtToast = UiKit.Label("Text", toast.Transform, "SOUND OFF", 50f, UiKit.Center, new Vector2(0f, 2f), new Vector2(400f, 90f), UiKit.White);
+        keys.txtToast.Bold = true;
+        toast.SceneObject.SetActive(false);
+        keys.toast = toast.SceneObject;
+        return keys;
+    }
+
+    private static void Edge(Transform ring, Vector2 min, Vector2 max, Vector2 size)
+    {
+        RectTransform rt = RectTransform.Create("Edge", ring);
+        rt.AnchorMin = min;
+        rt.AnchorMax = max;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = Vector2.Zero;
+        Image img = rt.SceneObject.AddComponent<Image>();
+        img.Color = UiKit.Gold;
+        img.Sprite = Sprite.RoundedRect(5f);
+        img.RaycastTarget = false;
+    }
+}
