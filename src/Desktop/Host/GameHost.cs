@@ -38,6 +38,7 @@ internal sealed class GameHost
     public int Run()
     {
         Hordeline.Content.FirstLoading.FirstLoadingStarter.LaunchedAt = WallClock.UtcNow;
+        _ = Hordeline.Content.SoundBanks.SynthesiseAhead();
         // everything that can refuse the command line does so before the data folder is touched
         HostOptions.Current = options;
         if (options.InputScript != null)

@@ -55,9 +55,6 @@ public sealed class FirstLoadingPack : IContentPack
 
         Hordeline.Screens.KeyScreens.Create();
 
-        // red light's song and cries take a while to synthesise: make them on a worker while the first screens show
-        Hordeline.Games.RedLight.RedLightSounds.SynthesiseAhead();
-
         // the skin portraits take a moment each to paint: paint them a skin a frame behind the first screens
         // rather than in the frame a screen first shows them
         var painter = new SceneObject("PortraitPainter");

@@ -39,12 +39,6 @@ public static class RedLightSounds
 
     public static AudioClip WinClip => win.Value;
 
-    /// <summary>
-    /// Synthesises every clip on a worker (the song alone takes tens of milliseconds), so the scene's first
-    /// visit finds them made; a clip asked for while its synthesis runs waits for that one.
-    /// </summary>
-    public static void SynthesiseAhead() => _ = Task.Run(static () => Entries());
-
     /// <summary>The sound player's entries for the scene: name, clip, volume, pitch.</summary>
     public static Sounds[] Entries() =>
     [
