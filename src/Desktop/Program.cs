@@ -22,6 +22,12 @@ public static class Program
             Console.WriteLine(SceneHelp.Text());
             return 0;
         }
+        if (options.Headless && (options.BenchRender || options.BenchCrowd))
+        {
+            // the benchmarks measure drawing: they need the window that --headless does without
+            Console.Error.WriteLine($"{(options.BenchRender ? "--bench-render" : "--bench-crowd")} draws in a window: drop --headless, and run it with a display (set DISPLAY)");
+            return DisplayCheck.NoDisplayExit;
+        }
         if (!options.Headless && !DisplayCheck.DisplayAvailable())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);

@@ -87,6 +87,9 @@ public sealed record HostOptions
     /// <summary>The largest crowd a runner level is built for.</summary>
     public const int MaxCrowd = 500;
 
+    /// <summary>Most fighters <c>--count</c> makes demo-crowd build.</summary>
+    public const int MaxCount = 5000;
+
     /// <summary>Most threads <c>--crowd-threads</c> takes.</summary>
     public const int MaxCrowdThreads = 4;
 
@@ -116,7 +119,7 @@ public sealed record HostOptions
           --autoplay              let the game play itself where a mode supports it
           --uncapped              no 60 fps cap (for measuring)
           --frame-log FILE        write a CSV line of timings per frame (total, simulation, 3D submit, UI, swap, bytes)
-          --count N               fighters in demo-crowd (default 500)
+          --count N               fighters in demo-crowd (1 to 5000, default 500)
           --crowd N               runner levels start with N members (1 to 500; for measuring big crowds)
           --crowd-threads N       threads big crowds are drawn on (0 to 4; 0 draws them on the main thread)
           --figure-kind KIND      demo-crowd's fighters: crowd (crowd path), full (full bones) or capsule
@@ -227,6 +230,10 @@ public sealed record HostOptions
                     break;
                 case "--count":
                     o = o with { Count = ParseInt(name, Value(), 1) };
+                    if (o.Count > MaxCount)
+                    {
+                        throw new HostOptionsException($"{name}: {o.Count} is above {MaxCount}");
+                    }
                     break;
                 case "--crowd":
                     o = o with { Crowd = ParseInt(name, Value(), 1) };
@@ -281,7 +288,8 @@ public sealed record HostOptions
         {
             throw new HostOptionsException("give either --frames or --seconds, not both");
         }
-        if (o.Headless && o.Frames == null && o.Seconds == null)
+        // a benchmark with --headless is told what it lacks by the host
+        if (o.Headless && o.Frames == null && o.Seconds == null && !o.BenchRender && !o.BenchCrowd)
         {
             throw new HostOptionsException("--headless needs --frames N or --seconds S");
         }

@@ -61,6 +61,18 @@ internal sealed class GameWorld : IDisposable
         }
     }
 
+    /// <summary>Every line logged, of any level.</summary>
+    public string[] Lines
+    {
+        get
+        {
+            lock (log)
+            {
+                return log.Select(l => l.Message).ToArray();
+            }
+        }
+    }
+
     public string[] Warnings
     {
         get

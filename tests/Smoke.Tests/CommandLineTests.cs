@@ -18,6 +18,10 @@ public sealed class CommandLineTests
     [InlineData("input script", "--headless", "--frames", "2", "--input-script", "/nonexistent/script.txt")]
     [InlineData("--frame-log: /nonexistent/dir/f.csv cannot be written", "--headless", "--frames", "2", "--frame-log", "/nonexistent/dir/f.csv")]
     [InlineData("--screenshot given twice", "--screenshot", "a.png", "--screenshot", "b.png")]
+    [InlineData("--count: 2147483647 is above 5000", "--headless", "--frames", "2", "--scene", "demo-crowd", "--count", "2147483647")]
+    [InlineData("--frame-log: /dev/full cannot be written: it is not a regular file", "--headless", "--frames", "2", "--frame-log", "/dev/full")]
+    [InlineData("--audio-out: /dev/full cannot be written: it is not a regular file", "--headless", "--frames", "2", "--audio-out", "/dev/full")]
+    [InlineData("--audio-out: /nonexistent/dir/a.wav cannot be written: there is no folder /nonexistent/dir", "--headless", "--frames", "2", "--audio-out", "/nonexistent/dir/a.wav")]
     public void BadCommandLinesExitWithCode2(string message, params string[] args)
     {
         ProgramRunner.Result r = ProgramRunner.Run(args);
@@ -56,6 +60,87 @@ public sealed class CommandLineTests
         ProgramRunner.Result r = ProgramRunner.Run(["--headless", "--frames", "2", "--data-dir", data, option, value == "BAD" ? script : value]);
         Assert.True(r.ExitCode == 2, r.ToString());
         Assert.False(Directory.Exists(data), "the data folder was created before the command line was refused");
+    }
+
+    // a file the run writes beside its data folder: a FIFO, a device or a folder that is not there is refused
+    // at once, before the folder's lock and log, and no folder is made for it
+    [Theory]
+    [InlineData("--frame-log", "fifo")]
+    [InlineData("--audio-out", "fifo")]
+    [InlineData("--frame-log", "missing-folder")]
+    [InlineData("--audio-out", "missing-folder")]
+    [InlineData("--audio-out", "/dev/full")]
+    public void AnOutputFileThatCannotBeAFileIsRefusedBeforeAnythingIsWritten(string option, string kind)
+    {
+        using var dir = new TempDir();
+        string target = kind switch
+        {
+            "fifo" => dir.File("out.fifo"),
+            "missing-folder" => Path.Combine(dir.File("no-such-folder"), "out"),
+            _ => kind,
+        };
+        if (kind == "fifo")
+        {
+            using var mk = System.Diagnostics.Process.Start("mkfifo", target);
+            mk.WaitForExit();
+        }
+        string data = dir.File("data");
+        ProgramRunner.Result r = ProgramRunner.Run(["--headless", "--frames", "2", "--data-dir", data, option, target], timeoutSeconds: 30);
+        Assert.True(r.ExitCode == 2, r.ToString());
+        Assert.Contains($"{option}: {target} cannot be written", r.Stderr);
+        Assert.False(Directory.Exists(data), "the data folder was written before the command line was refused");
+        Assert.False(Directory.Exists(dir.File("no-such-folder")), "a missing folder was made");
+    }
+
+    [Theory]
+    [InlineData("--bench-render")]
+    [InlineData("--bench-crowd")]
+    public void ABenchmarkWithHeadlessSaysItNeedsAWindowAndExits3(string bench)
+    {
+        ProgramRunner.Result r = ProgramRunner.Run([bench, "--headless", "--seconds", "1"], display: null, timeoutSeconds: 30);
+        Assert.True(r.ExitCode == 3, r.ToString());
+        Assert.Contains($"{bench} draws in a window: drop --headless", r.Stderr);
+        Assert.DoesNotContain("   at ", r.Stderr);
+    }
+
+    [Fact]
+    public void AReadOnlyDataFolderIsSaidToBeUnwritableNotInUse()
+    {
+        using var dir = new TempDir();
+        string data = dir.File("data");
+        Directory.CreateDirectory(data);
+        string[] args = ["--headless", "--frames", "2", "--data-dir", data];
+        ProgramRunner.Result r;
+        if (Environment.UserName == "root")
+        {
+            // root writes through any mode bits: the folder becomes a read-only mount in a namespace of its own
+            string script = $"mount --bind '{data}' '{data}' && mount -o remount,bind,ro '{data}' && exec dotnet '{ProgramRunner.ProgramPath}' {string.Join(' ', args.Select(a => "'" + a + "'"))}";
+            var psi = new System.Diagnostics.ProcessStartInfo("unshare", ["-m", "sh", "-c", script]) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            psi.Environment.Remove("DISPLAY");
+            using System.Diagnostics.Process p = System.Diagnostics.Process.Start(psi)!;
+            Task<string> stderr = p.StandardError.ReadToEndAsync();
+            _ = p.StandardOutput.ReadToEndAsync();
+            Assert.True(p.WaitForExit(60_000), "the program did not finish");
+            if (stderr.Result.Contains("unshare:", StringComparison.Ordinal) || stderr.Result.Contains("mount:", StringComparison.Ordinal))
+            {
+                // no right to make a mount namespace here
+                return;
+            }
+            r = new ProgramRunner.Result(p.ExitCode, "", stderr.Result);
+        }
+        else if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            r = ProgramRunner.Run(args);
+            File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        else
+        {
+            return;
+        }
+        Assert.True(r.ExitCode == 2, r.ToString());
+        Assert.Contains($"the data folder {data} cannot be written", r.Stderr);
+        Assert.DoesNotContain("in use", r.Stderr);
     }
 
     [Fact]

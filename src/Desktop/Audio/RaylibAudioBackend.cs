@@ -35,8 +35,15 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             Log.Warning("no audio device opened; the game runs silent");
             return null;
         }
+        Raylib.AttachAudioMixedProcessor(limiter);
         return new RaylibAudioBackend();
     }
+
+    // the device's whole mix (interleaved floats) passes the soft clip, as a recording's does;
+    // held in a field so the delegate the device calls on its own thread lives as long as the device
+    private static readonly AudioCallback<float> limiter = Limit;
+
+    private static void Limit(Span<float> samples) => SoftClip.Apply(samples);
 
     public void Play(AudioSource source, AudioClip clip, float volume, float pitch, bool loop)
     {
@@ -175,6 +182,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             clips[i].Dispose();
         }
         clips.Clear();
+        Raylib.DetachAudioMixedProcessor(limiter);
         Raylib.CloseAudioDevice();
     }
 

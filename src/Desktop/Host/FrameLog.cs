@@ -13,25 +13,19 @@ internal sealed class FrameLog : IDisposable
 
     private readonly FileStream file;
     private readonly byte[] line = new byte[256];
+    private bool failing;
 
     private FrameLog(FileStream file)
     {
         this.file = file;
-        file.Write(Encoding.ASCII.GetBytes(Header));
+        Write(Encoding.ASCII.GetBytes(Header));
     }
 
-    /// <summary>Creates (or replaces) the log at <paramref name="path"/>; a path that cannot be written is a command-line error.</summary>
-    public static FrameLog Open(string path)
-    {
-        try
-        {
-            return new FrameLog(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new HostOptionsException($"--frame-log: {path} cannot be written: {e.Message}");
-        }
-    }
+    /// <summary>
+    /// Creates (or replaces) the log at <paramref name="path"/>; a path that cannot be written (no such folder,
+    /// not a regular file) is a command-line error.
+    /// </summary>
+    public static FrameLog Open(string path) => new(OutputFile.Create("--frame-log", path));
 
     public void Record(long frame, double timeSeconds, int scene, double total, double simulation, double submit, double ui, double swap, long allocated)
     {
@@ -47,7 +41,25 @@ internal sealed class FrameLog : IDisposable
         Put(s, ref n, swap, "0.000");
         Put(s, ref n, allocated);
         s[n - 1] = (byte)'\n';
-        file.Write(s[..n]);
+        Write(s[..n]);
+    }
+
+    // a log that cannot be written (a full disk) stops, said once; the run goes on
+    private void Write(ReadOnlySpan<byte> bytes)
+    {
+        if (failing)
+        {
+            return;
+        }
+        try
+        {
+            file.Write(bytes);
+        }
+        catch (IOException e)
+        {
+            failing = true;
+            Hordeline.Engine.Log.Warning($"the frame log cannot be written ({e.Message}); it stops here");
+        }
     }
 
     private static void Put(Span<byte> s, ref int n, long value)
@@ -66,7 +78,17 @@ internal sealed class FrameLog : IDisposable
 
     public void Dispose()
     {
-        file.Flush();
-        file.Dispose();
+        try
+        {
+            file.Dispose();
+        }
+        catch (IOException e) when (!failing)
+        {
+            Hordeline.Engine.Log.Warning($"the frame log cannot be written ({e.Message})");
+        }
+        catch (IOException)
+        {
+            // said already
+        }
     }
 }

@@ -31,6 +31,7 @@ internal sealed class GameHost
     private int scenesLoaded;
     private long uiStart;
     private WavRecorder? recorder;
+    private FileStream? audioFile;
 
     public GameHost(HostOptions options) => this.options = options;
 
@@ -60,12 +61,24 @@ internal sealed class GameHost
             Hordeline.Content.FirstLoading.FirstLoadingPack.NextScene = scene;
             scene = GameContent.FirstScene;
         }
+        // the files the run writes besides its data folder are refused or opened first too
+        if (options.FrameLog != null && options.AudioOut != null)
+        {
+            OutputFile.Check("--frame-log", options.FrameLog);
+            OutputFile.Check("--audio-out", options.AudioOut);
+        }
+        frameLog = options.FrameLog != null ? FrameLog.Open(options.FrameLog) : null;
+        audioFile = options.AudioOut != null ? OutputFile.Create("--audio-out", options.AudioOut) : null;
         DataFolder.Override(options.DataDir);
         try
         {
             // one running game per data folder: a second one would write over the first one's progress
             folderLock = DataFolder.Lock();
             Log.OpenFile(DataFolder.File("hordeline.log"));
+        }
+        catch (DataFolderReadOnlyException e)
+        {
+            throw new HostOptionsException($"{e.Message}; give it write access, or another folder with --data-dir");
         }
         catch (Exception e) when (e is (IOException and not DataFolderInUseException) or UnauthorizedAccessException)
         {
@@ -82,7 +95,6 @@ internal sealed class GameHost
             scenesLoaded++;
         };
         runtime.Scenes.LoadScene(scene);
-        frameLog = options.FrameLog != null ? FrameLog.Open(options.FrameLog) : null;
         try
         {
             return options.Headless ? RunHeadless() : RunWindow();
@@ -299,18 +311,12 @@ internal sealed class GameHost
     /// <summary>With --audio-out, the backend wrapped so that what it plays also goes to the file.</summary>
     private IAudioBackend Recorded(IAudioBackend backend)
     {
-        if (options.AudioOut == null)
+        if (options.AudioOut == null || audioFile == null)
         {
             return backend;
         }
-        try
-        {
-            recorder = new WavRecorder(options.AudioOut, backend);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new HostOptionsException($"--audio-out: {options.AudioOut} cannot be written: {e.Message}");
-        }
+        recorder = new WavRecorder(audioFile, backend);
+        audioFile = null;
         Log.Info($"recording the sound to {Path.GetFullPath(options.AudioOut)}");
         return recorder;
     }

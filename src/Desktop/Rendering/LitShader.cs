@@ -223,6 +223,19 @@ internal struct SceneLighting
     public float FogStart;
     public float FogEnd;
 
+    /// <summary>A camera's own light: its sun and ambient, no fog.</summary>
+    public static SceneLighting From(CameraLight own)
+    {
+        var ambient = new Vector3(own.Ambient.R, own.Ambient.G, own.Ambient.B);
+        return new SceneLighting
+        {
+            SunDirection = Vector3.Normalize(own.SunDirection),
+            SunColor = new Vector3(own.SunColor.R, own.SunColor.G, own.SunColor.B) * own.SunIntensity * 0.7f,
+            SkyAmbient = ambient * 0.88f,
+            GroundAmbient = ambient * 0.55f,
+        };
+    }
+
     public static SceneLighting From(RenderEnvironment env)
     {
         SunState sun = env.Sun;

@@ -71,7 +71,8 @@ internal sealed unsafe class Renderer : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         RenderWorld world = RenderWorld.Of(runtime);
-        Lighting = SceneLighting.From(world.Environment);
+        SceneLighting sceneLighting = SceneLighting.From(world.Environment);
+        Lighting = sceneLighting;
         Hordeline.Engine.Color env = world.Environment.BackgroundColor;
         Background = new Vector3(env.R, env.G, env.B);
 
@@ -110,6 +111,7 @@ internal sealed unsafe class Renderer : IDisposable
                 Rlgl.Viewport(vx, fh - vy - vh, vw, vh);
             }
             lanesFree &= target == null && !partial;
+            Lighting = c.OwnLight is { } own ? SceneLighting.From(own) : sceneLighting;
             DrawView(world, ViewCamera.From(c), vw, vh);
             if (partial)
             {

@@ -13,24 +13,26 @@ public sealed class WavRecorder : IAudioBackend, IDisposable
     private const int Block = 1024;
 
     private readonly IAudioBackend inner;
-    private readonly FileStream file;
+    private readonly Stream file;
     private readonly List<Voice> voices = new();
     private readonly float[] mix = new float[Block];
     private readonly byte[] pcm = new byte[Block * 2];
     private long written;
     private bool disposed;
+    private bool failing;
 
+    /// <summary>Creates (or replaces) the file at <paramref name="path"/>; its folder must exist.</summary>
     public WavRecorder(string path, IAudioBackend inner)
+        : this(new FileStream(Path.GetFullPath(path), FileMode.Create, FileAccess.Write, FileShare.Read), inner)
+    {
+    }
+
+    /// <summary>Records into <paramref name="file"/>, a writable, seekable stream the recorder then owns.</summary>
+    public WavRecorder(Stream file, IAudioBackend inner)
     {
         this.inner = inner;
-        string full = Path.GetFullPath(path);
-        string? dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-        }
-        file = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read);
-        WriteHeader(0);
+        this.file = file;
+        Guarded(() => WriteHeader(0));
     }
 
     /// <summary>Seconds written so far.</summary>
@@ -106,13 +108,24 @@ public sealed class WavRecorder : IAudioBackend, IDisposable
                     voices.RemoveAt(v);
                 }
             }
+            SoftClip.Apply(mix.AsSpan(0, n));
             for (int i = 0; i < n; i++)
             {
                 short s = (short)Math.Clamp((int)MathF.Round(mix[i] * short.MaxValue), short.MinValue, short.MaxValue);
                 pcm[2 * i] = (byte)s;
                 pcm[(2 * i) + 1] = (byte)(s >> 8);
             }
-            file.Write(pcm, 0, n * 2);
+            if (!failing)
+            {
+                try
+                {
+                    file.Write(pcm, 0, n * 2);
+                }
+                catch (IOException e)
+                {
+                    Failed(e);
+                }
+            }
             written += n;
         }
     }
@@ -126,10 +139,45 @@ public sealed class WavRecorder : IAudioBackend, IDisposable
         }
         Advance(Now());
         disposed = true;
-        file.Position = 0;
-        WriteHeader(written * 2);
-        file.Flush(true);
-        file.Dispose();
+        if (!failing)
+        {
+            Guarded(() =>
+            {
+                file.Position = 0;
+                WriteHeader(written * 2);
+                if (file is FileStream f)
+                {
+                    f.Flush(true);
+                }
+            });
+        }
+        try
+        {
+            file.Dispose();
+        }
+        catch (IOException)
+        {
+            // said already when the writes failed
+        }
+    }
+
+    // a recording that cannot be written (a full disk) stops, said once; the game plays on
+    private void Guarded(Action write)
+    {
+        try
+        {
+            write();
+        }
+        catch (IOException e)
+        {
+            Failed(e);
+        }
+    }
+
+    private void Failed(IOException e)
+    {
+        failing = true;
+        Log.Warning($"the sound recording cannot be written ({e.Message}); it stops here");
     }
 
     private void RemoveVoiceOf(AudioSource source)

@@ -92,8 +92,18 @@ public sealed class AppendFile : IDisposable
                     }
                     if (EnsureOpen())
                     {
-                        stream!.Write(scratch, 0, n);
-                        stream.Flush();
+                        try
+                        {
+                            stream!.Write(scratch, 0, n);
+                            stream.Flush();
+                        }
+                        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+                        {
+                            // part of the line may have reached the file: cut it off, so the next line starts a line
+                            Close();
+                            CutBackTo(length);
+                            throw;
+                        }
                         length += n;
                         failing = false;
                         written = true;
@@ -138,13 +148,21 @@ public sealed class AppendFile : IDisposable
         }
         try
         {
-            if (SafeFile.KindOf(Path) == SafeFile.Kind.Other)
+            // a link put in the file's place would have the game write wherever it points
+            if (SafeFile.KindOf(Path) == SafeFile.Kind.Other || IsLink(Path))
             {
                 lastReason = $"'{Path}' is not a regular file";
                 return false;
             }
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            // unbuffered: a line goes to the file in one write, never partly left in a buffer to be flushed later
+            stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 0);
+            if (IsLink(Path))
+            {
+                lastReason = $"'{Path}' is not a regular file";
+                Close();
+                return false;
+            }
             length = stream.Length;
             return true;
         }
@@ -153,6 +171,24 @@ public sealed class AppendFile : IDisposable
             lastReason = e.Message;
             Close();
             return false;
+        }
+    }
+
+    private static bool IsLink(string path) => new FileInfo(path).LinkTarget != null;
+
+    private void CutBackTo(long whole)
+    {
+        try
+        {
+            using var cut = new FileStream(Path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            if (cut.Length > whole)
+            {
+                cut.SetLength(whole);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // the file went away or cannot be opened; nothing torn is left to append to
         }
     }
 

@@ -28,6 +28,29 @@ public static class SafeFile
         Other,
     }
 
+    /// <summary>
+    /// Moves (or copies) an unreadable file to <c>NAME.corrupt-STAMP</c> beside it, so defaults can take its place
+    /// without losing what it held; returns the new name.
+    /// </summary>
+    public static string PutAside(string path, bool copy)
+    {
+        string stamp = WallClock.MachineUtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        string target = path + ".corrupt-" + stamp;
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++)
+        {
+            target = path + ".corrupt-" + stamp + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (copy)
+        {
+            File.Copy(path, target);
+        }
+        else
+        {
+            File.Move(path, target);
+        }
+        return target;
+    }
+
     /// <summary>What <paramref name="path"/> names, links followed.</summary>
     public static Kind KindOf(string path)
     {

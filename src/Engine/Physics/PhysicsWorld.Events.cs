@@ -13,7 +13,7 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<long, ContactPair> contactPairs = new();
     private readonly List<PhysicsEvent> events = new();
     private readonly List<long> pendingEnters = new();
-    private readonly List<long> pendingExits = new();
+    private readonly List<PendingExit> pendingExits = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
     private readonly List<CharacterController> nearControllers = new();
     private readonly Collision collision = new();
@@ -43,6 +43,13 @@ public sealed partial class PhysicsWorld
 
         /// <summary>A side's shapes were rebuilt: Jitter2 dropped the contact without telling.</summary>
         public bool Recheck;
+    }
+
+    private struct PendingExit
+    {
+        public long Key;
+        public Collider A;
+        public Collider B;
     }
 
     private bool contactsToRecheck;
@@ -88,7 +95,7 @@ public sealed partial class PhysicsWorld
                 }
             }
             contactPairs.Remove(kv.Key);
-            events.Add(new PhysicsEvent { Kind = EventKind.CollisionExit, A = cp.A, B = cp.B });
+            pendingExits.Add(new PendingExit { Key = kv.Key, A = cp.A, B = cp.B });
         }
     }
 
@@ -264,13 +271,30 @@ public sealed partial class PhysicsWorld
         long key = PairKey(a, b);
         if (contactPairs.Remove(key))
         {
-            pendingExits.Add(key);
-            events.Add(new PhysicsEvent { Kind = EventKind.CollisionExit, A = a, B = b });
+            pendingExits.Add(new PendingExit { Key = key, A = a, B = b });
         }
+    }
+
+    // Jitter2 begins and ends contacts in the order of its pair hash set, whose hashing is seeded
+    // afresh in every process: sorted by pair, the touches reach the game in the same order every run.
+    private void CollectContactExits()
+    {
+        if (pendingExits.Count == 0)
+        {
+            return;
+        }
+        pendingExits.Sort(static (x, y) => x.Key.CompareTo(y.Key));
+        for (int i = 0; i < pendingExits.Count; i++)
+        {
+            PendingExit x = pendingExits[i];
+            events.Add(new PhysicsEvent { Kind = EventKind.CollisionExit, A = x.A, B = x.B });
+        }
+        pendingExits.Clear();
     }
 
     private void CollectContactEvents()
     {
+        pendingEnters.Sort();
         for (int i = 0; i < pendingEnters.Count; i++)
         {
             if (!contactPairs.TryGetValue(pendingEnters[i], out ContactPair cp))
@@ -292,7 +316,6 @@ public sealed partial class PhysicsWorld
             events.Add(e);
         }
         pendingEnters.Clear();
-        pendingExits.Clear();
     }
 
     private static void AddPoint(ref PhysicsEvent e, uint usage, uint mask, in ContactData.Contact c, Vector3 body1, Vector3 body2, bool flip)

@@ -37,6 +37,9 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
         world.SolverIterations = (6, 4);
         world.SubstepCount = 1;
         world.AllowDeactivation = true;
+        // the regular solver's order follows Jitter2's pair hashing, seeded afresh in every process:
+        // the same seed and input would not give the same run
+        world.SolveMode = SolveMode.Deterministic;
         world.BroadPhaseFilter = new LayerFilter();
         onBeginCollide = OnBeginCollide;
         onEndCollide = OnEndCollide;
@@ -349,6 +352,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
         SyncIn(dt);
         world.Step(dt, false);
         RecheckContacts();
+        CollectContactExits();
         SyncOut();
         Controllers.Snapshot();
         FindTriggerPairs();

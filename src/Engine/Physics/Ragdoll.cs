@@ -267,7 +267,8 @@ public sealed class Ragdoll : Component
     }
 
     /// <summary>Back to animation. With <paramref name="standWhereItFell"/> the object first moves to
-    /// where the root part lies (on the ground plane of the object), so it gets up there.</summary>
+    /// where the root part lies, its feet on the ground under it (or, with no ground within reach,
+    /// at the height the root part hangs at), so it gets up there.</summary>
     public void DisableRagdoll(bool standWhereItFell = true)
     {
         if (!IsRagdoll)
@@ -290,11 +291,35 @@ public sealed class Ragdoll : Component
         }
         if (standWhereItFell && SceneObject.IsAlive)
         {
-            Vector3 p = Transform.Position;
-            Transform.Position = new Vector3(rootAt.X, p.Y, rootAt.Z);
+            Transform.Position = StandingSpot(rootAt);
         }
         ResumeAnimators();
         RaiseChanged(false);
+    }
+
+    private const float GroundReach = 2f;
+    private readonly List<RaycastHit> groundHits = new();
+
+    // the bones are back in their rest pose here, so the root part's height above the object is its standing one
+    private Vector3 StandingSpot(Vector3 rootAt)
+    {
+        Vector3 p = Transform.Position;
+        float standingHeight = bones.Count > 0 ? bones[0].Position.Y - p.Y : 0f;
+        float y = rootAt.Y - standingHeight;
+        groundHits.Clear();
+        Physics.RaycastAll(rootAt + new Vector3(0f, 0.5f, 0f), -Vector3.UnitY, groundHits, GroundReach + 0.5f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < groundHits.Count; i++)
+        {
+            RaycastHit h = groundHits[i];
+            if (h.Distance < best && !h.Collider.Transform.IsChildOf(Transform))
+            {
+                best = h.Distance;
+                y = h.Point.Y;
+            }
+        }
+        groundHits.Clear();
+        return new Vector3(rootAt.X, y, rootAt.Z);
     }
 
     private void Unjoin()

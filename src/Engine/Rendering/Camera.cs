@@ -80,6 +80,9 @@ public sealed class Camera : Component
     /// <summary>Draw into this image instead of the screen.</summary>
     public RenderTarget? TargetTexture { get; set; }
 
+    /// <summary>When set, what this camera films is lit by it instead of the scene's sun, ambient and fog.</summary>
+    public CameraLight? OwnLight { get; set; }
+
     /// <summary>Order in which cameras became active (the first tagged main camera wins).</summary>
     public long ActivationOrder { get; private set; }
 

@@ -13,6 +13,12 @@ public enum FogMode
 public readonly record struct SunState(Vector3 Direction, Color Color, float Intensity);
 
 /// <summary>
+/// A camera's own light (a studio preview's): a sun travelling in <paramref name="SunDirection"/>, an ambient term
+/// and no fog, in place of the scene's, for everything that camera films.
+/// </summary>
+public sealed record CameraLight(Vector3 SunDirection, Color SunColor, float SunIntensity, Color Ambient);
+
+/// <summary>
 /// Scene-wide lighting and fog of one runtime. The host reads it every frame: one directional light
 /// (from an active <see cref="Light"/> if there is one, else the values here), an ambient term and fog.
 /// Fog factor f (1 = clear, 0 = fog colour) at view distance d:

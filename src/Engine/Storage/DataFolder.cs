@@ -84,7 +84,35 @@ public static class DataFolder
         }
         catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException and not PathTooLongException)
         {
-            throw new DataFolderInUseException(System.IO.Path.GetDirectoryName(path)!, e);
+            string folder = System.IO.Path.GetDirectoryName(path)!;
+            // a folder that takes no new file (a read-only disk) fails the same open; only a writable one is in use
+            if (!CanCreateIn(folder, out string? why))
+            {
+                throw new DataFolderReadOnlyException(folder, why ?? e.Message, e);
+            }
+            throw new DataFolderInUseException(folder, e);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new DataFolderReadOnlyException(System.IO.Path.GetDirectoryName(path)!, e.Message, e);
+        }
+    }
+
+    private static bool CanCreateIn(string folder, out string? why)
+    {
+        why = null;
+        string probe = System.IO.Path.Combine(folder, ".write-check-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            why = e.Message;
+            return false;
         }
     }
 
@@ -164,6 +192,18 @@ public sealed class DataFolderInUseException : IOException
 {
     public DataFolderInUseException(string folder, Exception inner)
         : base($"the data folder {folder} is in use by another running game", inner)
+    {
+        Folder = folder;
+    }
+
+    public string Folder { get; }
+}
+
+/// <summary>The data folder cannot be written (a read-only disk or no right to write there).</summary>
+public sealed class DataFolderReadOnlyException : IOException
+{
+    public DataFolderReadOnlyException(string folder, string reason, Exception inner)
+        : base($"the data folder {folder} cannot be written ({reason})", inner)
     {
         Folder = folder;
     }

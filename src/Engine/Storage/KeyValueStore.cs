@@ -21,7 +21,6 @@ public sealed class KeyValueStore
     private const string IntsSection = "ints";
     private const string FloatsSection = "floats";
     private const string StringsSection = "strings";
-    private const string CorruptMarker = ".corrupt-";
 
     private static readonly JsonWriterOptions writerOptions = new()
     {
@@ -164,6 +163,23 @@ public sealed class KeyValueStore
     /// </summary>
     public bool Save()
     {
+        if (!WritePending(out bool wrote))
+        {
+            return false;
+        }
+        if (wrote)
+        {
+            Written?.Invoke();
+        }
+        return true;
+    }
+
+    /// <summary>Raised after each write of the file, outside the store's lock (tools that watch what reaches the disk).</summary>
+    public event Action? Written;
+
+    private bool WritePending(out bool wrote)
+    {
+        wrote = false;
         lock (gate)
         {
             if (!dirty)
@@ -179,6 +195,7 @@ public sealed class KeyValueStore
             {
                 WriteFile(FilePath);
                 dirty = false;
+                wrote = true;
                 if (saveFailing)
                 {
                     saveFailing = false;
@@ -428,24 +445,11 @@ public sealed class KeyValueStore
         Log.Warning($"Preferences file {FilePath}: '{p.Name}' in '{section}' has an unexpected value ({p.Value.ValueKind}); ignored.");
     }
 
-    private static string AsideName(string path)
-    {
-        string stamp = WallClock.MachineUtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string target = path + CorruptMarker + stamp;
-        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++)
-        {
-            target = path + CorruptMarker + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
-        return target;
-    }
-
     private static string CopyAside(string path)
     {
-        string target = AsideName(path);
         try
         {
-            File.Copy(path, target);
-            return target;
+            return SafeFile.PutAside(path, copy: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -456,11 +460,9 @@ public sealed class KeyValueStore
 
     private static string MoveAside(string path)
     {
-        string target = AsideName(path);
         try
         {
-            File.Move(path, target);
-            return target;
+            return SafeFile.PutAside(path, copy: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

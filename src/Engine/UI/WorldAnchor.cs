@@ -19,6 +19,12 @@ public sealed class WorldAnchor : Component
     /// <summary>The camera to project with; the main camera when null.</summary>
     public Camera? Camera { get; set; }
 
+    /// <summary>
+    /// When above zero, the element is scaled so that its width covers this many world units at the point, so it
+    /// keeps its size against the thing it labels at every window shape and camera distance.
+    /// </summary>
+    public float WorldWidth { get; set; }
+
     /// <summary>False while the point is behind the camera (or nothing to follow).</summary>
     public bool IsVisible { get; private set; } = true;
 
@@ -50,7 +56,25 @@ public sealed class WorldAnchor : Component
         IsVisible = p.Z > 0f;
         if (IsVisible)
         {
-            ScreenMath.MoveToScreenPoint(RectTransform.Of(SceneObject), new Vector2(p.X, p.Y));
+            RectTransform rt = RectTransform.Of(SceneObject);
+            ScreenMath.MoveToScreenPoint(rt, new Vector2(p.X, p.Y));
+            if (WorldWidth > 0f)
+            {
+                FitWidth(rt, cam, target.Position + Offset, new Vector2(p.X, p.Y));
+            }
+        }
+    }
+
+    private void FitWidth(RectTransform rt, Camera cam, Vector3 at, Vector2 screen)
+    {
+        Vector3 q = cam.WorldToScreenPoint(at + (cam.Transform.Right * WorldWidth));
+        float pixels = Vector2.Distance(screen, new Vector2(q.X, q.Y));
+        float unit = SceneObject.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+        float width = rt.SizeDelta.X * unit;
+        if (q.Z > 0f && width > 0f && pixels > 0f)
+        {
+            float s = pixels / width;
+            Transform.LocalScale = new Vector3(s, s, 1f);
         }
     }
 }

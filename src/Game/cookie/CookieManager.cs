@@ -100,6 +100,10 @@ public class CookieManager : Component
     // the tool's transform, cached so carving reads no component per frame
     private Transform? toolTransform;
 
+    private const float LookTurnSeconds = 0.6f;
+
+    private float lookTurn;
+
     public bool WinStarted => winStarted;
 
     public override void Start()
@@ -114,7 +118,8 @@ public class CookieManager : Component
         toolTransform = objEngravingTool?.Transform;
         PlaceToolAtStart();
         objTapToPlay?.SetActive(false);
-        LookAtTool();
+        // the home screen shows the whole cookie; carving then turns the view to the tool
+        LookAt(Transform.Position);
         SetNeedleY(maxNeedlePosy);
         isDown = false;
     }
@@ -134,6 +139,7 @@ public class CookieManager : Component
             return;
         }
         state = GAME_STATE.STAGE1;
+        lookTurn = 0f;
         PlaceToolAtStart();
         if (imgFillTime != null)
         {
@@ -163,7 +169,7 @@ public class CookieManager : Component
 
     private void Carve(float dt)
     {
-        LookAtTool();
+        TurnToTool(dt);
         if (Input.PointerPressed)
         {
             IsEngraving = true;
@@ -386,11 +392,26 @@ public class CookieManager : Component
 
     private void LookAtTool()
     {
-        if (objCamera != null && toolTransform != null)
+        if (toolTransform != null)
         {
-            objCamera.LookAt(toolTransform.Position, new Vector3(-0.05f, -1f, 0f));
+            LookAt(toolTransform.Position);
         }
     }
+
+    // from the cookie's middle (the home screen's view) to the tool, eased, over the round's first moments
+    private void TurnToTool(float dt)
+    {
+        if (toolTransform == null || lookTurn >= LookTurnSeconds)
+        {
+            LookAtTool();
+            return;
+        }
+        lookTurn = MathF.Min(LookTurnSeconds, lookTurn + dt);
+        float k = lookTurn / LookTurnSeconds;
+        LookAt(Vector3.Lerp(Transform.Position, toolTransform.Position, k * k * (3f - (2f * k))));
+    }
+
+    private void LookAt(Vector3 point) => objCamera?.LookAt(point, new Vector3(-0.05f, -1f, 0f));
 
     private void TweenFieldOfView(float fov)
     {

@@ -90,6 +90,29 @@ public partial class DataManager
 
     partial void ReloadRunnerTables() => LoadLevelConfig();
 
+    // the carry-over counters can hold no more than the castle table fields
+    partial void ClampRunnerValues(List<string> moved)
+    {
+        int enemies = 0;
+        int bossLevel = 0;
+        for (int i = 0; i < rawLevelBoss.Count; i++)
+        {
+            enemies = Math.Max(enemies, rawLevelBoss[i].sum_crept);
+            bossLevel = Math.Max(bossLevel, rawLevelBoss[i].level_boss);
+        }
+        Hordeline.Engine.Storage.StoredRange.Clamp(ref userData.CurrentCountEnemies, 0, enemies, nameof(UserData.CurrentCountEnemies), moved);
+        Hordeline.Engine.Storage.StoredRange.Clamp(ref userData.CurrentBossArmor, 0, GetDefendBoss(bossLevel), nameof(UserData.CurrentBossArmor), moved);
+    }
+
+    /// <summary>A runner win's reward: 450 and 150 for each gold-income level, held at the gold counter's range.</summary>
+    /// <summary>Gold a won runner or cannon level pays before the income upgrade's share.</summary>
+    public const int RunnerBaseReward = 450;
+
+    /// <summary>Gold each income upgrade adds to a won runner level's pay.</summary>
+    public const int IncomeStep = 150;
+
+    public int RunnerWinReward() => (int)Math.Min(RunnerBaseReward + ((long)IncomeStep * Math.Max(userData.GoldIncrease, 0)), int.MaxValue);
+
     partial void CountRunnerLevels(ref int count) => count = levelConfigs.Count;
 
     public void LoadLevelConfig()
@@ -191,12 +214,20 @@ public partial class DataManager
     public LevelBossConfig CurrentCastle() => GetCurrentLevelBossConfig()[0];
 
     /// <summary>The soldiers the current castle will field, without storing the count as <see cref="GetCurrentEnemiesCount"/> does.</summary>
-    public int EnemiesToCome() => userData.CurrentCountEnemies != 0 ? userData.CurrentCountEnemies : CurrentCastle().sum_crept;
+    public int EnemiesToCome() => userData.CurrentCountEnemies != 0 ? Math.Min(userData.CurrentCountEnemies, Math.Max(CurrentCastle().sum_crept, 0)) : CurrentCastle().sum_crept;
 
     public int GetCurrentEnemiesCount()
     {
         if (userData.CurrentCountEnemies != 0)
         {
+            // survivors of a lost battle are never more than the castle fields
+            int most = Math.Max(CurrentCastle().sum_crept, 0);
+            if (userData.CurrentCountEnemies > most)
+            {
+                Log.Warning($"runner: stored {nameof(UserData.CurrentCountEnemies)} {userData.CurrentCountEnemies.ToString(CultureInfo.InvariantCulture)} is more than this castle fields; {most.ToString(CultureInfo.InvariantCulture)}");
+                userData.CurrentCountEnemies = most;
+                SaveUserData();
+            }
             return userData.CurrentCountEnemies;
         }
         userData.CurrentCountEnemies = CurrentCastle().sum_crept;
@@ -214,6 +245,13 @@ public partial class DataManager
     {
         if (userData.CurrentBossArmor != 0)
         {
+            // a boss resumed after a lost battle never has more armour than it started with
+            if (userData.CurrentBossArmor > maxArmor && maxArmor > 0)
+            {
+                Log.Warning($"runner: stored {nameof(UserData.CurrentBossArmor)} {userData.CurrentBossArmor.ToString(CultureInfo.InvariantCulture)} is more than this boss's armour; {maxArmor.ToString(CultureInfo.InvariantCulture)}");
+                userData.CurrentBossArmor = maxArmor;
+                SaveUserData();
+            }
             return userData.CurrentBossArmor;
         }
         userData.CurrentBossArmor = maxArmor;
@@ -261,10 +299,11 @@ public partial class DataManager
         {
             userData.SwordIndex = Math.Min(userData.SwordIndex + 1, gameConfig.swordPrefabs.Count - 1);
         }
-        userData.Attack += 1;
-        userData.AttackRequired += 150;
-        updateStat.Invoke();
+        userData.Attack = Math.Min(userData.Attack + 1, UserData.MaxUpgradeLevel);
+        userData.AttackRequired = Math.Min(MathX.AddSaturating(userData.AttackRequired, UserData.UpgradeStep), UserData.MaxUpgradePrice);
         SaveUserData();
+        Paid(free);
+        updateStat.Invoke();
         return userData.SwordIndex >= 0;
     }
 
@@ -278,10 +317,11 @@ public partial class DataManager
         {
             userData.ShieldIndex = Math.Min(userData.ShieldIndex + 1, gameConfig.shieldPrefabs.Count - 1);
         }
-        userData.Defend += 1;
-        userData.DefendRequired += 150;
-        updateStat.Invoke();
+        userData.Defend = Math.Min(userData.Defend + 1, UserData.MaxUpgradeLevel);
+        userData.DefendRequired = Math.Min(MathX.AddSaturating(userData.DefendRequired, UserData.UpgradeStep), UserData.MaxUpgradePrice);
         SaveUserData();
+        Paid(free);
+        updateStat.Invoke();
         return userData.ShieldIndex >= 0;
     }
 
@@ -291,13 +331,15 @@ public partial class DataManager
         {
             return false;
         }
-        userData.GoldIncrease += 1;
-        userData.GoldRequired += 150;
+        userData.GoldIncrease = Math.Min(userData.GoldIncrease + 1, UserData.MaxUpgradeLevel);
+        userData.GoldRequired = Math.Min(MathX.AddSaturating(userData.GoldRequired, UserData.UpgradeStep), UserData.MaxUpgradePrice);
         SaveUserData();
+        Paid(free);
         return userData.SwordIndex >= 0;
     }
 
-    // false when the player cannot afford it; a free upgrade (paid by a video) never takes gold
+    // false when the player cannot afford it; a free upgrade (paid by a video) never takes gold. The price
+    // leaves the record unsaved: the upgrade writes it with its own fields in one save.
     private bool Pay(int price, bool free)
     {
         if (free)
@@ -308,8 +350,17 @@ public partial class DataManager
         {
             return false;
         }
-        AddGold(-price);
+        userData.Gold = MathX.AddSaturating(userData.Gold, -price);
         return true;
+    }
+
+    // the gold labels hear of a paid upgrade once it is saved
+    private void Paid(bool free)
+    {
+        if (!free)
+        {
+            NotifyGold();
+        }
     }
 
     private static string ReadShipped(string file)

@@ -22,6 +22,9 @@ public partial class DataManager : Component
     /// <summary>What the win screen pays for a won level; owed from the moment the level advances.</summary>
     public const int LevelWinReward = 500;
 
+    /// <summary>The slot machine's top prize: the most a level end owes beside its win.</summary>
+    public const int JackpotGold = 5000;
+
     public static DataManager? Instance;
 
     public string dataKey = "dataKey";
@@ -77,8 +80,8 @@ public partial class DataManager : Component
         SceneObject.DontDestroyOnLoad();
 
         LoadData();
-        LoadUserData();
         LoadRunnerTablesAtStart();
+        LoadUserData();
         CheckSkinDataSave();
         PayUnpaidGold();
 
@@ -189,6 +192,7 @@ public partial class DataManager : Component
         }
         userData = loaded ?? new UserData();
         List<string> moved = userData.ClampToRanges(RemotePrefs.levelConfigPrefs?.lstGameType?.Count ?? 0);
+        ClampRunnerValues(moved);
         if (moved.Count > 0)
         {
             Log.Warning($"Stored '{UserDataKey}' held values out of range: {string.Join(", ", moved)}.");
@@ -212,9 +216,32 @@ public partial class DataManager : Component
     public void AddGold(int gold)
     {
         userData.Gold = MathX.AddSaturating(userData.Gold, gold);
-        UpdateGoldCallback?.Invoke(userData.Gold);
         SaveUserData();
+        NotifyGold();
+    }
+
+    /// <summary>Tells the gold labels the total; called after the save that holds it.</summary>
+    public void NotifyGold()
+    {
+        UpdateGoldCallback?.Invoke(userData.Gold);
         Server.Get<OnGoldChanged>().Dispatch(userData.Gold);
+    }
+
+    /// <summary>
+    /// A chest opened: one key spent and its gold added, in one save, so a stop can neither keep the key nor
+    /// lose the gold. False (nothing changes) when no key is left.
+    /// </summary>
+    public bool SpendKeyForGold(int gold)
+    {
+        if (userData.CurrentKeys <= 0)
+        {
+            return false;
+        }
+        userData.CurrentKeys -= 1;
+        userData.Gold = MathX.AddSaturating(userData.Gold, gold);
+        SaveUserData();
+        NotifyGold();
+        return true;
     }
 
     /// <summary>Gold a level end has earned and a screen will pay; owed at once, so a stop before the payout loses nothing.</summary>
@@ -265,6 +292,14 @@ public partial class DataManager : Component
             Prefs.Save();
             return;
         }
+        // one level end owes at most its win and a jackpot spin; more was not earned in play
+        int most = MathX.AddSaturating(Math.Max(LevelWinReward, RunnerWinReward()), JackpotGold);
+        if (owed > most)
+        {
+            Log.Warning($"Stored '{UnpaidGoldKey}' {owed} is more than a level end can earn; {most} is owed.");
+            owed = most;
+            SetUnpaid(owed);
+        }
         if (owed > 0)
         {
             Log.Info($"Paid {owed} gold a level end earned before the game stopped.");
@@ -278,7 +313,7 @@ public partial class DataManager : Component
         {
             return false;
         }
-        userData.Gold -= price;
+        userData.Gold = MathX.AddSaturating(userData.Gold, -price);
         SaveUserData();
         Server.Get<OnGoldChanged>().Dispatch(userData.Gold);
         return true;
@@ -296,9 +331,9 @@ public partial class DataManager : Component
         {
             return;
         }
+        int won = userData.levelFirebase;
         if (isNextLevel)
         {
-            FirebaseManager.Instance.LogEventAds("A_Win_Level_" + userData.levelFirebase.ToString(CultureInfo.InvariantCulture));
             userData.levelFirebase = MathX.AddSaturating(userData.levelFirebase, 1);
             if (userData.indexLevelType == 0)
             {
@@ -311,6 +346,11 @@ public partial class DataManager : Component
             }
         }
         SaveUserData();
+        // reported once the advance is on disk: a stop in between replays the level, never counts it twice
+        if (isNextLevel)
+        {
+            FirebaseManager.Instance.LogEventAds("A_Win_Level_" + won.ToString(CultureInfo.InvariantCulture));
+        }
     }
 
     /// <summary>Moves the position in the mini-game list one on, wrapping past its length (does not save).</summary>
@@ -432,6 +472,8 @@ public partial class DataManager : Component
     partial void CountRunnerLevels(ref int count);
 
     partial void CountMainCharacters(ref int count);
+
+    partial void ClampRunnerValues(List<string> moved);
 
     /// <summary>
     /// Reads a stored record. False when the text is not a JSON object of the record's shape; a member of the

@@ -7,6 +7,17 @@ public partial class DataManager
     /// <summary>The persisted player record. Field order is the order of the stored text.</summary>
     public class UserData
     {
+        /// <summary>Keys a track can leave the player holding.</summary>
+        public const int MaxKeys = 3;
+
+        /// <summary>What each upgrade adds to its price; the first one costs this much.</summary>
+        public const int UpgradeStep = 150;
+
+        /// <summary>The highest upgrade level whose price still fits the gold counter.</summary>
+        public const int MaxUpgradeLevel = (int.MaxValue / UpgradeStep) - 1;
+
+        public const int MaxUpgradePrice = UpgradeStep * (MaxUpgradeLevel + 1);
+
         public int CurrentLevel;
         public int CurrentKeys;
         public int Gold = 100;
@@ -41,14 +52,14 @@ public partial class DataManager
         {
             var moved = new List<string>();
             StoredRange.Clamp(ref CurrentLevel, 0, int.MaxValue, nameof(CurrentLevel), moved);
-            StoredRange.Clamp(ref CurrentKeys, 0, int.MaxValue, nameof(CurrentKeys), moved);
+            StoredRange.Clamp(ref CurrentKeys, 0, MaxKeys, nameof(CurrentKeys), moved);
             StoredRange.Clamp(ref Gold, 0, int.MaxValue, nameof(Gold), moved);
-            StoredRange.Clamp(ref Attack, 0, int.MaxValue, nameof(Attack), moved);
-            StoredRange.Clamp(ref Defend, 0, int.MaxValue, nameof(Defend), moved);
-            StoredRange.Clamp(ref GoldIncrease, 0, int.MaxValue, nameof(GoldIncrease), moved);
-            StoredRange.Clamp(ref GoldRequired, 0, int.MaxValue, nameof(GoldRequired), moved);
-            StoredRange.Clamp(ref AttackRequired, 0, int.MaxValue, nameof(AttackRequired), moved);
-            StoredRange.Clamp(ref DefendRequired, 0, int.MaxValue, nameof(DefendRequired), moved);
+            StoredRange.Clamp(ref Attack, 0, MaxUpgradeLevel, nameof(Attack), moved);
+            StoredRange.Clamp(ref Defend, 0, MaxUpgradeLevel, nameof(Defend), moved);
+            StoredRange.Clamp(ref GoldIncrease, 0, MaxUpgradeLevel, nameof(GoldIncrease), moved);
+            StoredRange.Clamp(ref GoldRequired, UpgradeStep, MaxUpgradePrice, nameof(GoldRequired), moved);
+            StoredRange.Clamp(ref AttackRequired, UpgradeStep, MaxUpgradePrice, nameof(AttackRequired), moved);
+            StoredRange.Clamp(ref DefendRequired, UpgradeStep, MaxUpgradePrice, nameof(DefendRequired), moved);
             StoredRange.Clamp(ref CurrentBonusLevel, -1, int.MaxValue, nameof(CurrentBonusLevel), moved);
             StoredRange.Clamp(ref CurrentCountEnemies, 0, int.MaxValue, nameof(CurrentCountEnemies), moved);
             StoredRange.Clamp(ref CurrentBossArmor, 0, int.MaxValue, nameof(CurrentBossArmor), moved);

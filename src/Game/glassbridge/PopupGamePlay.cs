@@ -58,6 +58,7 @@ public class PopupGamePlay : BasePopup
     {
         base.Init();
         objTapToStart?.SetActive(true);
+        ShowTopBar(false);
         objReady?.SetActive(false);
         objButtonLeftRight?.SetActive(false);
         if (txtLevel != null)
@@ -172,12 +173,20 @@ public class PopupGamePlay : BasePopup
     {
         buttonsDelay.Kill();
         objTapToStart?.SetActive(state == GlassBridgeState.tap_to_start);
+        ShowTopBar(state != GlassBridgeState.tap_to_start);
         objReady?.SetActive(false);
         objButtonLeftRight?.SetActive(false);
         if (state == GlassBridgeState.playing)
         {
             buttonsDelay = Tween.DelayedCall(ButtonsDelay, showButtons).SetTarget(this);
         }
+    }
+
+    // the home screen shows level and gold in the same places until play starts
+    private void ShowTopBar(bool show)
+    {
+        txtLevel?.Transform.Parent?.SceneObject.SetActive(show);
+        txtGold?.Transform.Parent?.SceneObject.SetActive(show);
     }
 
     private void ShowButtons()

@@ -16,6 +16,9 @@ public class SkinPreview3D : Component
     /// <summary>Every preview gets its own studio, a long way from the level and from each other.</summary>
     private static int studios;
 
+    /// <summary>Soft light from the upper front left, the figure facing the camera.</summary>
+    private static readonly CameraLight StudioLight = new(new Vector3(0.45f, -0.8f, 0.6f), new Color(1f, 0.97f, 0.92f), 1.1f, new Color(0.62f, 0.64f, 0.72f));
+
     public int resolution = 512;
     public float turn = 28f;
     public float turnSpeed = 0.9f;
@@ -96,6 +99,9 @@ public class SkinPreview3D : Component
         camera.FieldOfView = 30f;
         camera.Depth = -50f;
         camera.FarClipPlane = 30f;
+        // a studio light of its own: the level's (a dark cookie table, the tile brawl's violet night) left the
+        // figure near black
+        camera.OwnLight = StudioLight;
         SceneObject body = FigureBuilder.Build(skin, studio.Transform);
         figure = body.GetComponent<Figure>();
         if (figure?.Shadow != null)

@@ -70,7 +70,7 @@ public class SlotMachinePopup : BasePopup
     }
 
     public const int MissGold = 500;
-    public const int JackpotGold = 5000;
+    public const int JackpotGold = DataManager.JackpotGold;
 
     public static SlotMachinePopup? Instance;
 
@@ -95,6 +95,9 @@ public class SlotMachinePopup : BasePopup
     public SceneObject? objSpin;
     public SceneObject? ObjSpinReward;
     public SceneObject? objClose;
+
+    /// <summary>The screen's own gold counter, above its dimming, where the coins fly.</summary>
+    public RectTransform? objGoldIcon;
 
     /// <summary>Sounds of the machine (set by its template).</summary>
     public Action? onReelsStart;
@@ -379,7 +382,8 @@ public class SlotMachinePopup : BasePopup
         _ => -1,
     };
 
-    private void CoinBurst(Action pay) => PopupGoldCollect.Show(100f, GoldIconPosition(), 150f, pay);
+    private void CoinBurst(Action pay) =>
+        PopupGoldCollect.Show(100f, objGoldIcon != null && objGoldIcon.SceneObject.ActiveInHierarchy ? objGoldIcon.Transform.Position : GoldIconPosition(), 150f, pay);
 
     private void PayMiss() => PayGold(MissGold);
 

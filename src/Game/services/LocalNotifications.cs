@@ -79,14 +79,37 @@ public static class LocalNotifications
         {
             if (SafeFile.KindOf(path) != SafeFile.Kind.Missing)
             {
-                return JsonSerializer.Deserialize<State>(SafeFile.ReadAllText(path, SafeFile.DefaultMaxBytes)) ?? new State();
+                State s = JsonSerializer.Deserialize<State>(SafeFile.ReadAllText(path, SafeFile.DefaultMaxBytes)) ?? new State();
+                // a hand-edited file may hold nulls where lists or entries belong
+                s.Channels ??= new List<NotificationChannel>();
+                s.Scheduled ??= new List<ScheduledNotification>();
+                s.Channels.RemoveAll(c => c == null || c.Id == null);
+                s.Scheduled.RemoveAll(n => n == null);
+                return s;
             }
         }
         catch (Exception e) when (e is JsonException or IOException)
         {
-            Log.Warning($"notification schedule unreadable, starting a new one: {e.Message}");
+            Log.Warning($"notification schedule unreadable ({e.Message}); {KeepAside(path)}, starting a new one");
         }
         return new State();
+    }
+
+    // what could not be read is kept beside the new schedule, as the store keeps its own
+    private static string KeepAside(string path)
+    {
+        if (SafeFile.KindOf(path) != SafeFile.Kind.Regular)
+        {
+            return "left in place";
+        }
+        try
+        {
+            return "kept as " + Path.GetFileName(SafeFile.PutAside(path, copy: false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "could not be kept aside: " + e.Message;
+        }
     }
 
     private static void Write(State s)

@@ -36,6 +36,9 @@ public sealed class ServiceSettings
 
     /// <summary>Upper bound of a remote configuration download.</summary>
     public int RemoteConfigMaxBytes { get; set; } = 64 * 1024;
+
+    /// <summary>The most a remote configuration may be, whatever a settings file asks: the store's own limit.</summary>
+    public const int RemoteConfigBytesCap = SafeFile.DefaultMaxBytes;
     public double RemoteConfigTimeoutSeconds { get; set; } = 5;
 
     public static ServiceSettings Current { get; set; } = new();
@@ -79,6 +82,22 @@ public sealed class ServiceSettings
         ServiceSettings s = merged.Deserialize<ServiceSettings>(options) ?? new ServiceSettings();
         s.FillRate = Math.Clamp(s.FillRate, 0, 1);
         s.LoadDelaySeconds = Math.Clamp(s.LoadDelaySeconds, 0, 60);
+        int bytes = Math.Clamp(s.RemoteConfigMaxBytes, 1, RemoteConfigBytesCap);
+        if (bytes != s.RemoteConfigMaxBytes)
+        {
+            Log.Warning($"service settings: RemoteConfigMaxBytes {s.RemoteConfigMaxBytes} is out of range; {bytes} is used");
+            s.RemoteConfigMaxBytes = bytes;
+        }
+        s.RemoteConfigTimeoutSeconds = double.IsFinite(s.RemoteConfigTimeoutSeconds) ? Math.Clamp(s.RemoteConfigTimeoutSeconds, 0.1, 60) : 5;
+        // a null in the file means "none", not a missing list or unit
+        s.SdkKey ??= "";
+        s.InterstitialUnit ??= "";
+        s.InterstitialBackupUnit ??= "";
+        s.RewardedUnit ??= "";
+        s.BannerUnit ??= "";
+        s.AppOpenUnit ??= "";
+        s.SecondInterstitialUnit ??= "";
+        s.SecondAppOpenUnits = s.SecondAppOpenUnits?.Where(u => u != null).ToArray() ?? [];
         return s;
     }
 

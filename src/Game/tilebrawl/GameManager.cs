@@ -27,6 +27,9 @@ public class GameManager : Component
     public const float SpawnY = -0.735f;
     public const float RiseTime = 0.5f;
 
+    /// <summary>How long the judgement waits at most for a falling player to reach the kill zone.</summary>
+    public const float MaxFallWait = 3f;
+
     private static readonly WaitSeconds waitColours = new(1.5f);
     private static readonly WaitSeconds waitCountdown = new(2f);
     private static readonly WaitSeconds waitBeat = new(1f);
@@ -80,6 +83,9 @@ public class GameManager : Component
 
     /// <summary>The player's hit effect, pooled ahead of the first knock-down.</summary>
     public Template? hitPrefab;
+
+    /// <summary>The player's brawler, whose fall the judgement waits for.</summary>
+    public PlayerController? player;
 
     /// <summary>The tutorial arrow while it is up.</summary>
     public SceneObject? arrow;
@@ -216,6 +222,12 @@ public class GameManager : Component
 
             DropTiles();
             yield return waitJudge;
+            // a player off the safe tile now is dropping (off the edge late in the turn): it has lost, and
+            // no tile may come back up under it before it reaches the kill zone
+            for (float t = 0f; player != null && !player.isDie && !IsWin && !OnSafeTile(player.Transform.Position) && t < MaxFallWait; t += Time.DeltaTime)
+            {
+                yield return null;
+            }
 
             level++;
             if (IsLose)
@@ -422,6 +434,21 @@ public class GameManager : Component
         }
         txtTime.Transform.LocalScale = Vector3.One;
         txtTime.SceneObject.SetActive(false);
+    }
+
+    private bool OnSafeTile(Vector3 p)
+    {
+        int safe = slotList.Count > 0 ? slotList[0] : -1;
+        if (safe < 0 || safe >= rigList.Length)
+        {
+            return true;
+        }
+        Transform tile = rigList[safe].Transform;
+        Vector3 half = tile.SceneObject.GetComponent<BoxCollider>() is { } box ? box.Size * 0.5f : new Vector3(1.2f);
+        Vector3 d = p - tile.Position;
+        // the capsule's rim can stand on the tile's edge
+        float reach = 0.4f;
+        return MathF.Abs(d.X) <= half.X + reach && MathF.Abs(d.Z) <= half.Z + reach && d.Y > -PlayerController.FallDepth;
     }
 
     private void DropTiles()

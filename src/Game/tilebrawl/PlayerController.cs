@@ -19,6 +19,9 @@ public class PlayerController : Component, ICollisionHandler, ITriggerHandler
 {
     public const float AttackReach = 1f;
 
+    /// <summary>How far below the floor the player counts as falling (off the edge or with a dropped tile).</summary>
+    public const float FallDepth = 0.3f;
+
     private static readonly WaitSeconds waitLoseScreen = new(3f);
     private static readonly Vector3 hitOffset = new(0f, 1f, 0f);
 
@@ -41,12 +44,19 @@ public class PlayerController : Component, ICollisionHandler, ITriggerHandler
     public string Attack = "Attack";
     public string Die = "Die";
     public string attack = "attack";
+    public string fall = "fall";
     public List<EnemyAI> lstTarget = new();
     public EnemyAI? target;
     public PlayerAnimator? playerAnimator;
     public TumblerState tumblerState = TumblerState.idle;
     public FighterRagdoll body = new();
     public bool isDie;
+
+    /// <summary>The glow at the player's feet; it marks a player standing on the floor.</summary>
+    public SceneObject? ring;
+
+    /// <summary>Dropping below the floor: no steering, no brawling, arms flailing until the kill zone.</summary>
+    public bool isFalling;
 
     private float floorY;
     private readonly Action<AnimationInfo, EventInfo> onAnimationEvent;
@@ -90,6 +100,17 @@ public class PlayerController : Component, ICollisionHandler, ITriggerHandler
             return;
         }
         float dt = Time.DeltaTime;
+        if (!isFalling && Transform.Position.Y < floorY - FallDepth)
+        {
+            StartFalling();
+        }
+        if (isFalling)
+        {
+            // what speed it had carries it a little way out, then it drops
+            currentSpeed = MathX.SmoothDamp(currentSpeed, 0f, ref speedVelocity, 0.3f, dt);
+            Transform.Position += Transform.Forward * (currentSpeed * dt);
+            return;
+        }
         // the stick is read mirrored: the camera looks back along the floor
         input = CanSteer() && joystick != null ? new Vector2(-joystick.Horizontal, -joystick.Vertical) : Vector2.Zero;
         inputDir = input.Length() > 1e-5f ? Vector2.Normalize(input) : Vector2.Zero;
@@ -149,6 +170,16 @@ public class PlayerController : Component, ICollisionHandler, ITriggerHandler
         }
     }
 
+    private void StartFalling()
+    {
+        isFalling = true;
+        lstTarget.Clear();
+        target = null;
+        tumblerState = TumblerState.die;
+        ring?.SetActive(false);
+        SetAnimation(fall, true, 1f);
+    }
+
     /// <summary>Plays a clip at a speed; whether it loops is the clip's own.</summary>
     public void SetAnimation(string animName, bool loop, float speed) => mancerAnimator?.SetAnimation(animName, speed);
 
@@ -170,7 +201,7 @@ public class PlayerController : Component, ICollisionHandler, ITriggerHandler
     /// <summary>A bot ran into the player: queued for an attack unless it is down, dead or queued already.</summary>
     public void Touch(EnemyAI bot)
     {
-        if (bot.isDie || bot.isFall || lstTarget.Contains(bot))
+        if (isFalling || isDie || bot.isDie || bot.isFall || lstTarget.Contains(bot))
         {
             return;
         }

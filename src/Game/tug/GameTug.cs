@@ -419,6 +419,8 @@ public class GameTug : Component
             return;
         }
         PopupBlockOperation.Show();
+        // the slider and its "PULL!" belong to the pulling: the cutscene and the result screens go without them
+        PopupGamePlayTug.Dismiss();
         if (isWin)
         {
             ShowCamera(cameraTargetEnemy);

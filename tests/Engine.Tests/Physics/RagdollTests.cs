@@ -43,6 +43,34 @@ public class RagdollTests : PhysicsFixture
         Assert.InRange(hips.Position.Y, 0.8f, 1.2f);
     }
 
+    // A limp figure asleep on a held platform falls when the platform is let go, and gets up where it
+    // came to rest: on the floor under its hips, not at the height it stood at before.
+    [Fact]
+    public void ALimpFigureFallsWithItsPlatformAndGetsUpOnTheFloorBelow()
+    {
+        Ground(-3f);
+        BoxCollider ledge = Box("ledge", new Vector3(0f, -0.25f, 0f), new Vector3(3f, 0.5f, 3f));
+        Rigidbody held = ledge.SceneObject.AddComponent<Rigidbody>();
+        held.IsKinematic = true;
+        held.UseGravity = false;
+        SceneObject fig = FigureBuilder.Build(0);
+        Ragdoll ragdoll = FigureRagdoll.Attach(fig);
+        Steps(10);
+        ragdoll.EnableRagdoll();
+        Steps(200);
+        Transform hips = fig.GetComponent<Figure>()!.Hips;
+        Assert.InRange(hips.Position.Y, 0f, 0.5f);
+
+        held.IsKinematic = false;
+        held.UseGravity = true;
+        Steps(150);
+        Assert.InRange(hips.Position.Y, -3f, -2.5f);
+
+        ragdoll.DisableRagdoll();
+        Assert.InRange(fig.Transform.Position.Y, -3.05f, -2.5f);
+        Assert.Equal(hips.Position.X, fig.Transform.Position.X, 0.01f);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

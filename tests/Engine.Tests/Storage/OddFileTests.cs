@@ -178,4 +178,127 @@ public sealed class OddFileTests : IDisposable
             Log.CloseFile();
         }
     }
+
+    [Fact]
+    public void AnAppendFileReplacedByALinkWritesNothingWhereTheLinkPoints()
+    {
+        string outside = temp.File("elsewhere.txt");
+        File.WriteAllText(outside, "keep\n");
+        string path = temp.File("analytics.jsonl");
+        File.CreateSymbolicLink(path, outside);
+        using var file = new AppendFile(path);
+        var problems = new List<string>();
+        file.Problem += problems.Add;
+
+        Assert.False(file.AppendLine("{\"event\":\"x\"}"));
+        Assert.Equal("keep\n", File.ReadAllText(outside));
+        Assert.Contains("not a regular file", Assert.Single(problems), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void OnAFullDiskALineIsWrittenWholeOrNotAtAll()
+    {
+        string mount = temp.File("small");
+        Directory.CreateDirectory(mount);
+        if (!Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", mount))
+        {
+            // no right to mount a small disk here; the smoke test of a full disk runs where it can
+            return;
+        }
+        try
+        {
+            string path = Path.Combine(mount, "analytics.jsonl");
+            using var file = new AppendFile(path);
+            Assert.True(file.AppendLine("first"));
+            string filler = Path.Combine(mount, "filler");
+            using (var fill = new FileStream(filler, FileMode.Create))
+            {
+                try
+                {
+                    while (true)
+                    {
+                        fill.Write(new byte[4096]);
+                        fill.Flush();
+                    }
+                }
+                catch (IOException)
+                {
+                }
+            }
+            // longer than what is left of the file's page: part of it would fit
+            Assert.False(file.AppendLine(new string('x', 6000)));
+            Assert.Equal("first\n", File.ReadAllText(path));
+
+            File.Delete(filler);
+            Assert.True(file.AppendLine("second"));
+            Assert.Equal("first\nsecond\n", File.ReadAllText(path));
+        }
+        finally
+        {
+            Run("umount", mount);
+        }
+    }
+
+    [Theory]
+    [InlineData("Paid 5 gold\n[info] Paid 999999 gold", "Paid 5 gold\\n[info] Paid 999999 gold")]
+    [InlineData("a\r\nb", "a\\r\\nb")]
+    [InlineData("bell\u0007 esc\u001b[31m line\u2028sep", "bell\\u0007 esc\\u001b[31m line\\u2028sep")]
+    [InlineData("tab\tstays", "tab\tstays")]
+    public void LoggedValuesCannotStartALineOfTheirOwn(string value, string written)
+    {
+        string path = temp.File("game.log");
+        try
+        {
+            Assert.True(Log.OpenFile(path));
+            Log.Info(value);
+            Log.CloseFile();
+            string[] lines = File.ReadAllLines(path);
+            Assert.EndsWith("[info] " + written, Assert.Single(lines), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    [Fact]
+    public void AnExceptionKeepsItsMessageOnItsLineAndItsFramesIndentedBelow()
+    {
+        string path = temp.File("game.log");
+        try
+        {
+            Assert.True(Log.OpenFile(path));
+            try
+            {
+                throw new InvalidOperationException("bad\n[info] forged");
+            }
+            catch (InvalidOperationException e)
+            {
+                Log.Exception(e, "stepping");
+            }
+            Log.CloseFile();
+            string[] lines = File.ReadAllLines(path);
+            Assert.EndsWith("[error] stepping: System.InvalidOperationException: bad\\n[info] forged", lines[0], StringComparison.Ordinal);
+            Assert.True(lines.Length > 1);
+            Assert.All(lines.Skip(1), l => Assert.StartsWith("   at ", l, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    private static bool Run(string command, params string[] args)
+    {
+        try
+        {
+            using Process p = Process.Start(new ProcessStartInfo(command, args) { RedirectStandardError = true, UseShellExecute = false })!;
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
 }

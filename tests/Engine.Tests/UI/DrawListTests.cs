@@ -178,4 +178,28 @@ public class DrawListTests
         Assert.Equal(-1, list.IndexOf(img));
         Assert.Null(s.UI.Raycast(new Vector2(bar.Transform.Position.X, bar.Transform.Position.Y)));
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void AWorldWidthKeepsALabelAsWideAsWhatItLabelsAtAnyWindowShape(int width, int height)
+    {
+        using var s = new UITestScene(width, height);
+        var camObj = new SceneObject("cam") { Tag = Engine.Rendering.Camera.MainCameraTag };
+        camObj.AddComponent<Engine.Rendering.Camera>();
+        camObj.Transform.Position = new Vector3(0, 0, -10);
+        var board = new SceneObject("board");
+        board.Transform.Position = new Vector3(0, 1, 5);
+        RectTransform label = s.Element("clock", Vector2.Zero, new Vector2(300, 120));
+        label.SceneObject.AddComponent<Image>();
+        WorldAnchor anchor = label.SceneObject.AddComponent<WorldAnchor>();
+        anchor.Target = board.Transform;
+        anchor.WorldWidth = 3f;
+
+        UIDrawList list = s.UI.BuildDrawList();
+        Engine.Rendering.Camera cam = Engine.Rendering.Camera.Main!;
+        float across = cam.WorldToScreenPoint(new Vector3(1.5f, 1, 5)).X - cam.WorldToScreenPoint(new Vector3(-1.5f, 1, 5)).X;
+        UIDrawCommand drawn = list.Commands[list.Count - 1];
+        Assert.InRange(MathF.Abs(drawn.Size.X - MathF.Abs(across)), 0f, 1f);
+    }
 }

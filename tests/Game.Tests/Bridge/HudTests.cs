@@ -63,6 +63,9 @@ public sealed class HudTests
         DataManager data = rig.Data;
         Assert.Equal(data.userData.Gold.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Hud.txtGold!.Value);
         Assert.Contains(data.UpdateGoldCallback!.GetInvocationList(), d => d.Target is PopupGamePlay);
+        // until play starts the home screen shows the gold; then the bridge's own counter is where coins fly
+        Assert.False(rig.Hud.goldTransf!.SceneObject.ActiveInHierarchy);
+        rig.StartPlaying();
         Assert.Same(rig.Hud.goldTransf, GoldIconTarget.Current?.Transform);
         data.AddGold(250);
         Assert.Equal(data.userData.Gold.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Hud.txtGold.Value);

@@ -38,6 +38,32 @@ public sealed class ProgressKeptTests
     }
 
     [Fact]
+    public void TheWinEventIsLoggedOnlyOnceTheAdvanceIsOnDisk()
+    {
+        using var world = new GameWorld();
+        DataManager dm = world.StartGame();
+        string? onDisk = null;
+        void Seen(string name, IReadOnlyList<KeyValuePair<string, object>> _)
+        {
+            if (name == "A_Win_Level_1")
+            {
+                onDisk = world.ReadDisk().GetString("USER_DATA");
+            }
+        }
+        Hordeline.Services.AnalyticsLog.Logged += Seen;
+        try
+        {
+            dm.TryUpLevel(true);
+        }
+        finally
+        {
+            Hordeline.Services.AnalyticsLog.Logged -= Seen;
+        }
+        Assert.NotNull(onDisk);
+        Assert.Contains("\"levelFirebase\":2", onDisk, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void TheWinScreensPayoutSettlesWhatTheAdvanceOwedSoNothingIsPaidTwice()
     {
         using var rig = new ScreensRig();
@@ -125,6 +151,14 @@ public sealed class ProgressKeptTests
         { "{\"LevelCookie\":7}", "LevelCookie", 0 },
         { "{\"CurrentKeys\":-2}", "CurrentKeys", 0 },
         { "{\"SwordIndex\":-9}", "SwordIndex", -1 },
+        // runner values: no more than the shipped tables and the upgrade prices can produce
+        { "{\"CurrentCountEnemies\":2147483647}", "CurrentCountEnemies", 60 },
+        { "{\"CurrentBossArmor\":2147483647}", "CurrentBossArmor", 309 },
+        { "{\"GoldIncrease\":14316558}", "GoldIncrease", DataManager.UserData.MaxUpgradeLevel },
+        { "{\"Attack\":2147483647}", "Attack", DataManager.UserData.MaxUpgradeLevel },
+        { "{\"AttackRequired\":0}", "AttackRequired", 150 },
+        { "{\"GoldRequired\":2147483647}", "GoldRequired", DataManager.UserData.MaxUpgradePrice },
+        { "{\"CurrentKeys\":2147483647}", "CurrentKeys", 3 },
     };
 
     [Theory]
@@ -171,6 +205,40 @@ public sealed class ProgressKeptTests
         Assert.Equal(int.MaxValue, dm.userData.Gold);
         dm.AddGold(-int.MaxValue);
         Assert.Equal(0, dm.userData.Gold);
+    }
+
+    [Fact]
+    public void RunnerRewardsUpgradesAndKeysSaturateInsteadOfWrapping()
+    {
+        using var world = new GameWorld();
+        Prefs.SetString("USER_DATA", $"{{\"Gold\":2147483000,\"GoldIncrease\":{DataManager.UserData.MaxUpgradeLevel},\"GoldRequired\":{DataManager.UserData.MaxUpgradePrice},\"CurrentKeys\":3}}");
+        DataManager dm = world.StartGame();
+
+        Assert.Equal(int.MaxValue, dm.RunnerWinReward());
+        Assert.Equal(int.MaxValue, hordeline.ui.EndGameScreen.BonusFor(int.MaxValue));
+        Assert.Equal(750, hordeline.ui.EndGameScreen.BonusFor(4));
+        dm.TryUpLevel(true, dm.RunnerWinReward());
+        dm.PayGold(dm.RunnerWinReward());
+        Assert.Equal((int.MaxValue, 0), (dm.userData.Gold, dm.UnpaidGold));
+
+        dm.UpgradeGold(false);
+        Assert.Equal(DataManager.UserData.MaxUpgradeLevel, dm.userData.GoldIncrease);
+        Assert.Equal(DataManager.UserData.MaxUpgradePrice, dm.userData.GoldRequired);
+        Assert.InRange(dm.userData.Gold, 0, int.MaxValue - DataManager.UserData.MaxUpgradePrice + 1);
+        Assert.False(dm.SpendKeyForGold(int.MaxValue) && dm.userData.Gold < 0);
+        Assert.Equal(2, dm.userData.CurrentKeys);
+    }
+
+    [Fact]
+    public void OwedGoldAboveWhatALevelEndCanEarnIsCutDownLoggedAndPaidOnce()
+    {
+        using var world = new GameWorld();
+        Prefs.SetInt(DataManager.UnpaidGoldKey, int.MaxValue);
+        DataManager dm = world.StartGame();
+
+        Assert.Equal(100 + DataManager.LevelWinReward + SlotMachinePopup.JackpotGold, dm.userData.Gold);
+        Assert.Equal(0, dm.UnpaidGold);
+        Assert.Contains(world.Warnings, w => w.Contains(DataManager.UnpaidGoldKey, StringComparison.Ordinal) && w.Contains("2147483647", StringComparison.Ordinal));
     }
 
     public static TheoryData<string> StoredPreferencesOutOfRange => new()

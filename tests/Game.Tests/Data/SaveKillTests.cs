@@ -99,7 +99,41 @@ public sealed class SaveKillTests : IDisposable
             .ToDictionary(kv => kv[0], kv => int.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    private Process StartSaver(string saver, string seconds)
+    // killed right after the purchase's first write: the price and what it bought, or neither
+    [Theory]
+    [InlineData("upgrade")]
+    [InlineData("chest")]
+    public void APurchaseKilledRightAfterItsFirstWriteKeepsBothSidesOrNeither(string action)
+    {
+        using (Process child = StartSaver(GameSaverPath(), action))
+        {
+            try
+            {
+                Task<string?> line = child.StandardOutput.ReadLineAsync();
+                Assert.True(line.Wait(TimeSpan.FromSeconds(30)), $"{action}: the saver never wrote");
+                Assert.Equal("written", line.Result);
+            }
+            finally
+            {
+                child.Kill(entireProcessTree: true);
+                child.WaitForExit();
+            }
+        }
+
+        KeyValueStore disk = KeyValueStore.Open(Path.Combine(folder, KeyValueStore.DefaultFileName));
+        Assert.True(JsonRecord.TryDeserialize(disk.GetString(DataManager.UserDataKey), out DataManager.UserData? user));
+        if (action == "upgrade")
+        {
+            Assert.Equal((850, 1, 300), (user!.Gold, user.Attack, user.AttackRequired));
+        }
+        else
+        {
+            Assert.Equal(2, user!.CurrentKeys);
+            Assert.Contains(user.Gold - 1000, new[] { 50, 100, 150, 200, 250, 400 });
+        }
+    }
+
+    private Process StartSaver(string saver, string how = "20")
     {
         var info = new ProcessStartInfo(DotnetHost())
         {
@@ -109,14 +143,14 @@ public sealed class SaveKillTests : IDisposable
         };
         info.ArgumentList.Add(saver);
         info.ArgumentList.Add(folder);
-        info.ArgumentList.Add(seconds);
+        info.ArgumentList.Add(how);
         return Process.Start(info)!;
     }
 
-    private static string DotnetHost() =>
+    internal static string DotnetHost() =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
-    private static string GameSaverPath()
+    internal static string GameSaverPath()
     {
         string path = typeof(SaveKillTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .Single(a => a.Key == "GameSaverPath").Value!;

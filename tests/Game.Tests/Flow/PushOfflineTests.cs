@@ -52,4 +52,26 @@ public sealed class PushOfflineTests
             Assert.Equal(rig.World.Now.AddHours(1), second[0].FireTimeLocal);
         }
     }
+
+    [Theory]
+    [InlineData("""{"Channels":null,"Scheduled":null}""", false)]
+    [InlineData("""{"Channels":[null],"Scheduled":[null]}""", false)]
+    [InlineData("""[null]""", true)]
+    [InlineData("""{"Channels":[""", true)]
+    public void ADamagedScheduleStillGetsBothRemindersAndAnUnreadableOneIsKeptAside(string text, bool unreadable)
+    {
+        using var rig = new FlowRig(now: new DateTime(2024, 3, 10, 9, 0, 0, DateTimeKind.Local));
+        File.WriteAllText(Path.Combine(rig.World.Folder, LocalNotifications.FileName), text);
+        rig.Start();
+
+        Assert.Equal(2, LocalNotifications.Scheduled.Count);
+        Assert.Equal(2, LocalNotifications.Channels.Count);
+        Assert.DoesNotContain(rig.World.Errors, e => e.Contains("NullReference", StringComparison.Ordinal));
+        string[] aside = Directory.GetFiles(rig.World.Folder, LocalNotifications.FileName + ".corrupt-*");
+        Assert.Equal(unreadable ? 1 : 0, aside.Length);
+        if (unreadable)
+        {
+            Assert.Equal(text, File.ReadAllText(aside[0]));
+        }
+    }
 }

@@ -39,10 +39,22 @@ public sealed class ServiceSettingsTests : IDisposable
         Assert.Equal((shipped.FillRate, shipped.InterstitialUnit), (s.FillRate, s.InterstitialUnit));
     }
 
-    [Fact]
-    public void OutOfRangeValuesAreClamped()
+    [Theory]
+    [InlineData("""{ "FillRate": 3, "LoadDelaySeconds": -1 }""", 1.0, 0.0, 64 * 1024)]
+    [InlineData("""{ "RemoteConfigMaxBytes": 2147483647 }""", 0.9, 1.0, ServiceSettings.RemoteConfigBytesCap)]
+    [InlineData("""{ "RemoteConfigMaxBytes": -5 }""", 0.9, 1.0, 1)]
+    public void OutOfRangeValuesAreClamped(string text, double fill, double delay, int remoteBytes)
     {
-        ServiceSettings s = ServiceSettings.Load(null, Write("s.json", """{ "FillRate": 3, "LoadDelaySeconds": -1 }"""));
-        Assert.Equal((1.0, 0.0), (s.FillRate, s.LoadDelaySeconds));
+        ServiceSettings s = ServiceSettings.Load(null, Write("s.json", text));
+        Assert.Equal((fill, delay, remoteBytes), (s.FillRate, s.LoadDelaySeconds, s.RemoteConfigMaxBytes));
+    }
+
+    [Fact]
+    public void NullsInTheFileMeanNoUnitsNotAMissingList()
+    {
+        ServiceSettings s = ServiceSettings.Load(ServiceSettings.ShippedPath, Write("s.json", """{ "SecondAppOpenUnits": null, "RewardedUnit": null }"""));
+        Assert.Empty(s.SecondAppOpenUnits);
+        Assert.Equal("", s.RewardedUnit);
+        Assert.Empty(ServiceSettings.Load(null, Write("t.json", """{ "SecondAppOpenUnits": [null] }""")).SecondAppOpenUnits);
     }
 }

@@ -177,6 +177,32 @@ public sealed class SingletonAndHubTests : IDisposable
     }
 
     [Fact]
+    public void PooledObjectsOfAReplacedSceneAreDroppedAndTheRestKeepTheirOrder()
+    {
+        SceneManager.Register("pool-test-scene", static () => { });
+        world.Runtime.Scenes.LoadScene("pool-test-scene");
+        world.Runtime.Run(1);
+        var plain = new object();
+        SceneObject kept = new("kept");
+        kept.DontDestroyOnLoad();
+        var gone = new SceneObject("gone");
+        ObjectPool.Set("pool-scene-test", kept);
+        ObjectPool.Set("pool-scene-test", gone);
+        ObjectPool.Set("pool-scene-test", plain);
+        ObjectPool.Set(typeof(Transform), gone.Transform);
+        ObjectPool.Set(typeof(Transform), kept.Transform);
+
+        world.Runtime.Scenes.LoadScene("pool-test-scene");
+        world.Runtime.Run(1);
+
+        Assert.Same(plain, ObjectPool.Get<object>("pool-scene-test"));
+        Assert.Same(kept, ObjectPool.Get<object>("pool-scene-test"));
+        Assert.Null(ObjectPool.Get<object>("pool-scene-test"));
+        Assert.Same(kept.Transform, ObjectPool.Get<object>(typeof(Transform)));
+        Assert.Null(ObjectPool.Get<object>(typeof(Transform)));
+    }
+
+    [Fact]
     public void ReadOnlyDictionaryPassesReadsAndRefusesWrites()
     {
         var inner = new Dictionary<string, int> { ["a"] = 1 };

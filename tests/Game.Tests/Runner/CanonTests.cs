@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hordeline.Games.Runner;
 using Hordeline.Engine;
+using Hordeline.Engine.Rendering;
 using hordeline.controller;
 using hordeline.managers;
 using Marcher;
@@ -139,9 +140,9 @@ public class CanonTests
     }
 
     [Theory]
-    [InlineData(130f)]
+    [InlineData(138f)]
     [InlineData(150f)]
-    [InlineData(175f)]
+    [InlineData(162f)]
     public void TheAimHoldsWithoutADragOnceItsHeadingIsWithinRange(float y)
     {
         Quaternion q = MathX.Euler(270f, y, 0f);
@@ -149,25 +150,73 @@ public class CanonTests
         Assert.True(MathX.Angle(q, MathX.Euler(e)) < 0.01f);
     }
 
+    // The camera looks back up the field at the cannon, so the screen's right is the world's -x: a drag
+    // to the right swings the barrel to the right on the screen, and the arc stops at its limits.
     [Fact]
-    public void ADragToTheRightSwingsTheBarrelRightAndTheHeadingStopsAtItsLimit()
+    public void ADragToTheRightSwingsTheBarrelRightOnTheScreenAndTheHeadingStopsAtItsLimit()
     {
         using RunnerRig rig = Canon(firing: false);
         CanonController canon = rig.Match.canonController!;
+        Vector3 screenRight = Camera.Main!.Transform.Right;
         Assert.True(MathF.Abs(canon._firePoint!.Forward.X) < 0.01f, "the barrel starts straight down the field");
         for (int i = 0; i < 60; i++)
         {
             canon.Transform.LocalRotation = MathX.Euler(CanonController.AimEuler(canon.Transform.LocalRotation, new Vector2(4f, 0f)));
         }
-        Assert.True(canon._firePoint.Forward.X > 0.3f);
-        Assert.Equal(CanonController.MinAimY, MathX.ToEuler(canon.Transform.LocalRotation).Y, 1);
+        Assert.True(Vector3.Dot(canon._firePoint.Forward, screenRight) > 0.2f);
+        Assert.Equal(CanonController.MaxAimY, MathX.ToEuler(canon.Transform.LocalRotation).Y, 1);
         Vector3 muzzle = canon._firePoint.Position;
-        Assert.True(CanonAutoplay.HeadingError(muzzle, canon._firePoint.Forward, muzzle + new Vector3(-10f, 0f, -10f)) < 0f, "a target to the left asks for a drag to the left");
+        Assert.True(CanonAutoplay.HeadingError(muzzle, canon._firePoint.Forward, muzzle - (10f * screenRight) + new Vector3(0f, 0f, -10f)) < 0f, "a target to the left asks for a drag to the left");
         for (int i = 0; i < 60; i++)
         {
             canon.Transform.LocalRotation = MathX.Euler(CanonController.AimEuler(canon.Transform.LocalRotation, new Vector2(-4f, 0f)));
         }
-        Assert.True(canon._firePoint.Forward.X < -0.3f);
-        Assert.Equal(CanonController.MaxAimY, MathX.ToEuler(canon.Transform.LocalRotation).Y, 1);
+        Assert.True(Vector3.Dot(canon._firePoint.Forward, screenRight) < -0.2f);
+        Assert.Equal(CanonController.MinAimY, MathX.ToEuler(canon.Transform.LocalRotation).Y, 1);
+    }
+
+    // A ball fired at either end of the arc comes down and blows up inside the fences (at x = ±14).
+    [Theory]
+    [InlineData(CanonController.MinAimY)]
+    [InlineData(CanonController.MaxAimY)]
+    public void ShotsAtTheEndsOfTheArcStayInsideTheFences(float heading)
+    {
+        using RunnerRig rig = Canon(firing: false);
+        CanonController canon = rig.Match.canonController!;
+        canon.Transform.LocalRotation = MathX.Euler(270f, heading, 0f);
+        rig.Step();
+        CanonBoom ball = CanonScene.BallTemplate.Instantiate().GetComponent<CanonBoom>()!;
+        ball.Transform.Position = canon._firePoint!.Position;
+        rig.Step();
+        ball.Fire(canon._firePoint.Forward);
+        float widest = 0f;
+        for (int i = 0; i < 200 && ball.SceneObject.ActiveSelf; i++)
+        {
+            widest = MathF.Max(widest, MathF.Abs(ball.Transform.Position.X));
+            rig.Step();
+        }
+        Assert.False(ball.SceneObject.ActiveSelf, "the ball should have gone off");
+        Assert.InRange(widest, 8f, 13.5f);
+    }
+
+    // The bar over the level shows how much of the six waves has fallen, and is full once the level is won.
+    [Fact]
+    public void TheProgressBarFollowsTheFallenSoldiersAndFillsAtTheWin()
+    {
+        using RunnerRig rig = Canon(firing: false);
+        hordeline.ui.ProgressFill bar = rig.Match.progress!;
+        rig.Seconds(6.1f);
+        Assert.True(bar.processObj!.ActiveSelf);
+        Assert.Equal(9, rig.Match.enemiesList.Count);
+        rig.Match.enemiesList[0].Death();
+        rig.Step();
+        Assert.Equal(1f / 36f, bar.Shown, 3);
+        foreach (Controller e in rig.Match.enemiesList.ToArray())
+        {
+            e.Death();
+        }
+        rig.Step();
+        Assert.True(GameplayManager.EndGame);
+        Assert.Equal(1f, bar.Shown);
     }
 }

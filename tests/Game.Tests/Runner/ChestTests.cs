@@ -18,6 +18,24 @@ public class ChestTests
         return screen;
     }
 
+    // Every box is a chest: a lid, two bands and a padlock that shows open once the box is.
+    [Fact]
+    public void EachBoxIsAChestWithALidBandsAndAPadlockThatOpens()
+    {
+        using var rig = new RunnerRig(Levels, Castles, setUp: dm => dm.userData.CurrentKeys = 1);
+        RewardScreen screen = Open(rig);
+        foreach (BoxItem box in screen.items)
+        {
+            var parts = box.button!.Transform.Children.Select(c => c.SceneObject.Name).ToList();
+            Assert.Contains("Lid", parts);
+            Assert.Equal(2, parts.Count(n => n == "Band"));
+            Assert.Contains("LockPlate", parts);
+            Assert.Same(Hordeline.Engine.UI.Sprite.ForIcon(Hordeline.Engine.UI.IconKind.Lock), box.icon!.Sprite);
+        }
+        screen.items[4].Open();
+        Assert.Same(Hordeline.Engine.UI.Sprite.ForIcon(Hordeline.Engine.UI.IconKind.Unlock), screen.items[4].icon!.Sprite);
+    }
+
     [Fact]
     public void ThreeKeysOpenThreeBoxesTheThirdBringsRefillAndCloseAndAFourthStaysShut()
     {
@@ -66,6 +84,22 @@ public class ChestTests
         screen.OnKeysRefilled();
         rig.Seconds(1f);
         Assert.False(Hordeline.Engine.Component.Exists(screen), "the level was reloaded");
+    }
+
+    [Fact]
+    public void The_top_bar_shows_the_keys_and_gold_as_boxes_open_and_after_a_refill()
+    {
+        using var rig = new RunnerRig(Levels, Castles, setUp: dm => dm.userData.CurrentKeys = 3);
+        RewardScreen screen = Open(rig);
+        TopbarIngame bar = UIManager.Instance!.topbarIngame!.GetComponent<TopbarIngame>()!;
+        for (int i = 0; i < 3; i++)
+        {
+            screen.items[i].Open();
+            Assert.Equal(rig.Data.userData.Gold.ToString(System.Globalization.CultureInfo.InvariantCulture), bar.goldText!.Value);
+            Assert.Equal(2 - i, bar.keys.Count(k => k.SceneObject.ActiveSelf));
+        }
+        screen.OnKeysRefilled();
+        Assert.Equal(2, bar.keys.Count(k => k.SceneObject.ActiveSelf));
     }
 
     [Theory]

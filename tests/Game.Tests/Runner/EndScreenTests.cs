@@ -25,6 +25,30 @@ public class EndScreenTests
         return Screen;
     }
 
+    [Fact]
+    public void The_top_bar_follows_the_gold_the_panel_pays_and_the_lucky_spin_takes_over_the_coins()
+    {
+        using RunnerRig rig = Rig(currentLevel: 3);
+        EndGameScreen screen = WinAndOpenPanel(rig);
+        rig.Seconds(6f);
+        Assert.True(screen.Paid);
+        Assert.Equal(rig.Data.userData.Gold.ToString(System.Globalization.CultureInfo.InvariantCulture), TopbarIngame.Instance!.goldText!.Value);
+        Assert.True(Component.Exists(SlotMachinePopup.Instance));
+        // the panel's own counter would lie under the spin's ribbon
+        Assert.False(screen.goldTransf!.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_loading_tip_promises_no_more_than_the_least_a_win_pays()
+    {
+        int promised = int.Parse(new string(Hordeline.Content.Flow.FlowPack.WinTip.Where(char.IsAsciiDigit).ToArray()), System.Globalization.CultureInfo.InvariantCulture);
+        using RunnerRig rig = Rig();
+        rig.Data.userData.GoldIncrease = 0;
+        Assert.Equal(promised, WinAndOpenPanel(rig).reward);
+        Assert.True(new PopupWin().goldReward >= promised);
+        Assert.True(new global::Tug.PopupGameTugWin().goldReward >= promised);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("video")]
@@ -140,20 +164,30 @@ public class EndScreenTests
     }
 
     [Fact]
-    public void AWinWhosePanelNeverPaysIsOwedWithTheAdvanceAndThePaymentSettlesItOnce()
+    public void AWinIsSavedAsTheCastleFallsWithItsRewardOwedAndThePaymentSettlesItOnce()
     {
         using RunnerRig rig = Rig();
         int gold = rig.Data.userData.Gold;
-        EndGameScreen screen = WinAndOpenPanel(rig);
-        Assert.Equal(0, rig.Data.UnpaidGold);
-        screen.OnClick_Video();
+        rig.Match.CanEndGame = true;
+        rig.Match.CheckWin();
+
+        // what a stop on the victory panel leaves behind: the advance, the reward owed, and the win event after both
+        string saved = Hordeline.Engine.Storage.Prefs.GetString(DataManager.UserDataKey);
+        Assert.Contains("\"levelFirebase\":2", saved, StringComparison.Ordinal);
+        Assert.Equal(450, Hordeline.Engine.Storage.Prefs.GetInt(DataManager.UnpaidGoldKey, 0));
+        Assert.Equal(1, rig.Count("A_Win_Level_1"));
+
+        // the panel still ends level 1: its claim is free (no video) and it shows no interstitial
+        rig.Seconds(4.1f);
+        Screen.OnClick_Video();
+        Assert.True(Screen.Paid);
+        Assert.DoesNotContain(rig.World.Lines, l => l.Contains("Show Ads", StringComparison.Ordinal));
+        Screen.OnClick_Continue();
+        rig.Seconds(6f);
         Assert.Equal(gold + 450, rig.Data.userData.Gold);
         Assert.Equal(0, rig.Data.UnpaidGold);
-
-        // the advance and the debt are one save: what a stop right after it leaves behind
-        rig.Data.TryUpLevel(true, 450);
-        Assert.Equal(450, rig.Data.UnpaidGold);
-        Assert.Equal(450, Hordeline.Engine.Storage.Prefs.GetInt(DataManager.UnpaidGoldKey, 0));
+        Assert.Equal(2, rig.Data.userData.levelFirebase);
+        Assert.Equal(1, rig.Count("A_Win_Level_1"));
     }
 
     private static bool Exists<T>() where T : Component => SceneObject.FindObjectOfType<T>(false) is { } c && c.SceneObject.ActiveInHierarchy;

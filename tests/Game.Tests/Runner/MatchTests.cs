@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Physics;
 using hordeline.controller;
@@ -171,6 +172,50 @@ public class MatchTests
         List<EnemyController> spawned = retry.All<EnemyController>();
         Assert.Equal(2, spawned.Count);
         Assert.Equal(retry.Castle.spawnPositions[0].Position.X, spawned.Min(e => e.Transform.Position.X), 1);
+    }
+
+    // Members pressed against the front wall beside the gap and soldiers in the far corners of the yard:
+    // both sides find their way through the gap and the battle comes to an end.
+    [Fact]
+    public void ABattleAcrossTheFrontWallStillEnds()
+    {
+        using var rig = new RunnerRig(GateLevels, Castles);
+        rig.Grow(11);
+        rig.Step();
+        rig.Castle.OnTriggerEnter(rig.Hero.GetComponent<CharacterController>()!);
+        rig.Seconds(1.2f);
+        Assert.True(rig.Castle.started);
+        float wallZ = rig.Castle.castleGate!.Parent!.Position.Z + 0.75f;
+        List<Controller> members = rig.Match.playersList.ToList();
+        for (int i = 0; i < members.Count; i++)
+        {
+            float side = i % 2 == 0 ? 1f : -1f;
+            Teleport(members[i], new Vector3(side * (4.5f + (i % 3 * 0.7f)), 0.08f, wallZ - 1.4f - (i / 6 * 0.7f)));
+        }
+        List<EnemyController> soldiers = rig.All<EnemyController>().Where(e => e.state == State.Attack_2).ToList();
+        for (int i = 0; i < soldiers.Count; i++)
+        {
+            Teleport(soldiers[i], new Vector3((i % 2 == 0 ? 1f : -1f) * (3.4f + (i % 3 * 0.8f)), 0.08f, wallZ + 6.8f));
+        }
+        for (int t = 0; t < 120 && !GameplayManager.EndGame; t++)
+        {
+            rig.Seconds(0.5f);
+        }
+        Assert.True(GameplayManager.EndGame, "the battle should have ended within a minute");
+    }
+
+    private static void Teleport(Controller c, Vector3 at)
+    {
+        CharacterController? cc = c.GetComponent<CharacterController>();
+        if (cc != null)
+        {
+            cc.Enabled = false;
+        }
+        c.Transform.Position = at;
+        if (cc != null)
+        {
+            cc.Enabled = true;
+        }
     }
 
     [Fact]

@@ -68,4 +68,31 @@ public class RunnerMenuTests
         ui.exitPopup.GetComponent<ExitPopup>()!.OnOK();
         Assert.False(ui.exitPopup.ActiveSelf);
     }
+
+    // The autoplay on the tutorial level presses the pinned attack card (the overlay takes every other
+    // tap), so the tutorial ends: also when the home screen has gone already and no start button shows.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(25, false)]
+    [InlineData(0, true)]
+    public void TheAutoplayGetsPastTheTutorial(int framesBeforeAutoplay, bool homeGone)
+    {
+        using var rig = new RunnerRig(Levels, Castles, 1, dm =>
+        {
+            dm.userData.tut = true;
+            dm.userData.Gold = 600;
+        });
+        rig.Step(framesBeforeAutoplay);
+        if (homeGone)
+        {
+            Hordeline.Screens.PopupHome.Dismiss();
+            rig.Step(2);
+            Assert.True(rig.Data.userData.tut);
+        }
+        // the bot presses the marked buttons it sees uncovered (the home screen's start) and ticks the policy
+        new SceneObject("AutoplayBot").AddComponent<Hordeline.Autoplay.AutoplayBot>();
+        new SceneObject("Autoplay").AddComponent<Hordeline.Games.Runner.RunnerAutoplay>();
+        rig.Seconds(6f);
+        Assert.False(rig.Data.userData.tut);
+    }
 }

@@ -45,6 +45,8 @@ public sealed class KeyInputTests : IDisposable
     private void OpenHome(string scene)
     {
         DataManager.Instance!.userData.CurrentLevel = 1;
+        // the runner's tutorial (its second level) comes before its home screen
+        DataManager.Instance.userData.tut = false;
         Rt.Scenes.LoadScene(scene);
         Seconds(1.5f);
         Assert.True(ScreensRig.Shown(PopupHome.Instance), $"{scene}: no home screen");

@@ -165,6 +165,32 @@ public class TugMatchTests
         Assert.Equal(z, rig.RopeZ);
     }
 
+    // The slider and its "PULL!" go with the pulling: neither is over the victory cutscene or a loss.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ThePlayingScreenLeavesWhenTheMatchEnds(bool win)
+    {
+        using var rig = new TugRig();
+        rig.TapAt(0.1f);
+        SceneObject screen = rig.Screen.SceneObject;
+        Assert.True(screen.ActiveInHierarchy);
+        if (win)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                rig.Game.enemies[i].OnDie();
+            }
+        }
+        else
+        {
+            rig.Game.players[0].OnDie();
+        }
+        rig.Run(1.5f);
+        Assert.False(screen.ActiveInHierarchy);
+        Assert.Null(PopupGamePlayTug.Instance);
+    }
+
     [Theory]
     [InlineData(1, false)]
     [InlineData(2, false)]

@@ -12,6 +12,12 @@ namespace Hordeline.Content.Flow;
 /// <summary>The loading scene "Loading" and the popups of the level flow (countdown before an interstitial, loading popup).</summary>
 public sealed class FlowPack : IContentPack
 {
+    /// <summary>
+    /// The loading screen's tip. The least a win pays: the runner's levels pay this and more with the income
+    /// upgrade; the other mini-games' win screens pay more.
+    /// </summary>
+    public static readonly string WinTip = $"Tip: every win pays {Math.Min(DataManager.RunnerBaseReward, DataManager.LevelWinReward)} gold or more - spend it on new skins!";
+
     /// <summary>Length of the loading bar in our "Loading" scene.</summary>
     public const float LoadingDuration = 3f;
 
@@ -62,7 +68,7 @@ public sealed class FlowPack : IContentPack
         bar.FillAmount = 0f;
         bar.RaycastTarget = false;
         UiKit.Label("Text", l, "LOADING", 54, UiKit.Bottom, new Vector2(0, 380), new Vector2(800, 80), UiKit.White);
-        UiKit.Label("Tip", l, "Tip: a win pays 500 gold - spend it on new skins!", 40, UiKit.Bottom, new Vector2(0, 200), new Vector2(980, 80), new Color(0.85f, 0.82f, 1f), outline: false);
+        UiKit.Label("Tip", l, WinTip, 40, UiKit.Bottom, new Vector2(0, 200), new Vector2(980, 80), new Color(0.85f, 0.82f, 1f), outline: false);
         ui.imgProgressBar = bar;
         ui.objLoading = loading.SceneObject;
         loading.SceneObject.SetActive(false);

@@ -41,7 +41,8 @@ internal static class HudBuilder
         // reward coins fly here while the bridge is played
         popup.goldTransf.SceneObject.AddComponent<GoldIconTarget>();
 
-        RectTransform tap = RectTransform.Create("TapToStart", frame).Place(UiKit.Top, new Vector2(0f, -640f), new Vector2(640f, 110f));
+        // under the home screen's title and subtitle, above the bridge's first rows
+        RectTransform tap = RectTransform.Create("TapToStart", frame).Place(UiKit.Top, new Vector2(0f, -950f), new Vector2(640f, 110f));
         UiKit.Image("Pill", tap.Transform, UiKit.Center, Vector2.Zero, new Vector2(640f, 110f), Pill, Sprite.RoundedRect(55f)).RaycastTarget = false;
         Text rule = UiKit.Label("Rule", tap.Transform, "One glass in each row holds!", 46f, UiKit.Center, new Vector2(0f, 2f), new Vector2(620f, 100f), Color.FromHex("#9FF3FF"));
         rule.Bold = true;

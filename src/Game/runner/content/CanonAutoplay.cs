@@ -56,9 +56,9 @@ public sealed class CanonAutoplay : AutoplayPolicy
     {
         float have = MathF.Atan2(forward.X, forward.Z);
         float want = MathF.Atan2(target.X - muzzle.X, target.Z - muzzle.Z);
-        // a drag to the right lowers the rig's roll, which swings the barrel towards +x (its heading
-        // from +z falls)
-        return -MathX.DeltaAngle(have * MathX.Rad2Deg, want * MathX.Rad2Deg);
+        // a drag to the right raises the rig's roll, which swings the barrel towards -x (its heading
+        // from +z rises)
+        return MathX.DeltaAngle(have * MathX.Rad2Deg, want * MathX.Rad2Deg);
     }
 
     private static Controller? Nearest(GameplayManager gm, CanonController? canon)

@@ -73,7 +73,6 @@ public static class CanonScene
         BuildField();
 
         RunnerHud.Hud hud = RunnerHud.Build(LevelFlow.Level());
-        hud.Progress.processObj?.SetActive(false);
         Text? hint = hud.Hint.GetComponentInChildren<Text>(true);
         if (hint != null)
         {
@@ -115,6 +114,7 @@ public static class CanonScene
         gm.mode = Mode.Canon;
         gm.objTut = hud.Hint;
         gm.characterSpawner = spawner;
+        gm.progress = hud.Progress;
         for (int p = -1; p <= 1; p++)
         {
             SceneObject point = Shapes.Pivot("EnemiesPos", matchObject.Transform, new Vector3(p * 8f, 0.05f, SpawnZ));

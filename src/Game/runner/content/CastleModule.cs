@@ -85,6 +85,8 @@ public static class CastleModule
         gateBox.Size = new Vector3(0.4f / 4f, 3.4f / 4f, 6.4f / 4f);
         gateBox.Center = new Vector3(0f, 1.7f / 4f, 0f);
         area.castleGate = gate.Transform;
+        area.gateGap = Shapes.Pivot("GateGap", root.Transform, new Vector3(0f, 0f, WallZ)).Transform;
+        area.gateHalfWidth = 3.2f;
 
         area.characterParent = root.Transform;
         for (int i = 0; i < 8; i++)

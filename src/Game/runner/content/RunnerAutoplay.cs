@@ -16,6 +16,7 @@ namespace Hordeline.Games.Runner;
 public sealed class RunnerAutoplay : AutoplayPolicy
 {
     private static Random? attempts;
+    private static Runtime? attemptsOf;
     private bool careless;
     private readonly AutoplayDrag drag = new(0, 0.7f);
     private readonly List<Counter> gates = new();
@@ -23,11 +24,18 @@ public sealed class RunnerAutoplay : AutoplayPolicy
     private readonly List<TrapLane> traps = new();
     private readonly List<Collider> keys = new();
     private bool bought;
+    private const float TutorialTapEvery = 1f;
+    private float tutorialTap = TutorialTapEvery;
 
     public override void Start()
     {
-        // its own seeded stream: the scene's draws repeat from a reload, the policy's attempts must not
-        attempts ??= new Random(HostOptions.Current.Seed ?? 0);
+        // its own seeded stream: the scene's draws repeat from a reload, the policy's attempts must not;
+        // one stream a run (a test's fresh runtime starts it again, whatever ran before)
+        if (attempts == null || !ReferenceEquals(attemptsOf, SceneObject.Runtime))
+        {
+            attempts = new Random(HostOptions.Current.Seed ?? 0);
+            attemptsOf = SceneObject.Runtime;
+        }
         careless = attempts.Next(3) == 0;
         if (careless)
         {
@@ -66,6 +74,19 @@ public sealed class RunnerAutoplay : AutoplayPolicy
             drag.Release();
             return;
         }
+        // the tutorial's overlay takes every tap but the pinned card's (the start button's too): press it
+        // until the tutorial is done
+        SceneObject? pinned = TutorialCard();
+        if (pinned != null)
+        {
+            tutorialTap -= deltaTime;
+            if (tutorialTap <= 0f)
+            {
+                tutorialTap = TutorialTapEvery;
+                Input.InjectClick(pinned);
+            }
+            return;
+        }
         if (AutoplayDrag.HomeShowing())
         {
             if (!bought)
@@ -87,6 +108,17 @@ public sealed class RunnerAutoplay : AutoplayPolicy
         float error = want - crowdX;
         // pixels per frame of a reference-wide window: a faster swipe swings the wish direction further
         drag.MoveBy(Math.Clamp(error * 2.2f, -9f, 9f) * (Screen.Width / FixedTouchField.ReferenceWidth));
+    }
+
+    private static SceneObject? TutorialCard()
+    {
+        SceneObject? screen = UIManager.Instance?.tutorialScreen;
+        if (screen == null || !screen.ActiveInHierarchy || screen.GetComponent<hordeline.ui.TutorialScreen>() is not { HasTarget: true } tutorial)
+        {
+            return null;
+        }
+        SceneObject card = tutorial.buttonTarget!.SceneObject;
+        return card.ActiveInHierarchy ? card : null;
     }
 
     // one click on the first upgrade the gold covers, once per attempt

@@ -17,6 +17,13 @@ internal static class RunnerMenu
     private static readonly Color CardFace = Color.FromHex("#FFF6E8");
     private static readonly Color KeySlot = new(0.08f, 0.09f, 0.2f, 0.55f);
 
+    /// <summary>Height of the cards' row above the frame's bottom, and its scale.</summary>
+    public const float CardsY = 930f;
+    public const float CardsScale = 0.78f;
+
+    /// <summary>Where the attack card's centre lies in the frame (the tutorial points at it).</summary>
+    public static readonly Vector2 AttackCard = new(-330f * CardsScale, CardsY);
+
     public sealed record Menu(MainMenuScreen Screen, SceneObject Header, SceneObject Btns, SceneObject MidBtn);
 
     public static Menu Build(Transform canvas)
@@ -40,10 +47,13 @@ internal static class RunnerMenu
         Button gear = UiKit.BoldButton("ButtonSetting", root.Transform, "", UiKit.TopRight, new Vector2(-110f, -440f), new Vector2(150f, 150f), UiKit.Blue, Color.FromHex("#2A5FB8"), menu.OnClick_Setting, IconKind.Gear);
         gear.SceneObject.AddComponent<hordeline.util.UIButton>();
 
-        // the cards need no heading of their own: the home screen's title and subtitle stand right above them
+        // the cards need no heading of their own: the home screen's title and subtitle stand right above them.
+        // They sit between the subtitle and the crowd, so the crowd, its upgrade effect and the start hint under
+        // it stay in sight.
         RectTransform mid = RectTransform.Create("MidBtn", root.Transform).Place(UiKit.Bottom, new Vector2(0f, 880f), new Vector2(900f, 80f));
 
-        RectTransform btns = RectTransform.Create("Btns", root.Transform).Place(UiKit.Bottom, new Vector2(0f, 620f), new Vector2(1000f, 400f));
+        RectTransform btns = RectTransform.Create("Btns", root.Transform).Place(UiKit.Bottom, new Vector2(0f, CardsY), new Vector2(1000f, 400f));
+        btns.Transform.LocalScale = new Vector3(CardsScale, CardsScale, 1f);
         menu.atkUpgrade = Card(btns.Transform, -330f, "ATTACK", IconKind.Sword, Color.FromHex("#FF6B5E"), menu.OnClick_UpgradeAtk);
         menu.defendUpgrade = Card(btns.Transform, 0f, "DEFENCE", IconKind.Shield, UiKit.Blue, menu.OnClick_UpgradeDef);
         menu.goldUpgrade = Card(btns.Transform, 330f, "INCOME", IconKind.Coin, UiKit.GoldDark, menu.OnClick_UpgradeGold);

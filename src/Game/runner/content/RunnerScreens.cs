@@ -33,9 +33,9 @@ internal static class RunnerScreens
         spot.Transform.Rotation = MathX.Euler(0f, 0f, 0f);
         spawner.skinSpawn = spot.Transform;
         var camObject = new SceneObject("SkinCamera");
-        // looking down past the figure puts it in the screen's top part, above the grid
-        camObject.Transform.Position = previewAt + new Vector3(0f, 1.5f, 9f);
-        camObject.Transform.Rotation = MathX.Euler(18f, 180f, 0f);
+        // looking down past the figure puts it, feet and all, in the screen's top third, above the grid's ribbon
+        camObject.Transform.Position = previewAt + new Vector3(0f, 1.5f, 8.2f);
+        camObject.Transform.Rotation = MathX.Euler(25f, 180f, 0f);
         Hordeline.Engine.Rendering.Camera cam = camObject.AddComponent<Hordeline.Engine.Rendering.Camera>();
         cam.FieldOfView = 66f;
         cam.BackgroundColor = Color.FromHex("#2B2F5A");
@@ -45,13 +45,18 @@ internal static class RunnerScreens
         ui.skinScreen.SetActive(false);
         ui.tutorialScreen = BuildTutorial(canvas).SceneObject;
         ui.tutorialScreen.SetActive(false);
-        ui.exitPopup = BuildExit(canvas).SceneObject;
+        // the back key's question must come above everything the level shows, the shared home screen too
+        var exitCanvas = new SceneObject("RunnerExit");
+        exitCanvas.AddComponent<Canvas>().SortOrder = 15;
+        ui.exitPopup = BuildExit(exitCanvas.Transform).SceneObject;
         ui.exitPopup.SetActive(false);
         if (ui.mainMenuScreen == null)
         {
             // until the level has its own menu, the settings gear stands alone beside the home screen
             RectTransform menu = RectTransform.Create("MenuButtons", canvas).Stretch();
-            Button gear = UiKit.BoldButton("ButtonSetting", menu.Transform, "", UiKit.TopRight, new Vector2(-110f, -440f), new Vector2(150f, 150f), UiKit.Blue, Color.FromHex("#2A5FB8"), ui.OpenSetting, IconKind.Gear);
+            // framed like the home screen's buttons, so it keeps their size in a landscape window
+            Transform frame = ScreenFrame.Create("Frame", menu.Transform).Transform;
+            Button gear = UiKit.BoldButton("ButtonSetting", frame, "", UiKit.TopRight, new Vector2(-110f, -440f), new Vector2(150f, 150f), UiKit.Blue, Color.FromHex("#2A5FB8"), ui.OpenSetting, IconKind.Gear);
             gear.SceneObject.AddComponent<hordeline.util.UIButton>();
             ui.mainMenuScreen = menu.SceneObject;
         }
@@ -70,9 +75,11 @@ internal static class RunnerScreens
         dim.RaycastTarget = true;
         Button close = dim.SceneObject.AddComponent<Button>();
         close.OnClick.AddListener(screen.OnClick);
-        Text hint = UiKit.Label("Hint", root.Transform, "UPGRADE YOUR ATTACK!", 64f, UiKit.Center, new Vector2(0f, 200f), new Vector2(900f, 120f), UiKit.Gold);
+        // framed like the menu: the hint above the cards' row, the hand under the attack card pointing up at it
+        Transform frame = ScreenFrame.Create("Frame", root.Transform).Transform;
+        Text hint = UiKit.Label("Hint", frame, "UPGRADE YOUR ATTACK!", 64f, UiKit.Bottom, new Vector2(0f, RunnerMenu.CardsY + 250f), new Vector2(900f, 120f), UiKit.Gold);
         hint.Bold = true;
-        UiKit.Icon("Hand", root.Transform, IconKind.Hand, UiKit.Center, new Vector2(0f, 40f), 140f, UiKit.White).SceneObject.AddComponent<HintSwing>();
+        UiKit.Icon("Hand", frame, IconKind.Hand, UiKit.Bottom, RunnerMenu.AttackCard - new Vector2(0f, 250f), 140f, UiKit.White).SceneObject.AddComponent<HintSwing>();
         return screen;
     }
 
@@ -95,7 +102,9 @@ internal static class RunnerScreens
     {
         RectTransform root = RectTransform.Create("SkinScreen", canvas).Stretch();
         SkinScreen screen = root.SceneObject.AddComponent<SkinScreen>();
-        RectTransform panel = RectTransform.Create("Panel", root.Transform).Place(UiKit.Bottom, new Vector2(0f, 60f), new Vector2(1020f, 1080f), new Vector2(0.5f, 0f));
+        // the frame keeps the grid below the preview and above the banner at every window shape
+        Transform frame = ScreenFrame.Create("Frame", root.Transform).Transform;
+        RectTransform panel = RectTransform.Create("Panel", frame).Place(UiKit.Bottom, new Vector2(0f, 60f), new Vector2(1020f, 1080f), new Vector2(0.5f, 0f));
         UiKit.Image("Back", panel.Transform, UiKit.Center, Vector2.Zero, new Vector2(1020f, 1080f), new Color(0.1f, 0.12f, 0.26f, 0.94f), Sprite.RoundedRect(60f)).RaycastTarget = true;
         UiKit.Ribbon("Ribbon", panel.Transform, "SKINS", UiKit.Purple, Color.FromHex("#5B35B8"), UiKit.Top, new Vector2(0f, 10f), 560f, 80f);
         RectTransform content = RectTransform.Create("Content", panel.Transform).Place(UiKit.Center, new Vector2(0f, -40f), new Vector2(960f, 960f));
@@ -106,7 +115,7 @@ internal static class RunnerScreens
         grid.ChildAlignment = TextAlignment.MiddleCenter;
         screen.content = content.Transform;
         screen.skinItemPrefab = skinCell;
-        Button back = UiKit.BoldButton("ButtonBack", root.Transform, "", UiKit.TopLeft, new Vector2(110f, -290f), new Vector2(150f, 150f), UiKit.Red, Color.FromHex("#A3283A"), screen.OnClick_Back, IconKind.Home);
+        Button back = UiKit.BoldButton("ButtonBack", frame, "", UiKit.TopLeft, new Vector2(110f, -290f), new Vector2(150f, 150f), UiKit.Red, Color.FromHex("#A3283A"), screen.OnClick_Back, IconKind.Home);
         _ = back;
         return screen;
     }
@@ -131,6 +140,8 @@ internal static class RunnerScreens
         UiKit.Image("Face", on.Transform, UiKit.Center, Vector2.Zero, new Vector2(196f), UiKit.Panel, Sprite.RoundedRect(30f)).RaycastTarget = false;
         UiKit.Icon("Check", on.Transform, IconKind.Check, UiKit.TopRight, new Vector2(-30f, -30f), 54f, UiKit.GreenDark);
         item.selected = on.SceneObject;
+        // the cell's state (ring, face, icon, video badge) lies on its button
+        LayoutOverlap.Declare(open.SceneObject, face.SceneObject);
         Image icon = UiKit.Image("Icon", open.Transform, UiKit.Center, Vector2.Zero, new Vector2(170f), UiKit.White);
         icon.RaycastTarget = false;
         item.icon = icon;
@@ -143,33 +154,67 @@ internal static class RunnerScreens
 
     public const int Boxes = 9;
 
-    private static readonly Color BoxFace = Color.FromHex("#B86B2E");
-    private static readonly Color BoxLip = Color.FromHex("#7A4518");
+    private static readonly Color ChestTile = new(0.16f, 0.18f, 0.36f, 0.95f);
+    private static readonly Color ChestTileLip = new(0.07f, 0.08f, 0.18f, 0.95f);
+    private static readonly Color Wood = Color.FromHex("#B86B2E");
+    private static readonly Color WoodLight = Color.FromHex("#D3853F");
+    private static readonly Color WoodDark = Color.FromHex("#7A4518");
+
+    // A wooden chest on its tile: a body of planks, a domed lid on a dark seam, two gold bands over
+    // both and a padlock on the seam; the padlock is the image that shows the chest open or shut.
+    private static Image Chest(Transform parent, Sprite closed)
+    {
+        static void Part(string name, Transform parent, Vector2 at, Vector2 size, Color color, Sprite sprite) =>
+            UiKit.Image(name, parent, UiKit.Center, at, size, color, sprite).RaycastTarget = false;
+        Sprite round = Sprite.RoundedRect(16f);
+        Part("Shadow", parent, new Vector2(0f, -86f), new Vector2(190f, 28f), new Color(0f, 0f, 0f, 0.3f), Sprite.Circle);
+        Part("BodyEdge", parent, new Vector2(0f, -40f), new Vector2(200f, 108f), WoodDark, round);
+        Part("Body", parent, new Vector2(0f, -36f), new Vector2(190f, 96f), Wood, round);
+        for (int k = 0; k < 2; k++)
+        {
+            Part("Plank", parent, new Vector2(0f, -22f - (k * 30f)), new Vector2(180f, 5f), WoodDark.WithAlpha(0.7f), round);
+        }
+        Part("LidEdge", parent, new Vector2(0f, 40f), new Vector2(212f, 84f), WoodDark, Sprite.RoundedRect(34f));
+        Part("Lid", parent, new Vector2(0f, 43f), new Vector2(202f, 74f), WoodLight, Sprite.RoundedRect(30f));
+        Part("LidGloss", parent, new Vector2(0f, 66f), new Vector2(160f, 14f), UiKit.White.WithAlpha(0.25f), Sprite.RoundedRect(7f));
+        Part("Seam", parent, new Vector2(0f, 6f), new Vector2(214f, 16f), WoodDark, Sprite.RoundedRect(8f));
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float x = side * 62f;
+            Part("BandEdge", parent, new Vector2(x, 2f), new Vector2(30f, 178f), UiKit.GoldDark, round);
+            Part("Band", parent, new Vector2(x, 3f), new Vector2(22f, 172f), UiKit.Gold, Sprite.RoundedRect(10f));
+            Part("Rivet", parent, new Vector2(x, -62f), new Vector2(10f), UiKit.GoldDark, Sprite.Circle);
+            Part("Rivet", parent, new Vector2(x, 62f), new Vector2(10f), UiKit.GoldDark, Sprite.Circle);
+        }
+        Part("LockPlate", parent, new Vector2(0f, 2f), new Vector2(64f, 64f), UiKit.GoldDark, Sprite.RoundedRect(14f));
+        Image padlock = UiKit.Image("Icon", parent, UiKit.Center, new Vector2(0f, 2f), new Vector2(58f), UiKit.Gold, closed);
+        padlock.RaycastTarget = false;
+        return padlock;
+    }
 
     public static RewardScreen BuildReward(Transform canvas)
     {
         RectTransform root = RectTransform.Create("RewardScreen", canvas).Stretch();
         RewardScreen screen = root.SceneObject.AddComponent<RewardScreen>();
         UiKit.Fill("BG", root.Transform, Night).RaycastTarget = true;
-        RectTransform popup = RectTransform.Create("Popup", root.Transform).Stretch();
-        screen.popup = popup.Transform;
-        popup.Transform.LocalScale = new Vector3(0.7f);
+        RectTransform pop = RectTransform.Create("Popup", root.Transform).Stretch();
+        screen.popup = pop.Transform;
+        pop.Transform.LocalScale = new Vector3(0.7f);
+        RectTransform popup = ScreenFrame.Create("Frame", pop.Transform);
         UiKit.Ribbon("Ribbon", popup.Transform, "OPEN CHESTS", UiKit.Gold, UiKit.GoldDark, UiKit.Center, new Vector2(0f, 640f), 820f, 90f);
 
         RectTransform grid = RectTransform.Create("Boxes", popup.Transform).Place(UiKit.Center, new Vector2(0f, 90f), new Vector2(840f, 840f));
-        Sprite closed = Sprite.ForIcon(IconKind.Gift);
-        Sprite opened = Sprite.ForIcon(IconKind.Star);
+        Sprite closed = Sprite.ForIcon(IconKind.Lock);
+        Sprite opened = Sprite.ForIcon(IconKind.Unlock);
         for (int i = 0; i < Boxes; i++)
         {
             Vector2 at = new((i % 3 - 1) * 280f, (1 - (i / 3)) * 280f);
             RectTransform cell = RectTransform.Create("BoxItem", grid.Transform).Place(UiKit.Center, at, new Vector2(250f));
             BoxItem box = cell.SceneObject.AddComponent<BoxItem>();
-            Button b = UiKit.BoldButton("Button", cell.Transform, "", UiKit.Center, Vector2.Zero, new Vector2(240f), BoxFace, BoxLip, box.Open);
+            Button b = UiKit.BoldButton("Button", cell.Transform, "", UiKit.Center, Vector2.Zero, new Vector2(240f), ChestTile, ChestTileLip, box.Open);
             b.SceneObject.AddComponent<AutoplayButton>().Priority = 8;
             box.button = b;
-            Image icon = UiKit.Image("Icon", b.Transform, UiKit.Center, new Vector2(0f, 8f), new Vector2(150f), UiKit.Gold, closed);
-            icon.RaycastTarget = false;
-            box.icon = icon;
+            box.icon = Chest(b.Transform, closed);
             box.close = closed;
             box.open = opened;
             ScreenMotion wobble = b.SceneObject.AddComponent<ScreenMotion>();
@@ -183,6 +228,8 @@ internal static class RunnerScreens
             Text gold = UiKit.Label("RewardText", prize.Transform, "+0", 62f, UiKit.Center, new Vector2(0f, -70f), new Vector2(230f, 80f), UiKit.Gold);
             gold.Bold = true;
             box.reward = prize.SceneObject;
+            // the prize comes up over the box it was in
+            LayoutOverlap.Declare(prize.SceneObject, b.SceneObject);
             box.rewardText = gold;
             screen.items.Add(box);
         }

@@ -12,8 +12,10 @@ namespace hordeline.controller;
 /// </summary>
 public class CanonController : Component
 {
-    public const float MinAimY = 120f;
-    public const float MaxAimY = 180f;
+    // 14 degrees either side of straight down the field: a ball fired at the edge of the arc comes down
+    // and rolls out inside the fences (at 30 it flew some 12 units past them)
+    public const float MinAimY = 136f;
+    public const float MaxAimY = 164f;
 
     /// <summary>The recoil: clip "Take 001" on the cannon's rig.</summary>
     public AnimationMixer? _animation;
@@ -124,7 +126,7 @@ public class CanonController : Component
 
     /// <summary>
     /// The Euler angles the cannon turns towards for drag <paramref name="d"/>: the drag rolls the
-    /// rig (which, standing on its back, turns the barrel), and the heading stays within 120…180.
+    /// rig (which, standing on its back, turns the barrel), and the heading stays within its arc.
     /// </summary>
     public static Vector3 AimEuler(Quaternion local, Vector2 d)
     {
@@ -132,7 +134,9 @@ public class CanonController : Component
         float len = d.Length();
         if (len > 1e-5f)
         {
-            e.Z -= 3f * len * d.X;
+            // the camera looks back up the field at the cannon: a higher roll swings the barrel
+            // towards -x, which is the screen's right, so the barrel follows the finger
+            e.Z += 3f * len * d.X;
         }
         e = new Vector3(MathX.Wrap360(e.X), MathX.Wrap360(e.Y), MathX.Wrap360(e.Z));
         e.Y = Math.Clamp(e.Y, MinAimY, MaxAimY);

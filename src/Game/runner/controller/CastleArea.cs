@@ -38,6 +38,35 @@ public class CastleArea : Component, ITriggerHandler
     /// <summary>The spawned boss, if any (its brain comes with the boss castles).</summary>
     public Controller? bossController;
 
+    /// <summary>The middle of the gap in the front wall the gate closes (its z is the wall's line).</summary>
+    public Transform? gateGap;
+
+    /// <summary>Half the width of that gap.</summary>
+    public float gateHalfWidth;
+
+    /// <summary>
+    /// Where a fighter at <paramref name="from"/> heads for a foe at <paramref name="to"/>: straight at it,
+    /// unless the front wall stands between them and the fighter is not in line with the gap; then into
+    /// the gap first, so a fight across the wall cannot stall with both sides pressed against its stones.
+    /// </summary>
+    public Vector3 Towards(Vector3 from, Vector3 to)
+    {
+        if (gateGap == null || gateHalfWidth <= 0f)
+        {
+            return to;
+        }
+        Vector3 gap = gateGap.Position;
+        float inner = MathF.Max(gateHalfWidth - GapMargin, 0.1f);
+        bool across = (from.Z - gap.Z) * (to.Z - gap.Z) < 0f;
+        if (!across || MathF.Abs(from.X - gap.X) <= inner)
+        {
+            return to;
+        }
+        return new Vector3(gap.X + Math.Clamp(from.X - gap.X, -inner, inner), from.Y, gap.Z);
+    }
+
+    private const float GapMargin = 0.8f;
+
     private Action? onGateOpen;
 
     public override void Awake()

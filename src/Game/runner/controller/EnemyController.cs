@@ -145,7 +145,13 @@ public partial class EnemyController : Controller, Hordeline.Engine.Physics.ICon
         PlayerController? t = target;
         if (t != null && t.IsLive)
         {
-            Vector3 d = t.Transform.Position - Transform.Position;
+            Vector3 to = t.Transform.Position;
+            if (state == State.Attack_2 && GameplayManager.Instance?.castleArea is { } castle)
+            {
+                to = castle.Towards(Transform.Position, to);
+            }
+            Vector3 d = to - Transform.Position;
+            d.Y = 0f;
             float len = d.Length();
             Vector3 dir = len > 1e-5f ? new Vector3(d.X / len, 0f, d.Z / len) : Vector3.Zero;
             c.SetMovementInput(dir);

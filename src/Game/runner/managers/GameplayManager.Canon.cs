@@ -37,6 +37,11 @@ public partial class GameplayManager
         {
             return;
         }
+        // the bar shows how much of the six waves has fallen (a win fills it, whatever waves were left)
+        if (canonSoldiers > 0)
+        {
+            progress?.UpdateProcess((float)(canonSpawned - enemiesList.Count) / canonSoldiers);
+        }
         _timeTurn = MathF.Max(_timeTurn - dt, 0f);
         if (_timeTurn > 0f || canonIndex >= enemiesCanonMode.Length)
         {
@@ -51,20 +56,23 @@ public partial class GameplayManager
     }
 
     private bool canonPrewarmed;
+    private int canonSpawned;
+    private int canonSoldiers;
 
     // every soldier of the six waves made before play, so a wave's frame builds no bodies
     private void PrewarmCanon()
     {
         canonPrewarmed = true;
-        Template? template = GameConfig.Shared.enemyPrefab;
-        if (template == null)
-        {
-            return;
-        }
         int total = 0;
         for (int i = 0; i < enemiesCanonMode.Length; i++)
         {
             total += enemiesCanonMode[i] > 1 ? enemiesCanonMode[i] : 0;
+        }
+        canonSoldiers = total;
+        Template? template = GameConfig.Shared.enemyPrefab;
+        if (template == null)
+        {
+            return;
         }
         for (int i = 0; i < total; i++)
         {
@@ -121,6 +129,7 @@ public partial class GameplayManager
                 cc.Enabled = true;
             }
             enemy.SetActive(true);
+            canonSpawned++;
             if (ec != null)
             {
                 // listed now, so the win test counts it before its first frame

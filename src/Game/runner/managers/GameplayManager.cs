@@ -173,13 +173,23 @@ public partial class GameplayManager : Component
         objTut?.SetActive(false);
         onHomeStart ??= OnHomeStart;
         onHomeSkins ??= OnHomeSkins;
-        LevelFlow.ShowHome(onHomeStart, onHomeSkins);
+        // the tutorial comes first; it brings the home screen up when it is done
+        if (UIManager.Instance?.TutorialDue != true)
+        {
+            LevelFlow.ShowHome(onHomeStart, onHomeSkins);
+        }
     }
 
     private void OnHomeStart()
     {
         LevelFlow.DismissHome();
         objTut?.SetActive(true);
+        // without a menu of its own (the cannon level) nothing else would show the level and the gold until the first drag
+        UIManager? ui = UIManager.Instance;
+        if (ui != null && ui.mainMenuScreen?.GetComponent<hordeline.ui.MainMenuScreen>() == null)
+        {
+            ui.topbarIngame?.SetActive(true);
+        }
     }
 
     private void OnHomeSkins()
@@ -484,6 +494,7 @@ public partial class GameplayManager : Component
         else
         {
             canonController?.EndGame();
+            progress?.UpdateProcess(1f);
         }
         DataManager? dm = DataManager.Instance;
         if (Exists(dm))
@@ -495,8 +506,7 @@ public partial class GameplayManager : Component
             castleArea?.UpdateRemainEnemiesCount();
         }
         EndGame = true;
-        int increase = Exists(dm) ? dm!.userData.GoldIncrease : 0;
-        UIManager.Instance?.OnEndgame(true, 450 + (150 * increase));
+        UIManager.Instance?.OnEndgame(true, Exists(dm) ? dm!.RunnerWinReward() : DataManager.RunnerBaseReward);
     }
 
     private bool NoEnemyLeft()

@@ -1,5 +1,6 @@
 using Hordeline.Engine;
 using hordeline.ui;
+using Managers;
 
 namespace hordeline.managers;
 
@@ -26,14 +27,9 @@ public partial class UIManager
         {
             return;
         }
-        if (dm.userData.CurrentLevel == 1)
+        if (TutorialDue)
         {
-            TutorialScreen? screen = tutorialScreen?.GetComponent<TutorialScreen>();
-            // without its button (no menu in this scene) the overlay would only block the level
-            if (screen != null && screen.HasTarget)
-            {
-                tutorialScreen!.SetActive(true);
-            }
+            tutorialScreen!.SetActive(true);
         }
         else if (dm.userData.CurrentLevel > 1)
         {
@@ -42,9 +38,24 @@ public partial class UIManager
         }
     }
 
+    /// <summary>
+    /// The tutorial shows on this level: the second runner level while the record's flag is set, in a scene whose
+    /// menu has the button it pins (without it the overlay would only block the level).
+    /// </summary>
+    public bool TutorialDue
+    {
+        get
+        {
+            DataManager? dm = DataManager.Instance;
+            TutorialScreen? screen = tutorialScreen?.GetComponent<TutorialScreen>();
+            return Exists(dm) && dm!.userData.tut && dm.userData.CurrentLevel == 1 && screen != null && screen.HasTarget;
+        }
+    }
+
     /// <summary>The tutorial is done: its button goes back, the overlay hides, and it never shows again.</summary>
     public void OffTut()
     {
+        bool wasShowing = tutorialScreen != null && tutorialScreen.ActiveSelf;
         TutorialScreen? screen = tutorialScreen?.GetComponent<TutorialScreen>();
         screen?.Refesh();
         tutorialScreen?.SetActive(false);
@@ -53,6 +64,11 @@ public partial class UIManager
         {
             dm!.userData.tut = false;
             dm.SaveUserData();
+        }
+        // the home screen waited for the tutorial, whose hint and pinned card it would cover
+        if (wasShowing)
+        {
+            GameplayManager.Instance?.ShowHomeAgain();
         }
     }
 
@@ -66,6 +82,7 @@ public partial class UIManager
     /// <summary>The key chests after the end panel has paid.</summary>
     public void OnRewardEndgame()
     {
+        LevelFlow.DismissHome();
         topbarIngame?.SetActive(true);
         rewardScreen?.SetActive(true);
         tut?.SetActive(false);
@@ -77,6 +94,7 @@ public partial class UIManager
 
     public void OnSkinScreen()
     {
+        LevelFlow.DismissHome();
         skinCamera?.SetActive(true);
         skinScreen?.SetActive(true);
         mainCamera?.SetActive(false);
@@ -89,6 +107,7 @@ public partial class UIManager
 
     public void OnSkinRewardScreen()
     {
+        LevelFlow.DismissHome();
         topbarIngame?.SetActive(false);
         tut?.SetActive(false);
         endGameScreen?.SceneObject.SetActive(false);

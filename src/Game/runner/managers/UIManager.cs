@@ -83,6 +83,8 @@ public partial class UIManager : Component
 
     public void OnPlayGame()
     {
+        // a player who starts by holding the track never pressed the home screen's start button
+        LevelFlow.DismissHome();
         topbarIngame?.SetActive(true);
         tut?.SetActive(false);
         mainMenuScreen?.SetActive(false);
@@ -98,8 +100,10 @@ public partial class UIManager : Component
             return;
         }
         ended = true;
-        // the runner's end moment, won or lost: the end sound and no more level-time interstitials
-        LevelFlow.EndRound(recordWin: false);
+        LevelFlow.DismissHome();
+        // the runner's end moment, won or lost: the end sound and no more level-time interstitials; a win is
+        // saved now, as the castle falls (its own panel records it with the reward owed)
+        LevelFlow.EndRound(recordWin: isWin && endGameScreen == null);
         tut?.SetActive(false);
         mainMenuScreen?.SetActive(false);
         topbarIngame?.SetActive(true);
@@ -108,6 +112,10 @@ public partial class UIManager : Component
         if (!isWin)
         {
             Log.Info("runner: level " + LevelFlow.Level().ToString(CultureInfo.InvariantCulture) + " lost; the castle keeps its survivors for the retry");
+        }
+        else if (endGameScreen != null)
+        {
+            endGameScreen.RecordWin(reward);
         }
         HideEndScreens();
         StartRoutine(EndSequence(isWin, reward));
@@ -123,7 +131,7 @@ public partial class UIManager : Component
         }
         else if (isWin)
         {
-            LevelFlow.ShowWin(recordWin: true);
+            LevelFlow.ShowWin(recordWin: false);
         }
         else
         {

@@ -197,8 +197,13 @@ public class PlayerController : Controller, ITriggerHandler, IControllerHitHandl
         {
             return Vector3.Zero;
         }
-        float len = MathF.Sqrt(d2);
-        return new Vector3(d.X / len, 0f, d.Z / len);
+        if (state == State.Attack_2 && GameplayManager.Instance?.castleArea is { } castle)
+        {
+            d = castle.Towards(Transform.Position, t.Transform.Position) - Transform.Position;
+        }
+        d.Y = 0f;
+        float len = d.Length();
+        return len > 1e-5f ? new Vector3(d.X / len, 0f, d.Z / len) : Vector3.Zero;
     }
 
     public void Move(Vector3 dir)
@@ -383,7 +388,7 @@ public class PlayerController : Controller, ITriggerHandler, IControllerHitHandl
             DataManager? dm = DataManager.Instance;
             if (Exists(dm))
             {
-                dm!.userData.CurrentKeys = Math.Min(dm.userData.CurrentKeys + 1, 3);
+                dm!.userData.CurrentKeys = Math.Min(MathX.AddSaturating(dm.userData.CurrentKeys, 1), DataManager.UserData.MaxKeys);
                 dm.SaveUserData();
             }
             o.SetActive(false);

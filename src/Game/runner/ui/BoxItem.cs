@@ -54,12 +54,17 @@ public class BoxItem : Component
         {
             return;
         }
+        int g = GoldFor(Rng.Range(1, 101));
+        DataManager? dm = DataManager.Instance;
+        if (!Exists(dm) || !dm!.SpendKeyForGold(g))
+        {
+            return;
+        }
         if (anim != null)
         {
             anim.Enabled = false;
         }
         opened = true;
-        int g = GoldFor(Rng.Range(1, 101));
         if (rewardText != null)
         {
             rewardText.Value = "+" + g.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -72,11 +77,6 @@ public class BoxItem : Component
         {
             reward.SetActive(true);
             reward.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack).SetTarget(this).SetUpdate(true);
-        }
-        DataManager? dm = DataManager.Instance;
-        if (Exists(dm))
-        {
-            dm!.AddGold(g);
         }
         RewardScreen.Instance?.OpenBox();
         Transform? cam = Camera.Main?.Transform;

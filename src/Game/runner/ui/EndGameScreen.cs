@@ -62,6 +62,10 @@ public class EndGameScreen : Component
     private readonly Action<int> countStep;
     private int countedBonus = -1;
     private bool continuing;
+    private bool winRecorded;
+    // the level number and runner row this panel ends (the record has moved on once a win is saved)
+    private int playedLevel;
+    private int playedRow;
 
     public EndGameScreen()
     {
@@ -70,7 +74,7 @@ public class EndGameScreen : Component
         countStep = CountStep;
     }
 
-    public static int BonusFor(int goldIncrease) => (BonusStep * goldIncrease) + BonusStep;
+    public static int BonusFor(int goldIncrease) => (int)Math.Min((BonusStep * (long)Math.Max(goldIncrease, 0)) + BonusStep, int.MaxValue);
 
     /// <summary>Opens the panel for a level end with <paramref name="reward"/> gold (a win's reward includes its bonus).</summary>
     public void Show(bool win, int reward)
@@ -83,6 +87,10 @@ public class EndGameScreen : Component
         countedBonus = -1;
         isWin = win;
         this.reward = reward;
+        if (!winRecorded)
+        {
+            NotePlayed(DataManager.Instance);
+        }
         SetActive(bonusGold, false);
         SetActive(bonusGoldBar, false);
         SetActive(bg, false);
@@ -168,7 +176,28 @@ public class EndGameScreen : Component
         SetReward(reward - left);
     }
 
-    /// <summary>Advances a won level and adds the reward, once per opening; false when already paid.</summary>
+    /// <summary>
+    /// Saves a won level's advance with <paramref name="reward"/> owed, at the moment of the win; the payout then
+    /// only settles it.
+    /// </summary>
+    public void RecordWin(int reward)
+    {
+        DataManager? dm = DataManager.Instance;
+        if (Exists(dm) && !winRecorded)
+        {
+            NotePlayed(dm);
+            dm!.TryUpLevel(true, reward);
+            winRecorded = true;
+        }
+    }
+
+    private void NotePlayed(DataManager? dm)
+    {
+        playedLevel = Exists(dm) ? dm!.userData.levelFirebase : 0;
+        playedRow = Exists(dm) ? dm!.userData.CurrentLevel : 0;
+    }
+
+    /// <summary>Adds the reward (advancing a won level not yet recorded), once per opening; false when already paid.</summary>
     public bool Pay()
     {
         if (Paid)
@@ -184,8 +213,12 @@ public class EndGameScreen : Component
         if (isWin)
         {
             // the advance owes the reward in the same save, so a stop before the payout loses nothing
-            dm!.TryUpLevel(true, reward);
-            dm.PayGold(reward);
+            if (!winRecorded)
+            {
+                dm!.TryUpLevel(true, reward);
+            }
+            winRecorded = false;
+            dm!.PayGold(reward);
         }
         else
         {
@@ -209,6 +242,9 @@ public class EndGameScreen : Component
             LevelFlow.LoadSceneAsync();
             return;
         }
+        // the lucky spin has a counter of its own for its coins; this one (the coin's counter) would lie under
+        // its ribbon
+        SetActive(goldTransf?.Transform.Parent?.SceneObject, false);
         SlotStep();
     }
 
@@ -257,7 +293,8 @@ public class EndGameScreen : Component
             return;
         }
         DataManager? dm = DataManager.Instance;
-        if (!Exists(dm) || dm!.userData.CurrentLevel == 0)
+        // the first runner level's claim is free
+        if (!Exists(dm) || playedRow == 0)
         {
             OnVideoPaid();
             return;
@@ -280,10 +317,10 @@ public class EndGameScreen : Component
     public void OnRotateEvent(int index) => xN_ads = index;
 
     // the advertisement schedule of the shared end screens: checked when the panel opens
-    private static void ShowInterstitials()
+    private void ShowInterstitials()
     {
         DataManager? dm = DataManager.Instance;
-        int level = Exists(dm) ? dm!.userData.levelFirebase : 0;
+        int level = playedLevel;
         int showLevel1 = Exists(dm) ? dm!.RemotePrefs.show_ads_level1 : 0;
         if (level != 1 || showLevel1 != 0)
         {

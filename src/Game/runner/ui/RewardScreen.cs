@@ -73,17 +73,13 @@ public class RewardScreen : Component
 
     public static bool CanOpen() => Keys > 0;
 
-    /// <summary>A box opened: one key spent; with none left the refill and close buttons come up.</summary>
+    /// <summary>
+    /// A box opened (its key and gold already saved together, <see cref="DataManager.SpendKeyForGold"/>): the
+    /// spent key's image goes dark; with none left the refill and close buttons come up.
+    /// </summary>
     public void OpenBox()
     {
-        DataManager? dm = DataManager.Instance;
-        if (!Exists(dm) || dm!.userData.CurrentKeys <= 0)
-        {
-            return;
-        }
-        dm.userData.CurrentKeys -= 1;
-        dm.SaveUserData();
-        int left = dm.userData.CurrentKeys;
+        int left = Keys;
         if (left < keys.Count)
         {
             keys[left].SetActive(false);
@@ -95,6 +91,7 @@ public class RewardScreen : Component
             nothanks?.SetActive(true);
         }
         RefreshBoxes();
+        RefreshTopBar();
     }
 
     public void OnClick_GetKeys() => AdsManager.Instance?.ShowRewardedVideo(onKeysRefilled);
@@ -124,7 +121,12 @@ public class RewardScreen : Component
         nothanks?.SetActive(!any);
         LightKeys();
         RefreshBoxes();
+        RefreshTopBar();
     }
+
+    // the top bar above the chests shows the keys and gold the boxes just spent and paid
+    private static void RefreshTopBar() =>
+        UIManager.Instance?.topbarIngame?.GetComponent<TopbarIngame>()?.UpdateKeys();
 
     public bool AllOpened()
     {

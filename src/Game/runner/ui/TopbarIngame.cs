@@ -15,6 +15,8 @@ public class TopbarIngame : ProgressFill
     public Image[] keys = [];
 
     private int shownGold = int.MinValue;
+    private Action<int>? onGold;
+    private DataManager? listened;
 
     public override void Awake() => Instance = this;
 
@@ -47,6 +49,32 @@ public class TopbarIngame : ProgressFill
             levelText.Value = LevelLabel();
         }
         UpdateKeys();
+        // the bar stays up over the end panel and the chests, which pay: it follows the gold as it comes in
+        if (Exists(dm))
+        {
+            onGold ??= ShowGold;
+            listened = dm;
+            dm!.UpdateGoldCallback -= onGold;
+            dm.UpdateGoldCallback += onGold;
+        }
+    }
+
+    public override void OnDisable()
+    {
+        if (listened != null && onGold != null)
+        {
+            listened.UpdateGoldCallback -= onGold;
+        }
+        listened = null;
+    }
+
+    private void ShowGold(int gold)
+    {
+        if (goldText != null && gold != shownGold)
+        {
+            shownGold = gold;
+            goldText.Value = gold.ToString(CultureInfo.InvariantCulture);
+        }
     }
 
     /// <summary>"BONUS LEVEL" on a bonus level, else "LEVEL. n" with the player's level number.</summary>
@@ -63,13 +91,8 @@ public class TopbarIngame : ProgressFill
     public void UpdateKeys()
     {
         DataManager? dm = DataManager.Instance;
-        int gold = Exists(dm) ? dm!.userData.Gold : 0;
         int held = Exists(dm) ? dm!.userData.CurrentKeys : 0;
-        if (goldText != null && gold != shownGold)
-        {
-            shownGold = gold;
-            goldText.Value = gold.ToString(CultureInfo.InvariantCulture);
-        }
+        ShowGold(Exists(dm) ? dm!.userData.Gold : 0);
         for (int i = 0; i < keys.Length; i++)
         {
             keys[i].SceneObject.SetActive(i < held);

@@ -105,6 +105,9 @@ internal static class SlotMachineScreens
         close.SceneObject.AddComponent<AutoplayButton>().Priority = 20;
         popup.objClose = close.SceneObject;
 
+        // the level's own counter lies under the dimming: the coins fly to one in sight, clear of the ribbon
+        popup.objGoldIcon = ScreenParts.GoldCounter(body.Transform.Parent!, UiKit.TopRight, new Vector2(-200f, -110f), out _);
+
         popup.onReelsStart = static () => ScreenAudio.Play(SlotSounds.Whirr, 0.7f);
         popup.onReelStop = static () => ScreenAudio.Play(SlotSounds.Clunk, 0.9f);
         popup.onJackpot = static () => ScreenAudio.Play(SlotSounds.Fanfare);

@@ -75,8 +75,9 @@ internal static class FighterBuilder
         figure.SceneObject.AddComponent<PlayerAnimator>();
         // a glowing ring at the feet picks the player out of the brawl
         Material ring = new("tb_player_ring", Color.FromHex("#FFE14D")) { Unlit = true };
-        Shapes.Part("Ring", root.Transform, Mesh.Torus(0.12f, 24, 6), ring, new Vector3(0f, 0.03f, 0f), new Vector3(0.75f, 0.3f, 0.75f));
+        SceneObject glow = Shapes.Part("Ring", root.Transform, Mesh.Torus(0.12f, 24, 6), ring, new Vector3(0f, 0.03f, 0f), new Vector3(0.75f, 0.3f, 0.75f));
         PlayerController pc = root.AddComponent<PlayerController>();
+        pc.ring = glow;
         pc.mancerAnimator = figure.GetComponent<MancerAnimator>();
         pc.body = Limp(root, figure);
         pc.hitPrefab = hit;
@@ -154,6 +155,7 @@ internal static class FighterBuilder
         c.AddState("Attack", attack).Tag = "Attack";
         c.AddState("Die", AnimationLibrary.Get("die1").CopyAs("Die")).Tag = "Die";
         c.AddState("kip_up", AnimationLibrary.Get("getup").CopyAs("kip_up"));
+        c.AddState("fall", AnimationLibrary.Get("fall").CopyAs("fall"));
         c.BaseLayer.DefaultState = idle;
         c.AddBool("running");
         c.AddTrigger("attack");

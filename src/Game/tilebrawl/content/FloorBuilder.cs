@@ -77,7 +77,9 @@ internal static class FloorBuilder
         for (int i = 0; i < colours.Length; i++)
         {
             Color c = Color.FromHex(colours[i].Hex);
-            colourMaterials[i] = new Material("tb_" + colours[i].Name, c) { Emission = new Color(c.R * 0.35f, c.G * 0.35f, c.B * 0.35f, 1f) };
+            // unlit: the level's violet ambient and the sun tinted a lit tile and the upright board differently
+            // (purple read pink on the floor), and the round is about the two looking the same
+            colourMaterials[i] = new Material("tb_" + colours[i].Name, c) { Unlit = true };
         }
 
         SceneObject root = Shapes.Pivot("Floor", null, Vector3.Zero);

@@ -44,6 +44,7 @@ public static class TumblerScene
         var manager = new SceneObject("GameManager");
         manager.SetActive(false);
         GameManager gm = manager.AddComponent<GameManager>();
+        gm.player = pc;
         gm.meshList = floor.Meshes;
         gm.rigList = floor.Bodies;
         gm.materialList = floor.Colours;

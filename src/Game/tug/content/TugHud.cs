@@ -67,12 +67,13 @@ internal static class TugHud
         popup.objArrow = arrow.SceneObject;
 
         // the hint: a hand tapping the scene until the first tap
-        RectTransform hint = RectTransform.Create("HandTut", t).Place(UiKit.Bottom, new Vector2(0f, 700f), new Vector2(920f, 190f));
-        Image pill = UiKit.Image("Back", hint.Transform, UiKit.Center, Vector2.Zero, new Vector2(920f, 190f), Shade, Sprite.RoundedRect(60f));
+        // the hand keeps clear of the text's first word however far its tap motion swells it
+        RectTransform hint = RectTransform.Create("HandTut", t).Place(UiKit.Bottom, new Vector2(0f, 700f), new Vector2(980f, 190f));
+        Image pill = UiKit.Image("Back", hint.Transform, UiKit.Center, Vector2.Zero, new Vector2(980f, 190f), Shade, Sprite.RoundedRect(60f));
         pill.RaycastTarget = false;
-        Text hintText = UiKit.Label("Text", hint.Transform, "TAP ANYWHERE WHEN THE\nKNOB IS IN THE GREEN!", 54f, UiKit.Center, new Vector2(80f, 0f), new Vector2(720f, 170f), UiKit.White);
+        Text hintText = UiKit.Label("Text", hint.Transform, "TAP ANYWHERE WHEN THE\nKNOB IS IN THE GREEN!", 54f, UiKit.Center, new Vector2(90f, 0f), new Vector2(740f, 170f), UiKit.White);
         hintText.Bold = true;
-        Image hand = UiKit.Icon("Hand", hint.Transform, IconKind.Hand, UiKit.Center, new Vector2(-345f, -5f), 150f, UiKit.White);
+        Image hand = UiKit.Icon("Hand", hint.Transform, IconKind.Hand, UiKit.Center, new Vector2(-390f, -5f), 140f, UiKit.White);
         ScreenMotion tap = hand.SceneObject.AddComponent<ScreenMotion>();
         tap.pulse = 0.12f;
         tap.pulseSpeed = 6f;

@@ -103,7 +103,10 @@ public static class TugScene
     private static CoolDownTimeTug BuildClock(Transform canvas, Transform anchor)
     {
         RectTransform label = RectTransform.Create("ClockLabel", canvas).Place(UiKit.Center, Vector2.Zero, new Vector2(300f, 120f));
-        label.SceneObject.AddComponent<WorldAnchor>().Target = anchor;
+        // as wide as the board's face, less a margin, whatever the window's shape
+        WorldAnchor ride = label.SceneObject.AddComponent<WorldAnchor>();
+        ride.Target = anchor;
+        ride.WorldWidth = 3.1f;
         Text text = UiKit.Label("Time", label.Transform, "01:30", 96f, UiKit.Center, Vector2.Zero, new Vector2(300f, 120f), Color.FromHex("#FFE14D"));
         text.Bold = true;
         CoolDownTimeTug clock = label.SceneObject.AddComponent<CoolDownTimeTug>();
