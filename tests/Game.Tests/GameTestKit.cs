@@ -123,12 +123,12 @@ internal sealed class GameWorld : IDisposable
     }
 
     /// <summary>
-    /// Steps on until the work start-up does a piece a frame behind the first screens (compiling the level
-    /// ends' code, painting skin portraits) is done, so it does not land in frames a test measures.
+    /// Steps on until the work start-up does a piece a frame behind the first screens (painting skin
+    /// portraits) is done, so it does not land in frames a test measures.
     /// </summary>
     public void FinishStartUpWork(int maxFrames = 600)
     {
-        for (int i = 0; i < maxFrames && (SceneObject.FindObjectOfType<CodeWarmer>() != null || SceneObject.FindObjectOfType<PortraitPainter>() != null); i++)
+        for (int i = 0; i < maxFrames && SceneObject.FindObjectOfType<PortraitPainter>() != null; i++)
         {
             Runtime.Step(1f / 60f);
         }

@@ -9,6 +9,8 @@ namespace Hordeline.Game.Tests;
 /// mini-game none of the others. The sources are bound, so a name counts where it is declared, whatever
 /// its namespace; the few edges the game's design needs across the layers are listed by name.
 /// </summary>
+// reads and binds source files only: no state shared with other tests
+[Collection(nameof(LayerTests))]
 public sealed class LayerTests
 {
     private static readonly string[] Shared = ["kit", "services", "framework", "flow", "screens"];

@@ -4,8 +4,10 @@ using Hordeline.Engine;
 using Hordeline.Engine.Storage;
 using hordeline.managers;
 
-// Plays through the data store as fast as it can until killed: every frame a level is won, its gold is
-// paid, a skin is chosen or claimed, free-hero progress moves, and now and then the app is paused.
+// Starts the game on the data folder and reports what the start found (one "start ..." line), waits for a
+// line on its input while the test looks at the folder, then plays through the data store as fast as it
+// can until killed: every frame a level is won, its gold is paid, a skin is chosen or claimed, free-hero
+// progress moves, and now and then the app is paused.
 // Each step goes through the game's own saving, so the kill test can stop it in the middle of any write.
 // "GameSaver <folder> upgrade|chest" instead does one purchase and stops still right after its first write,
 // for the test to kill it there. "GameSaver <folder> levels N [KINDS]" plays N runner and cannon levels with the
@@ -20,6 +22,8 @@ if (args.Length < 1)
 string action = args.Length > 1 && !char.IsDigit(args[1][0]) ? args[1] : "";
 double seconds = args.Length > 1 && action.Length == 0 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 30;
 Log.ConsoleLevel = LogLevel.Warning;
+int warnings = 0;
+Log.Written += (level, _) => warnings += level >= LogLevel.Warning ? 1 : 0;
 DataFolder.Override(args[0]);
 Prefs.Current = KeyValueStore.OpenDefault();
 GameContent.RegisterAll();
@@ -53,6 +57,11 @@ if (action.Length > 0)
     Console.WriteLine("no write");
     return 1;
 }
+DataManager.UserData user = dm.userData;
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"start warnings={warnings} level={user.levelFirebase} gold={user.Gold} unpaid={dm.UnpaidGold} skin={dm.GameSkinPrefs.skinID} skins={dm.GameSkinPrefs.lstSkinPrefs!.Count} freeHero={dm.FreeHeroPrefs.count}"));
+Console.Out.Flush();
+Console.In.ReadLine();
 var deadline = DateTime.UtcNow.AddSeconds(seconds);
 bool announced = false;
 int step = 0;

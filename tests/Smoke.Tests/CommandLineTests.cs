@@ -1,6 +1,8 @@
 namespace Hordeline.Smoke.Tests;
 
 /// <summary>What the program says to a command line it cannot run: a clear message and exit code 2.</summary>
+// runs the program in processes of its own, each on a data folder of its own
+[Collection(nameof(CommandLineTests))]
 public sealed class CommandLineTests
 {
     [Theory]

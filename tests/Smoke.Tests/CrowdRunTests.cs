@@ -1,6 +1,8 @@
 namespace Hordeline.Smoke.Tests;
 
 /// <summary>demo-crowd through the real program, headless, with its frame log.</summary>
+// runs the program in processes of its own, each on a data folder of its own
+[Collection(nameof(CrowdRunTests))]
 public sealed class CrowdRunTests
 {
     [Theory]

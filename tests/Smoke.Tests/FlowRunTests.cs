@@ -1,6 +1,8 @@
 namespace Hordeline.Smoke.Tests;
 
 /// <summary>The real program from an empty data folder: start-up, the loading scene, the first level.</summary>
+// runs the program in processes of its own, each on a data folder of its own (the display is shared)
+[Collection(nameof(FlowRunTests))]
 public sealed class FlowRunTests : IClassFixture<XvfbDisplay>
 {
     private readonly XvfbDisplay x;
@@ -79,10 +81,14 @@ public sealed class FlowRunTests : IClassFixture<XvfbDisplay>
 
         string loading = dir.File("loading.png");
         string ad = dir.File("ad.png");
+        // an empty input script puts the run on a fixed clock, so the shots show the same moments however
+        // busy the machine is
+        string script = dir.File("none.txt");
+        File.WriteAllText(script, "");
         foreach ((string shot, string at) in new[] { (loading, "2.2"), (ad, "5") })
         {
             ProgramRunner.Result r = ProgramRunner.Run(
-                ["--seconds", "5.5", "--at", at, "--screenshot", shot, "--seed", "1", "--data-dir", data, "--remote-config", remote], x.Display);
+                ["--seconds", "5.5", "--at", at, "--screenshot", shot, "--seed", "1", "--data-dir", data, "--remote-config", remote, "--input-script", script], x.Display);
             Assert.True(r.ExitCode == 0, r.ToString());
         }
 

@@ -3,6 +3,8 @@ using System.Text.Json;
 namespace Hordeline.Smoke.Tests;
 
 /// <summary>The glass-bridge level played by the real program, headless: by the bot, and by a script pressing Left.</summary>
+// runs the program in processes of its own, each on a data folder of its own
+[Collection(nameof(GlassBridgeRunTests))]
 public sealed class GlassBridgeRunTests
 {
     // level 4 of the default list is the glass bridge

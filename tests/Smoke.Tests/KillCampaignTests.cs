@@ -11,6 +11,8 @@ namespace Hordeline.Smoke.Tests;
 /// whole, the level never goes back, and every won level's gold is either paid or owed. A few kills run with
 /// the suite; HORDELINE_KILL_WINS=N runs the campaign until N wins are on record.
 /// </summary>
+// runs the program in processes of its own, on a data folder of its own
+[Collection(nameof(KillCampaignTests))]
 public sealed class KillCampaignTests
 {
     private readonly ITestOutputHelper output;

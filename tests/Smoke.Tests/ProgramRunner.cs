@@ -20,9 +20,9 @@ internal static class ProgramRunner
         public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}";
     }
 
-    public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 90)
+    public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 90, ProcessStartInfo? program = null)
     {
-        using Process p = Start(args, display);
+        using Process p = Start(args, display, program);
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();
         Task<string> stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutSeconds * 1000))
@@ -34,17 +34,21 @@ internal static class ProgramRunner
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    /// <summary>Starts the program with its output redirected; the caller reads it and ends it.</summary>
-    public static Process Start(IEnumerable<string> args, string? display = null)
+    /// <summary>
+    /// Starts the program with its output redirected; the caller reads it and ends it. By default the built
+    /// program under <c>dotnet</c>; <paramref name="program"/> starts another (a published one) instead.
+    /// </summary>
+    public static Process Start(IEnumerable<string> args, string? display = null, ProcessStartInfo? program = null)
     {
-        Assert.True(File.Exists(ProgramPath), $"the program is not built at {ProgramPath}");
-        var psi = new ProcessStartInfo("dotnet")
+        ProcessStartInfo psi = program ?? new ProcessStartInfo("dotnet");
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
+        if (program == null)
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(ProgramPath);
+            Assert.True(File.Exists(ProgramPath), $"the program is not built at {ProgramPath}");
+            psi.ArgumentList.Add(ProgramPath);
+        }
         foreach (string a in args)
         {
             psi.ArgumentList.Add(a);

@@ -1,6 +1,8 @@
 namespace Hordeline.Smoke.Tests;
 
 /// <summary>The red-light level played by the real program, headless: by a script, and by the bot.</summary>
+// runs the program in processes of its own, each on a data folder of its own
+[Collection(nameof(RedLightRunTests))]
 public sealed class RedLightRunTests
 {
     // level 3 of the default list is red light, green light

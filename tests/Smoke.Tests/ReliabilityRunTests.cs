@@ -5,6 +5,8 @@ using System.Net.Sockets;
 namespace Hordeline.Smoke.Tests;
 
 /// <summary>The real program tried as an unlucky player would: two instances, odd files, a full disk, a dead server.</summary>
+// runs the program in processes of its own, each on a data folder of its own
+[Collection(nameof(ReliabilityRunTests))]
 public sealed class ReliabilityRunTests
 {
     /// <summary>A running program whose stderr lines are collected with the wall time each arrived.</summary>

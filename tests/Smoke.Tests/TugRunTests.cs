@@ -1,6 +1,8 @@
 namespace Hordeline.Smoke.Tests;
 
 /// <summary>The tug of war played by the real program, headless: by the bot, and by one tap.</summary>
+// runs the program in processes of its own, each on a data folder of its own
+[Collection(nameof(TugRunTests))]
 public sealed class TugRunTests
 {
     // level 7 of the default list is the tug of war

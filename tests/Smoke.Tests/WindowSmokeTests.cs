@@ -3,6 +3,9 @@ using Xunit.Abstractions;
 namespace Hordeline.Smoke.Tests;
 
 /// <summary>The real program in a real window (under Xvfb): the demo scene draws something and saves it.</summary>
+// windowed runs draw through a software rasteriser that takes every core, and their clocks follow real
+// time: the window tests share one collection so that none starves another
+[Collection("Window")]
 public sealed class WindowSmokeTests : IClassFixture<XvfbDisplay>
 {
     private readonly XvfbDisplay x;

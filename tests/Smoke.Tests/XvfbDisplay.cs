@@ -3,14 +3,57 @@ using System.Diagnostics;
 namespace Hordeline.Smoke.Tests;
 
 /// <summary>
-/// A display for window tests: the one in DISPLAY, else an Xvfb started here on a free display number
-/// (and stopped with the fixture). <see cref="Display"/> is null when neither exists.
+/// A display for window tests: the one in DISPLAY, else an Xvfb started here on a free display number,
+/// shared by the window test classes that run at the same time and stopped with the last of their
+/// fixtures. <see cref="Display"/> is null when neither exists.
 /// </summary>
 public sealed class XvfbDisplay : IDisposable
 {
-    private readonly Process? server;
+    private static readonly object Gate = new();
+    private static XvfbServer? shared;
+    private static int users;
+
+    private bool disposed;
 
     public XvfbDisplay()
+    {
+        lock (Gate)
+        {
+            shared ??= new XvfbServer();
+            users++;
+            Display = shared.Display;
+            Why = shared.Why;
+        }
+    }
+
+    public string? Display { get; }
+
+    public string Why { get; } = "";
+
+    public void Dispose()
+    {
+        lock (Gate)
+        {
+            if (disposed)
+            {
+                return;
+            }
+            disposed = true;
+            if (--users == 0)
+            {
+                shared?.Dispose();
+                shared = null;
+            }
+        }
+    }
+}
+
+/// <summary>The display in DISPLAY, or an Xvfb of its own on a free display number.</summary>
+internal sealed class XvfbServer : IDisposable
+{
+    private readonly Process? server;
+
+    public XvfbServer()
     {
         string? current = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(current))

@@ -39,6 +39,7 @@ internal sealed class GameHost
     public int Run()
     {
         Hordeline.Content.FirstLoading.FirstLoadingStarter.LaunchedAt = WallClock.UtcNow;
+        _ = Hordeline.Content.SoundBanks.SynthesiseAhead();
         // everything that can refuse the command line does so before the data folder is touched
         HostOptions.Current = options;
         if (options.InputScript != null)
@@ -236,6 +237,7 @@ internal sealed class GameHost
                 overlay.Record(frameMs, workMs, runtime.Clock.RealTime, renderer, allocated, runtime);
                 // the frame's own span (start to swap done); the loop's total also holds the cap's wait
                 frameLog?.Record(runtime.Clock.FrameCount, runtime.Clock.RealTime, scenesLoaded, Ms(stampStart, swapEnd), Ms(simStart, simEnd), Ms(drawStart, uiStart), Ms(uiStart, swapStart), Ms(swapStart, swapEnd), allocated);
+                startUp.Drawn(runtime);
             }
             if (options.Frames != null || options.Seconds != null)
             {
@@ -252,6 +254,8 @@ internal sealed class GameHost
         }
         return exit;
     }
+
+    private readonly StartUpMarks startUp = new();
 
     private string? lastDrawFault;
 

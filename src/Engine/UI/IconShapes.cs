@@ -302,9 +302,3 @@ internal static class IconShapes
         }
     }
 }
-
-/// <summary>The engine's UI code a screen's first showing runs, for <see cref="CodeWarmup"/>.</summary>
-public static class UICode
-{
-    public static IReadOnlyList<Type> Types { get; } = [typeof(IconShapes), typeof(UIDrawList), typeof(UISystem)];
-}

@@ -7,12 +7,16 @@ public static class AllocationAssert
     public static void FramesAllocateNothing(Runtime runtime, int frames = 120, int warmupFrames = 30, float dt = 1f / 60f)
     {
         runtime.Run(warmupFrames, dt);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
+        long allocated;
+        using (new NoCollectionWindow())
         {
-            runtime.Step(dt);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+            {
+                runtime.Step(dt);
+            }
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated == 0, $"{allocated} B allocated over {frames} steady frames");
     }
 
@@ -20,9 +24,13 @@ public static class AllocationAssert
     public static void AllocatesNothing(Action action)
     {
         action();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        action();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated;
+        using (new NoCollectionWindow())
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            action();
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
         Assert.True(allocated == 0, $"{allocated} B allocated");
     }
 }

@@ -1,3 +1,4 @@
+using Hordeline.Engine.Tests.Support;
 using System.Numerics;
 using Hordeline.Engine;
 using Hordeline.Engine.Physics;
@@ -50,6 +51,8 @@ public sealed class ActorSteadyFrameTests : IDisposable
         // past the first frames and the physics world's own warm-up
         world.Runtime.Run(120);
 
+        // no collection inside the measured frames (see NoCollectionWindow)
+        using var noCollections = new NoCollectionWindow();
         long allocated = 0;
         for (int frame = 0; frame < 600; frame++)
         {

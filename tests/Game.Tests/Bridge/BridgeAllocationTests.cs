@@ -1,3 +1,5 @@
+using Hordeline.Engine.Tests.Support;
+
 namespace Hordeline.Game.Tests.Bridge;
 
 public class BridgeAllocationTests
@@ -14,6 +16,8 @@ public class BridgeAllocationTests
         Assert.True(rig.RunUntil(() => rig.Allies.TrueForAll(a => a.IsFallen), 12f));
         rig.RunSeconds(6f);
 
+        // no collection inside the measured frames (see NoCollectionWindow)
+        using var noCollections = new NoCollectionWindow();
         long before = GC.GetAllocatedBytesForCurrentThread();
         // the player waits on row 2 while the limp allies and the shards lie in the drop
         for (int k = 0; k < 300; k++)

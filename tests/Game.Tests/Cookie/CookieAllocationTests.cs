@@ -1,3 +1,4 @@
+using Hordeline.Engine.Tests.Support;
 using Cookie;
 
 namespace Hordeline.Game.Tests.Cookie;
@@ -11,6 +12,8 @@ public class CookieAllocationTests
         rig.Hold(true);
         // past the first press's tweens, particles and line points, so every pool has grown once
         rig.RunSeconds(2f);
+        // no collection inside the measured frames (see NoCollectionWindow)
+        using var noCollections = new NoCollectionWindow();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int k = 0; k < 300; k++)
         {

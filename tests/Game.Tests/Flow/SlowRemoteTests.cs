@@ -3,22 +3,22 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Hordeline.Content.FirstLoading;
-using Hordeline.Engine;
 
 namespace Hordeline.Game.Tests.Flow;
 
 /// <summary>A remote source on the network that is slow or never answers: no frame waits for it.</summary>
 public sealed class SlowRemoteTests
 {
-    /// <summary>Answers each request after <c>delay</c> (never, when null), counting the connections.</summary>
+    /// <summary>Answers each request once <see cref="Answer()"/> is called (never, without a body), counting the connections.</summary>
     internal sealed class SlowServer : IDisposable
     {
         private readonly TcpListener listener = new(IPAddress.Loopback, 0);
         private readonly CancellationTokenSource stop = new();
         private readonly List<TcpClient> clients = new();
+        private readonly TaskCompletionSource release = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private int connections;
 
-        public SlowServer(TimeSpan? delay, string body)
+        public SlowServer(string? body)
         {
             listener.Start();
             _ = Task.Run(async () =>
@@ -39,9 +39,9 @@ public sealed class SlowRemoteTests
                     {
                         clients.Add(client);
                     }
-                    if (delay != null)
+                    if (body != null)
                     {
-                        _ = Answer(client, delay.Value, body);
+                        _ = AnswerWhenReleased(client, body);
                     }
                 }
             });
@@ -51,11 +51,14 @@ public sealed class SlowRemoteTests
 
         public int Connections => Volatile.Read(ref connections);
 
-        private async Task Answer(TcpClient client, TimeSpan delay, string body)
+        /// <summary>Lets every request held so far, and every later one, have its answer.</summary>
+        public void Answer() => release.TrySetResult();
+
+        private async Task AnswerWhenReleased(TcpClient client, string body)
         {
             try
             {
-                await Task.Delay(delay, stop.Token);
+                await release.Task.WaitAsync(stop.Token);
                 byte[] content = Encoding.UTF8.GetBytes(body);
                 string head = $"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {content.Length}\r\nConnection: close\r\n\r\n";
                 NetworkStream s = client.GetStream();
@@ -86,37 +89,45 @@ public sealed class SlowRemoteTests
     {
         var rig = new FlowRig();
         HostOptions.Current = HostOptions.Current with { RemoteConfig = server.Url };
-        // start-up's wait runs on the wall clock: let it run for real here
-        WallClock.Source = static () => DateTime.Now;
         return rig;
     }
 
-    /// <summary>Steps 60 fps frames until the first scene hands over; returns the wall seconds it took and the slowest frame after the scene's build.</summary>
+    /// <summary>One 60 fps frame, the wall clock moved on with it; returns the real seconds the frame took.</summary>
+    private static double TimedStep(FlowRig rig)
+    {
+        long before = Stopwatch.GetTimestamp();
+        rig.World.Now = rig.World.Now.AddSeconds(FlowRig.Frame);
+        rig.Step();
+        return Stopwatch.GetElapsedTime(before).TotalSeconds;
+    }
+
+    /// <summary>
+    /// Steps frames until the first scene hands over; returns the clock's seconds it took and the slowest
+    /// frame in real time after the scene's build (the network stays real: a frame that waited for it would show).
+    /// </summary>
     private static (double Seconds, double SlowestFrame) StepUntilHandOver(FlowRig rig, double maxSeconds)
     {
-        var wall = Stopwatch.StartNew();
+        DateTime start = rig.World.Now;
         double slowest = 0;
         int frames = 0;
         FirstLoadingPack.NextScene = FlowRig.StageScene;
         rig.Runtime.Scenes.LoadScene(FirstLoadingPack.SceneName);
         while (!rig.Scenes.Contains(FlowRig.StageScene))
         {
-            Assert.True(wall.Elapsed.TotalSeconds < maxSeconds, $"start-up did not hand over within {maxSeconds} s");
-            double before = wall.Elapsed.TotalSeconds;
-            rig.Step();
+            Assert.True((rig.World.Now - start).TotalSeconds < maxSeconds, $"start-up did not hand over within {maxSeconds} s");
+            double took = TimedStep(rig);
             if (++frames > 30)
             {
-                slowest = Math.Max(slowest, wall.Elapsed.TotalSeconds - before);
+                slowest = Math.Max(slowest, took);
             }
-            Thread.Sleep(1);
         }
-        return (wall.Elapsed.TotalSeconds, slowest);
+        return ((rig.World.Now - start).TotalSeconds, slowest);
     }
 
     [Fact]
     public void ASourceThatNeverAnswersHoldsNoFrameAndStartUpGoesOnAfterItsWait()
     {
-        using var server = new SlowServer(null, "");
+        using var server = new SlowServer(null);
         using FlowRig rig = RigFor(server);
 
         (double seconds, double slowest) = StepUntilHandOver(rig, 10);
@@ -129,17 +140,20 @@ public sealed class SlowRemoteTests
     [Fact]
     public void ALateAnswerIsDownloadedOnceAndAppliedWhenItComes()
     {
-        using var server = new SlowServer(TimeSpan.FromSeconds(4.5), """{"show_ads_type":"1","time_show_ads_in_game":"45"}""");
+        using var server = new SlowServer("""{"show_ads_type":"1","time_show_ads_in_game":"45"}""");
         using FlowRig rig = RigFor(server);
 
         (double seconds, _) = StepUntilHandOver(rig, 10);
         Assert.True(seconds < FirstLoadingStarter.RemoteWaitSeconds + 0.7, $"start-up took {seconds:0.00} s");
+        Assert.Equal(30, rig.Remote.time_show_ads_in_game);
 
+        // the answer comes after start-up has gone on without it
+        server.Answer();
         var wall = Stopwatch.StartNew();
         while (rig.Remote.time_show_ads_in_game != 45)
         {
             Assert.True(wall.Elapsed.TotalSeconds < 5, "the late answer never arrived");
-            rig.Step();
+            TimedStep(rig);
             Thread.Sleep(1);
         }
         Assert.Equal(1, rig.Remote.show_ads_type);

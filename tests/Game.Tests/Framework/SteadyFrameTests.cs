@@ -1,3 +1,4 @@
+using Hordeline.Engine.Tests.Support;
 using Hordeline.Engine;
 using Hordeline.Engine.Rendering;
 using Vornik.Framework;
@@ -24,6 +25,8 @@ public sealed class SteadyFrameTests : IDisposable
         // past start-up's hand-over and the loading scene's bar
         world.Runtime.Run(300);
 
+        // no collection inside the measured frames (see NoCollectionWindow)
+        using var noCollections = new NoCollectionWindow();
         long before = GC.GetAllocatedBytesForCurrentThread();
         world.Runtime.Run(600);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -1,3 +1,4 @@
+using Hordeline.Engine.Tests.Support;
 namespace Hordeline.Game.Tests.RedLight;
 
 public class RedLightAllocationTests
@@ -12,6 +13,8 @@ public class RedLightAllocationTests
             rig.Hold(!rig.Doll.endcount);
             return rig.Doll.i == 2 && rig.RoundTime > 12.2f;
         }, 14f));
+        // no collection inside the measured frames (see NoCollectionWindow)
+        using var noCollections = new NoCollectionWindow();
         long before = GC.GetAllocatedBytesForCurrentThread();
         // the second song: the player and the bots running, the doll singing, the clock ticking
         for (int k = 0; k < 100; k++)

@@ -1,3 +1,4 @@
+using Hordeline.Engine.Tests.Support;
 using Hordeline.Engine;
 using hordeline.ui;
 using Hordeline.Screens;
@@ -206,6 +207,8 @@ public sealed class SlotMachineTests : IDisposable
         SlotMachinePopup slot = Open();
         slot.OnSpin();
         rig.Run(0.2f);
+        // no collection inside the measured frames (see NoCollectionWindow)
+        using var noCollections = new NoCollectionWindow();
         long allocated = 0;
         // between the start and the first stop only the faces scroll
         for (int i = 0; i < 20; i++)

@@ -1,3 +1,4 @@
+using Hordeline.Engine.Tests.Support;
 using Hordeline.Screens;
 namespace Hordeline.Game.Tests.Screens;
 
@@ -132,6 +133,8 @@ public sealed class WinScreenTests : IDisposable
         int gold = rig.Gold;
         allocated = 0;
         frames = 0;
+        // no collection inside the measured frames (see NoCollectionWindow)
+        using var noCollections = new NoCollectionWindow();
         long before = GC.GetAllocatedBytesForCurrentThread();
         PopupWin.Show(null);
         allocated += GC.GetAllocatedBytesForCurrentThread() - before;

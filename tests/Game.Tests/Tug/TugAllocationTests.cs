@@ -1,3 +1,4 @@
+using Hordeline.Engine.Tests.Support;
 using Tug;
 
 namespace Hordeline.Game.Tests.Tug;
@@ -21,6 +22,8 @@ public class TugAllocationTests
         rig.Run(1.6f);
         // the headless audio backend records every play in a list: give it room, so only the game is measured
         rig.World.Audio.Played.Capacity = rig.World.Audio.Played.Count + 64;
+        // no collection inside the measured frames (see NoCollectionWindow)
+        using var noCollections = new NoCollectionWindow();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int k = 0; k < 180; k++)
         {

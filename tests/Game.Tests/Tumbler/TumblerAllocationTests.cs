@@ -1,3 +1,4 @@
+using Hordeline.Engine.Tests.Support;
 using Hordeline.Engine;
 using Hordeline.Engine.Physics;
 using Tumblers;
@@ -27,6 +28,8 @@ public class TumblerAllocationTests
         int steady = 0;
         var frames = new List<string>(256);
         long steadyBytes = 0;
+        // no collection inside the measured frames (see NoCollectionWindow)
+        using var noCollections = new NoCollectionWindow();
         // bots running and standing until the turn closes
         for (int k = 0; k < 200 && rig.Gm.IsTurn; k++)
         {

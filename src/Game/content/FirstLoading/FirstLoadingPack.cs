@@ -61,12 +61,6 @@ public sealed class FirstLoadingPack : IContentPack
         painter.DontDestroyOnLoad();
         painter.AddComponent<PortraitPainter>();
 
-        // the end-of-level screens run much code for the first time when they first show: compile it a
-        // type a frame now, behind the first screens
-        var warmer = new SceneObject("CodeWarmer");
-        warmer.DontDestroyOnLoad();
-        warmer.AddComponent<CodeWarmer>();
-
         var starter = new SceneObject("FirstLoading");
         starter.AddComponent<FirstLoadingStarter>();
     }
@@ -111,36 +105,6 @@ public sealed class FirstLoadingStarter : Component
             yield break;
         }
         Runtime.Current!.Scenes.LoadScene(next);
-    }
-}
-
-/// <summary>Compiles the code of one type a frame from <see cref="Types"/>, then leaves.</summary>
-public sealed class CodeWarmer : Component
-{
-    /// <summary>What a level's end runs first: its flow, the win and lose screens, their parts, the saves they make and what follows them.</summary>
-    public static IReadOnlyList<Type> Types { get; } =
-    [
-        .. Hordeline.Engine.UI.UICode.Types,
-        typeof(Managers.LevelFlow), typeof(PopupWin), typeof(PopupLose), typeof(FreeHeroes), typeof(UiConfetti),
-        typeof(HudCover), typeof(ScreenAudio), typeof(HeroReward), typeof(NumberLabels), typeof(ItemGold),
-        typeof(PopupGoldCollect), typeof(LevelLabel), typeof(Vornik.Framework.FreeHeroPrefs),
-        typeof(Vornik.Framework.GameSkinPrefs), typeof(DataManager), typeof(Vornik.Framework.Helper),
-        // the payout's gold count, the interstitial after it and the next level's loading screen
-        typeof(GoldValidate), typeof(Hordeline.Screens.EndScreens), typeof(PopupBlockOperation),
-        typeof(hordeline.managers.AdsManager), typeof(Hordeline.Services.LocalAdNetwork), typeof(Hordeline.Services.AdOverlay),
-        typeof(Managers.GameManager), typeof(Managers.LevelRouter), typeof(hordeline.ui.UILoading),
-    ];
-
-    private int next;
-
-    public override void Update()
-    {
-        if (next >= Types.Count)
-        {
-            Destroy(SceneObject);
-            return;
-        }
-        CodeWarmup.Compile(Types[next++]);
     }
 }
 

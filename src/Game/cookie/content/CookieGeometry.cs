@@ -106,45 +106,97 @@ internal static class CookieGeometry
     public static List<int> Triangulate(IReadOnlyList<Vector2> p)
     {
         int n = p.Count;
-        var idx = new List<int>(n);
+        var tris = new List<int>(Math.Max(0, (n - 2) * 3));
+        if (n < 3)
+        {
+            return tris;
+        }
+        // the corners left form a ring (next/prev), walked on from the last cut instead of from the start, so a
+        // cut costs nothing to remove; only reflex corners can lie inside an ear, so only they are tested
         bool ccw = SignedArea(p) > 0f;
+        var vert = new int[n];
+        var next = new int[n];
+        var prev = new int[n];
+        var reflex = new bool[n];
         for (int i = 0; i < n; i++)
         {
-            idx.Add(ccw ? i : n - 1 - i);
+            vert[i] = ccw ? i : n - 1 - i;
+            next[i] = (i + 1) % n;
+            prev[i] = (i - 1 + n) % n;
         }
-        var tris = new List<int>(Math.Max(0, (n - 2) * 3));
-        while (idx.Count > 3)
+        var reflexRing = new List<int>();
+        for (int i = 0; i < n; i++)
         {
-            int c = idx.Count;
-            bool clipped = false;
-            for (int i = 0; i < c && !clipped; i++)
+            reflex[i] = IsReflex(p, vert, prev[i], i, next[i]);
+            if (reflex[i])
             {
-                int a = idx[(i - 1 + c) % c];
-                int b = idx[i];
-                int d = idx[(i + 1) % c];
-                if (Cross(p[b] - p[a], p[d] - p[b]) <= 1e-9f || AnyInside(p, idx, a, b, d))
-                {
-                    continue;
-                }
-                tris.Add(a);
-                tris.Add(b);
-                tris.Add(d);
-                idx.RemoveAt(i);
-                clipped = true;
+                reflexRing.Add(i);
             }
-            if (!clipped)
+        }
+        int left = n;
+        int at = 0;
+        int tried = 0;
+        while (left > 3)
+        {
+            int a = prev[at], d = next[at];
+            if (!reflex[at] && !AnyInside(p, vert, reflex, reflexRing, a, at, d))
+            {
+                tris.Add(vert[a]);
+                tris.Add(vert[at]);
+                tris.Add(vert[d]);
+                Unlink(next, prev, at);
+                left--;
+                Recheck(p, vert, prev, next, reflex, a);
+                Recheck(p, vert, prev, next, reflex, d);
+                at = a;
+                tried = 0;
+                continue;
+            }
+            at = d;
+            if (++tried >= left)
             {
                 // only degenerate (collinear) corners left: drop one and go on
-                idx.RemoveAt(0);
+                int drop = at;
+                at = next[drop];
+                Unlink(next, prev, drop);
+                left--;
+                reflex[drop] = false;
+                // dropping a corner that was no ear can turn its neighbours either way
+                foreach (int side in (ReadOnlySpan<int>)[prev[at], at])
+                {
+                    bool was = reflex[side];
+                    reflex[side] = IsReflex(p, vert, prev[side], side, next[side]);
+                    if (reflex[side] && !was)
+                    {
+                        reflexRing.Add(side);
+                    }
+                }
+                tried = 0;
             }
         }
-        if (idx.Count == 3)
-        {
-            tris.Add(idx[0]);
-            tris.Add(idx[1]);
-            tris.Add(idx[2]);
-        }
+        tris.Add(vert[prev[at]]);
+        tris.Add(vert[at]);
+        tris.Add(vert[next[at]]);
         return tris;
+    }
+
+    private static void Unlink(int[] next, int[] prev, int i)
+    {
+        next[prev[i]] = next[i];
+        prev[next[i]] = prev[i];
+        next[i] = prev[i] = -1;
+    }
+
+    // a corner that turns the wrong way (or not at all) can be no ear; it only stops being reflex as its neighbours are cut
+    private static bool IsReflex(IReadOnlyList<Vector2> p, int[] vert, int a, int b, int c) =>
+        Cross(p[vert[b]] - p[vert[a]], p[vert[c]] - p[vert[b]]) <= 1e-9f;
+
+    private static void Recheck(IReadOnlyList<Vector2> p, int[] vert, int[] prev, int[] next, bool[] reflex, int i)
+    {
+        if (reflex[i])
+        {
+            reflex[i] = IsReflex(p, vert, prev[i], i, next[i]);
+        }
     }
 
     /// <summary>A flat slab of the polygon: its top at <paramref name="top"/>, walls down to <paramref name="bottom"/>; top UVs are planar so pieces of one cookie share its texture.</summary>
@@ -363,11 +415,20 @@ internal static class CookieGeometry
         }
     }
 
-    private static bool AnyInside(IReadOnlyList<Vector2> p, List<int> idx, int a, int b, int c)
+    private static bool AnyInside(IReadOnlyList<Vector2> p, int[] vert, bool[] reflex, List<int> reflexRing, int ia, int ib, int ic)
     {
-        for (int k = 0; k < idx.Count; k++)
+        int a = vert[ia], b = vert[ib], c = vert[ic];
+        for (int k = reflexRing.Count - 1; k >= 0; k--)
         {
-            int v = idx[k];
+            int r = reflexRing[k];
+            if (!reflex[r])
+            {
+                // no longer reflex (or cut away): it never becomes reflex again
+                reflexRing[k] = reflexRing[^1];
+                reflexRing.RemoveAt(reflexRing.Count - 1);
+                continue;
+            }
+            int v = vert[r];
             if (v == a || v == b || v == c)
             {
                 continue;

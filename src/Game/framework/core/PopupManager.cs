@@ -16,12 +16,13 @@ public class PopupManager : BaseManager
     public Dictionary<string, SceneObject> popupsDict = new();
     public SceneObject? maskRef;
 
-    /// <summary>Popups every level ends with: built, still inactive, on the scene's first frame, so the
-    /// frame that first shows one does not also build it.</summary>
+    /// <summary>Popups every level ends with: built, still inactive, one a frame from the scene's first
+    /// frame on, so the frame that first shows one does not also build it.</summary>
     public static string[] Prewarm = [];
 
     private readonly Dictionary<string, SceneObject> prewarmed = new();
     private SceneObject? prewarmHolder;
+    private int nextPrewarm;
 
     public override void Awake()
     {
@@ -52,25 +53,26 @@ public class PopupManager : BaseManager
         return popup;
     }
 
-    public override void Start()
+    // each popup takes a good part of a frame to build: one a frame keeps the scene's first frames short
+    public override void Update()
     {
-        if (Prewarm.Length == 0)
+        if (nextPrewarm >= Prewarm.Length)
         {
             return;
         }
         // under an inactive holder the copies stay asleep: no creation or activation step runs until used
-        prewarmHolder = new SceneObject("PrewarmedPopups", Transform);
-        prewarmHolder.SetActive(false);
-        for (int i = 0; i < Prewarm.Length; i++)
+        if (prewarmHolder == null)
         {
-            string name = Prewarm[i];
-            Template? template = Template.TryLoad("Popups/" + name);
-            if (template != null && !popupsDict.ContainsKey(name))
-            {
-                SceneObject copy = template.Instantiate(prewarmHolder.Transform);
-                copy.GetComponent<BasePopup>()?.Prepare();
-                prewarmed[name] = copy;
-            }
+            prewarmHolder = new SceneObject("PrewarmedPopups", Transform);
+            prewarmHolder.SetActive(false);
+        }
+        string name = Prewarm[nextPrewarm++];
+        Template? template = Template.TryLoad("Popups/" + name);
+        if (template != null && !popupsDict.ContainsKey(name))
+        {
+            SceneObject copy = template.Instantiate(prewarmHolder.Transform);
+            copy.GetComponent<BasePopup>()?.Prepare();
+            prewarmed[name] = copy;
         }
     }
 
