@@ -116,16 +116,16 @@ public sealed class RunnerFight : IDisposable
 /// <summary>No device: nothing is heard or kept; sources report playing for their clip's length.</summary>
 internal sealed class QuietAudio : IAudioBackend
 {
-    private readonly Dictionary<AudioSource, double> until = new();
+    private readonly SoundTimes playing = new();
 
     public void Play(AudioSource source, AudioClip clip, float volume, float pitch, bool loop) =>
-        until[source] = loop ? double.MaxValue : Now() + (clip.Length / pitch);
+        playing.Play(source, clip, pitch, loop);
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume, float pitch)
     {
     }
 
-    public void Stop(AudioSource source) => until.Remove(source);
+    public void Stop(AudioSource source) => playing.Stop(source);
 
     public void SetVolume(AudioSource source, float volume)
     {
@@ -135,7 +135,9 @@ internal sealed class QuietAudio : IAudioBackend
     {
     }
 
-    public bool IsPlaying(AudioSource source) => until.TryGetValue(source, out double u) && Now() < u;
+    public bool IsPlaying(AudioSource source) => playing.IsPlaying(source);
 
-    private static double Now() => Runtime.Current?.Clock.RealTime ?? 0;
+    public void PauseAll() => playing.PauseAll();
+
+    public void ResumeAll() => playing.ResumeAll();
 }

@@ -60,6 +60,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         v.Loop = loop;
         v.Wanted = true;
+        v.Paused = false;
         v.Volume = volume;
         Raylib.SetSoundVolume(v.Sound, volume * AudioSystem.MasterVolume * SpatialGain(source));
         Raylib.SetSoundPitch(v.Sound, pitch);
@@ -69,7 +70,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume, float pitch)
     {
         ClipSound cs = SoundOf(clip);
-        Sound s = cs.IdleAlias(MaxOneShotsPerClip);
+        Sound s = cs.IdleAlias(MaxOneShotsPerClip, source);
         Raylib.SetSoundVolume(s, volume * AudioSystem.MasterVolume * SpatialGain(source));
         Raylib.SetSoundPitch(s, pitch);
         Raylib.PlaySound(s);
@@ -80,6 +81,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (voices.TryGetValue(source, out Voice? v))
         {
             v.Wanted = false;
+            v.Paused = false;
             Raylib.StopSound(v.Sound);
         }
     }
@@ -102,7 +104,40 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     }
 
     public bool IsPlaying(AudioSource source) =>
-        voices.TryGetValue(source, out Voice? v) && v.Wanted && (v.Loop || Raylib.IsSoundPlaying(v.Sound));
+        voices.TryGetValue(source, out Voice? v) && v.Wanted && (v.Loop || v.Paused || Raylib.IsSoundPlaying(v.Sound));
+
+    public void PauseAll()
+    {
+        foreach (KeyValuePair<AudioSource, Voice> kv in voices)
+        {
+            Voice v = kv.Value;
+            if (v.Wanted && !v.Paused && !kv.Key.RunsWhileHeld && Raylib.IsSoundPlaying(v.Sound))
+            {
+                Raylib.PauseSound(v.Sound);
+                v.Paused = true;
+            }
+        }
+        for (int i = 0; i < clips.Count; i++)
+        {
+            clips[i].PauseAll();
+        }
+    }
+
+    public void ResumeAll()
+    {
+        foreach (Voice v in voices.Values)
+        {
+            if (v.Paused)
+            {
+                Raylib.ResumeSound(v.Sound);
+                v.Paused = false;
+            }
+        }
+        for (int i = 0; i < clips.Count; i++)
+        {
+            clips[i].ResumeAll();
+        }
+    }
 
     /// <summary>Once a frame: restarts finished loops and lets go of destroyed sources.</summary>
     public void Update()
@@ -121,7 +156,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
                     // positioned sources fade as they move away from the camera
                     Raylib.SetSoundVolume(v.Sound, v.Volume * AudioSystem.MasterVolume * SpatialGain(kv.Key));
                 }
-                if (v.Loop && !Raylib.IsSoundPlaying(v.Sound))
+                if (v.Loop && !v.Paused && !Raylib.IsSoundPlaying(v.Sound))
                 {
                     Raylib.PlaySound(v.Sound);
                 }
@@ -202,38 +237,75 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
         public bool Wanted { get; set; }
 
+        public bool Paused { get; set; }
+
         public float Volume { get; set; }
     }
 
     private sealed class ClipSound : IDisposable
     {
         private readonly List<Sound> aliases = new();
+        // who played each alias last, and whether a hold paused it (a paused alias is not idle)
+        private readonly List<AudioSource?> owners = new();
+        private readonly List<bool> paused = new();
         private int next;
 
         public ClipSound(Sound sound) => Sound = sound;
 
         public Sound Sound { get; }
 
-        public Sound IdleAlias(int max)
+        public Sound IdleAlias(int max, AudioSource owner)
         {
             for (int i = 0; i < aliases.Count; i++)
             {
-                if (!Raylib.IsSoundPlaying(aliases[i]))
+                if (!paused[i] && !Raylib.IsSoundPlaying(aliases[i]))
                 {
-                    return aliases[i];
+                    return Take(i, owner);
                 }
             }
             if (aliases.Count < max)
             {
-                Sound s = Raylib.LoadSoundAlias(Sound);
-                aliases.Add(s);
-                return s;
+                aliases.Add(Raylib.LoadSoundAlias(Sound));
+                owners.Add(null);
+                paused.Add(false);
+                return Take(aliases.Count - 1, owner);
             }
             // every alias busy: the oldest started is cut
-            Sound oldest = aliases[next];
+            int oldest = next;
             next = (next + 1) % aliases.Count;
-            Raylib.StopSound(oldest);
-            return oldest;
+            Raylib.StopSound(aliases[oldest]);
+            return Take(oldest, owner);
+        }
+
+        public void PauseAll()
+        {
+            for (int i = 0; i < aliases.Count; i++)
+            {
+                if (!paused[i] && owners[i] is { RunsWhileHeld: false } && Raylib.IsSoundPlaying(aliases[i]))
+                {
+                    Raylib.PauseSound(aliases[i]);
+                    paused[i] = true;
+                }
+            }
+        }
+
+        public void ResumeAll()
+        {
+            for (int i = 0; i < aliases.Count; i++)
+            {
+                if (paused[i])
+                {
+                    Raylib.ResumeSound(aliases[i]);
+                    paused[i] = false;
+                }
+            }
+        }
+
+        private Sound Take(int i, AudioSource owner)
+        {
+            owners[i] = owner;
+            paused[i] = false;
+            return aliases[i];
         }
 
         public void Dispose()

@@ -1,4 +1,3 @@
-using Hordeline.Engine;
 using Hordeline.Engine.Audio;
 
 namespace Hordeline.Desktop.Audio;
@@ -6,16 +5,16 @@ namespace Hordeline.Desktop.Audio;
 /// <summary>No device: nothing is heard, but sources report playing for their clip's length.</summary>
 internal sealed class SilentAudioBackend : IAudioBackend
 {
-    private readonly Dictionary<AudioSource, (double Until, bool Loop)> playing = new();
+    private readonly SoundTimes playing = new();
 
     public void Play(AudioSource source, AudioClip clip, float volume, float pitch, bool loop) =>
-        playing[source] = (Now() + (clip.Length / pitch), loop);
+        playing.Play(source, clip, pitch, loop);
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume, float pitch)
     {
     }
 
-    public void Stop(AudioSource source) => playing.Remove(source);
+    public void Stop(AudioSource source) => playing.Stop(source);
 
     public void SetVolume(AudioSource source, float volume)
     {
@@ -25,8 +24,9 @@ internal sealed class SilentAudioBackend : IAudioBackend
     {
     }
 
-    public bool IsPlaying(AudioSource source) =>
-        playing.TryGetValue(source, out var p) && (p.Loop || Now() < p.Until);
+    public bool IsPlaying(AudioSource source) => playing.IsPlaying(source);
 
-    private static double Now() => Runtime.Current?.Clock.RealTime ?? 0;
+    public void PauseAll() => playing.PauseAll();
+
+    public void ResumeAll() => playing.ResumeAll();
 }

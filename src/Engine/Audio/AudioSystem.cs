@@ -13,7 +13,17 @@ public interface IAudioBackend
 
     void SetPitch(AudioSource source, float pitch);
 
+    /// <summary>A paused source counts as playing.</summary>
     bool IsPlaying(AudioSource source);
+
+    /// <summary>
+    /// Pauses what plays now (sources' clips and their one-shots), each where it stands, but for sources that
+    /// run while held; what starts after it plays as usual, and a source played or stopped meanwhile is done with.
+    /// </summary>
+    void PauseAll();
+
+    /// <summary>Resumes what <see cref="PauseAll"/> paused, each from where it stood.</summary>
+    void ResumeAll();
 }
 
 public static class AudioSystem
@@ -22,24 +32,37 @@ public static class AudioSystem
 
     /// <summary>Master volume 0..1 the backends multiply in.</summary>
     public static float MasterVolume { get; set; } = 1f;
+
+    // the runtime's hold: the game's sounds wait under a full-screen layer and go on where they stood
+    internal static void Held(bool held)
+    {
+        if (held)
+        {
+            Backend.PauseAll();
+        }
+        else
+        {
+            Backend.ResumeAll();
+        }
+    }
 }
 
 /// <summary>Headless backend: nothing is heard, what played is recorded so tests can assert it.</summary>
 public sealed class RecordingAudioBackend : IAudioBackend
 {
-    private readonly Dictionary<AudioSource, (AudioClip Clip, double Until, bool Loop)> playing = new();
+    private readonly SoundTimes playing = new();
 
     public List<(string Clip, float Volume, float Pitch, bool OneShot)> Played { get; } = new();
 
     public void Play(AudioSource source, AudioClip clip, float volume, float pitch, bool loop)
     {
         Played.Add((clip.Name, volume, pitch, false));
-        playing[source] = (clip, Now() + (clip.Length / pitch), loop);
+        playing.Play(source, clip, pitch, loop);
     }
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume, float pitch) => Played.Add((clip.Name, volume, pitch, true));
 
-    public void Stop(AudioSource source) => playing.Remove(source);
+    public void Stop(AudioSource source) => playing.Stop(source);
 
     public void SetVolume(AudioSource source, float volume)
     {
@@ -49,14 +72,15 @@ public sealed class RecordingAudioBackend : IAudioBackend
     {
     }
 
-    public bool IsPlaying(AudioSource source) =>
-        playing.TryGetValue(source, out var p) && (p.Loop || Now() < p.Until);
+    public bool IsPlaying(AudioSource source) => playing.IsPlaying(source);
+
+    public void PauseAll() => playing.PauseAll();
+
+    public void ResumeAll() => playing.ResumeAll();
 
     public void Clear()
     {
         Played.Clear();
         playing.Clear();
     }
-
-    private static double Now() => Runtime.Current?.Clock.RealTime ?? 0;
 }

@@ -49,7 +49,7 @@ public sealed class WavRecorder : IAudioBackend, IDisposable
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume, float pitch)
     {
         Advance(Now());
-        voices.Add(new Voice(null, clip, volume, pitch, false));
+        voices.Add(new Voice(source, clip, volume, pitch, false, oneShot: true));
         inner.PlayOneShot(source, clip, volume, pitch);
     }
 
@@ -65,7 +65,7 @@ public sealed class WavRecorder : IAudioBackend, IDisposable
         Advance(Now());
         for (int i = 0; i < voices.Count; i++)
         {
-            if (ReferenceEquals(voices[i].Source, source))
+            if (voices[i].Of(source))
             {
                 voices[i].Volume = volume;
             }
@@ -78,7 +78,7 @@ public sealed class WavRecorder : IAudioBackend, IDisposable
         Advance(Now());
         for (int i = 0; i < voices.Count; i++)
         {
-            if (ReferenceEquals(voices[i].Source, source))
+            if (voices[i].Of(source))
             {
                 voices[i].Pitch = pitch;
             }
@@ -87,6 +87,26 @@ public sealed class WavRecorder : IAudioBackend, IDisposable
     }
 
     public bool IsPlaying(AudioSource source) => inner.IsPlaying(source);
+
+    public void PauseAll()
+    {
+        Advance(Now());
+        for (int i = 0; i < voices.Count; i++)
+        {
+            voices[i].Paused |= !voices[i].Owner.RunsWhileHeld;
+        }
+        inner.PauseAll();
+    }
+
+    public void ResumeAll()
+    {
+        Advance(Now());
+        for (int i = 0; i < voices.Count; i++)
+        {
+            voices[i].Paused = false;
+        }
+        inner.ResumeAll();
+    }
 
     /// <summary>Mixes every playing voice up to run time <paramref name="seconds"/>.</summary>
     public void Advance(double seconds)
@@ -184,7 +204,7 @@ public sealed class WavRecorder : IAudioBackend, IDisposable
     {
         for (int i = voices.Count - 1; i >= 0; i--)
         {
-            if (ReferenceEquals(voices[i].Source, source))
+            if (voices[i].Of(source))
             {
                 voices.RemoveAt(i);
             }
@@ -217,18 +237,26 @@ public sealed class WavRecorder : IAudioBackend, IDisposable
     {
         private readonly AudioClip clip;
         private readonly bool loop;
+        private readonly bool oneShot;
         private double position;
 
-        public Voice(AudioSource? source, AudioClip clip, float volume, float pitch, bool loop)
+        public Voice(AudioSource owner, AudioClip clip, float volume, float pitch, bool loop, bool oneShot = false)
         {
-            Source = source;
+            Owner = owner;
             this.clip = clip;
             Volume = volume;
             Pitch = pitch;
             this.loop = loop;
+            this.oneShot = oneShot;
         }
 
-        public AudioSource? Source { get; }
+        /// <summary>The source that played it; a one-shot plays over its source's clip and is not replaced by it.</summary>
+        public AudioSource Owner { get; }
+
+        /// <summary>A paused voice adds nothing and keeps its place.</summary>
+        public bool Paused { get; set; }
+
+        public bool Of(AudioSource source) => !oneShot && ReferenceEquals(Owner, source);
 
         public float Volume { get; set; }
 
@@ -241,6 +269,10 @@ public sealed class WavRecorder : IAudioBackend, IDisposable
             if (s.Length == 0)
             {
                 return false;
+            }
+            if (Paused)
+            {
+                return true;
             }
             double step = Math.Max(0.01f, Pitch) * clip.SampleRate / Rate;
             float gain = Volume * master;

@@ -94,6 +94,10 @@ public sealed class Runtime : IDisposable
         if (IndexOfHolder(holder) < 0)
         {
             holders.Add(holder);
+            if (holders.Count == 1)
+            {
+                Audio.AudioSystem.Held(true);
+            }
         }
     }
 
@@ -108,6 +112,7 @@ public sealed class Runtime : IDisposable
         if (holders.Count == 0)
         {
             releasedOnFrame = Clock.FrameCount;
+            Audio.AudioSystem.Held(false);
         }
     }
 

@@ -39,6 +39,8 @@ public static class ScreenAudio
             var holder = new SceneObject("ScreenAudio");
             holder.DontDestroyOnLoad();
             source = holder.AddComponent<AudioSource>();
+            // the shell's clicks are no part of play: one that opened an advertisement finishes under it
+            source.RunsWhileHeld = true;
         }
         source!.PlayOneShot(clip.Value, volume);
     }

@@ -18,8 +18,13 @@ public class ScreenKeys : Component
 {
     public static ScreenKeys? Instance;
 
+    /// <summary>What the "Paused" card says ends it: the P pause ends on a key, a lost focus when it comes back.</summary>
+    public const string KeyPauseHint = "press P or Start to play on";
+    public const string FocusPauseHint = "Click the window to play on";
+
     public RectTransform? focusRing;
     public SceneObject? pauseCard;
+    public Text? txtPauseHint;
     public SceneObject? toast;
     public Text? txtToast;
     public float toastSeconds = 1.2f;
@@ -149,6 +154,10 @@ public class ScreenKeys : Component
 
     private void ShowCard()
     {
+        if (txtPauseHint != null)
+        {
+            txtPauseHint.Value = pausedByFocus ? FocusPauseHint : KeyPauseHint;
+        }
         if (pauseCard == null || pauseCard.ActiveSelf == Paused)
         {
             return;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Hordeline.Engine.Audio;
 using Hordeline.Engine.Input;
 using Hordeline.Engine.Tests.Support;
 using Hordeline.Engine.Tweens;
@@ -120,5 +121,95 @@ public class HoldTests
         rt.Release(b);
         rt.Run(1);
         Assert.False(rt.IsHeld);
+    }
+
+    // plays its one-shot the first frame play is held, as an advertisement's own screen does
+    private sealed class LayerSound : Component
+    {
+        public AudioSource? Source;
+        public AudioClip? Clip;
+
+        public override void Update()
+        {
+            if (SceneObject.Runtime.IsHeld && Clip != null)
+            {
+                Source!.PlayOneShot(Clip);
+                Clip = null;
+            }
+        }
+    }
+
+    private static AudioClip Ramp(string name, float seconds, float top) =>
+        new(name, Enumerable.Range(0, (int)(seconds * WavRecorder.Rate)).Select(i => top * (i % 997) / 997f).ToArray());
+
+    /// <summary>The run's sound, as 16-bit samples: a loop from 0 s and a one-shot and a clip from 0.25 s; held from 0.5 s for <paramref name="held"/> seconds.</summary>
+    private static (short[] Wav, bool ClipPlayedOn) Record(float held)
+    {
+        IAudioBackend previous = AudioSystem.Backend;
+        var stream = new MemoryStream();
+        var recorder = new WavRecorder(stream, new RecordingAudioBackend());
+        AudioSystem.Backend = recorder;
+        bool playedOn = false;
+        try
+        {
+            using var rt = new Runtime(1) { RethrowExceptions = true };
+            AudioSource song = new SceneObject("song").AddComponent<AudioSource>();
+            song.Clip = Ramp("song", 0.4f, 0.2f);
+            song.Loop = true;
+            song.Play();
+            AudioSource shots = new SceneObject("shots").AddComponent<AudioSource>();
+            shots.Clip = Ramp("clip", 1f, 0.15f);
+            var layerObject = new SceneObject("layer");
+            LayerSound layer = layerObject.AddComponent<LayerSound>();
+            layer.RunsWhileHeld = true;
+            layer.Source = layerObject.AddComponent<AudioSource>();
+            rt.RunSeconds(0.25f);
+            shots.PlayOneShot(Ramp("shot", 1f, 0.3f));
+            shots.Play();
+            rt.RunSeconds(0.25f);
+            if (held > 0f)
+            {
+                layer.Clip = Ramp("ad", 0.5f, 0.1f);
+                var holder = new object();
+                rt.Hold(holder);
+                rt.RunSeconds(held);
+                playedOn = shots.IsPlaying;
+                rt.Release(holder);
+            }
+            rt.RunSeconds(1.5f);
+            playedOn &= !shots.IsPlaying;
+        }
+        finally
+        {
+            recorder.Dispose();
+            AudioSystem.Backend = previous;
+        }
+        byte[] bytes = stream.ToArray();
+        var wav = new short[(bytes.Length - 44) / 2];
+        Buffer.BlockCopy(bytes, 44, wav, 0, wav.Length * 2);
+        return (wav, playedOn);
+    }
+
+    [Fact]
+    public void HeldPlayPausesTheGamesSoundsWhereTheyStoodWhileTheLayersOwnSoundPlays()
+    {
+        const int Rate = WavRecorder.Rate;
+        const float Held = 30f;
+        (short[] plain, _) = Record(0f);
+        (short[] held, bool clipPlayingAfterTheHold) = Record(Held);
+
+        int at = Rate / 2;
+        int gap = (int)(Held * Rate);
+        Assert.Equal(plain.Length + gap, held.Length);
+        Assert.Equal(plain[..at], held[..at]);
+        // under the hold only the layer's half second of sound is heard; the loop, the one-shot and the clip stand still
+        // (the layer starts it in its first held frame)
+        short[] under = held[at..(at + gap)];
+        int layerEnd = (Rate / 2) + (Rate / 60);
+        Assert.Contains(under[..layerEnd], s => s != 0);
+        Assert.All(under[layerEnd..], s => Assert.Equal(0, s));
+        // each goes on from the sample it stood at, as though the hold had never been
+        Assert.Equal(plain[at..], held[(at + gap)..]);
+        Assert.True(clipPlayingAfterTheHold, "a clip paused for longer than it lasts counts as playing, and ends after the release");
     }
 }

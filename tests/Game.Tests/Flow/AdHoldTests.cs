@@ -255,8 +255,11 @@ public sealed class AdHoldTests
         rig.Flow.Step();
         string before = rig.Beneath();
         float clock = ui.t;
-        SceneObject card = ScreenKeys.Instance!.pauseCard!;
+        ScreenKeys keys = ScreenKeys.Instance!;
+        SceneObject card = keys.pauseCard!;
         Assert.True(card.ActiveInHierarchy);
+        // a focus pause ends when the focus returns, not on P
+        Assert.Equal(ScreenKeys.FocusPauseHint, keys.txtPauseHint!.Value);
 
         rig.Flow.RunSeconds(OpenSeconds);
         Assert.Equal(clock, ui.t);
@@ -269,6 +272,10 @@ public sealed class AdHoldTests
         rig.Flow.RunSeconds(1);
         Assert.InRange(ui.t, clock - 1.05f, clock - 0.95f);
         Assert.Equal(expected, round.End(rig));
+
+        keys.TogglePause();
+        Assert.Equal(ScreenKeys.KeyPauseHint, keys.txtPauseHint.Value);
+        keys.TogglePause();
     }
 
     [Fact]

@@ -144,6 +144,10 @@ public sealed class RoundRecordingTests
 
         public bool IsPlaying(AudioSource source) => inner.IsPlaying(source);
 
+        public void PauseAll() => inner.PauseAll();
+
+        public void ResumeAll() => inner.ResumeAll();
+
         private void Note(AudioClip clip, float volume, float pitch)
         {
             // a silenced or empty clip leaves nothing to find in the file

@@ -38,7 +38,7 @@ public static class KeyScreens
         UiKit.Image("Card", frame, UiKit.Center, Vector2.Zero, new Vector2(560f, 260f), UiKit.Panel, Sprite.RoundedRect(48f)).RaycastTarget = false;
         Text paused = UiKit.Label("Title", frame, "Paused", 96f, UiKit.Center, new Vector2(0f, 30f), new Vector2(520f, 120f), UiKit.Gold);
         paused.Bold = true;
-        UiKit.Label("Hint", frame, "press P or Start to play on", 40f, UiKit.Center, new Vector2(0f, -70f), new Vector2(520f, 60f), UiKit.Ink, outline: false);
+        keys.txtPauseHint = UiKit.Label("Hint", frame, ScreenKeys.KeyPauseHint, 40f, UiKit.Center, new Vector2(0f, -70f), new Vector2(520f, 60f), UiKit.Ink, outline: false);
         dim.SceneObject.SetActive(false);
         keys.pauseCard = dim.SceneObject;
 
