@@ -107,4 +107,24 @@ public sealed class KeySteeringTests
         rig.Seconds(0.5f);
         Assert.Equal(y2, MathX.ToEuler(canon.LocalRotation).Y, 1);
     }
+
+    [Fact]
+    public void TheKeysAreTheHomeScreensWhileItShows()
+    {
+        using var rig = new RunnerRig();
+        Hordeline.Screens.PopupHome.Show(null, null);
+        rig.Seconds(1f);
+        var hero = rig.Hero.Transform;
+        System.Numerics.Vector3 start = hero.Position;
+        InputSystem.Get().InjectDeviceKeyDown(Key.Right);
+        rig.Seconds(1f);
+        Assert.Equal(start.X, hero.Position.X, 3);
+        Assert.Equal(start.Z, hero.Position.Z, 3);
+        Assert.False(SceneObject.FindObjectOfType<FixedTouchField>()!.IsPressed);
+
+        // gone, the held key takes the track
+        Hordeline.Screens.PopupHome.Dismiss();
+        rig.Seconds(1f);
+        Assert.True(hero.Position.X - start.X > 0.5f, $"the hero steered {hero.Position.X - start.X}");
+    }
 }
