@@ -6,7 +6,9 @@ namespace Hordeline.Engine.Audio;
 /// </summary>
 public sealed class SoundTimes
 {
-    private readonly Dictionary<AudioSource, (double Until, bool Loop, bool Paused)> playing = new();
+    // room for a scene's pooled one-shot sources and its own (a castle battle cycles through 32 or more),
+    // so the first play of a pooled source late in a fight grows nothing
+    private readonly Dictionary<AudioSource, (double Until, bool Loop, bool Paused)> playing = new(128);
     private readonly List<AudioSource> keys = new();
 
     public void Play(AudioSource source, AudioClip clip, float pitch, bool loop) =>

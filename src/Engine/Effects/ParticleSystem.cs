@@ -269,7 +269,8 @@ public sealed partial class ParticleSystem : Component
 
     /// <summary>
     /// Makes the particle buffers of every system in <paramref name="root"/>'s hierarchy now (they are
-    /// otherwise made on the first emission), for pooled effects built ahead of play.
+    /// otherwise made on the first emission), and their room among the live systems (a crowd can play
+    /// every pooled footstep at once), for pooled effects built ahead of play.
     /// </summary>
     public static void Reserve(SceneObject root)
     {
@@ -277,6 +278,10 @@ public sealed partial class ParticleSystem : Component
         for (int i = 0; i < systems.Count; i++)
         {
             systems[i].EnsureSeeded();
+        }
+        if (systems.Count > 0)
+        {
+            ParticleWorld.Of(root.Runtime).ParticleSystems.Reserve(systems.Count);
         }
     }
 

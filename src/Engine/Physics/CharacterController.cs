@@ -136,6 +136,7 @@ public sealed class CharacterController : Collider
         PhysicsWorld w = PhysicsWorld.Of(SceneObject.Runtime);
         World = w;
         w.Controllers.Add(this);
+        w.RoomForControllers();
         AdoptColliders(true);
         if (pushesBodies)
         {

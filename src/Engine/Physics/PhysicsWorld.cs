@@ -384,6 +384,19 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
         }
     }
 
+    /// <summary>
+    /// A trigger zone may come to hold every controller (a crowd walking into a castle yard): the pair
+    /// table grows as controllers arrive, not on the frames they walk in.
+    /// </summary>
+    internal void RoomForControllers()
+    {
+        int n = Controllers.All.Count;
+        if (triggerPairs.EnsureCapacity(0) < n)
+        {
+            triggerPairs.EnsureCapacity(n * 2);
+        }
+    }
+
     internal void AddCapsuleBody(CharacterController cc)
     {
         if (cc.CapsuleBody != null)

@@ -8,6 +8,7 @@ public sealed class RenderList<T> where T : class
 {
     private readonly Dictionary<T, int> slots = new(ReferenceEqualityComparer.Instance);
     private T[] items = new T[16];
+    private int reserved;
 
     public int Count { get; private set; }
 
@@ -19,6 +20,17 @@ public sealed class RenderList<T> where T : class
     public ReadOnlySpan<T> AsSpan() => items.AsSpan(0, Count);
 
     public bool Contains(T item) => slots.ContainsKey(item);
+
+    /// <summary>Room for <paramref name="more"/> items beyond those reserved before, so adding them later allocates nothing.</summary>
+    internal void Reserve(int more)
+    {
+        reserved += more;
+        if (items.Length < reserved)
+        {
+            Array.Resize(ref items, Math.Max(reserved, items.Length * 2));
+        }
+        slots.EnsureCapacity(items.Length);
+    }
 
     internal bool Add(T item)
     {
