@@ -69,7 +69,7 @@ public sealed class SceneManager
     /// <summary>
     /// Work a scene's builder would otherwise do in its one frame (geometry, pictures: plain data, made once
     /// per run behind a thread-safe lazy, so a builder that comes first waits for or makes it itself),
-    /// started on a worker when the scene is asked for, so it is made while the loading screen shows.
+    /// started on a worker at the end of the frame that asks for the scene, so it is made while the loading screen shows.
     /// </summary>
     public static void RegisterPreparation(string name, Action prepare)
     {
@@ -174,7 +174,6 @@ public sealed class SceneManager
         {
             throw new KeyNotFoundException($"no scene registered as '{name}'");
         }
-        Prepare(name);
         pending = new SceneLoadOperation(name);
         return pending;
     }
@@ -213,6 +212,11 @@ public sealed class SceneManager
     internal string? ApplyPendingChange()
     {
         SceneLoadOperation? op = pending;
+        if (op != null)
+        {
+            // from the end of the frame that asked: that frame is often a screen's heavy first one
+            Prepare(op.SceneName);
+        }
         if (op == null || !op.AllowSceneActivation)
         {
             return null;
