@@ -101,6 +101,8 @@ internal sealed class GameHost
         }
         finally
         {
+            // the day's reminders may still be being written by a worker
+            Hordeline.Services.LocalNotifications.Flush();
             folderLock?.Dispose();
             frameLog?.Dispose();
         }

@@ -33,21 +33,77 @@ internal sealed unsafe class FontSet : IDisposable, ITextMeasurer
         string path = Path.Combine(AppContext.BaseDirectory, FontFile);
         if (File.Exists(path))
         {
-            int[] codepoints = Codepoints();
-            Font = Raylib.LoadFontEx(path, (int)BaseSize, codepoints, codepoints.Length);
+            Font = Load(File.ReadAllBytes(path), Codepoints());
             owned = Font.Texture.Id != 0;
         }
         if (!owned)
         {
+            if (Font.Glyphs != null)
+            {
+                Raylib.UnloadFont(Font);
+            }
             Log.Warning($"font {path} could not be loaded; using the built-in font");
             Font = Raylib.GetFontDefault();
             return;
         }
-        Texture2D tex = Font.Texture;
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Font = Font with { Texture = tex };
+        Raylib.SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
         LoadAdvances();
+    }
+
+    // As LoadFontEx lays the atlas out, but the texture goes up with its mip levels made on the CPU: the
+    // driver's own mipmap pass over the atlas costs a software rasteriser tens of milliseconds at start-up.
+    private static Font Load(byte[] file, int[] codepoints)
+    {
+        const int padding = 4;
+        GlyphInfo* glyphs;
+        fixed (byte* f = file)
+        fixed (int* cps = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(f, file.Length, (int)BaseSize, cps, codepoints.Length, FontType.Default);
+        }
+        if (glyphs == null)
+        {
+            return default;
+        }
+        Rectangle* recs;
+        Raylib_cs.Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, (int)BaseSize, padding, 0);
+        Texture2D texture = default;
+        if (atlas.Data != null && atlas.Format == PixelFormat.UncompressedGrayAlpha)
+        {
+            int n = atlas.Width * atlas.Height;
+            var rgba = new byte[n * 4];
+            byte* ga = (byte*)atlas.Data;
+            for (int i = 0; i < n; i++)
+            {
+                byte g = ga[i * 2];
+                rgba[i * 4] = g;
+                rgba[(i * 4) + 1] = g;
+                rgba[(i * 4) + 2] = g;
+                rgba[(i * 4) + 3] = ga[(i * 2) + 1];
+            }
+            byte[] levels = GpuTexture.MipChain(rgba, atlas.Width, atlas.Height, out int count);
+            fixed (byte* p = levels)
+            {
+                texture = Raylib.LoadTextureFromImage(new Raylib_cs.Image
+                {
+                    Data = p,
+                    Width = atlas.Width,
+                    Height = atlas.Height,
+                    Mipmaps = count,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                });
+            }
+        }
+        Raylib.UnloadImage(atlas);
+        return new Font
+        {
+            BaseSize = (int)BaseSize,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = padding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
     }
 
     private void LoadAdvances()

@@ -63,6 +63,42 @@ public sealed class SceneManager
 
     public IReadOnlyList<SceneObject> Roots => roots;
 
+    private static readonly Dictionary<string, Action> preparations = new();
+    private static readonly Dictionary<string, Task> prepared = new();
+
+    /// <summary>
+    /// Work a scene's builder would otherwise do in its one frame (geometry, pictures: plain data, made once
+    /// per run behind a thread-safe lazy, so a builder that comes first waits for or makes it itself),
+    /// started on a worker at the end of the frame that asks for the scene, so it is made while the loading screen shows.
+    /// </summary>
+    public static void RegisterPreparation(string name, Action prepare)
+    {
+        lock (registry)
+        {
+            preparations[name] = prepare;
+            prepared.Remove(name);
+        }
+    }
+
+    /// <summary>Starts the scene's preparation on a worker, once per run; the task (null without one).</summary>
+    public static Task? Prepare(string name)
+    {
+        lock (registry)
+        {
+            if (prepared.TryGetValue(name, out Task? started))
+            {
+                return started;
+            }
+            if (!preparations.TryGetValue(name, out Action? prepare))
+            {
+                return null;
+            }
+            Task task = Task.Run(prepare);
+            prepared[name] = task;
+            return task;
+        }
+    }
+
     /// <summary>Registers (or replaces) a scene builder. The builder creates the scene's objects.</summary>
     public static void Register(string name, Action build)
     {
@@ -176,6 +212,11 @@ public sealed class SceneManager
     internal string? ApplyPendingChange()
     {
         SceneLoadOperation? op = pending;
+        if (op != null)
+        {
+            // from the end of the frame that asked: that frame is often a screen's heavy first one
+            Prepare(op.SceneName);
+        }
         if (op == null || !op.AllowSceneActivation)
         {
             return null;

@@ -57,6 +57,10 @@ public static class LevelRouter
         built[game.Kind] = game;
         order.Add(game);
         SceneManager.Register(game.SceneName, game.Scene.BuildScene);
+        if (game.Scene.Prepare != null)
+        {
+            SceneManager.RegisterPreparation(game.SceneName, game.Scene.Prepare);
+        }
     }
 
     /// <summary>The build's mini-game kinds in the default level-list order.</summary>

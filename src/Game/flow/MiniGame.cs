@@ -6,7 +6,7 @@ namespace Managers;
 /// A scene the game can open by name: its builder and, for <c>--autoplay</c>, what it adds so the
 /// scene plays itself (through injected input only). The autoplay step runs right after the builder.
 /// </summary>
-public sealed record SceneEntry(string Name, Action Build, Action? Autoplay = null)
+public sealed record SceneEntry(string Name, Action Build, Action? Autoplay = null, Action? Prepare = null)
 {
     /// <summary>Builds the scene, then its autoplay when the host asked for it.</summary>
     public void BuildScene()

@@ -34,8 +34,6 @@ public class PushOffline : Component
         {
             return;
         }
-        CreateNotification10h();
-        CreateNotification8h();
         DateTime now = WallClock.Now;
         int h = now.Hour, m = now.Minute;
         int s10, s19;
@@ -54,9 +52,15 @@ public class PushOffline : Component
             s10 = SecondsUntil(10, h, m, tomorrow: true);
             s19 = SecondsUntil(19, h, m, tomorrow: true);
         }
-        SendNotification10h(s10);
-        SendNotification8h(s19);
+        LocalNotifications.Reschedule(
+            [Channel("vexil_id_10", "vexil10"), Channel("vexil_id_8", "vexil")],
+            [Reminder("vexil_id_10", txtPushTitle10h, txtPushContent10h, now, s10), Reminder("vexil_id_8", txtPushTitle19h, txtPushContent19h, now, s19)]);
     }
+
+    private static NotificationChannel Channel(string id, string name) => new(id, name, "Generic notifications", 4);
+
+    private static ScheduledNotification Reminder(string channel, string title, string text, DateTime now, int seconds) =>
+        new(channel, title, text, "app_icon", now.AddSeconds(seconds), OneDay);
 
     /// <summary>Seconds from h:m to T:00 today or tomorrow (whole minutes, as the schedule counts them).</summary>
     public static int SecondsUntil(int t, int h, int m, bool tomorrow) => ((tomorrow ? 24 : 0) + t - h) * 3600 - (60 * m);
@@ -68,7 +72,6 @@ public class PushOffline : Component
         {
             return false;
         }
-        LocalNotifications.CancelAll();
         Prefs.SetInt(PrefsKey, today);
         Prefs.Save();
         return true;

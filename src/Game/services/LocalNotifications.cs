@@ -19,8 +19,54 @@ public static class LocalNotifications
     private static readonly object gate = new();
     private static readonly JsonSerializerOptions options = new() { WriteIndented = true };
 
+    // the day's schedule written on a worker: its first JSON read and write cost a frame tens of milliseconds
+    private static Task pending = Task.CompletedTask;
+
+    /// <summary>
+    /// Replaces the schedule with these reminders and registers their channels, in one write made on a
+    /// worker; every other call here waits for it first.
+    /// </summary>
+    public static void Reschedule(IReadOnlyList<NotificationChannel> channels, IReadOnlyList<ScheduledNotification> notifications)
+    {
+        string path = DataFolder.File(FileName);
+        lock (gate)
+        {
+            pending = pending.ContinueWith(
+                _ =>
+                {
+                    lock (gate)
+                    {
+                        State s = Read(path);
+                        s.Scheduled.Clear();
+                        foreach (NotificationChannel c in channels)
+                        {
+                            s.Channels.RemoveAll(x => x.Id == c.Id);
+                            s.Channels.Add(c);
+                        }
+                        s.Scheduled.AddRange(notifications);
+                        Write(path, s);
+                    }
+                },
+                CancellationToken.None,
+                TaskContinuationOptions.None,
+                TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>Waits for a schedule still being written (before reading the file or leaving).</summary>
+    public static void Flush()
+    {
+        Task t;
+        lock (gate)
+        {
+            t = pending;
+        }
+        t.Wait();
+    }
+
     public static void RegisterChannel(NotificationChannel channel)
     {
+        Flush();
         lock (gate)
         {
             State s = Read();
@@ -32,6 +78,7 @@ public static class LocalNotifications
 
     public static void Send(ScheduledNotification notification)
     {
+        Flush();
         lock (gate)
         {
             State s = Read();
@@ -42,6 +89,7 @@ public static class LocalNotifications
 
     public static void CancelAll()
     {
+        Flush();
         lock (gate)
         {
             State s = Read();
@@ -54,6 +102,7 @@ public static class LocalNotifications
     {
         get
         {
+            Flush();
             lock (gate)
             {
                 return Read().Scheduled;
@@ -65,6 +114,7 @@ public static class LocalNotifications
     {
         get
         {
+            Flush();
             lock (gate)
             {
                 return Read().Channels;
@@ -72,9 +122,10 @@ public static class LocalNotifications
         }
     }
 
-    private static State Read()
+    private static State Read() => Read(DataFolder.File(FileName));
+
+    private static State Read(string path)
     {
-        string path = DataFolder.File(FileName);
         try
         {
             if (SafeFile.KindOf(path) != SafeFile.Kind.Missing)
@@ -112,11 +163,13 @@ public static class LocalNotifications
         }
     }
 
-    private static void Write(State s)
+    private static void Write(State s) => Write(DataFolder.File(FileName), s);
+
+    private static void Write(string path, State s)
     {
         try
         {
-            AtomicFile.WriteAllText(DataFolder.File(FileName), JsonSerializer.Serialize(s, options));
+            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(s, options));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

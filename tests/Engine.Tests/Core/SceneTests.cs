@@ -58,6 +58,41 @@ public class SceneTests
         Assert.True(kid.IsAlive);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PreparationRunsOnceOnAWorkerWhenTheSceneIsAskedFor(bool faulty)
+    {
+        using var rt = new Runtime(1) { RethrowExceptions = true };
+        string name = faulty ? "scene_prep_faulty" : "scene_prep";
+        int runs = 0;
+        int threadOfPrep = -1;
+        SceneManager.RegisterPreparation(name, () =>
+        {
+            threadOfPrep = Environment.CurrentManagedThreadId;
+            Interlocked.Increment(ref runs);
+            if (faulty)
+            {
+                throw new InvalidOperationException("prep failed");
+            }
+        });
+        SceneManager.Register(name, () => new SceneObject("prep_root"));
+        rt.Scenes.LoadSceneAsync(name);
+        Task? task = SceneManager.Prepare(name);
+        Assert.NotNull(task);
+        Assert.True(((IAsyncResult)task).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(10)));
+        Assert.Equal(faulty, task.IsFaulted);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, threadOfPrep);
+        // a failed preparation leaves the scene to its builder
+        rt.Scenes.LoadScene(name);
+        rt.Step(1f / 60f);
+        Assert.NotNull(SceneObject.Find("prep_root"));
+        rt.Scenes.LoadScene(name);
+        rt.Step(1f / 60f);
+        Assert.Equal(1, runs);
+        Assert.Null(SceneManager.Prepare("scene_a_never_prepared"));
+    }
+
     [Fact]
     public void BackgroundLoadWaitsUntilActivationIsAllowed()
     {

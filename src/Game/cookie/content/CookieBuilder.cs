@@ -36,6 +36,15 @@ internal static class CookieBuilder
     /// <summary>What the round needs from the rest of the scene.</summary>
     public sealed record Shared(Transform Stage, Transform Camera, CookieHud.Hud Hud, AudioSource Scratch, AudioSource Sfx);
 
+    /// <summary>Makes every shape's meshes (plain data, any thread).</summary>
+    public static void PrepareMeshes()
+    {
+        foreach (Lazy<Meshes> m in meshes)
+        {
+            _ = m.Value;
+        }
+    }
+
     public static SceneObject Build(int shapeIndex, Shared shared)
     {
         Meshes m = meshes[shapeIndex].Value;

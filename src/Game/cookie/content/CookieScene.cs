@@ -26,6 +26,15 @@ public static class CookieScene
 
     private static readonly Quaternion standing = MathX.Euler(90f, 0f, 0f);
 
+    /// <summary>The scene's geometry and pictures, made on a worker behind the loading screen (see <see cref="Build"/>).</summary>
+    public static void Prepare()
+    {
+        CookieBuilder.PrepareMeshes();
+        _ = CookieArt.Cookie.Value;
+        _ = CookieArt.Table.Value;
+        _ = CookieArt.MeterFaces;
+    }
+
     public static void Build()
     {
         RenderSettings.Reset();
