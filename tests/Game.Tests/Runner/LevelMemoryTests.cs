@@ -3,6 +3,8 @@ using System.Diagnostics;
 namespace Hordeline.Game.Tests.Runner;
 
 /// <summary>Level after level in one process: what a level built is gone once a later level replaced it.</summary>
+// the levels play in a child process, so this runs beside the tests that share this one's engine state
+[Collection(nameof(LevelMemoryTests))]
 public sealed class LevelMemoryTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "hordeline-levels-" + Guid.NewGuid().ToString("N"));
