@@ -65,6 +65,21 @@ public static class UiKit
         return img;
     }
 
+    /// <summary>A dark rounded hint pill with the hand icon at its left; the caller adds the text and any swing.</summary>
+    public static RectTransform HintPill(string name, Transform parent, Vector2 position, Vector2 size, Color shade, out RectTransform hand)
+    {
+        RectTransform hint = RectTransform.Create(name, parent).Place(new Vector2(0.5f, 0f), position, size, new Vector2(0.5f, 0f));
+        Image back = hint.SceneObject.AddComponent<Image>();
+        back.Sprite = Sprite.RoundedRect(60f);
+        back.Color = shade;
+        back.RaycastTarget = false;
+        hand = RectTransform.Create("Hand", hint.Transform).Place(new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(120f, 120f));
+        Image handImage = hand.SceneObject.AddComponent<Image>();
+        handImage.Sprite = Sprite.ForIcon(IconKind.Hand);
+        handImage.RaycastTarget = false;
+        return hint;
+    }
+
     /// <summary>A plain centred label that lets touches through; the caller places or stretches it.</summary>
     public static Text Label(string name, Transform parent, string value, float fontSize, Color color)
     {

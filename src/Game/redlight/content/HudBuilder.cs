@@ -92,15 +92,7 @@ internal static class HudBuilder
         bar.FillAmount = 0f;
         bar.RaycastTarget = false;
 
-        RectTransform hint = RectTransform.Create("Hint", play.Transform).Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(900f, 190f), new Vector2(0.5f, 0f));
-        Image hintBack = hint.SceneObject.AddComponent<Image>();
-        hintBack.Sprite = Sprite.RoundedRect(60f);
-        hintBack.Color = Shade;
-        hintBack.RaycastTarget = false;
-        RectTransform hand = RectTransform.Create("Hand", hint.Transform).Place(new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(120f, 120f));
-        Image handImage = hand.SceneObject.AddComponent<Image>();
-        handImage.Sprite = Sprite.ForIcon(IconKind.Hand);
-        handImage.RaycastTarget = false;
+        RectTransform hint = UiKit.HintPill("Hint", play.Transform, new Vector2(0f, 150f), new Vector2(900f, 190f), Shade, out _);
         Text hintText = UiKit.Label("HintText", hint.Transform, "HOLD TO RUN\nFREEZE ON RED LIGHT!", 52f, Color.White);
         hintText.RectTransform.Stretch(190f, 0f, 30f, 0f);
         hintText.Bold = true;

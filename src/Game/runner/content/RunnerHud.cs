@@ -58,15 +58,7 @@ internal static class RunnerHud
         RunnerMenu.GoldPill(top.Transform, out progress.goldText);
         progress.keys = RunnerMenu.Keys(top.Transform);
 
-        RectTransform hint = RectTransform.Create("Tut", frame).Place(new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(880f, 190f), new Vector2(0.5f, 0f));
-        Image hintBack = hint.SceneObject.AddComponent<Image>();
-        hintBack.Sprite = Sprite.RoundedRect(60f);
-        hintBack.Color = Shade;
-        hintBack.RaycastTarget = false;
-        RectTransform hand = RectTransform.Create("Hand", hint.Transform).Place(new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(120f, 120f));
-        Image handImage = hand.SceneObject.AddComponent<Image>();
-        handImage.Sprite = Sprite.ForIcon(IconKind.Hand);
-        handImage.RaycastTarget = false;
+        RectTransform hint = UiKit.HintPill("Tut", frame, new Vector2(0f, 260f), new Vector2(880f, 190f), Shade, out RectTransform hand);
         hand.SceneObject.AddComponent<HintSwing>();
         Text hintText = UiKit.Label("HintText", hint.Transform, "HOLD TO RUN\nSWIPE TO STEER", 54f, Color.White);
         // clear of the hand's whole swing, so a larger text size does not grow into it
