@@ -9,8 +9,9 @@ namespace Hordeline.Games.Runner;
 
 /// <summary>
 /// Readies what only a level's end shows, one piece a frame while the level is under way: the slot machine
-/// is built asleep, and the pictures of the end screens and the bursts' sprites are handed to the renderer
-/// to upload, so the castle's fall, the reward panel and the machine's first frame neither build nor upload.
+/// and its skin prize are built asleep, and the pictures of the end screens and the bursts' sprites are
+/// handed to the renderer to upload, so the castle's fall, the reward panel and the machine's first frames
+/// neither build nor upload.
 /// </summary>
 public sealed class EndPathWarmup : Component
 {
@@ -47,14 +48,23 @@ public sealed class EndPathWarmup : Component
                 Queue(world, screens);
                 break;
             case 2:
-                if (Template.TryLoad("Popups/" + nameof(SlotMachinePopup)) != null && PopupManager.Instance is { } popups)
-                {
-                    Queue(world, popups.Prebuild(nameof(SlotMachinePopup))?.Transform);
-                }
+                Prebuild(world, nameof(SlotMachinePopup));
+                break;
+            case 3:
+                // the machine's skin prize opens this one over it
+                Prebuild(world, nameof(hordeline.ui.SkinRewardPopup));
                 break;
             default:
                 step = -1;
                 break;
+        }
+    }
+
+    private void Prebuild(RenderWorld world, string popup)
+    {
+        if (Template.TryLoad("Popups/" + popup) != null && PopupManager.Instance is { } popups)
+        {
+            Queue(world, popups.Prebuild(popup)?.Transform);
         }
     }
 
