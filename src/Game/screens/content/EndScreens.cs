@@ -22,7 +22,7 @@ internal static class EndScreens
         ScreenParts.GoldCounter(body.Transform, UiKit.TopRight, new Vector2(-200f, -110f), out _);
         RectTransform level = RectTransform.Create("Level", body.Transform).Place(UiKit.TopLeft, new Vector2(190f, -110f), new Vector2(300f, 96f));
         UiKit.Image("Pill", level.Transform, UiKit.Center, Vector2.Zero, new Vector2(300f, 84f), new Color(0.08f, 0.09f, 0.2f, 0.72f), Sprite.RoundedRect(42f)).RaycastTarget = false;
-        Text levelText = UiKit.Label("Value", level.Transform, "LEVEL 1", 52f, UiKit.Center, new Vector2(0f, 2f), new Vector2(280f, 84f), UiKit.White);
+        Text levelText = UiKit.Label("Value", level.Transform, "LEVEL. 1", 52f, UiKit.Center, new Vector2(0f, 2f), new Vector2(280f, 84f), UiKit.White);
         levelText.Bold = true;
         levelText.SceneObject.AddComponent<LevelLabel>();
 
