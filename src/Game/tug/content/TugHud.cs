@@ -37,6 +37,8 @@ internal static class TugHud
         Text levelText = UiKit.Label("Value", level.Transform, "LEVEL. 1", 50f, UiKit.Center, new Vector2(0f, 2f), new Vector2(300f, 84f), UiKit.White);
         levelText.Bold = true;
         popup.txtLevel = levelText;
+        // the player's gold where the home screen had it
+        ScreenParts.GoldCounter(t, UiKit.TopRight, new Vector2(-200f, -110f), out _);
 
         // the gauge: a dark track with the red, green and red zones, a knob that swings along it
         RectTransform gauge = RectTransform.Create(GaugeName, t).Place(UiKit.Bottom, new Vector2(0f, 250f), new Vector2(900f, 150f));
