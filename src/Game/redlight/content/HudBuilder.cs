@@ -73,7 +73,7 @@ internal static class HudBuilder
         lightImage.Color = RedLightColors.Green;
         lightImage.RaycastTarget = false;
         Text light = UiKit.Label("LightLabel", play.Transform, "GREEN LIGHT", 60f, RedLightColors.Green);
-        light.RectTransform.Place(new Vector2(0f, 1f), new Vector2(136f, -172f), new Vector2(420f, 80f), new Vector2(0f, 1f));
+        light.RectTransform.Place(new Vector2(0f, 1f), new Vector2(136f, -166f), new Vector2(530f, 92f), new Vector2(0f, 1f));
         light.Alignment = TextAlignment.MiddleLeft;
         light.Bold = true;
         light.OutlineSize = 5f;

@@ -27,7 +27,7 @@ internal static class EndScreens
         levelText.SceneObject.AddComponent<LevelLabel>();
 
         // between the far end of the field (the top third) and the crowd, so neither the scene's landmark nor the player is covered
-        Text title = UiKit.Label("Title", body.Transform, "HORDELINE", 130f, UiKit.Top, new Vector2(0f, -655f), new Vector2(1000f, 160f), UiKit.Gold);
+        Text title = UiKit.Label("Title", body.Transform, "HORDELINE", 130f, UiKit.Top, new Vector2(0f, -655f), new Vector2(1000f, 180f), UiKit.Gold);
         title.Bold = true;
         title.OutlineSize = 12f;
         title.ShadowOffset = new Vector2(0f, -14f);
