@@ -51,7 +51,7 @@ internal static class SettingsScreen
         popup.generalPage = general.SceneObject;
 
         RectTransform keys = Page("Keys", body.Transform, "KEYS", popup.CloseKeys);
-        popup.txtKeysHint = UiKit.Label("Hint", keys.Transform, "CHOOSE AN ACTION, THEN PRESS ITS NEW KEY", 36f, UiKit.Top, new Vector2(0f, -185f), new Vector2(780f, 110f), UiKit.Ink, outline: false);
+        popup.txtKeysHint = UiKit.Label("Hint", keys.Transform, PopupSetting.KeysHint, 36f, UiKit.Top, new Vector2(0f, -185f), new Vector2(780f, 110f), UiKit.Ink, outline: false);
         popup.txtKeysHint.Wrap = true;
         var labels = new Text[KeyBindings.Count];
         float ky = 420f;
