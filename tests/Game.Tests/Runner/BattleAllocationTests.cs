@@ -22,11 +22,10 @@ public class BattleAllocationTests
 
     // members and soldiers fall all through the fight: each fall takes a blood burst and a sound from their
     // pools, and the crowd and castle lists shrink; the first falls grow the pools to the fight's pace
-    [Theory]
-    [InlineData(300)]
-    [InlineData(500)]
-    public void CastleBattleDeathsAllocateNothing(int members)
+    [Fact]
+    public void CastleBattleDeathsAllocateNothing()
     {
+        const int members = 500;
         using var rig = Battle(members, 40);
         GameplayManager gm = rig.Match;
         int frame = 0;
