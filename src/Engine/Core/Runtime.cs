@@ -238,10 +238,14 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    private bool sceneJustLoaded;
+
     private void StepFrame(float realDelta)
     {
         FrameClock c = Clock;
-        float unscaled = Math.Clamp(realDelta, 0f, c.MaxFrameDelta);
+        // the frame after a scene was let in measured that scene's build: play starts with one step's time, not a burst of catch-up steps
+        float unscaled = Math.Clamp(realDelta, 0f, sceneJustLoaded ? Math.Min(c.MaxFrameDelta, c.FixedDeltaTime) : c.MaxFrameDelta);
+        sceneJustLoaded = false;
         c.FrameCount++;
         bool held = IsHeld;
         float scaled = held ? 0f : unscaled * c.TimeScale;
@@ -317,6 +321,7 @@ public sealed class Runtime : IDisposable
         string? loaded = IsHeld ? null : Scenes.ApplyPendingChange();
         if (loaded != null)
         {
+            sceneJustLoaded = true;
             RaiseSceneLoaded(loaded);
         }
         DrainMainThreadQueue();

@@ -93,6 +93,32 @@ public class SceneTests
         Assert.Null(SceneManager.Prepare("scene_a_never_prepared"));
     }
 
+    private sealed class StepCounter : Component
+    {
+        public int Steps;
+
+        public override void FixedUpdate() => Steps++;
+    }
+
+    [Fact]
+    public void TheFrameAfterASceneIsLetInDoesNotCatchUpItsBuild()
+    {
+        using var rt = new Runtime(1) { RethrowExceptions = true };
+        StepCounter counter = null!;
+        SceneManager.Register("scene_slow_build", () => counter = new SceneObject("counter").AddComponent<StepCounter>());
+        rt.Scenes.LoadScene("scene_slow_build");
+        rt.Step(1f / 60f);
+        double played = rt.Clock.PlayTime;
+        // the host measured the build: 0.2 s, ten fixed steps; the scene plays one step's time
+        rt.Step(0.2f);
+        Assert.Equal(rt.Clock.FixedDeltaTime, rt.Clock.PlayTime - played, 5);
+        Assert.InRange(counter.Steps, 1, 2);
+        // later long frames catch up as before
+        int before = counter.Steps;
+        rt.Step(0.1f);
+        Assert.InRange(counter.Steps - before, 4, 6);
+    }
+
     [Fact]
     public void BackgroundLoadWaitsUntilActivationIsAllowed()
     {

@@ -24,6 +24,13 @@ public static class RunnerScene
         Ambient = new Color(0.55f, 0.58f, 0.66f),
     };
 
+    /// <summary>The track's sounds and the runner's code, made on a worker behind the loading screen (see <see cref="Build"/>).</summary>
+    public static void Prepare()
+    {
+        _ = RunnerContent.TrackSounds.Value;
+        RunnerContent.CompileCode();
+    }
+
     public static void Build()
     {
         RunnerContent.EnsureConfig(hordeline.util.GameConfig.Shared);
