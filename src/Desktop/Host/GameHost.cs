@@ -40,6 +40,9 @@ internal sealed class GameHost
     {
         Hordeline.Content.FirstLoading.FirstLoadingStarter.LaunchedAt = WallClock.UtcNow;
         _ = Hordeline.Content.SoundBanks.SynthesiseAhead();
+        // the CPU halves of what the first frame needs, made while the window opens
+        Task<FontSet.Atlas?>? atlas = options.Headless ? null : FontSet.MakeAtlasAhead();
+        Hordeline.Content.StartUpWork.Begin();
         // everything that can refuse the command line does so before the data folder is touched
         HostOptions.Current = options;
         if (options.InputScript != null)
@@ -86,18 +89,12 @@ internal sealed class GameHost
         }
         Log.Info($"Hordeline starting scene '{scene}'{(options.Seed != null ? $" with seed {options.Seed}" : "")}");
 
-        // physics, ragdolls and figures compiled now, not in the first frames that use them
-        Hordeline.Engine.Physics.PhysicsWarmUp.Run();
-        runtime = new Runtime(options.Seed);
-        runtime.SceneLoaded += _ =>
-        {
-            stats.SceneChanged(runtime.Clock.RealTime);
-            scenesLoaded++;
-        };
-        runtime.Scenes.LoadScene(scene);
+        // physics, ragdolls and figures compiled now, not in the first frames that use them: on a runtime of
+        // its own on a worker, while the window opens (the game's runtime waits for it, see StartRuntime)
+        Task warmUp = Task.Run(Hordeline.Engine.Physics.PhysicsWarmUp.Run);
         try
         {
-            return options.Headless ? RunHeadless() : RunWindow();
+            return options.Headless ? RunHeadless(warmUp, scene) : RunWindow(warmUp, scene, atlas!);
         }
         finally
         {
@@ -106,6 +103,19 @@ internal sealed class GameHost
             folderLock?.Dispose();
             frameLog?.Dispose();
         }
+    }
+
+    /// <summary>The game's runtime, once the warm-up's own is gone (the engine runs one at a time).</summary>
+    private void StartRuntime(Task warmUp, string scene)
+    {
+        warmUp.GetAwaiter().GetResult();
+        runtime = new Runtime(options.Seed);
+        runtime.SceneLoaded += _ =>
+        {
+            stats.SceneChanged(runtime.Clock.RealTime);
+            scenesLoaded++;
+        };
+        runtime.Scenes.LoadScene(scene);
     }
 
     private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
@@ -122,8 +132,9 @@ internal sealed class GameHost
     // an optimised copy mid-loop (on-stack replacement), a 20+ ms compile on the main thread thousands of
     // frames in; compiled optimised from the start, no frame pays for it.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private int RunHeadless()
+    private int RunHeadless(Task warmUp, string scene)
     {
+        StartRuntime(warmUp, scene);
         IAudioBackend previous = AudioSystem.Backend;
         AudioSystem.Backend = Recorded(new SilentAudioBackend());
         try
@@ -151,14 +162,15 @@ internal sealed class GameHost
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private int RunWindow()
+    private int RunWindow(Task warmUp, string scene, Task<FontSet.Atlas?> atlas)
     {
         using var window = new DesktopWindow(options);
         RaylibAudioBackend? audio = RaylibAudioBackend.TryOpen();
-        AudioSystem.Backend = Recorded(audio != null ? audio : new SilentAudioBackend());
         using var renderer = new Renderer(CrowdThreads(options));
-        renderer.Prewarm();
-        using var font = new FontSet();
+        using var font = new FontSet(atlas.GetAwaiter().GetResult());
+        StartRuntime(warmUp, scene);
+        // after the warm-up: its throwaway scene plays nothing on the game's backend
+        AudioSystem.Backend = Recorded(audio != null ? audio : new SilentAudioBackend());
         ITextMeasurer previousMeasurer = TextMetrics.Measurer;
         TextMetrics.Measurer = font;
         var ui = new UIPainter(font);
@@ -209,6 +221,12 @@ internal sealed class GameHost
 
                 Raylib.BeginDrawing();
                 long drawStart = Stopwatch.GetTimestamp();
+                // the pipelines of the 3D surfaces are built a piece a frame behind the first screens, which
+                // draw none: the first frame comes sooner
+                if (runtime.Clock.FrameCount > 1 && renderer.Prewarming)
+                {
+                    renderer.PrewarmStep();
+                }
                 DrawGuarded(renderer, ui, w, h);
                 overlay.Draw(font, w, h);
                 bool shotFrame = false;

@@ -327,6 +327,74 @@ internal sealed unsafe class CrowdPainter : IDisposable
         return new PixelRect(px0, py0, Math.Max(0, px1 - px0), Math.Max(0, py1 - py0));
     }
 
+    private bool warmingLanes;
+    private long lanesWarmSince;
+
+    /// <summary>
+    /// Has every lane draw one figure of <paramref name="rig"/> on its own context, into a picture nobody
+    /// looks at, so each lane builds its pipeline on its own thread while this one goes on drawing frames.
+    /// The lanes are busy (crowds are drawn here) until <see cref="LanesWarmed"/> says they are done.
+    /// False when there are no lanes to warm.
+    /// </summary>
+    public bool WarmLanes(FigureRig rig, in Matrix4x4 root, ReadOnlySpan<Matrix4x4> boneMatrices, int width, int height)
+    {
+        if (lanes.Length == 0 || lanesOff || busyLanes > 0 || queued > 0)
+        {
+            return false;
+        }
+        Add(rig, root, boneMatrices);
+        CrowdRig real = queuedRig[0];
+        // the lanes get a rig and rows of their own: the painter's stay free for the frames drawn meanwhile
+        var own = new CrowdRig(real.Mesh, real.Height, MaxLanes) { Count = 1 };
+        float[] row = queuedBones.AsSpan(0, RowFloats).ToArray();
+        queuedRig[0] = null!;
+        Reset();
+        CrowdRig[] list = [own];
+        for (int i = 0; i < lanes.Length; i++)
+        {
+            lanes[i].Target(width, height);
+            lanes[i].Begin(list, row, 0, 1, width, height, new PixelRect(0, 0, width, height), viewProjection, laneScene);
+            busyLanes++;
+        }
+        warmingLanes = true;
+        lanesWarmSince = System.Diagnostics.Stopwatch.GetTimestamp();
+        return true;
+    }
+
+    /// <summary>Whether the lanes' warm-up (<see cref="WarmLanes"/>) is over; they take crowds again from then.
+    /// Never waits, except for a lane that has not finished within a few seconds (which turns the lanes off).</summary>
+    public bool LanesWarmed()
+    {
+        if (!warmingLanes)
+        {
+            return true;
+        }
+        bool late = System.Diagnostics.Stopwatch.GetElapsedTime(lanesWarmSince).TotalSeconds > 3;
+        for (int i = 0; i < lanes.Length; i++)
+        {
+            if (!lanes[i].Idle && !late)
+            {
+                return false;
+            }
+        }
+        string? failure = null;
+        for (int i = 0; i < lanes.Length; i++)
+        {
+            if (!lanes[i].End())
+            {
+                failure ??= lanes[i].Failure;
+            }
+        }
+        if (failure != null)
+        {
+            Log.Error($"crowd lanes turned off: {failure}");
+            lanesOff = true;
+        }
+        warmingLanes = false;
+        busyLanes = 0;
+        return true;
+    }
+
     /// <summary>Draws this thread's share of a crowd handed to the lanes.</summary>
     public void DrawMainShare() => DrawArranged(0, mainRows);
 
