@@ -223,9 +223,9 @@ internal sealed class GameHost
                 long drawStart = Stopwatch.GetTimestamp();
                 // the pipelines of the 3D surfaces are built a piece a frame behind the first screens, which
                 // draw none: the first frame comes sooner
-                if (runtime.Clock.FrameCount > 1 && renderer.Prewarming)
+                if (runtime.Clock.FrameCount > 1 && renderer.Prewarming && !renderer.PrewarmStep())
                 {
-                    renderer.PrewarmStep();
+                    Log.Info($"start-up: the renderer's pipelines built by frame {runtime.Clock.FrameCount}");
                 }
                 DrawGuarded(renderer, ui, w, h);
                 overlay.Draw(font, w, h);
