@@ -89,12 +89,20 @@ internal sealed class GameHost
         }
         Log.Info($"Hordeline starting scene '{scene}'{(options.Seed != null ? $" with seed {options.Seed}" : "")}");
 
-        // physics, ragdolls and figures compiled now, not in the first frames that use them: on a runtime of
-        // its own on a worker, while the window opens (the game's runtime waits for it, see StartRuntime)
-        Task warmUp = Task.Run(Hordeline.Engine.Physics.PhysicsWarmUp.Run);
+        runtime = new Runtime(options.Seed);
+        runtime.SceneLoaded += _ =>
+        {
+            stats.SceneChanged(runtime.Clock.RealTime);
+            scenesLoaded++;
+        };
+        // physics, ragdolls and figures compiled now, not in the first frames of a level that uses them: on a
+        // worker, from now on while the window opens and the splash and the loading screen show (nothing waits
+        // for it but a level that would come first)
+        Hordeline.Engine.Physics.PhysicsWarmUp.Beside(runtime, GameContent.FirstScene, SceneKeys.Loading);
+        runtime.Scenes.LoadScene(scene);
         try
         {
-            return options.Headless ? RunHeadless(warmUp, scene) : RunWindow(warmUp, scene, atlas!);
+            return options.Headless ? RunHeadless() : RunWindow(atlas!);
         }
         finally
         {
@@ -103,19 +111,6 @@ internal sealed class GameHost
             folderLock?.Dispose();
             frameLog?.Dispose();
         }
-    }
-
-    /// <summary>The game's runtime, once the warm-up's own is gone (the engine runs one at a time).</summary>
-    private void StartRuntime(Task warmUp, string scene)
-    {
-        warmUp.GetAwaiter().GetResult();
-        runtime = new Runtime(options.Seed);
-        runtime.SceneLoaded += _ =>
-        {
-            stats.SceneChanged(runtime.Clock.RealTime);
-            scenesLoaded++;
-        };
-        runtime.Scenes.LoadScene(scene);
     }
 
     private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
@@ -132,9 +127,8 @@ internal sealed class GameHost
     // an optimised copy mid-loop (on-stack replacement), a 20+ ms compile on the main thread thousands of
     // frames in; compiled optimised from the start, no frame pays for it.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private int RunHeadless(Task warmUp, string scene)
+    private int RunHeadless()
     {
-        StartRuntime(warmUp, scene);
         IAudioBackend previous = AudioSystem.Backend;
         AudioSystem.Backend = Recorded(new SilentAudioBackend());
         try
@@ -162,15 +156,13 @@ internal sealed class GameHost
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private int RunWindow(Task warmUp, string scene, Task<FontSet.Atlas?> atlas)
+    private int RunWindow(Task<FontSet.Atlas?> atlas)
     {
         using var window = new DesktopWindow(options);
         RaylibAudioBackend? audio = RaylibAudioBackend.TryOpen();
+        AudioSystem.Backend = Recorded(audio != null ? audio : new SilentAudioBackend());
         using var renderer = new Renderer(CrowdThreads(options));
         using var font = new FontSet(atlas.GetAwaiter().GetResult());
-        StartRuntime(warmUp, scene);
-        // after the warm-up: its throwaway scene plays nothing on the game's backend
-        AudioSystem.Backend = Recorded(audio != null ? audio : new SilentAudioBackend());
         ITextMeasurer previousMeasurer = TextMetrics.Measurer;
         TextMetrics.Measurer = font;
         var ui = new UIPainter(font);
