@@ -56,11 +56,12 @@ public sealed class WindowSmokeTests : IClassFixture<XvfbDisplay>
             return;
         }
         using var dir = new TempDir();
-        // an empty input script gives a fixed clock: frame N ends at N/60 s
+        // an empty input script gives a fixed clock: frame N ends at N/60 s; by the eighth the loading screen is in
+        // and the warm-up draws behind its light frames
         string script = dir.File("none.txt");
         File.WriteAllText(script, "");
         string data = dir.File("data");
-        foreach ((string name, float at) in new[] { ("first", 0f), ("second", 1.5f / 60f) })
+        foreach ((string name, float at) in new[] { ("first", 0f), ("eighth", 7.5f / 60f) })
         {
             string shot = dir.File(name + ".png");
             ProgramRunner.Result r = ProgramRunner.Run(
@@ -73,7 +74,7 @@ public sealed class WindowSmokeTests : IClassFixture<XvfbDisplay>
             Assert.Equal((0x3A, 0x2A, 0x86), png.At(png.Width / 2, 4));
             Assert.True(png.DistinctColours() > 20, $"{name} frame: only {png.DistinctColours()} colours");
         }
-        List<string> log = File.ReadAllLines(Path.Combine(data + "second", "hordeline.log")).ToList();
+        List<string> log = File.ReadAllLines(Path.Combine(data + "eighth", "hordeline.log")).ToList();
         int built = log.FindIndex(l => l.Contains("the renderer's pipelines built by frame", StringComparison.Ordinal));
         int level = log.FindIndex(l => l.Contains("first frame of 'gameplay' drawn", StringComparison.Ordinal));
         Assert.True(built >= 0 && level > built, string.Join('\n', log));

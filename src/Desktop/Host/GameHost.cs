@@ -161,7 +161,7 @@ internal sealed class GameHost
         using var window = new DesktopWindow(options);
         RaylibAudioBackend? audio = RaylibAudioBackend.TryOpen();
         AudioSystem.Backend = Recorded(audio != null ? audio : new SilentAudioBackend());
-        using var renderer = new Renderer(CrowdThreads(options));
+        using var renderer = new Renderer(CrowdThreads(options), lanesInPrewarm: true);
         using var font = new FontSet(atlas.GetAwaiter().GetResult());
         ITextMeasurer previousMeasurer = TextMetrics.Measurer;
         TextMetrics.Measurer = font;
@@ -214,8 +214,9 @@ internal sealed class GameHost
                 Raylib.BeginDrawing();
                 long drawStart = Stopwatch.GetTimestamp();
                 // the pipelines of the 3D surfaces are built a piece a frame behind the first screens, which
-                // draw none: the first frame comes sooner
-                if (runtime.Clock.FrameCount > 1 && renderer.Prewarming && !renderer.PrewarmStep())
+                // draw none: the first frame comes sooner; only in frames whose step was light (the first
+                // frames of a scene are not), so that no frame gets both
+                if (renderer.Prewarming && Ms(simStart, simEnd) < PrewarmBelowStepMs && runtime.Clock.FrameCount > 1 && !renderer.PrewarmStep())
                 {
                     Log.Info($"start-up: the renderer's pipelines built by frame {runtime.Clock.FrameCount}");
                 }
@@ -268,6 +269,9 @@ internal sealed class GameHost
     }
 
     private readonly StartUpMarks startUp = new();
+
+    /// <summary>A frame whose step took longer than this gets no piece of the renderer's warm-up.</summary>
+    private const double PrewarmBelowStepMs = 4;
 
     private string? lastDrawFault;
 

@@ -112,9 +112,10 @@ internal sealed unsafe class CrowdPainter : IDisposable
     private int queued;
     private int rows;
 
-    private readonly CrowdLane[] lanes;
-    private readonly Shader overlay;
-    private readonly uint emptyArray;
+    private CrowdLane[] lanes = [];
+    private Shader overlay;
+    private uint emptyArray;
+    private int lanesToOpen;
     private int busyLanes;
     private int mainRows;
     private bool lanesOff;
@@ -123,12 +124,26 @@ internal sealed unsafe class CrowdPainter : IDisposable
     private LitScene laneScene;
 
     /// <param name="laneCount">Threads to draw big crowds on (0: all on the calling thread).</param>
-    public CrowdPainter(int laneCount = 0)
+    /// <param name="openLanesLater">The lanes' contexts and threads wait for <see cref="OpenLanes"/> (their
+    /// making costs a frame's worth of time); crowds are drawn here until then.</param>
+    public CrowdPainter(int laneCount = 0, bool openLanesLater = false)
     {
         shader = NewShader();
         locBoneRow = Raylib.GetShaderLocation(shader.Shader, "boneRow");
         Grow(1024);
-        lanes = StartLanes(Math.Clamp(laneCount, 0, MaxLanes));
+        lanesToOpen = Math.Clamp(laneCount, 0, MaxLanes);
+        if (!openLanesLater)
+        {
+            OpenLanes();
+        }
+    }
+
+    /// <summary>Makes the lanes asked for at construction, once.</summary>
+    public void OpenLanes()
+    {
+        int count = lanesToOpen;
+        lanesToOpen = 0;
+        lanes = StartLanes(count);
         if (lanes.Length > 0)
         {
             overlay = Raylib.LoadShaderFromMemory(OverlayVertex, OverlayFragment(lanes.Length));

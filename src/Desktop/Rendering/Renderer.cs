@@ -38,10 +38,11 @@ internal sealed unsafe class Renderer : IDisposable
     private bool lanesFree;
 
     /// <param name="crowdLanes">Threads big crowds are drawn on (0: all on this one).</param>
-    public Renderer(int crowdLanes = 0)
+    /// <param name="lanesInPrewarm">The lanes are made by the first piece of <see cref="PrewarmStep"/>, not here.</param>
+    public Renderer(int crowdLanes = 0, bool lanesInPrewarm = false)
     {
         shader = new LitShader();
-        crowdPainter = new CrowdPainter(crowdLanes);
+        crowdPainter = new CrowdPainter(crowdLanes, lanesInPrewarm);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
         whiteTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -131,7 +132,7 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>Whether some of <see cref="PrewarmStep"/>'s pieces are still to do.</summary>
     public bool Prewarming => prewarmStep < PrewarmSteps;
 
-    private const int PrewarmSteps = 6;
+    private const int PrewarmSteps = 7;
 
     /// <summary>
     /// Draws one of each kind of surface a frame can hold (lit, textured with and without wrapping, see-through,
@@ -145,6 +146,14 @@ internal sealed unsafe class Renderer : IDisposable
         if (!Prewarming)
         {
             return false;
+        }
+        if (prewarmStep == 4)
+        {
+            // the crowd lanes' contexts and threads, if they were left for now
+            prewarmStep++;
+            Rlgl.DrawRenderBatchActive();
+            crowdPainter.OpenLanes();
+            return true;
         }
         PrewarmKit kit = prewarm ??= new PrewarmKit();
         Raylib.BeginMode3D(kit.Camera);
@@ -177,7 +186,7 @@ internal sealed unsafe class Renderer : IDisposable
                 crowdPainter.Add(kit.Rig, Matrix4x4.CreateScale(4f), kit.Rest);
                 crowdPainter.Draw();
                 break;
-            case 4:
+            case 5:
                 // each lane's context builds its pipeline on its own thread, while the next frames are drawn
                 SetCrowdScene(kit);
                 if (!crowdPainter.WarmLanes(kit.Rig, Matrix4x4.CreateScale(4f), kit.Rest, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()))
