@@ -3,6 +3,8 @@ using Hordeline.Engine.Audio;
 using Hordeline.Engine.Figures;
 using Hordeline.Kit.Sounds;
 using Hordeline.Screens;
+using hordeline.controller;
+using hordeline.managers;
 using hordeline.util;
 
 namespace Hordeline.Game.Tests.Framework;
@@ -24,6 +26,33 @@ public sealed class StartUpWorkTests
             Assert.Same(SkinIcons.Icon(skin), config.mainCharacters[i].icon);
             Assert.Same(SkinIcons.Silhouette(skin), SkinIcons.Silhouette(skin));
         }
+    }
+
+    [Fact]
+    public void TheEffectPoolsFilledAPoolAFrameAreFullWhenTheFirstLevelComesIn()
+    {
+        using var world = new GameWorld();
+        var counts = new List<int>();
+        world.Runtime.Scenes.Replacing += scene =>
+        {
+            if (counts.Count > 0 || scene == GameContent.FirstScene || scene == SceneKeys.Loading)
+            {
+                return;
+            }
+            ObjectPool.ReleaseDestroyed();
+            foreach (string pool in (string[])["Player_blood_fx", "Enemy_blood_fx", "step_fx", "Jump_fx"])
+            {
+                counts.Add(ObjectPool.poolingMapStr.TryGetValue(pool, out Stack<object>? s) ? s.Count(e => e is Effect { IsAlive: true }) : 0);
+            }
+            counts.Add(ObjectPool.poolingMap.TryGetValue(typeof(Sound), out Queue<object>? q) ? q.Count(e => e is Sound { IsAlive: true }) : 0);
+        };
+        world.StartGame(frames: 2);
+        for (int i = 0; i < 600 && counts.Count == 0; i++)
+        {
+            world.Runtime.Step(1f / 60f);
+        }
+        EffectManager m = EffectManager.Instance!;
+        Assert.Equal([m.prewarmBlood, m.prewarmBlood, m.prewarmDust, m.prewarmDust, m.prewarmSounds], counts);
     }
 
     [Fact]
