@@ -216,7 +216,8 @@ internal sealed class GameHost
                 // the pipelines of the 3D surfaces are built a piece a frame behind the first screens, which
                 // draw none: the first frame comes sooner; only in frames whose step was light (the first
                 // frames of a scene are not), so that no frame gets both
-                if (renderer.Prewarming && Ms(simStart, simEnd) < PrewarmBelowStepMs && runtime.Clock.FrameCount > 1 && !renderer.PrewarmStep())
+                bool warmFrame = renderer.Prewarming && Ms(simStart, simEnd) < PrewarmBelowStepMs && runtime.Clock.FrameCount > 1;
+                if (warmFrame && !renderer.PrewarmStep())
                 {
                     Log.Info($"start-up: the renderer's pipelines built by frame {runtime.Clock.FrameCount}");
                 }
@@ -242,8 +243,9 @@ internal sealed class GameHost
                 long swapEnd = Stopwatch.GetTimestamp();
 
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-                // frames that took a screenshot or raised pause/resume are events, not steady frames
-                if (!shotFrame && !eventFrame)
+                // frames that took a screenshot, raised pause/resume or carried a piece of the renderer's warm-up
+                // are events, not steady frames
+                if (!shotFrame && !eventFrame && !warmFrame)
                 {
                     stats.Record(runtime.Clock.RealTime, frameMs, workMs, allocated);
                 }
