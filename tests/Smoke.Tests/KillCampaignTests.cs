@@ -42,6 +42,9 @@ public sealed class KillCampaignTests
             {
                 _ = game.StandardOutput.ReadToEndAsync();
                 _ = game.StandardError.ReadToEndAsync();
+                // the moments are random moments of play: the first game is let start and save once (a busy
+                // machine can take longer than the shortest wait to start a program)
+                WaitForStore(data, game);
                 Thread.Sleep(random.Next(300, campaign ? 6000 : 3000));
                 game.Kill();
                 game.WaitForExit();
@@ -62,6 +65,16 @@ public sealed class KillCampaignTests
         Assert.Equal(0, finalOwed);
         Assert.Equal(100 + (DataManager.LevelWinReward * (finalLevel - 1)), finalGold);
         output.WriteLine($"{kills} kills in {wall.Elapsed.TotalSeconds:0} s: {finalLevel - 1} wins, {owedAtKill} kills left a reward owed (paid at the next start), 0 unreadable saves, 0 levels back, gold {finalGold}");
+    }
+
+    private static void WaitForStore(string data, Process game)
+    {
+        string path = Path.Combine(data, KeyValueStore.DefaultFileName);
+        var wait = Stopwatch.StartNew();
+        while (!File.Exists(path) && !game.HasExited && wait.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            Thread.Sleep(20);
+        }
     }
 
     private static (int Level, int Gold, int Owed) ReadBack(string data, string when)
