@@ -36,7 +36,8 @@ public sealed class KillCampaignTests
         var random = new Random(20261225);
         int kills = 0, owedAtKill = 0, lastLevel = 1;
         var wall = Stopwatch.StartNew();
-        while (lastLevel - 1 < targetWins && kills < maxKills)
+        // the suite's few kills all run however fast the machine plays; the campaign until its wins are on record
+        while (kills < maxKills && (!campaign || lastLevel - 1 < targetWins))
         {
             using (Process game = ProgramRunner.Start(["--headless", "--autoplay", "--seed", random.Next(1, 1000).ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", "100000", "--data-dir", data]))
             {
