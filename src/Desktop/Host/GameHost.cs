@@ -267,6 +267,11 @@ internal sealed class GameHost
     {
         try
         {
+            // one texture a frame that the scene will draw later goes up ahead of its first draw
+            if (RenderWorld.Of(runtime).TryTakeUpload(out Hordeline.Engine.Rendering.Texture? ahead))
+            {
+                GpuTexture.Of(ahead);
+            }
             // the interface's new textures go up before the 3D pass (see UIPainter.UploadTextures)
             Hordeline.Engine.UI.UIDrawList list = UISystem.For(runtime).BuildDrawList();
             UIPainter.UploadTextures(list);
