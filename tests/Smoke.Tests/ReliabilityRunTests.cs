@@ -103,6 +103,9 @@ public sealed class ReliabilityRunTests
         using (var first = new Watched([.. Forever, "--data-dir", data]))
         {
             first.WaitFor("scene 'firstloading' active", 30);
+            // the first game stands still (its lock held) while the second tries, so that what the first
+            // goes on writing is not taken for the second's
+            Assert.Equal(0, Signal(first.Process.Id, SigStop));
             string[] before = Snapshot(data);
 
             ProgramRunner.Result second = ProgramRunner.Run(["--headless", "--seconds", "2", "--data-dir", data]);
@@ -114,7 +117,7 @@ public sealed class ReliabilityRunTests
             Assert.Equal(before, Snapshot(data));
             Assert.Single(File.ReadAllLines(Path.Combine(data, "hordeline.log")), l => l.Contains("Hordeline starting", StringComparison.Ordinal));
 
-            // the OS lets go of a killed game's lock
+            // the OS lets go of a killed game's lock (a stopped process is killed all the same)
             first.Process.Kill();
             first.Process.WaitForExit();
         }
@@ -127,6 +130,11 @@ public sealed class ReliabilityRunTests
         ProgramRunner.Result beside = ProgramRunner.Run(["--headless", "--seconds", "2", "--data-dir", dir.File("other")]);
         Assert.True(beside.ExitCode == 0, beside.ToString());
     }
+
+    private const int SigStop = 19;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Signal(int pid, int signal);
 
     private static string[] Snapshot(string folder) =>
         Directory.GetFiles(folder).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal).ToArray();

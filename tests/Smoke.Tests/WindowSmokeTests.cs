@@ -45,11 +45,10 @@ public sealed class WindowSmokeTests : IClassFixture<XvfbDisplay>
         Assert.Contains("steady frames allocated 0 B", r.FramesLine);
     }
 
-    // demo-crowd fights with weapons under a still camera; the runner's camera and light move with the crowd
-    [Theory]
-    [InlineData("demo-crowd", 120)]
-    [InlineData("gameplay", 420)]
-    public void ACrowdDrawnOnThreadsLooksAsOneDrawnOnTheMainThread(string scene, int frames)
+    // the renderer's pipelines are built a piece a frame from the second frame on, behind the splash and the
+    // loading screen: what those frames show must be theirs, and the building must be over before the level draws
+    [Fact]
+    public void TheFirstScreensShowWhileTheRendererWarmsUpBehindThemAndTheWarmUpEndsBeforeTheLevel()
     {
         if (x.Display == null)
         {
@@ -57,43 +56,29 @@ public sealed class WindowSmokeTests : IClassFixture<XvfbDisplay>
             return;
         }
         using var dir = new TempDir();
-        // an empty input script gives both runs the same fixed clock, so they show the same frame
+        // an empty input script gives a fixed clock: frame N ends at N/60 s; by the eighth the loading screen is in
+        // and the warm-up draws behind its light frames
         string script = dir.File("none.txt");
         File.WriteAllText(script, "");
-        Png Shot(int threads)
+        string data = dir.File("data");
+        foreach ((string name, float at) in new[] { ("first", 0f), ("eighth", 7.5f / 60f) })
         {
-            string shot = dir.File($"crowd{threads}.png");
-            string data = dir.File($"data{threads}");
-            string[] what = scene == "demo-crowd" ? ["--scene", "demo-crowd", "--count", "300"] : ["--no-ads", "--autoplay", "--crowd", "300"];
+            string shot = dir.File(name + ".png");
             ProgramRunner.Result r = ProgramRunner.Run(
-                [.. what, "--crowd-threads", $"{threads}", "--input-script", script, "--frames", $"{frames}", "--screenshot", shot, "--seed", "2", "--data-dir", data],
+                ["--no-ads", "--input-script", script, "--frames", name == "first" ? "2" : "260", "--screenshot", shot, "--at", at.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "4", "--data-dir", data + name],
                 x.Display);
             output.WriteLine(r.ToString());
             Assert.True(r.ExitCode == 0, r.ToString());
-            Assert.StartsWith($"run: mode=window scene={scene} ", r.RunLine);
-            string log = File.ReadAllText(Path.Combine(data, "hordeline.log"));
-            Assert.DoesNotContain("[error]", log);
-            if (threads > 0)
-            {
-                Assert.Contains($"crowds of 256 or more drawn on {threads} threads", log);
-            }
-            return Png.Read(shot);
+            Png png = Png.Read(shot);
+            // the splash's background at the top, its gold title across the middle: no frame left black
+            Assert.Equal((0x3A, 0x2A, 0x86), png.At(png.Width / 2, 4));
+            Assert.True(png.DistinctColours() > 20, $"{name} frame: only {png.DistinctColours()} colours");
         }
-
-        Png main = Shot(0);
-        Png laned = Shot(2);
-        Assert.Equal((main.Width, main.Height), (laned.Width, laned.Height));
-        int differing = 0;
-        for (int py = 0; py < main.Height; py++)
-        {
-            for (int px = 0; px < main.Width; px++)
-            {
-                differing += main.At(px, py) == laned.At(px, py) ? 0 : 1;
-            }
-        }
-        // only where two figures meet at the same depth may the nearer one differ
-        Assert.True(differing < main.Width * main.Height / 2000, $"{differing} pixels differ");
-        Assert.True(main.DistinctColours() > 100);
+        List<string> log = File.ReadAllLines(Path.Combine(data + "eighth", "hordeline.log")).ToList();
+        int built = log.FindIndex(l => l.Contains("the renderer's pipelines built by frame", StringComparison.Ordinal));
+        int level = log.FindIndex(l => l.Contains("first frame of 'gameplay' drawn", StringComparison.Ordinal));
+        Assert.True(built >= 0 && level > built, string.Join('\n', log));
+        Assert.DoesNotContain(log, l => l.Contains("[error]", StringComparison.Ordinal));
     }
 
     [Fact]
