@@ -1,5 +1,4 @@
 using Hordeline.Engine;
-using Hordeline.Engine.Audio;
 using Hordeline.Engine.Figures;
 using hordeline.util;
 using Managers;
@@ -16,11 +15,6 @@ public static class RunnerContent
         "Crowd Runner",
         new SceneEntry(SceneKeys.gameplay, RunnerScene.Build, static () => new SceneObject("Autoplay").AddComponent<RunnerAutoplay>(), RunnerScene.Prepare),
         new StateChange("the crowd ran down the track", static () => hordeline.managers.GameplayManager.Instance is { } gm && gm.playersList.Count > 0 && gm.playersList[0].Transform.Position.Z > 10f));
-
-    /// <summary>The track's sounds (gate good, gate bad, castle gate, plate, hammer, missile): synthesised once,
-    /// on the scene's preparation worker when it comes first, else by the first builder (which waits for a running one).</summary>
-    public static readonly Lazy<AudioClip[]> TrackSounds = new(static () =>
-        [EffectSounds.GateGood(), EffectSounds.GateBad(), EffectSounds.CastleGate(), EffectSounds.Plate(), EffectSounds.Hammer(), EffectSounds.Missile()]);
 
     /// <summary>The runner's own code (track, crowd, screens, managers), compiled on a worker before the scene's first frame
     /// runs it for the first time.</summary>
@@ -39,13 +33,12 @@ public static class RunnerContent
     public static void EnsureConfig(GameConfig config)
     {
         RunnerBody.Controller ??= RunnerAnimation.Controller;
-        AudioClip[] sounds = TrackSounds.Value;
-        hordeline.managers.RunnerSounds.gateGood ??= sounds[0];
-        hordeline.managers.RunnerSounds.gateBad ??= sounds[1];
-        hordeline.managers.RunnerSounds.castleGate ??= sounds[2];
-        hordeline.managers.RunnerSounds.plate ??= sounds[3];
-        hordeline.managers.RunnerSounds.hammer ??= sounds[4];
-        hordeline.managers.RunnerSounds.missile ??= sounds[5];
+        hordeline.managers.RunnerSounds.gateGood ??= EffectSounds.GateGood();
+        hordeline.managers.RunnerSounds.gateBad ??= EffectSounds.GateBad();
+        hordeline.managers.RunnerSounds.castleGate ??= EffectSounds.CastleGate();
+        hordeline.managers.RunnerSounds.plate ??= EffectSounds.Plate();
+        hordeline.managers.RunnerSounds.hammer ??= EffectSounds.Hammer();
+        hordeline.managers.RunnerSounds.missile ??= EffectSounds.Missile();
         if (config.modules.Count > 0)
         {
             return;

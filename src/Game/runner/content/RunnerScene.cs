@@ -24,12 +24,9 @@ public static class RunnerScene
         Ambient = new Color(0.55f, 0.58f, 0.66f),
     };
 
-    /// <summary>The track's sounds and the runner's code, made on a worker behind the loading screen (see <see cref="Build"/>).</summary>
-    public static void Prepare()
-    {
-        _ = RunnerContent.TrackSounds.Value;
-        RunnerContent.CompileCode();
-    }
+    /// <summary>The runner's code, compiled on a worker behind the loading screen (see <see cref="Build"/>); the track's
+    /// sounds are made at start-up.</summary>
+    public static void Prepare() => RunnerContent.CompileCode();
 
     public static void Build()
     {
