@@ -41,6 +41,16 @@ public static class GlassBridgeScene
 
     public static readonly Vector3 FollowOffset = new(0f, 6.2f, -8.2f);
 
+    /// <summary>
+    /// What the level's first frame would otherwise make, made on a worker behind the loading screen: the
+    /// bridge's code compiled and the glass's picture.
+    /// </summary>
+    public static void Prepare()
+    {
+        BridgeBuilder.Prepare();
+        SceneCode.CompileAhead(typeof(GlassBridgeScene), typeof(GameGlassBridge));
+    }
+
     public static void Build()
     {
         RenderSettings.Reset();

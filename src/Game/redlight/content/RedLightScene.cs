@@ -49,6 +49,9 @@ public static class RedLightScene
         Sky = Color.FromHex("#BFE3F5"),
     };
 
+    /// <summary>The level's code, compiled on a worker behind the loading screen, so its first frame does not compile it.</summary>
+    public static void Prepare() => SceneCode.CompileAhead(typeof(RedLightScene), typeof(enemCtr));
+
     public static void Build()
     {
         Look.Apply();

@@ -24,6 +24,16 @@ public static class TumblerScene
 
     private static readonly Template arrow = new("TumblerArrow", BuildArrow);
 
+    /// <summary>
+    /// What the level's first frame would otherwise make, made on a worker behind the loading screen: the
+    /// tile brawl's code compiled and the tiles' mesh.
+    /// </summary>
+    public static void Prepare()
+    {
+        FloorBuilder.Prepare();
+        SceneCode.CompileAhead(typeof(TumblerScene), typeof(GameManager));
+    }
+
     public static void Build()
     {
         FloorBuilder.BuildVoid();
