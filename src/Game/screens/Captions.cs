@@ -40,10 +40,13 @@ public sealed class Captions : Component
         }
     }
 
-    /// <summary>Shows <paramref name="text"/> when captions are on; the last caption said is kept for tests.</summary>
+    /// <summary>
+    /// Shows <paramref name="text"/> when captions are on and no end screen covers the level (the round's
+    /// sounds may go on under it); the last caption said is kept for tests.
+    /// </summary>
     public static void Say(string text)
     {
-        if (!AccessSettings.Captions)
+        if (!AccessSettings.Captions || HudCover.Covering)
         {
             return;
         }
@@ -72,6 +75,17 @@ public sealed class Captions : Component
         warned = true;
         ScreenAudio.Tick();
         Say("Time is running out!");
+    }
+
+    /// <summary>Takes the caption on show away at once.</summary>
+    public static void Clear()
+    {
+        Captions? c = Instance;
+        if (Exists(c))
+        {
+            c!.left = 0f;
+            c.bar?.SetActive(false);
+        }
     }
 
     public override void Update()

@@ -12,8 +12,16 @@ public static class HudCover
 {
     private static readonly List<(CanvasGroup Group, float Alpha, bool Blocks)> hidden = new();
 
+    private static Component? cover;
+
+    /// <summary>An end screen covers the level now.</summary>
+    public static bool Covering => cover != null && cover.IsAlive && cover.SceneObject.ActiveInHierarchy;
+
     public static void Cover(Component screen)
     {
+        cover = screen;
+        // a caption of the round is old news once its end screen is up
+        Captions.Clear();
         Canvas? own = RectTransform.Of(screen.SceneObject).RootCanvas;
         if (own == null)
         {
@@ -58,6 +66,7 @@ public static class HudCover
 
     public static void Uncover()
     {
+        cover = null;
         for (int i = 0; i < hidden.Count; i++)
         {
             (CanvasGroup group, float alpha, bool blocks) = hidden[i];

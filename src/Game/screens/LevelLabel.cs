@@ -8,7 +8,8 @@ namespace Hordeline.Screens;
 /// <summary>Writes the visible level number into its label whenever it is shown.</summary>
 public class LevelLabel : Component
 {
-    public string format = "LEVEL {0}";
+    // the same words as every level's own top bar, so the number reads alike before and during play
+    public string format = "LEVEL. {0}";
 
     public override void OnEnable()
     {

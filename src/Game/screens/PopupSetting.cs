@@ -34,6 +34,9 @@ public class PopupSetting : BasePopup
     public Text[] keyLabels = [];
     public Text? txtKeysHint;
 
+    /// <summary>The keys page's standing hint, broken where it reads best rather than where the width runs out.</summary>
+    public const string KeysHint = "CHOOSE AN ACTION,\nTHEN PRESS ITS NEW KEY";
+
     // red, green and blue: the colours the palettes move most
     private static readonly int[] SwatchTiles = [0, 2, 3];
 
@@ -180,7 +183,7 @@ public class PopupSetting : BasePopup
         keysPage?.SetActive(keys);
         if (keys)
         {
-            SetHint("CHOOSE AN ACTION, THEN PRESS ITS NEW KEY");
+            SetHint(KeysHint);
         }
         Refresh();
     }
@@ -196,7 +199,7 @@ public class PopupSetting : BasePopup
         {
             InputSystem.Get().CapturingKey = false;
         }
-        SetHint("CHOOSE AN ACTION, THEN PRESS ITS NEW KEY");
+        SetHint(KeysHint);
     }
 
     private void SetHint(string text)

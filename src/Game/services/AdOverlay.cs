@@ -57,7 +57,8 @@ public sealed class AdOverlay : Component, IAdPresenter
         UiKit.Icon("Play", p, IconKind.Video, UiKit.Center, new Vector2(0, 330), 260, UiKit.Gold);
         title = UiKit.Label("Title", p, "Advertisement", 110, UiKit.Center, new Vector2(0, 120), new Vector2(900, 140), UiKit.White);
         format = UiKit.Label("Format", p, "", 60, UiKit.Center, new Vector2(0, 10), new Vector2(900, 90), UiKit.Gold);
-        UiKit.Label("Note", p, "a local placeholder - no network, no tracking", 34, UiKit.Center, new Vector2(0, -70), new Vector2(760, 60), new Color(0.75f, 0.78f, 0.9f), outline: false);
+        // one line at the usual size; a larger text size breaks it in two
+        UiKit.Label("Note", p, "a local placeholder - no network, no tracking", 34, UiKit.Center, new Vector2(0, -90), new Vector2(760, 110), new Color(0.75f, 0.78f, 0.9f), outline: false).Wrap = true;
         UiKit.Image("BarBack", p, UiKit.Center, new Vector2(0, -200), new Vector2(640, 36), new Color(1, 1, 1, 0.15f), Sprite.RoundedRect(18)).RaycastTarget = false;
         progress = UiKit.Image("Bar", p, UiKit.Center, new Vector2(0, -200), new Vector2(640, 36), UiKit.Green, Sprite.RoundedRect(18));
         progress.RaycastTarget = false;

@@ -1,4 +1,6 @@
 using Hordeline.Engine;
+using Hordeline.Engine.UI;
+using Hordeline.Screens;
 using hordeline.managers;
 using hordeline.ui;
 using Hordeline.Games.Runner;
@@ -87,9 +89,17 @@ public class MenuTests
             Assert.True(ui.mainMenuScreen!.ActiveSelf);
             Assert.False(ui.topbarIngame!.ActiveSelf);
         }
-        using var rig = new RunnerRig(Levels, Castles, currentLevel: 1, setUp: dm => dm.userData.CurrentKeys = 2);
+        // past the tutorial, so the home screen is up
+        using var rig = new RunnerRig(Levels, Castles, currentLevel: 1, setUp: dm =>
+        {
+            dm.userData.CurrentKeys = 2;
+            dm.userData.tut = false;
+        });
         UIManager second = UIManager.Instance!;
         Assert.True(second.btns!.ActiveSelf);
+        // the shared home screen over the menu reads the level in the top bar's words
+        Text homeLevel = PopupHome.Instance!.SceneObject.GetComponentsInChildren<LevelLabel>().Single().GetComponent<Text>()!;
+        Assert.Equal(TopbarIngame.LevelLabel(), homeLevel.Value);
         second.OnPlayGame();
         Assert.False(second.mainMenuScreen!.ActiveSelf);
         TopbarIngame bar = TopbarIngame.Instance!;

@@ -1,3 +1,5 @@
+using Hordeline.Engine;
+using Hordeline.Engine.Rendering;
 using hordeline.managers;
 using hordeline.ui;
 
@@ -46,6 +48,29 @@ public class SkinGridTests
         UIManager.Instance!.skinScreen!.SetActive(false);
         List<SkinItem> again = OpenGrid(rig);
         Assert.Equal(cells.OrderBy(c => c.this_id), again.OrderBy(c => c.this_id));
+    }
+
+    [Fact]
+    public void ThePreviewIsFilmedOnAStageOfItsOwnWithoutTheLevelsWater()
+    {
+        using var rig = new RunnerRig(Levels, Castles);
+        OpenGrid(rig);
+        Camera cam = UIManager.Instance!.skinCamera!.GetComponent<Camera>()!;
+        Assert.True(cam.IsActiveAndEnabled);
+        SceneObject water = SceneObject.Find("Water")!;
+        Assert.True(water.ActiveInHierarchy);
+        Assert.Equal(0, cam.CullingMask & (1 << water.Layer));
+        SceneObject stage = SceneObject.Find("Stage")!;
+        Assert.True(stage.ActiveInHierarchy);
+        Assert.NotEqual(0, cam.CullingMask & (1 << stage.Layer));
+        // the stage's top is where the preview's feet are
+        Transform spot = rig.Match.characterSpawner!.skinSpawn!;
+        Assert.Equal(spot.Position.Y, stage.Transform.Position.Y + stage.Transform.LocalScale.Y, 2);
+
+        // and it goes with the screen
+        UIManager.Instance.OnStartGame();
+        rig.Step(1);
+        Assert.False(stage.ActiveInHierarchy);
     }
 
     [Fact]

@@ -12,7 +12,8 @@ public sealed partial class AccessibilityTests
 
     /// <summary>
     /// Every screen the layout audit judges, again with the text at 150 %: labels grow only into the room their
-    /// boxes give, so nothing is cut off or runs into its neighbour. The settings' keys page is judged too.
+    /// boxes give, so nothing is cut off or runs into its neighbour, and every box gives some. The settings' keys
+    /// page is judged too.
     /// </summary>
     [Theory]
     [MemberData(nameof(LargeTextCases))]
@@ -42,6 +43,14 @@ public sealed partial class AccessibilityTests
                 foreach (string f in LayoutAudit.Faults(width, height, gone).Distinct())
                 {
                     faults.Add($"{moment}: {f}");
+                }
+                // and every label grows, at least a step: each box leaves it some room
+                foreach (LayoutAudit.Part p in LayoutAudit.Visible())
+                {
+                    if (p.Label is { } label && label.ShownFontSize <= label.FontSize)
+                    {
+                        faults.Add($"{moment}: {p.Name} \"{p.Text}\" stays at {label.FontSize:0} in its {label.RectTransform.Rect.Width:0}x{label.RectTransform.Rect.Height:0} box");
+                    }
                 }
             }
             LayoutAuditTests.Audit(world, screen, (moment, gone) =>

@@ -334,4 +334,43 @@ public sealed partial class AccessibilityTests
         rig.Step();
         Assert.Equal("The doll sings: run!", Captions.Last);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ACaptionLeavesWhenTheEndScreenComesAndNoneComesOverIt(bool win)
+    {
+        using var rig = new Hordeline.Game.Tests.RedLight.RoundRig();
+        AccessSettings.SetCaptions(true);
+        UiManager ui = UiManager.instance!;
+        Assert.True(rig.RunUntil(() => ui.txtColor!.Value == "RED LIGHT", 8f));
+        Assert.True(Captions.Instance!.bar!.ActiveSelf);
+        if (win)
+        {
+            PopupWin.Show(null);
+        }
+        else
+        {
+            PopupLose.Show(null);
+        }
+        rig.Step();
+        Assert.False(Captions.Instance.bar.ActiveSelf);
+        // the doll sings on under the screen, uncaptioned
+        Assert.True(rig.RunUntil(() => ui.txtColor!.Value == "GREEN LIGHT", 12f));
+        rig.Step();
+        Assert.Equal("The song stops: freeze!", Captions.Last);
+        Assert.False(Captions.Instance.bar.ActiveSelf);
+        // once the screen is gone, captions come again
+        if (win)
+        {
+            PopupWin.Dismiss();
+        }
+        else
+        {
+            PopupLose.Dismiss();
+        }
+        rig.Step(30);
+        Captions.Say("Time is running out!");
+        Assert.True(Captions.Instance.bar.ActiveSelf);
+    }
 }

@@ -26,6 +26,9 @@ internal static class LayoutAudit
     {
         /// <summary>The later image of another element that wholly hides it, when that is no modal screen's dim.</summary>
         public string? HiddenUnder { get; init; }
+
+        /// <summary>The label drawn, for a text.</summary>
+        public Text? Label { get; init; }
     }
 
     /// <summary>Icons count against texts only: a picture drawn from several icons overlaps itself by design.</summary>
@@ -92,7 +95,8 @@ internal static class LayoutAudit
             {
                 continue;
             }
-            parts.Add(new Part(NameOf(obj), obj.GetComponent<Text>()?.Value ?? "", ElementOf(obj), box, i, kind));
+            Text? label = obj.GetComponent<Text>();
+            parts.Add(new Part(NameOf(obj), label?.Value ?? "", ElementOf(obj), box, i, kind) { Label = label });
         }
         foreach ((SceneObject button, (Rect box, int order)) in faces)
         {

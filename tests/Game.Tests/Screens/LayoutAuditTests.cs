@@ -116,11 +116,12 @@ public sealed class LayoutAuditTests
         {
             world.Runtime.RunSeconds(1.5f);
             check($"{1.5f * look:0.0} s into play", [home]);
-            if (scene != SceneKeys.gameplay_canon)
+            // every level keeps its number and the player's gold in sight in play, as its home screen did (the
+            // runner's top bar comes with the first hold on the track, which this look does not make)
+            if (scene == SceneKeys.gameplay)
             {
                 continue;
             }
-            // the cannon level has no menu of its own: its top bar keeps the level and the gold in sight
             List<LayoutAudit.Part> parts = LayoutAudit.Visible();
             Assert.True(parts.Exists(p => p.Kind == LayoutAudit.Kind.Text && p.Text.StartsWith("LEVEL", StringComparison.Ordinal)), $"no level number {1.5f * look:0.0} s into {scene}");
             Assert.True(parts.Exists(p => p.Kind == LayoutAudit.Kind.Icon && p.Name.StartsWith("Coin/", StringComparison.Ordinal)), $"no gold counter {1.5f * look:0.0} s into {scene}");

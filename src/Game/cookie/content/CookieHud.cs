@@ -64,10 +64,10 @@ internal static class CookieHud
 
         // carving: the hint stays up while the needle works
         RectTransform stage1 = RectTransform.Create("Stage1", root).Stretch();
-        Image hint = UiKit.Image("Hint", stage1.Transform, UiKit.Bottom, new Vector2(0f, 230f), new Vector2(760f, 160f), Shade, Sprite.RoundedRect(60f));
+        Image hint = UiKit.Image("Hint", stage1.Transform, UiKit.Bottom, new Vector2(0f, 230f), new Vector2(840f, 160f), Shade, Sprite.RoundedRect(60f));
         hint.RaycastTarget = false;
         UiKit.Icon("Hand", hint.Transform, IconKind.Hand, new Vector2(0f, 0.5f), new Vector2(100f, 0f), 110f, Color.White);
-        UiKit.Label("HintText", hint.Transform, "HOLD TO CARVE", 64f, new Vector2(0.5f, 0.5f), new Vector2(60f, 0f), new Vector2(560f, 120f), Color.White).Bold = true;
+        UiKit.Label("HintText", hint.Transform, "HOLD TO CARVE", 64f, new Vector2(0.5f, 0.5f), new Vector2(65f, 0f), new Vector2(640f, 120f), Color.White).Bold = true;
         Breathe(hint.Transform);
         stage1.SceneObject.SetActive(false);
 

@@ -42,9 +42,9 @@ internal static class HudBuilder
         popup.goldTransf.SceneObject.AddComponent<GoldIconTarget>();
 
         // under the home screen's title and subtitle, above the bridge's first rows
-        RectTransform tap = RectTransform.Create("TapToStart", frame).Place(UiKit.Top, new Vector2(0f, -950f), new Vector2(640f, 110f));
-        UiKit.Image("Pill", tap.Transform, UiKit.Center, Vector2.Zero, new Vector2(640f, 110f), Pill, Sprite.RoundedRect(55f)).RaycastTarget = false;
-        Text rule = UiKit.Label("Rule", tap.Transform, "One glass in each row holds!", 46f, UiKit.Center, new Vector2(0f, 2f), new Vector2(620f, 100f), Color.FromHex("#9FF3FF"));
+        RectTransform tap = RectTransform.Create("TapToStart", frame).Place(UiKit.Top, new Vector2(0f, -950f), new Vector2(820f, 110f));
+        UiKit.Image("Pill", tap.Transform, UiKit.Center, Vector2.Zero, new Vector2(820f, 110f), Pill, Sprite.RoundedRect(55f)).RaycastTarget = false;
+        Text rule = UiKit.Label("Rule", tap.Transform, "One glass in each row holds!", 46f, UiKit.Center, new Vector2(0f, 2f), new Vector2(790f, 100f), Color.FromHex("#9FF3FF"));
         rule.Bold = true;
         popup.objTapToStart = tap.SceneObject;
 
@@ -55,15 +55,35 @@ internal static class HudBuilder
         RectTransform buttons = RectTransform.Create("ButtonLeftRight", frame).Stretch();
         Text pick = UiKit.Label("Pick", buttons.Transform, "Which glass is safe?", 56f, UiKit.Top, new Vector2(0f, -250f), new Vector2(1000f, 80f), UiKit.White);
         pick.Bold = true;
-        Button left = UiKit.Button("ButtonLeft", buttons.Transform, "LEFT", UiKit.Bottom, new Vector2(-255f, 230f), new Vector2(420f, 210f), UiKit.Blue, Color.FromHex("#2A5FB8"), popup.ButtonLeft, IconKind.Arrow, 70f);
+        Button left = UiKit.Button("ButtonLeft", buttons.Transform, "LEFT", UiKit.Bottom, new Vector2(-255f, 230f), new Vector2(SideWidth, 210f), UiKit.Blue, Color.FromHex("#2A5FB8"), popup.ButtonLeft, IconKind.Arrow, 70f);
         FlipIcon(left);
-        Button right = UiKit.Button("ButtonRight", buttons.Transform, "RIGHT", UiKit.Bottom, new Vector2(255f, 230f), new Vector2(420f, 210f), UiKit.Red, Color.FromHex("#B8303D"), popup.ButtonRight, IconKind.Arrow, 70f);
+        WidenLabel(left);
+        Button right = UiKit.Button("ButtonRight", buttons.Transform, "RIGHT", UiKit.Bottom, new Vector2(255f, 230f), new Vector2(SideWidth, 210f), UiKit.Red, Color.FromHex("#B8303D"), popup.ButtonRight, IconKind.Arrow, 70f);
+        WidenLabel(right);
         // the hint sits under the question, keeping the next row of glass clear at every window shape
         UiKit.Button("ButtonHint", buttons.Transform, "HINT", UiKit.Top, new Vector2(0f, -380f), new Vector2(330f, 130f), UiKit.Gold, UiKit.GoldDark, popup.OnHintReward, IconKind.Video, 56f);
         popup.objButtonLeftRight = buttons.SceneObject;
         popup.buttonLeft = left.SceneObject;
         popup.buttonRight = right.SceneObject;
         return root.SceneObject;
+    }
+
+    private const float SideWidth = 460f;
+
+    // the side's word takes what the arrow leaves of the face, so "RIGHT" has room to grow with the text size
+    private static void WidenLabel(Button button)
+    {
+        Transform? icon = button.Transform.Find("Icon");
+        Text? label = button.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
+        if (icon == null || label == null)
+        {
+            return;
+        }
+        RectTransform iconRect = RectTransform.Of(icon.SceneObject);
+        float from = iconRect.AnchoredPosition.X + (iconRect.SizeDelta.X * 0.5f) + 12f;
+        float to = (SideWidth * 0.5f) - 20f;
+        label.RectTransform.AnchoredPosition = new Vector2((from + to) * 0.5f, label.RectTransform.AnchoredPosition.Y);
+        label.RectTransform.SizeDelta = new Vector2(to - from, label.RectTransform.SizeDelta.Y);
     }
 
     // the arrow icon points right; the left button's points the other way

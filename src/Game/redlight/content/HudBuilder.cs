@@ -3,12 +3,13 @@ using Hordeline.Engine;
 using Hordeline.Engine.Input;
 using Hordeline.Engine.UI;
 using Hordeline.Kit;
+using Hordeline.Screens;
 using RedLight;
 
 namespace Hordeline.Games.RedLight;
 
 /// <summary>
-/// The red-light HUD: the clock, the light label and the song bar at the top, gold at the top right,
+/// The red-light HUD: the clock, the light label and the song bar at the top, gold and the level at the top right,
 /// the hint at the bottom and a stick that catches a finger anywhere on the screen.
 /// </summary>
 internal static class HudBuilder
@@ -44,7 +45,7 @@ internal static class HudBuilder
         stick.DeadZone = 0.1f;
 
         // the rest lies in the frame above the banner; the doll's head, the one cue to watch, stays clear:
-        // the clock, light and song bar stack in the top-left corner, gold sits in the top right
+        // the clock, light and song bar stack in the top-left corner, gold and the level in the top right
         Transform frame = Hordeline.Kit.ScreenFrame.Create("Frame", root).Transform;
         RectTransform startPanel = RectTransform.Create("StartPanel", frame).Stretch();
         Text title = UiKit.Label("Title", startPanel.Transform, "RED LIGHT, GREEN LIGHT", 64f, Color.White);
@@ -72,7 +73,7 @@ internal static class HudBuilder
         lightImage.Color = RedLightColors.Green;
         lightImage.RaycastTarget = false;
         Text light = UiKit.Label("LightLabel", play.Transform, "GREEN LIGHT", 60f, RedLightColors.Green);
-        light.RectTransform.Place(new Vector2(0f, 1f), new Vector2(136f, -172f), new Vector2(420f, 80f), new Vector2(0f, 1f));
+        light.RectTransform.Place(new Vector2(0f, 1f), new Vector2(136f, -166f), new Vector2(530f, 92f), new Vector2(0f, 1f));
         light.Alignment = TextAlignment.MiddleLeft;
         light.Bold = true;
         light.OutlineSize = 5f;
@@ -107,6 +108,17 @@ internal static class HudBuilder
         Text gold = UiKit.Label("GoldText", goldBack.Transform, "0", 56f, Color.FromHex("#FFD54A"));
         gold.RectTransform.Stretch(100f, 0f, 20f, 0f);
         gold.Bold = true;
+
+        // the level under the gold, in the words of every level's top bar
+        RectTransform levelBack = RectTransform.Create("Level", play.Transform).Place(new Vector2(1f, 1f), new Vector2(-30f, -166f), new Vector2(300f, 84f), new Vector2(1f, 1f));
+        Image levelImage = levelBack.SceneObject.AddComponent<Image>();
+        levelImage.Sprite = Sprite.RoundedRect(42f);
+        levelImage.Color = Shade;
+        levelImage.RaycastTarget = false;
+        Text level = UiKit.Label("LevelText", levelBack.Transform, "LEVEL. 1", 50f, Color.White);
+        level.RectTransform.Stretch(10f, 0f, 10f, 0f);
+        level.Bold = true;
+        level.SceneObject.AddComponent<LevelLabel>();
 
         return new Hud(canvasObject, startPanel.SceneObject, play.SceneObject, clock, light, lightImage, bar, gold, hint.SceneObject, stick);
     }

@@ -30,6 +30,7 @@ public static class RunnerScene
         Look.Apply();
 
         SceneObject water = Shapes.Part("Water", null!, Mesh.Plane(), RunnerShapes.Water, new Vector3(0f, -1.2f, 0f), new Vector3(400f, 1f, 400f));
+        water.Layer = RunnerShapes.WaterLayer;
 
         RunnerHud.Hud hud = RunnerHud.Build(LevelFlow.Level());
         GateLabel.Layer = hud.Labels;

@@ -3,6 +3,7 @@ using Hordeline.Autoplay;
 using Hordeline.Screens;
 using Hordeline.Kit;
 using Hordeline.Engine;
+using Hordeline.Engine.Rendering;
 using Hordeline.Engine.UI;
 using hordeline.managers;
 using hordeline.ui;
@@ -36,6 +37,9 @@ internal static class RunnerScreens
         Hordeline.Engine.Rendering.Camera cam = camObject.AddComponent<Hordeline.Engine.Rendering.Camera>();
         cam.FieldOfView = 66f;
         cam.BackgroundColor = Color.FromHex("#2B2F5A");
+        // the figure stands on a stage of its own against the backdrop; the level's water, far below it, stays out
+        cam.CullingMask = ~(1 << RunnerShapes.WaterLayer);
+        Stage(camObject.Transform, previewAt);
         ui.skinCamera = camObject;
         camObject.SetActive(false);
         ui.skinScreen = BuildSkins(canvas).SceneObject;
@@ -61,6 +65,17 @@ internal static class RunnerScreens
         ui.endGameScreen.SceneObject.SetActive(false);
         ui.rewardScreen = BuildReward(canvas).SceneObject;
         ui.rewardScreen.SetActive(false);
+    }
+
+    // under the camera, so the stage is there only while the skin screen films it
+    private static void Stage(Transform camera, Vector3 at)
+    {
+        SceneObject rim = Shapes.Part("StageRim", camera, Mesh.Cylinder(32), RunnerShapes.StageRim, Vector3.Zero, new Vector3(2.7f, 0.15f, 2.7f));
+        rim.Transform.Position = at - new Vector3(0f, 0.19f, 0f);
+        rim.Transform.Rotation = Quaternion.Identity;
+        SceneObject top = Shapes.Part("Stage", camera, Mesh.Cylinder(32), RunnerShapes.Stage, Vector3.Zero, new Vector3(2.3f, 0.1f, 2.3f));
+        top.Transform.Position = at - new Vector3(0f, 0.1f, 0f);
+        top.Transform.Rotation = Quaternion.Identity;
     }
 
     /// <summary>The dim overlay with its hint; the menu that owns the pinned button sets <see cref="TutorialScreen.buttonTarget"/>.</summary>

@@ -21,6 +21,11 @@ internal static class RunnerShapes
     public static readonly Material Wood = Material.Lit("run_wood", Color.FromHex("#7A4E2D"));
     public static readonly Material Flag = Material.Lit("run_flag", Color.FromHex("#E23B3B"));
     public static readonly Material Water = new("run_water", Color.FromHex("#5EC8F2")) { Unlit = true };
+    public static readonly Material Stage = Material.Lit("run_stage", Color.FromHex("#F2EEFF"));
+    public static readonly Material StageRim = Material.Lit("run_stage_rim", Color.FromHex("#7A52E0"));
+
+    /// <summary>The water's own layer (it has no collider): the skin preview's camera leaves it out.</summary>
+    public const int WaterLayer = 13;
     public static readonly Material GoodGate = new("run_gate_good", new Color(0.2f, 0.55f, 1f, 0.55f)) { Unlit = true, Transparent = true };
     public static readonly Material BadGate = new("run_gate_bad", new Color(1f, 0.25f, 0.25f, 0.55f)) { Unlit = true, Transparent = true };
     public static readonly Material Post = Material.Lit("run_post", Color.FromHex("#F5F7FA"));

@@ -22,12 +22,12 @@ internal static class EndScreens
         ScreenParts.GoldCounter(body.Transform, UiKit.TopRight, new Vector2(-200f, -110f), out _);
         RectTransform level = RectTransform.Create("Level", body.Transform).Place(UiKit.TopLeft, new Vector2(190f, -110f), new Vector2(300f, 96f));
         UiKit.Image("Pill", level.Transform, UiKit.Center, Vector2.Zero, new Vector2(300f, 84f), new Color(0.08f, 0.09f, 0.2f, 0.72f), Sprite.RoundedRect(42f)).RaycastTarget = false;
-        Text levelText = UiKit.Label("Value", level.Transform, "LEVEL 1", 52f, UiKit.Center, new Vector2(0f, 2f), new Vector2(280f, 84f), UiKit.White);
+        Text levelText = UiKit.Label("Value", level.Transform, "LEVEL. 1", 52f, UiKit.Center, new Vector2(0f, 2f), new Vector2(280f, 84f), UiKit.White);
         levelText.Bold = true;
         levelText.SceneObject.AddComponent<LevelLabel>();
 
         // between the far end of the field (the top third) and the crowd, so neither the scene's landmark nor the player is covered
-        Text title = UiKit.Label("Title", body.Transform, "HORDELINE", 130f, UiKit.Top, new Vector2(0f, -655f), new Vector2(1000f, 160f), UiKit.Gold);
+        Text title = UiKit.Label("Title", body.Transform, "HORDELINE", 130f, UiKit.Top, new Vector2(0f, -655f), new Vector2(1000f, 180f), UiKit.Gold);
         title.Bold = true;
         title.OutlineSize = 12f;
         title.ShadowOffset = new Vector2(0f, -14f);

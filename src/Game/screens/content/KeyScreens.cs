@@ -35,10 +35,10 @@ public static class KeyScreens
 
         Image dim = UiKit.Fill("Paused", root, new Color(0.05f, 0.06f, 0.12f, 0.55f));
         Transform frame = ScreenFrame.Create("Frame", dim.Transform).Transform;
-        UiKit.Image("Card", frame, UiKit.Center, Vector2.Zero, new Vector2(560f, 260f), UiKit.Panel, Sprite.RoundedRect(48f)).RaycastTarget = false;
-        Text paused = UiKit.Label("Title", frame, "Paused", 96f, UiKit.Center, new Vector2(0f, 30f), new Vector2(520f, 120f), UiKit.Gold);
+        UiKit.Image("Card", frame, UiKit.Center, Vector2.Zero, new Vector2(680f, 300f), UiKit.Panel, Sprite.RoundedRect(48f)).RaycastTarget = false;
+        Text paused = UiKit.Label("Title", frame, "Paused", 96f, UiKit.Center, new Vector2(0f, 40f), new Vector2(600f, 144f), UiKit.Gold);
         paused.Bold = true;
-        keys.txtPauseHint = UiKit.Label("Hint", frame, ScreenKeys.KeyPauseHint, 40f, UiKit.Center, new Vector2(0f, -70f), new Vector2(520f, 60f), UiKit.Ink, outline: false);
+        keys.txtPauseHint = UiKit.Label("Hint", frame, ScreenKeys.KeyPauseHint, 40f, UiKit.Center, new Vector2(0f, -85f), new Vector2(640f, 70f), UiKit.Ink, outline: false);
         dim.SceneObject.SetActive(false);
         keys.pauseCard = dim.SceneObject;
 

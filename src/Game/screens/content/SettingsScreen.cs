@@ -18,6 +18,10 @@ internal static class SettingsScreen
     private const float CardHeight = 1440f;
     private const float RowStep = 140f;
 
+    // where a row's control stands: a switch's centre, a choice's left edge
+    private const float SwitchX = 250f;
+    private const float ChoiceLeft = 100f;
+
     public static SceneObject Build()
     {
         PopupSetting popup = ScreenParts.PopupRoot<PopupSetting>(nameof(PopupSetting), PopupType.POPUP, out RectTransform root);
@@ -47,7 +51,7 @@ internal static class SettingsScreen
         popup.generalPage = general.SceneObject;
 
         RectTransform keys = Page("Keys", body.Transform, "KEYS", popup.CloseKeys);
-        popup.txtKeysHint = UiKit.Label("Hint", keys.Transform, "CHOOSE AN ACTION, THEN PRESS ITS NEW KEY", 36f, UiKit.Top, new Vector2(0f, -175f), new Vector2(780f, 60f), UiKit.Ink, outline: false);
+        popup.txtKeysHint = UiKit.Label("Hint", keys.Transform, PopupSetting.KeysHint, 36f, UiKit.Top, new Vector2(0f, -185f), new Vector2(780f, 110f), UiKit.Ink, outline: false);
         popup.txtKeysHint.Wrap = true;
         var labels = new Text[KeyBindings.Count];
         float ky = 420f;
@@ -78,12 +82,14 @@ internal static class SettingsScreen
         return card;
     }
 
-    // a row with its picture and label; the control goes on the right
-    private static RectTransform Row(Transform parent, string name, string label, float y, out Transform icon)
+    // a row with its picture and label; the control goes on the right, and the label has the room up to it
+    private static RectTransform Row(Transform parent, string name, string label, float y, out Transform icon, float controlLeft = ChoiceLeft)
     {
         RectTransform row = RectTransform.Create(name, parent).Place(UiKit.Center, new Vector2(0f, y), new Vector2(780f, 126f));
         icon = RectTransform.Create("Icon", row.Transform).Place(UiKit.Center, new Vector2(-330f, 0f), new Vector2(96f, 96f)).Transform;
-        Text t = UiKit.Label("Label", row.Transform, label, 48f, UiKit.Center, new Vector2(-95f, 0f), new Vector2(330f, 90f), UiKit.Ink, TextAlignment.MiddleLeft, outline: false);
+        const float labelLeft = -268f;
+        float labelRight = controlLeft - 8f;
+        Text t = UiKit.Label("Label", row.Transform, label, 48f, UiKit.Center, new Vector2((labelLeft + labelRight) * 0.5f, 0f), new Vector2(labelRight - labelLeft, 90f), UiKit.Ink, TextAlignment.MiddleLeft, outline: false);
         t.Bold = true;
         return row;
     }
@@ -91,9 +97,9 @@ internal static class SettingsScreen
     // a row with a switch; the returned face is shown while the setting is on
     private static SceneObject Switch(Transform parent, string name, string label, Action<Transform> picture, float y, Action onClick)
     {
-        RectTransform row = Row(parent, name, label, y, out Transform icon);
+        RectTransform row = Row(parent, name, label, y, out Transform icon, SwitchX - 120f);
         picture(icon);
-        Button sw = UiKit.BoldButton("Switch", row.Transform, "OFF", UiKit.Center, new Vector2(250f, 0f), new Vector2(240f, 104f), Grey, GreyDark, onClick, IconKind.None, 46f);
+        Button sw = UiKit.BoldButton("Switch", row.Transform, "OFF", UiKit.Center, new Vector2(SwitchX, 0f), new Vector2(240f, 104f), Grey, GreyDark, onClick, IconKind.None, 46f);
         RectTransform on = RectTransform.Create("On", sw.Transform).Stretch();
         UiKit.Image("Face", on.Transform, UiKit.Center, Vector2.Zero, new Vector2(240f, 104f), UiKit.Green, Sprite.RoundedRect(31f)).RaycastTarget = false;
         Text onText = UiKit.Label("Text", on.Transform, "ON", 46f, UiKit.Center, new Vector2(0f, 4f), new Vector2(220f, 96f), UiKit.White);
@@ -105,7 +111,7 @@ internal static class SettingsScreen
     // a button that steps through the choices; returns its label
     private static Text Choice(Transform row, string value, Action onClick)
     {
-        Button b = UiKit.BoldButton("Choice", row, value, UiKit.Center, new Vector2(240f, 0f), new Vector2(280f, 104f), UiKit.Blue, BlueDark, onClick, IconKind.None, 40f);
+        Button b = UiKit.BoldButton("Choice", row, value, UiKit.Center, new Vector2(ChoiceLeft + 140f, 0f), new Vector2(280f, 104f), UiKit.Blue, BlueDark, onClick, IconKind.None, 40f);
         return b.SceneObject.GetComponentInChildren<Text>(true)!;
     }
 

@@ -38,9 +38,9 @@ internal static class HudBuilder
 
         // the camera keeps the player in the middle, so the board rises towards the top when they stand at the
         // front: the rule sits low, above the drag hint, where only the floor's near edge can be
-        Image ruleBack = UiKit.Image("Rule", p, UiKit.Bottom, new Vector2(0f, 410f), new Vector2(900f, 110f), Shade, Sprite.RoundedRect(55f));
+        Image ruleBack = UiKit.Image("Rule", p, UiKit.Bottom, new Vector2(0f, 410f), new Vector2(980f, 110f), Shade, Sprite.RoundedRect(55f));
         ruleBack.RaycastTarget = false;
-        Text rule = UiKit.Label("RuleText", ruleBack.Transform, "STAND ON THE BOARD'S COLOUR!", 50f, UiKit.Center, Vector2.Zero, new Vector2(880f, 100f), Color.White);
+        Text rule = UiKit.Label("RuleText", ruleBack.Transform, "STAND ON THE BOARD'S COLOUR!", 50f, UiKit.Center, Vector2.Zero, new Vector2(960f, 100f), Color.White);
         rule.Bold = true;
 
         Text countdown = UiKit.Label("Countdown", p, "3", 300f, UiKit.Center, new Vector2(0f, 330f), new Vector2(500f, 360f), Color.FromHex("#FFE45C"));
@@ -48,11 +48,11 @@ internal static class HudBuilder
         countdown.OutlineSize = 14f;
         countdown.OutlineColor = Color.FromHex("#5A1E8C");
 
-        // wide enough that the hand stays clear of the longer line's first word
-        Image hint = UiKit.Image("DragHint", p, UiKit.Bottom, new Vector2(0f, 260f), new Vector2(860f, 170f), Shade, Sprite.RoundedRect(60f));
+        // wide enough that the hand stays clear of the longer line's first word, and the lines have room to grow
+        Image hint = UiKit.Image("DragHint", p, UiKit.Bottom, new Vector2(0f, 260f), new Vector2(960f, 170f), Shade, Sprite.RoundedRect(60f));
         hint.RaycastTarget = false;
         UiKit.Icon("Hand", hint.Transform, IconKind.Hand, new Vector2(0f, 0.5f), new Vector2(90f, 0f), 120f, Color.White);
-        Text hintText = UiKit.Label("HintText", hint.Transform, "DRAG TO MOVE\nBUMP THE OTHERS OFF!", 50f, UiKit.Center, new Vector2(75f, 0f), new Vector2(650f, 150f), Color.White);
+        Text hintText = UiKit.Label("HintText", hint.Transform, "DRAG TO MOVE\nBUMP THE OTHERS OFF!", 50f, UiKit.Center, new Vector2(100f, 0f), new Vector2(740f, 150f), Color.White);
         hintText.Bold = true;
 
         return new Hud(panel.SceneObject, level, gold, countdown, ruleBack.SceneObject, hint.SceneObject, stick);

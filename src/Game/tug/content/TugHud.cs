@@ -37,6 +37,8 @@ internal static class TugHud
         Text levelText = UiKit.Label("Value", level.Transform, "LEVEL. 1", 50f, UiKit.Center, new Vector2(0f, 2f), new Vector2(300f, 84f), UiKit.White);
         levelText.Bold = true;
         popup.txtLevel = levelText;
+        // the player's gold where the home screen had it
+        ScreenParts.GoldCounter(t, UiKit.TopRight, new Vector2(-200f, -110f), out _);
 
         // the gauge: a dark track with the red, green and red zones, a knob that swings along it
         RectTransform gauge = RectTransform.Create(GaugeName, t).Place(UiKit.Bottom, new Vector2(0f, 250f), new Vector2(900f, 150f));
@@ -59,7 +61,7 @@ internal static class TugHud
         RectTransform arrow = RectTransform.Create("Arrow", t).Place(UiKit.Bottom, new Vector2(windowX, 420f), new Vector2(150f, 150f));
         Image arrowIcon = UiKit.Icon("Icon", arrow.Transform, IconKind.Arrow, UiKit.Center, Vector2.Zero, 130f, WindowGreen);
         arrowIcon.Transform.LocalEulerAngles = new Vector3(0f, 0f, -90f);
-        Text pull = UiKit.Label("Pull", arrow.Transform, "PULL!", 56f, UiKit.Center, new Vector2(0f, 100f), new Vector2(300f, 70f), UiKit.White);
+        Text pull = UiKit.Label("Pull", arrow.Transform, "PULL!", 56f, UiKit.Center, new Vector2(0f, 104f), new Vector2(300f, 80f), UiKit.White);
         pull.Bold = true;
         ScreenMotion arrowIdle = arrowIcon.SceneObject.AddComponent<ScreenMotion>();
         arrowIdle.pulse = 0f;
@@ -68,12 +70,12 @@ internal static class TugHud
 
         // the hint: a hand tapping the scene until the first tap
         // the hand keeps clear of the text's first word however far its tap motion swells it
-        RectTransform hint = RectTransform.Create("HandTut", t).Place(UiKit.Bottom, new Vector2(0f, 700f), new Vector2(980f, 190f));
-        Image pill = UiKit.Image("Back", hint.Transform, UiKit.Center, Vector2.Zero, new Vector2(980f, 190f), Shade, Sprite.RoundedRect(60f));
+        RectTransform hint = RectTransform.Create("HandTut", t).Place(UiKit.Bottom, new Vector2(0f, 700f), new Vector2(1040f, 190f));
+        Image pill = UiKit.Image("Back", hint.Transform, UiKit.Center, Vector2.Zero, new Vector2(1040f, 190f), Shade, Sprite.RoundedRect(60f));
         pill.RaycastTarget = false;
-        Text hintText = UiKit.Label("Text", hint.Transform, "TAP ANYWHERE WHEN THE\nKNOB IS IN THE GREEN!", 54f, UiKit.Center, new Vector2(90f, 0f), new Vector2(740f, 170f), UiKit.White);
+        Text hintText = UiKit.Label("Text", hint.Transform, "TAP ANYWHERE WHEN THE\nKNOB IS IN THE GREEN!", 54f, UiKit.Center, new Vector2(100f, 0f), new Vector2(800f, 170f), UiKit.White);
         hintText.Bold = true;
-        Image hand = UiKit.Icon("Hand", hint.Transform, IconKind.Hand, UiKit.Center, new Vector2(-390f, -5f), 140f, UiKit.White);
+        Image hand = UiKit.Icon("Hand", hint.Transform, IconKind.Hand, UiKit.Center, new Vector2(-420f, -5f), 140f, UiKit.White);
         ScreenMotion tap = hand.SceneObject.AddComponent<ScreenMotion>();
         tap.pulse = 0.12f;
         tap.pulseSpeed = 6f;
