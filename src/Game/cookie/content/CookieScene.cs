@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cookie;
 using Hordeline.Engine;
-using Hordeline.Kit;
+using Hordeline.Screens;
 using Hordeline.Engine.Audio;
 using Hordeline.Engine.Rendering;
 using Vornik.Framework;

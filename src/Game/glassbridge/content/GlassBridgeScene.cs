@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hordeline.Engine;
+using Hordeline.Screens;
 using Hordeline.Kit;
 using Hordeline.Engine.Effects;
 using Hordeline.Engine.Figures;

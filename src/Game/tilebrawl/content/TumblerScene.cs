@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hordeline.Engine;
+using Hordeline.Screens;
 using Hordeline.Engine.Audio;
 using Hordeline.Engine.Effects;
 using Hordeline.Engine.Figures;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hordeline.Kit;
 using Hordeline.Engine;
+using Hordeline.Screens;
 using Hordeline.Engine.Figures;
 using Hordeline.Engine.Rendering;
 using Hordeline.Engine.UI;

@@ -1,6 +1,7 @@
 using Hordeline.Engine;
+using Hordeline.Kit;
 
-namespace Hordeline.Kit;
+namespace Hordeline.Screens;
 
 /// <summary>
 /// A mini-game's code compiled ahead, on the scene's preparation worker behind the loading screen: its own
@@ -11,5 +12,5 @@ namespace Hordeline.Kit;
 public static class SceneCode
 {
     public static int CompileAhead(params Type[] own) =>
-        CodeWarmup.CompileNamespaces([.. own, typeof(SceneObject), typeof(SceneLook), typeof(Vornik.Framework.PopupManager), typeof(Hordeline.Screens.PopupWin), typeof(Jitter2.World)]);
+        CodeWarmup.CompileNamespaces([.. own, typeof(SceneObject), typeof(SceneLook), typeof(Vornik.Framework.PopupManager), typeof(PopupWin), typeof(Jitter2.World)]);
 }
