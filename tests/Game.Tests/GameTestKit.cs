@@ -166,6 +166,8 @@ internal sealed class GameWorld : IDisposable
 
     public void Dispose()
     {
+        // the day's reminders may still be being written by a worker, into the folder about to go
+        Hordeline.Services.LocalNotifications.Flush();
         Log.Written -= OnLog;
         Runtime.Dispose();
         WallClock.Reset();

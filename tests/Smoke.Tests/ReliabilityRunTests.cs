@@ -102,8 +102,9 @@ public sealed class ReliabilityRunTests
         string data = dir.File("data");
         using (var first = new Watched([.. Forever, "--data-dir", data]))
         {
-            first.WaitFor("scene 'firstloading' active", 30);
-            string[] before = Snapshot(data);
+            // past the files its own start-up writes (some from workers), so that any new one is the second's
+            first.WaitFor("scene 'Loading' active", 30);
+            string[] before = Settled(data);
 
             ProgramRunner.Result second = ProgramRunner.Run(["--headless", "--seconds", "2", "--data-dir", data]);
             Assert.True(second.ExitCode == 3, second.ToString());
@@ -126,6 +127,25 @@ public sealed class ReliabilityRunTests
         held.WaitFor("scene 'firstloading' active", 30);
         ProgramRunner.Result beside = ProgramRunner.Run(["--headless", "--seconds", "2", "--data-dir", dir.File("other")]);
         Assert.True(beside.ExitCode == 0, beside.ToString());
+    }
+
+    /// <summary>The folder's files once the listing has held still for half a second.</summary>
+    private static string[] Settled(string folder)
+    {
+        string[] last = Snapshot(folder);
+        var still = Stopwatch.StartNew();
+        var limit = Stopwatch.StartNew();
+        while (still.Elapsed.TotalSeconds < 0.5 && limit.Elapsed.TotalSeconds < 10)
+        {
+            Thread.Sleep(20);
+            string[] now = Snapshot(folder);
+            if (!now.SequenceEqual(last))
+            {
+                last = now;
+                still.Restart();
+            }
+        }
+        return last;
     }
 
     private static string[] Snapshot(string folder) =>

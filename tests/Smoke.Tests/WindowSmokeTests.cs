@@ -45,6 +45,42 @@ public sealed class WindowSmokeTests : IClassFixture<XvfbDisplay>
         Assert.Contains("steady frames allocated 0 B", r.FramesLine);
     }
 
+    // the renderer's pipelines are built a piece a frame from the second frame on, behind the splash and the
+    // loading screen: what those frames show must be theirs, and the building must be over before the level draws
+    [Fact]
+    public void TheFirstScreensShowWhileTheRendererWarmsUpBehindThemAndTheWarmUpEndsBeforeTheLevel()
+    {
+        if (x.Display == null)
+        {
+            output.WriteLine($"skipped: {x.Why}");
+            return;
+        }
+        using var dir = new TempDir();
+        // an empty input script gives a fixed clock: frame N ends at N/60 s; by the eighth the loading screen is in
+        // and the warm-up draws behind its light frames
+        string script = dir.File("none.txt");
+        File.WriteAllText(script, "");
+        string data = dir.File("data");
+        foreach ((string name, float at) in new[] { ("first", 0f), ("eighth", 7.5f / 60f) })
+        {
+            string shot = dir.File(name + ".png");
+            ProgramRunner.Result r = ProgramRunner.Run(
+                ["--no-ads", "--input-script", script, "--frames", name == "first" ? "2" : "260", "--screenshot", shot, "--at", at.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "4", "--data-dir", data + name],
+                x.Display);
+            output.WriteLine(r.ToString());
+            Assert.True(r.ExitCode == 0, r.ToString());
+            Png png = Png.Read(shot);
+            // the splash's background at the top, its gold title across the middle: no frame left black
+            Assert.Equal((0x3A, 0x2A, 0x86), png.At(png.Width / 2, 4));
+            Assert.True(png.DistinctColours() > 20, $"{name} frame: only {png.DistinctColours()} colours");
+        }
+        List<string> log = File.ReadAllLines(Path.Combine(data + "eighth", "hordeline.log")).ToList();
+        int built = log.FindIndex(l => l.Contains("the renderer's pipelines built by frame", StringComparison.Ordinal));
+        int level = log.FindIndex(l => l.Contains("first frame of 'gameplay' drawn", StringComparison.Ordinal));
+        Assert.True(built >= 0 && level > built, string.Join('\n', log));
+        Assert.DoesNotContain(log, l => l.Contains("[error]", StringComparison.Ordinal));
+    }
+
     // demo-crowd fights with weapons under a still camera; the runner's camera and light move with the crowd
     [Theory]
     [InlineData("demo-crowd", 120)]

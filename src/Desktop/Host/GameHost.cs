@@ -40,6 +40,9 @@ internal sealed class GameHost
     {
         Hordeline.Content.FirstLoading.FirstLoadingStarter.LaunchedAt = WallClock.UtcNow;
         _ = Hordeline.Content.SoundBanks.SynthesiseAhead();
+        // the CPU halves of what the first frame needs, made while the window opens
+        Task<FontSet.Atlas?>? atlas = options.Headless ? null : FontSet.MakeAtlasAhead();
+        Hordeline.Content.StartUpWork.Begin();
         // everything that can refuse the command line does so before the data folder is touched
         HostOptions.Current = options;
         if (options.InputScript != null)
@@ -86,18 +89,20 @@ internal sealed class GameHost
         }
         Log.Info($"Hordeline starting scene '{scene}'{(options.Seed != null ? $" with seed {options.Seed}" : "")}");
 
-        // physics, ragdolls and figures compiled now, not in the first frames that use them
-        Hordeline.Engine.Physics.PhysicsWarmUp.Run();
         runtime = new Runtime(options.Seed);
         runtime.SceneLoaded += _ =>
         {
             stats.SceneChanged(runtime.Clock.RealTime);
             scenesLoaded++;
         };
+        // physics, ragdolls and figures compiled now, not in the first frames of a level that uses them: on a
+        // worker, from now on while the window opens and the splash and the loading screen show (nothing waits
+        // for it but a level that would come first)
+        Hordeline.Engine.Physics.PhysicsWarmUp.Beside(runtime, GameContent.FirstScene, SceneKeys.Loading);
         runtime.Scenes.LoadScene(scene);
         try
         {
-            return options.Headless ? RunHeadless() : RunWindow();
+            return options.Headless ? RunHeadless() : RunWindow(atlas!);
         }
         finally
         {
@@ -151,14 +156,13 @@ internal sealed class GameHost
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private int RunWindow()
+    private int RunWindow(Task<FontSet.Atlas?> atlas)
     {
         using var window = new DesktopWindow(options);
         RaylibAudioBackend? audio = RaylibAudioBackend.TryOpen();
         AudioSystem.Backend = Recorded(audio != null ? audio : new SilentAudioBackend());
-        using var renderer = new Renderer(CrowdThreads(options));
-        renderer.Prewarm();
-        using var font = new FontSet();
+        using var renderer = new Renderer(CrowdThreads(options), lanesInPrewarm: true);
+        using var font = new FontSet(atlas.GetAwaiter().GetResult());
         ITextMeasurer previousMeasurer = TextMetrics.Measurer;
         TextMetrics.Measurer = font;
         var ui = new UIPainter(font);
@@ -209,6 +213,14 @@ internal sealed class GameHost
 
                 Raylib.BeginDrawing();
                 long drawStart = Stopwatch.GetTimestamp();
+                // the pipelines of the 3D surfaces are built a piece a frame behind the first screens, which
+                // draw none: the first frame comes sooner; only in frames whose step was light (the first
+                // frames of a scene are not), so that no frame gets both
+                bool warmFrame = renderer.Prewarming && Ms(simStart, simEnd) < PrewarmBelowStepMs && runtime.Clock.FrameCount > 1;
+                if (warmFrame && !renderer.PrewarmStep())
+                {
+                    Log.Info($"start-up: the renderer's pipelines built by frame {runtime.Clock.FrameCount}");
+                }
                 DrawGuarded(renderer, ui, w, h);
                 overlay.Draw(font, w, h);
                 bool shotFrame = false;
@@ -231,8 +243,9 @@ internal sealed class GameHost
                 long swapEnd = Stopwatch.GetTimestamp();
 
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-                // frames that took a screenshot or raised pause/resume are events, not steady frames
-                if (!shotFrame && !eventFrame)
+                // frames that took a screenshot, raised pause/resume or carried a piece of the renderer's warm-up
+                // are events, not steady frames
+                if (!shotFrame && !eventFrame && !warmFrame)
                 {
                     stats.Record(runtime.Clock.RealTime, frameMs, workMs, allocated);
                 }
@@ -259,6 +272,9 @@ internal sealed class GameHost
 
     private readonly StartUpMarks startUp = new();
 
+    /// <summary>A frame whose step took longer than this gets no piece of the renderer's warm-up.</summary>
+    private const double PrewarmBelowStepMs = 4;
+
     private string? lastDrawFault;
 
     /// <summary>A fault while drawing costs that frame's picture, not the game; each distinct one is logged once.</summary>
@@ -267,6 +283,11 @@ internal sealed class GameHost
     {
         try
         {
+            // one texture a frame that the scene will draw later goes up ahead of its first draw
+            if (RenderWorld.Of(runtime).TryTakeUpload(out Hordeline.Engine.Rendering.Texture? ahead))
+            {
+                GpuTexture.Of(ahead);
+            }
             // the interface's new textures go up before the 3D pass (see UIPainter.UploadTextures)
             Hordeline.Engine.UI.UIDrawList list = UISystem.For(runtime).BuildDrawList();
             UIPainter.UploadTextures(list);

@@ -132,6 +132,9 @@ internal sealed unsafe class CrowdLane : IDisposable
         start.Release();
     }
 
+    /// <summary>Whether the job handed out last is done (or failed): <see cref="End"/> would not wait.</summary>
+    public bool Idle => Volatile.Read(ref finished) != 0;
+
     /// <summary>Waits until the slice is drawn and finished; false when the lane failed or hung.</summary>
     public bool End()
     {

@@ -112,9 +112,10 @@ internal sealed unsafe class CrowdPainter : IDisposable
     private int queued;
     private int rows;
 
-    private readonly CrowdLane[] lanes;
-    private readonly Shader overlay;
-    private readonly uint emptyArray;
+    private CrowdLane[] lanes = [];
+    private Shader overlay;
+    private uint emptyArray;
+    private int lanesToOpen;
     private int busyLanes;
     private int mainRows;
     private bool lanesOff;
@@ -123,12 +124,26 @@ internal sealed unsafe class CrowdPainter : IDisposable
     private LitScene laneScene;
 
     /// <param name="laneCount">Threads to draw big crowds on (0: all on the calling thread).</param>
-    public CrowdPainter(int laneCount = 0)
+    /// <param name="openLanesLater">The lanes' contexts and threads wait for <see cref="OpenLanes"/> (their
+    /// making costs a frame's worth of time); crowds are drawn here until then.</param>
+    public CrowdPainter(int laneCount = 0, bool openLanesLater = false)
     {
         shader = NewShader();
         locBoneRow = Raylib.GetShaderLocation(shader.Shader, "boneRow");
         Grow(1024);
-        lanes = StartLanes(Math.Clamp(laneCount, 0, MaxLanes));
+        lanesToOpen = Math.Clamp(laneCount, 0, MaxLanes);
+        if (!openLanesLater)
+        {
+            OpenLanes();
+        }
+    }
+
+    /// <summary>Makes the lanes asked for at construction, once.</summary>
+    public void OpenLanes()
+    {
+        int count = lanesToOpen;
+        lanesToOpen = 0;
+        lanes = StartLanes(count);
         if (lanes.Length > 0)
         {
             overlay = Raylib.LoadShaderFromMemory(OverlayVertex, OverlayFragment(lanes.Length));
@@ -325,6 +340,74 @@ internal sealed unsafe class CrowdPainter : IDisposable
         int py0 = Math.Clamp((int)MathF.Floor((y0 + 1f) * 0.5f * height) - 2, 0, height);
         int py1 = Math.Clamp((int)MathF.Ceiling((y1 + 1f) * 0.5f * height) + 2, 0, height);
         return new PixelRect(px0, py0, Math.Max(0, px1 - px0), Math.Max(0, py1 - py0));
+    }
+
+    private bool warmingLanes;
+    private long lanesWarmSince;
+
+    /// <summary>
+    /// Has every lane draw one figure of <paramref name="rig"/> on its own context, into a picture nobody
+    /// looks at, so each lane builds its pipeline on its own thread while this one goes on drawing frames.
+    /// The lanes are busy (crowds are drawn here) until <see cref="LanesWarmed"/> says they are done.
+    /// False when there are no lanes to warm.
+    /// </summary>
+    public bool WarmLanes(FigureRig rig, in Matrix4x4 root, ReadOnlySpan<Matrix4x4> boneMatrices, int width, int height)
+    {
+        if (lanes.Length == 0 || lanesOff || busyLanes > 0 || queued > 0)
+        {
+            return false;
+        }
+        Add(rig, root, boneMatrices);
+        CrowdRig real = queuedRig[0];
+        // the lanes get a rig and rows of their own: the painter's stay free for the frames drawn meanwhile
+        var own = new CrowdRig(real.Mesh, real.Height, MaxLanes) { Count = 1 };
+        float[] row = queuedBones.AsSpan(0, RowFloats).ToArray();
+        queuedRig[0] = null!;
+        Reset();
+        CrowdRig[] list = [own];
+        for (int i = 0; i < lanes.Length; i++)
+        {
+            lanes[i].Target(width, height);
+            lanes[i].Begin(list, row, 0, 1, width, height, new PixelRect(0, 0, width, height), viewProjection, laneScene);
+            busyLanes++;
+        }
+        warmingLanes = true;
+        lanesWarmSince = System.Diagnostics.Stopwatch.GetTimestamp();
+        return true;
+    }
+
+    /// <summary>Whether the lanes' warm-up (<see cref="WarmLanes"/>) is over; they take crowds again from then.
+    /// Never waits, except for a lane that has not finished within a few seconds (which turns the lanes off).</summary>
+    public bool LanesWarmed()
+    {
+        if (!warmingLanes)
+        {
+            return true;
+        }
+        bool late = System.Diagnostics.Stopwatch.GetElapsedTime(lanesWarmSince).TotalSeconds > 3;
+        for (int i = 0; i < lanes.Length; i++)
+        {
+            if (!lanes[i].Idle && !late)
+            {
+                return false;
+            }
+        }
+        string? failure = null;
+        for (int i = 0; i < lanes.Length; i++)
+        {
+            if (!lanes[i].End())
+            {
+                failure ??= lanes[i].Failure;
+            }
+        }
+        if (failure != null)
+        {
+            Log.Error($"crowd lanes turned off: {failure}");
+            lanesOff = true;
+        }
+        warmingLanes = false;
+        busyLanes = 0;
+        return true;
     }
 
     /// <summary>Draws this thread's share of a crowd handed to the lanes.</summary>

@@ -81,7 +81,7 @@ internal sealed class EffectsPainter
         }
     }
 
-    /// <summary>A particle quad with each texture kind and a line, for <see cref="Renderer.Prewarm"/>.</summary>
+    /// <summary>A particle quad with each texture kind and a line, for <see cref="Renderer.PrewarmStep"/>.</summary>
     public void Prewarm(Hordeline.Engine.Rendering.Texture wrapped, Hordeline.Engine.Rendering.Texture clamped)
     {
         Rlgl.DisableBackfaceCulling();

@@ -29,11 +29,16 @@ internal sealed unsafe class FontSet : IDisposable, ITextMeasurer
     private readonly bool owned;
 
     public FontSet()
+        : this(MakeAtlas())
     {
-        string path = Path.Combine(AppContext.BaseDirectory, FontFile);
-        if (File.Exists(path))
+    }
+
+    /// <summary>The font with its atlas laid out ahead (<see cref="MakeAtlasAhead"/>): only the upload is left.</summary>
+    public FontSet(Atlas? atlas)
+    {
+        if (atlas != null)
         {
-            Font = Load(File.ReadAllBytes(path), Codepoints());
+            Font = Upload(atlas);
             owned = Font.Texture.Id != 0;
         }
         if (!owned)
@@ -42,7 +47,7 @@ internal sealed unsafe class FontSet : IDisposable, ITextMeasurer
             {
                 Raylib.UnloadFont(Font);
             }
-            Log.Warning($"font {path} could not be loaded; using the built-in font");
+            Log.Warning($"font {Path.Combine(AppContext.BaseDirectory, FontFile)} could not be loaded; using the built-in font");
             Font = Raylib.GetFontDefault();
             return;
         }
@@ -50,11 +55,30 @@ internal sealed unsafe class FontSet : IDisposable, ITextMeasurer
         LoadAdvances();
     }
 
-    // As LoadFontEx lays the atlas out, but the texture goes up with its mip levels made on the CPU: the
-    // driver's own mipmap pass over the atlas costs a software rasteriser tens of milliseconds at start-up.
-    private static Font Load(byte[] file, int[] codepoints)
+    /// <summary>The glyphs rasterised and the atlas with its mip levels made, on a worker: no window needed.</summary>
+    public static Task<Atlas?> MakeAtlasAhead() => Task.Run(MakeAtlas);
+
+    /// <summary>The atlas as the CPU makes it (glyphs and their rectangles in Raylib's memory, the pixels with their mip levels).</summary>
+    public sealed class Atlas
     {
-        const int padding = 4;
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public int GlyphCount;
+        public byte[]? Levels;
+        public int Width;
+        public int Height;
+        public int LevelCount;
+    }
+
+    private static Atlas? MakeAtlas()
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, FontFile);
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        byte[] file = File.ReadAllBytes(path);
+        int[] codepoints = Codepoints();
         GlyphInfo* glyphs;
         fixed (byte* f = file)
         fixed (int* cps = codepoints)
@@ -63,16 +87,16 @@ internal sealed unsafe class FontSet : IDisposable, ITextMeasurer
         }
         if (glyphs == null)
         {
-            return default;
+            return null;
         }
         Rectangle* recs;
-        Raylib_cs.Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, (int)BaseSize, padding, 0);
-        Texture2D texture = default;
-        if (atlas.Data != null && atlas.Format == PixelFormat.UncompressedGrayAlpha)
+        Raylib_cs.Image image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, (int)BaseSize, Padding, 0);
+        var atlas = new Atlas { Glyphs = glyphs, Recs = recs, GlyphCount = codepoints.Length };
+        if (image.Data != null && image.Format == PixelFormat.UncompressedGrayAlpha)
         {
-            int n = atlas.Width * atlas.Height;
+            int n = image.Width * image.Height;
             var rgba = new byte[n * 4];
-            byte* ga = (byte*)atlas.Data;
+            byte* ga = (byte*)image.Data;
             for (int i = 0; i < n; i++)
             {
                 byte g = ga[i * 2];
@@ -81,28 +105,43 @@ internal sealed unsafe class FontSet : IDisposable, ITextMeasurer
                 rgba[(i * 4) + 2] = g;
                 rgba[(i * 4) + 3] = ga[(i * 2) + 1];
             }
-            byte[] levels = GpuTexture.MipChain(rgba, atlas.Width, atlas.Height, out int count);
-            fixed (byte* p = levels)
+            atlas.Levels = GpuTexture.MipChain(rgba, image.Width, image.Height, out atlas.LevelCount);
+            atlas.Width = image.Width;
+            atlas.Height = image.Height;
+        }
+        Raylib.UnloadImage(image);
+        return atlas;
+    }
+
+    private const int Padding = 4;
+
+    // As LoadFontEx lays the atlas out, but the texture goes up with its mip levels made on the CPU: the
+    // driver's own mipmap pass over the atlas costs a software rasteriser tens of milliseconds at start-up.
+    private static Font Upload(Atlas atlas)
+    {
+        Texture2D texture = default;
+        if (atlas.Levels != null)
+        {
+            fixed (byte* p = atlas.Levels)
             {
                 texture = Raylib.LoadTextureFromImage(new Raylib_cs.Image
                 {
                     Data = p,
                     Width = atlas.Width,
                     Height = atlas.Height,
-                    Mipmaps = count,
+                    Mipmaps = atlas.LevelCount,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 });
             }
         }
-        Raylib.UnloadImage(atlas);
         return new Font
         {
             BaseSize = (int)BaseSize,
-            GlyphCount = codepoints.Length,
-            GlyphPadding = padding,
+            GlyphCount = atlas.GlyphCount,
+            GlyphPadding = Padding,
             Texture = texture,
-            Recs = recs,
-            Glyphs = glyphs,
+            Recs = atlas.Recs,
+            Glyphs = atlas.Glyphs,
         };
     }
 

@@ -38,10 +38,11 @@ internal sealed unsafe class Renderer : IDisposable
     private bool lanesFree;
 
     /// <param name="crowdLanes">Threads big crowds are drawn on (0: all on this one).</param>
-    public Renderer(int crowdLanes = 0)
+    /// <param name="lanesInPrewarm">The lanes are made by the first piece of <see cref="PrewarmStep"/>, not here.</param>
+    public Renderer(int crowdLanes = 0, bool lanesInPrewarm = false)
     {
         shader = new LitShader();
-        crowdPainter = new CrowdPainter(crowdLanes);
+        crowdPainter = new CrowdPainter(crowdLanes, lanesInPrewarm);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
         whiteTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -125,53 +126,111 @@ internal sealed unsafe class Renderer : IDisposable
         EndFrame();
     }
 
+    private PrewarmKit? prewarm;
+    private int prewarmStep;
+
+    /// <summary>Whether some of <see cref="PrewarmStep"/>'s pieces are still to do.</summary>
+    public bool Prewarming => prewarmStep < PrewarmSteps;
+
+    private const int PrewarmSteps = 7;
+
     /// <summary>
     /// Draws one of each kind of surface a frame can hold (lit, textured with and without wrapping, see-through,
-    /// shadow discs, particles, lines, skinned crowds) into a frame nobody sees, so the driver builds their
-    /// pipelines now, behind the first loading screen, and not in the frame that first shows one.
+    /// shadow discs, particles, lines, skinned crowds) so the driver builds their pipelines behind the first
+    /// screens, and not in the frame that first shows one: a piece a call, inside a frame being drawn and
+    /// before its own picture (which then covers it), so no frame builds many. The crowd lanes build theirs on
+    /// their own threads over the next frames. Returns whether pieces are left.
     /// </summary>
-    public void Prewarm()
+    public bool PrewarmStep()
     {
-        Raylib.BeginDrawing();
-        ViewCamera view = ViewCamera.Default;
-        Camera3D cam = ToRaylib(view);
-        Raylib.BeginMode3D(cam);
-        var light = new SceneLighting { SunDirection = new Vector3(0.3f, -1f, 0.2f), SunColor = Vector3.One, SkyAmbient = Vector3.One, GroundAmbient = Vector3.One };
-        shader.SetScene(light, cam.Position);
-        GpuMesh quad = GpuMesh.Of(EMesh.Plane(1));
+        if (!Prewarming)
+        {
+            return false;
+        }
+        if (prewarmStep == 4)
+        {
+            // the crowd lanes' contexts and threads, if they were left for now
+            prewarmStep++;
+            Rlgl.DrawRenderBatchActive();
+            crowdPainter.OpenLanes();
+            return true;
+        }
+        PrewarmKit kit = prewarm ??= new PrewarmKit();
+        Raylib.BeginMode3D(kit.Camera);
+        shader.SetScene(kit.Light, kit.Camera.Position);
         single[0] = RaylibSpace.Model(Matrix4x4.CreateScale(4f));
-        var plain = EMaterial.Lit("prewarm", Hordeline.Engine.Color.White);
-        var wrapped = new EMaterial("prewarm wrapped", Hordeline.Engine.Color.White) { Texture = PrewarmTexture(true) };
-        var clamped = new EMaterial("prewarm clamped", Hordeline.Engine.Color.White) { Texture = PrewarmTexture(false), Unlit = true };
-        for (int pass = 0; pass < 2; pass++)
+        switch (prewarmStep++)
         {
-            // opaque, then as see-through surfaces draw (no depth writes)
-            Draw(quad, plain, single, 1);
-            Draw(quad, wrapped, single, 1);
-            Draw(quad, clamped, single, 1);
-            Rlgl.DisableDepthMask();
+            case 0:
+                Draw(kit.Quad, kit.Plain, single, 1);
+                Draw(kit.Quad, kit.Wrapped, single, 1);
+                Draw(kit.Quad, kit.Clamped, single, 1);
+                break;
+            case 1:
+                // as see-through surfaces draw (no depth writes)
+                Rlgl.DisableDepthMask();
+                Draw(kit.Quad, kit.Plain, single, 1);
+                Draw(kit.Quad, kit.Wrapped, single, 1);
+                Draw(kit.Quad, kit.Clamped, single, 1);
+                Draw(shadowBatch.Mesh, shadowMaterial, single, 1, blobTexture, 2);
+                Rlgl.EnableDepthMask();
+                break;
+            case 2:
+                Rlgl.DisableDepthMask();
+                effects.Prewarm(kit.Wrapped.Texture!, kit.Clamped.Texture!);
+                Rlgl.EnableDepthMask();
+                break;
+            case 3:
+                // this thread's crowd pipeline, before the lanes build theirs
+                SetCrowdScene(kit);
+                crowdPainter.Add(kit.Rig, Matrix4x4.CreateScale(4f), kit.Rest);
+                crowdPainter.Draw();
+                break;
+            case 5:
+                // each lane's context builds its pipeline on its own thread, while the next frames are drawn
+                SetCrowdScene(kit);
+                if (!crowdPainter.WarmLanes(kit.Rig, Matrix4x4.CreateScale(4f), kit.Rest, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()))
+                {
+                    prewarmStep = PrewarmSteps;
+                }
+                break;
+            default:
+                if (!crowdPainter.LanesWarmed())
+                {
+                    prewarmStep--;
+                }
+                break;
         }
-        Draw(shadowBatch.Mesh, shadowMaterial, single, 1, blobTexture, 2);
-        effects.Prewarm(wrapped.Texture!, clamped.Texture!);
-        Rlgl.EnableDepthMask();
-        Span<Matrix4x4> rest = stackalloc Matrix4x4[FigureBones.Count];
-        rest.Fill(Matrix4x4.Identity);
-        crowdPainter.SetScene(light, cam.Position, Raymath.MatrixLookAt(cam.Position, cam.Target, cam.Up), Rlgl.GetMatrixProjection());
-        // enough figures for the lanes too, so each lane's context builds its pipeline now
-        FigureRig rig = FigureRig.Of(FigureSkins.Get(0), FigureDetail.Normal);
-        for (int i = 0; i < CrowdPainter.LaneMinimum; i++)
-        {
-            crowdPainter.Add(rig, Matrix4x4.CreateScale(4f), rest);
-        }
-        if (crowdPainter.StartLanes(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()))
-        {
-            crowdPainter.FinishLanes();
-        }
-        crowdPainter.Add(rig, Matrix4x4.CreateScale(4f), rest);
-        crowdPainter.Draw();
         Raylib.EndMode3D();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Raylib.EndDrawing();
+        if (!Prewarming)
+        {
+            prewarm = null;
+        }
+        return Prewarming;
+    }
+
+    private void SetCrowdScene(PrewarmKit kit) =>
+        crowdPainter.SetScene(kit.Light, kit.Camera.Position, Raymath.MatrixLookAt(kit.Camera.Position, kit.Camera.Target, kit.Camera.Up), Rlgl.GetMatrixProjection());
+
+    /// <summary>What the prewarm's pieces draw with.</summary>
+    private sealed class PrewarmKit
+    {
+        public readonly Camera3D Camera = ToRaylib(ViewCamera.Default);
+        public readonly SceneLighting Light = new() { SunDirection = new Vector3(0.3f, -1f, 0.2f), SunColor = Vector3.One, SkyAmbient = Vector3.One, GroundAmbient = Vector3.One };
+        public readonly GpuMesh Quad = GpuMesh.Of(EMesh.Plane(1));
+        public readonly EMaterial Plain = EMaterial.Lit("prewarm", Hordeline.Engine.Color.White);
+        public readonly EMaterial Wrapped = new("prewarm wrapped", Hordeline.Engine.Color.White) { Texture = PrewarmTexture(true) };
+        public readonly EMaterial Clamped = new("prewarm clamped", Hordeline.Engine.Color.White) { Texture = PrewarmTexture(false), Unlit = true };
+        public readonly FigureRig Rig = FigureRig.Of(FigureSkins.Get(0), FigureDetail.Normal);
+        public readonly Matrix4x4[] Rest = Identities(FigureBones.Count);
+
+        private static Matrix4x4[] Identities(int n)
+        {
+            var m = new Matrix4x4[n];
+            Array.Fill(m, Matrix4x4.Identity);
+            return m;
+        }
     }
 
     private static Hordeline.Engine.Rendering.Texture PrewarmTexture(bool repeat)

@@ -38,8 +38,20 @@ public sealed class Runtime : IDisposable
     private bool quitAfterFrame;
 
     public Runtime(int? seed = null)
+        : this(seed, thisThreadOnly: false)
     {
-        Current = this;
+    }
+
+    private Runtime(int? seed, bool thisThreadOnly)
+    {
+        if (thisThreadOnly)
+        {
+            threadOwn = this;
+        }
+        else
+        {
+            shared = this;
+        }
         MainThreadId = Environment.CurrentManagedThreadId;
         if (seed.HasValue)
         {
@@ -49,8 +61,21 @@ public sealed class Runtime : IDisposable
         Routines = new RoutineScheduler(this);
     }
 
-    /// <summary>The runtime game code talks to (the engine runs one at a time).</summary>
-    public static Runtime? Current { get; private set; }
+    /// <summary>
+    /// A runtime that is <see cref="Current"/> on the calling thread only, beside the one every other thread
+    /// talks to: for throwaway work on a worker (a warm-up) while the game runs. It leaves the global random
+    /// source alone; the process-wide caches it fills are the thread-safe ones.
+    /// </summary>
+    public static Runtime ForThisThread() => new(null, thisThreadOnly: true);
+
+    [ThreadStatic]
+    private static Runtime? threadOwn;
+
+    private static Runtime? shared;
+
+    /// <summary>The runtime game code talks to (the engine runs one at a time; a thread's own one
+    /// (<see cref="ForThisThread"/>) on that thread).</summary>
+    public static Runtime? Current => threadOwn ?? shared;
 
     public FrameClock Clock { get; } = new();
 
@@ -194,9 +219,13 @@ public sealed class Runtime : IDisposable
         {
             Quit();
         }
-        if (Current == this)
+        if (threadOwn == this)
         {
-            Current = null;
+            threadOwn = null;
+        }
+        else if (shared == this)
+        {
+            shared = null;
         }
     }
 

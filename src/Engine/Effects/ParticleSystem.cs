@@ -315,6 +315,16 @@ public sealed partial class ParticleSystem : Component
         }
     }
 
+    /// <summary>Makes the particle store ahead, so the first play of a big burst does not make it in its frame.</summary>
+    public void Prepare()
+    {
+        if (particles.Length != maxParticles)
+        {
+            particles = new Particle[maxParticles];
+            count = 0;
+        }
+    }
+
     private void EnsureSeeded()
     {
         if (!seeded)
@@ -323,11 +333,7 @@ public sealed partial class ParticleSystem : Component
             rng = new ParticleRandom(seed);
             seeded = true;
         }
-        if (particles.Length != maxParticles)
-        {
-            particles = new Particle[maxParticles];
-            count = 0;
-        }
+        Prepare();
     }
 
     private void ResetBursts()

@@ -6,18 +6,40 @@ namespace Hordeline.Engine.Physics;
 /// <summary>
 /// Plays a throwaway runtime for a moment: bodies of every shape falling onto a floor, a character
 /// capsule walking, a figure running then going limp, a crowd figure switching to full bones. The code
-/// of those paths is compiled then, before the first scene, and not in the frame a level first uses it.
+/// of those paths is compiled then, behind the first screens, and not in the frame a level first uses it.
 /// </summary>
 public static class PhysicsWarmUp
 {
-    public static void Run()
+    /// <summary>
+    /// Plays the warm-up on a worker, on a runtime of that thread's own, while <paramref name="game"/> shows its
+    /// first scenes. A change to any scene but <paramref name="startUpScenes"/> waits for it to be over first,
+    /// so no level shares the physics engine with it (the ids its bodies take come before the level's).
+    /// </summary>
+    public static Task Beside(Runtime game, params string[] startUpScenes) => Beside(game, Play, startUpScenes);
+
+    internal static Task Beside(Runtime game, Action<Runtime> play, string[] startUpScenes)
     {
-        if (Runtime.Current != null)
+        Task warm = Task.Run(() =>
         {
-            // the engine runs one runtime at a time
-            return;
+            using Runtime rt = Runtime.ForThisThread();
+            play(rt);
+        });
+        void Wait(string scene)
+        {
+            if (Array.IndexOf(startUpScenes, scene) >= 0)
+            {
+                return;
+            }
+            game.Scenes.Replacing -= Wait;
+            // a warm-up that failed costs its warming, not the game: the scene change reports it
+            warm.GetAwaiter().GetResult();
         }
-        using var rt = new Runtime();
+        game.Scenes.Replacing += Wait;
+        return warm;
+    }
+
+    private static void Play(Runtime rt)
+    {
         var floor = new SceneObject("Floor");
         floor.Transform.LocalScale = new Vector3(30f, 1f, 30f);
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);

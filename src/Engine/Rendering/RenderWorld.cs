@@ -22,12 +22,42 @@ public sealed class RenderWorld : IRuntimeSystem
 
     private ShadowDisc[] shadowDiscs = new ShadowDisc[32];
     private long activationCounter;
+    private readonly Queue<Texture> uploadsAhead = new();
 
     public RenderWorld(Runtime runtime)
     {
         Runtime = runtime;
         Environment = new RenderEnvironment(this);
-        runtime.Scenes.Replacing += _ => Environment.Reset();
+        runtime.Scenes.Replacing += _ =>
+        {
+            Environment.Reset();
+            uploadsAhead.Clear();
+        };
+    }
+
+    /// <summary>
+    /// A texture the scene will draw later (an end screen's pictures, a burst's sprite): the host uploads
+    /// one such texture a frame, so the frame that first draws it does not also upload it.
+    /// </summary>
+    public void UploadAhead(Texture texture)
+    {
+        if (texture.BackendData == null)
+        {
+            uploadsAhead.Enqueue(texture);
+        }
+    }
+
+    /// <summary>The next texture waiting for its upload, if any; for the host.</summary>
+    public bool TryTakeUpload([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Texture? texture)
+    {
+        while (uploadsAhead.TryDequeue(out texture))
+        {
+            if (texture.BackendData == null)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     public Runtime Runtime { get; }

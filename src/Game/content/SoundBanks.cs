@@ -13,6 +13,13 @@ public static class SoundBanks
 {
     public static Task SynthesiseAhead() => Task.Run(static () =>
     {
+        // the first scene's own clips first: the shared sounds and the effect manager's
+        _ = Hordeline.Kit.Sounds.SharedSounds.Win;
+        _ = Hordeline.Kit.Sounds.SharedSounds.BodyHit;
+        _ = Hordeline.Kit.Sounds.SharedSounds.GlassBroken;
+        _ = Hordeline.Kit.Sounds.SharedSounds.Fall;
+        _ = Hordeline.Kit.Sounds.SharedSounds.Attack;
+        Hordeline.Kit.Sounds.EffectSounds.MakeAll();
         foreach (Type type in typeof(SoundBanks).Assembly.GetTypes())
         {
             foreach (PropertyInfo clip in type.GetProperties(BindingFlags.Public | BindingFlags.Static))

@@ -101,5 +101,20 @@ public sealed class ServiceSettings
         return s;
     }
 
+    /// <summary>Reads a settings object once, off the main thread: the reader's first use is slow (tens of
+    /// milliseconds), and the first scene's <see cref="Load"/> should not pay it.</summary>
+    public static void WarmUp()
+    {
+        if (JsonNode.Parse("{\"FillRate\":1}", new JsonNodeOptions { PropertyNameCaseInsensitive = true }, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) is JsonObject read)
+        {
+            var merged = new JsonObject(new JsonNodeOptions { PropertyNameCaseInsensitive = true });
+            foreach (KeyValuePair<string, JsonNode?> p in read)
+            {
+                merged[p.Key] = p.Value?.DeepClone();
+            }
+            _ = merged.Deserialize<ServiceSettings>(options);
+        }
+    }
+
     public static string ShippedPath => System.IO.Path.Combine(AppContext.BaseDirectory, "settings", "services.json");
 }

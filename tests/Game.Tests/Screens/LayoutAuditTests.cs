@@ -26,6 +26,7 @@ public sealed class LayoutAuditTests
         .. MiniGames.All.SelectMany(static g => new[] { g.SceneName + " home", g.SceneName + " play" }),
         "runner menu", "runner menu tutorial", "runner hold to start", "runner tap to start", "runner panel",
         "runner chests", "runner slot", "runner skins", "runner settings", "runner exit",
+        "loading",
         "win", "win free hero", "lose", "skins", "skin reward", "slot", "pause", "ad interstitial", "ad rewarded",
     ];
 
@@ -74,6 +75,12 @@ public sealed class LayoutAuditTests
         if (Array.Exists(MiniGames.All, g => g.SceneName == words[0]))
         {
             MiniGame(world, words[0], words[1] == "play", check);
+        }
+        else if (screen == "loading")
+        {
+            Load(world, "Loading");
+            world.Runtime.RunSeconds(1f);
+            check("loading", []);
         }
         else if (words[0] == "runner")
         {

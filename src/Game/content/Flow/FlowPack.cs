@@ -68,7 +68,8 @@ public sealed class FlowPack : IContentPack
         bar.FillAmount = 0f;
         bar.RaycastTarget = false;
         UiKit.Label("Text", l, "LOADING", 54, UiKit.Bottom, new Vector2(0, 380), new Vector2(800, 80), UiKit.White);
-        UiKit.Label("Tip", l, WinTip, 40, UiKit.Bottom, new Vector2(0, 200), new Vector2(980, 80), new Color(0.85f, 0.82f, 1f), outline: false);
+        // two lines at most: the tip is wider than a portrait window
+        UiKit.Label("Tip", l, WinTip, 40, UiKit.Bottom, new Vector2(0, 200), new Vector2(900, 120), new Color(0.85f, 0.82f, 1f), outline: false).Wrap = true;
         ui.imgProgressBar = bar;
         ui.objLoading = loading.SceneObject;
         loading.SceneObject.SetActive(false);

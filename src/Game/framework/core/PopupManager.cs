@@ -61,19 +61,35 @@ public class PopupManager : BaseManager
             return;
         }
         // under an inactive holder the copies stay asleep: no creation or activation step runs until used
+        Prebuild(Prewarm[nextPrewarm++]);
+    }
+
+    /// <summary>Builds popup <paramref name="name"/> ahead, asleep, unless it is built or shown already; the
+    /// copy (null when its template is missing) is what its first show will take.</summary>
+    public SceneObject? Prebuild(string name)
+    {
+        if (popupsDict.TryGetValue(name, out SceneObject? shown) && shown.IsAlive)
+        {
+            return shown;
+        }
+        if (prewarmed.TryGetValue(name, out SceneObject? ready) && ready.IsAlive)
+        {
+            return ready;
+        }
         if (prewarmHolder == null)
         {
             prewarmHolder = new SceneObject("PrewarmedPopups", Transform);
             prewarmHolder.SetActive(false);
         }
-        string name = Prewarm[nextPrewarm++];
         Template? template = Template.TryLoad("Popups/" + name);
-        if (template != null && !popupsDict.ContainsKey(name))
+        if (template == null)
         {
-            SceneObject copy = template.Instantiate(prewarmHolder.Transform);
-            copy.GetComponent<BasePopup>()?.Prepare();
-            prewarmed[name] = copy;
+            return null;
         }
+        SceneObject copy = template.Instantiate(prewarmHolder.Transform);
+        copy.GetComponent<BasePopup>()?.Prepare();
+        prewarmed[name] = copy;
+        return copy;
     }
 
     /// <summary>Popups placed in the scene by hand are registered under their names and hidden.</summary>

@@ -5,44 +5,74 @@ namespace Hordeline.Kit.Sounds;
 /// <summary>The effect manager's clips: contacts, pick-ups, blasts, the run loop and the jump, made once per process.</summary>
 public static class EffectSounds
 {
-    public static AudioClip Death() => Clip("death", Thud(0.35f, 120f, 38f, 3));
+    public static AudioClip Death() => clipDeath.Value;
 
-    public static AudioClip Upgrade() => Clip("upgrade", Arpeggio([392f, 523.25f, 659.25f, 783.99f, 1046.5f], 0.07f, 0.9f));
+    public static AudioClip Upgrade() => clipUpgrade.Value;
 
-    public static AudioClip Obstacle() => Clip("obstacle", Crash(0.5f, 5, 2600f));
+    public static AudioClip Obstacle() => clipObstacle.Value;
 
-    public static AudioClip OpenBox() => Clip("open_box", Arpeggio([523.25f, 783.99f, 1046.5f, 1567.98f], 0.05f, 1.1f));
+    public static AudioClip OpenBox() => clipOpenBox.Value;
 
-    public static AudioClip KeyCollected() => Clip("key_collected", Arpeggio([1318.5f, 1975.5f, 2637f], 0.06f, 0.8f));
+    public static AudioClip KeyCollected() => clipKeyCollected.Value;
 
-    public static AudioClip[] Explosions() => [Clip("explosion1", Boom(1.1f, 7, 55f)), Clip("explosion2", Boom(1.3f, 8, 45f))];
+    public static AudioClip[] Explosions() => [.. clipsExplosions.Value];
 
-    public static AudioClip[] Fires() => [Clip("fire1", Whoosh(0.6f, 9, 700f)), Clip("fire2", Whoosh(0.75f, 10, 520f))];
+    public static AudioClip[] Fires() => [.. clipsFires.Value];
 
-    public static AudioClip[] Hits() => [Clip("hit1", Clang(0.25f, 880f, 11)), Clip("hit2", Clang(0.25f, 740f, 12)), Clip("hit3", Thud(0.22f, 180f, 30f, 13))];
+    public static AudioClip[] Hits() => [.. clipsHits.Value];
 
     /// <summary>A seamless loop of many feet on gravel.</summary>
-    public static AudioClip Running() => Clip("running", Steps(2f, 14));
+    public static AudioClip Running() => clipRunning.Value;
 
-    public static AudioClip Jump() => Clip("jump", Sweep(0.3f, 260f, 720f));
+    public static AudioClip Jump() => clipJump.Value;
 
     /// <summary>A gate that grows the crowd: a quick rising chime.</summary>
-    public static AudioClip GateGood() => Clip("gate_good", Arpeggio([659.25f, 987.77f, 1318.5f], 0.045f, 0.7f));
+    public static AudioClip GateGood() => clipGateGood.Value;
 
     /// <summary>A gate that shrinks it: a falling buzz.</summary>
-    public static AudioClip GateBad() => Clip("gate_bad", Sweep(0.35f, 420f, 140f));
+    public static AudioClip GateBad() => clipGateBad.Value;
 
     /// <summary>The castle gate grinding open.</summary>
-    public static AudioClip CastleGate() => Clip("castle_gate", Crash(0.9f, 21, 500f));
+    public static AudioClip CastleGate() => clipCastleGate.Value;
 
     /// <summary>A pressure plate clicking down.</summary>
-    public static AudioClip Plate() => Clip("plate", Clang(0.18f, 520f, 22));
+    public static AudioClip Plate() => clipPlate.Value;
 
     /// <summary>The boss's hammer landing.</summary>
-    public static AudioClip Hammer() => Clip("hammer", Thud(0.5f, 70f, 14f, 23));
+    public static AudioClip Hammer() => clipHammer.Value;
 
     /// <summary>A fireball falling from the sky.</summary>
-    public static AudioClip Missile() => Clip("missile", Whoosh(0.5f, 24, 900f));
+    public static AudioClip Missile() => clipMissile.Value;
+
+    /// <summary>Makes every clip now (from a worker at start-up), so the first scene only takes them.</summary>
+    public static void MakeAll()
+    {
+        foreach (Lazy<AudioClip> c in (Lazy<AudioClip>[])[clipDeath, clipUpgrade, clipObstacle, clipOpenBox, clipKeyCollected, clipRunning, clipJump, clipGateGood, clipGateBad, clipCastleGate, clipPlate, clipHammer, clipMissile])
+        {
+            _ = c.Value;
+        }
+        foreach (Lazy<AudioClip[]> c in (Lazy<AudioClip[]>[])[clipsExplosions, clipsFires, clipsHits])
+        {
+            _ = c.Value;
+        }
+    }
+
+    private static readonly Lazy<AudioClip> clipDeath = new(() => Clip("death", Thud(0.35f, 120f, 38f, 3)));
+    private static readonly Lazy<AudioClip> clipUpgrade = new(() => Clip("upgrade", Arpeggio([392f, 523.25f, 659.25f, 783.99f, 1046.5f], 0.07f, 0.9f)));
+    private static readonly Lazy<AudioClip> clipObstacle = new(() => Clip("obstacle", Crash(0.5f, 5, 2600f)));
+    private static readonly Lazy<AudioClip> clipOpenBox = new(() => Clip("open_box", Arpeggio([523.25f, 783.99f, 1046.5f, 1567.98f], 0.05f, 1.1f)));
+    private static readonly Lazy<AudioClip> clipKeyCollected = new(() => Clip("key_collected", Arpeggio([1318.5f, 1975.5f, 2637f], 0.06f, 0.8f)));
+    private static readonly Lazy<AudioClip[]> clipsExplosions = new(() => [Clip("explosion1", Boom(1.1f, 7, 55f)), Clip("explosion2", Boom(1.3f, 8, 45f))]);
+    private static readonly Lazy<AudioClip[]> clipsFires = new(() => [Clip("fire1", Whoosh(0.6f, 9, 700f)), Clip("fire2", Whoosh(0.75f, 10, 520f))]);
+    private static readonly Lazy<AudioClip[]> clipsHits = new(() => [Clip("hit1", Clang(0.25f, 880f, 11)), Clip("hit2", Clang(0.25f, 740f, 12)), Clip("hit3", Thud(0.22f, 180f, 30f, 13))]);
+    private static readonly Lazy<AudioClip> clipRunning = new(() => Clip("running", Steps(2f, 14)));
+    private static readonly Lazy<AudioClip> clipJump = new(() => Clip("jump", Sweep(0.3f, 260f, 720f)));
+    private static readonly Lazy<AudioClip> clipGateGood = new(() => Clip("gate_good", Arpeggio([659.25f, 987.77f, 1318.5f], 0.045f, 0.7f)));
+    private static readonly Lazy<AudioClip> clipGateBad = new(() => Clip("gate_bad", Sweep(0.35f, 420f, 140f)));
+    private static readonly Lazy<AudioClip> clipCastleGate = new(() => Clip("castle_gate", Crash(0.9f, 21, 500f)));
+    private static readonly Lazy<AudioClip> clipPlate = new(() => Clip("plate", Clang(0.18f, 520f, 22)));
+    private static readonly Lazy<AudioClip> clipHammer = new(() => Clip("hammer", Thud(0.5f, 70f, 14f, 23)));
+    private static readonly Lazy<AudioClip> clipMissile = new(() => Clip("missile", Whoosh(0.5f, 24, 900f)));
 
     private static AudioClip Clip(string name, float[] samples) => new(name, samples, Synth.Rate);
 

@@ -113,6 +113,11 @@ public static class CastleModule
             fw.SetActive(false);
             if (fw.GetComponent<ParticleSystem>() is { } ps)
             {
+                // the castle's fall plays all four: their stores are made with the level, not in that frame
+                foreach (ParticleSystem part in fw.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+                {
+                    part.Prepare();
+                }
                 area.winEffects.Add(ps);
             }
         }

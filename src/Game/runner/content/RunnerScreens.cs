@@ -51,6 +51,7 @@ internal static class RunnerScreens
         exitCanvas.AddComponent<Canvas>().SortOrder = 15;
         ui.exitPopup = BuildExit(exitCanvas.Transform).SceneObject;
         ui.exitPopup.SetActive(false);
+        ui.SceneObject.AddComponent<EndPathWarmup>().screens = canvas;
         if (ui.mainMenuScreen == null)
         {
             // until the level has its own menu, the settings gear stands alone beside the home screen

@@ -66,10 +66,20 @@ public class EffectManager : Component
         {
             return;
         }
+        // a pool a frame: the manager starts in the frame every service of the first screen starts in
+        StartRoutine(PrewarmPools());
+    }
+
+    private System.Collections.IEnumerator PrewarmPools()
+    {
         PrewarmEffect("Player_blood_fx", playerBloodEffect, prewarmBlood);
+        yield return null;
         PrewarmEffect("Enemy_blood_fx", enemyBloodEffect, prewarmBlood);
+        yield return null;
         PrewarmEffect("step_fx", footStepEffect, prewarmDust);
+        yield return null;
         PrewarmEffect("Jump_fx", jumpEffect, prewarmDust);
+        yield return null;
         for (int i = 0; i < prewarmSounds && soundPrefab != null; i++)
         {
             SceneObject made = soundPrefab.Instantiate(Transform);
