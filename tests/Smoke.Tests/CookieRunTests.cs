@@ -3,6 +3,8 @@ using Hordeline.Engine.Storage;
 namespace Hordeline.Smoke.Tests;
 
 /// <summary>The cookie level (level 2 of the default list) played by the real program, headless: by the bot, and by an idle player.</summary>
+// runs the program in processes of its own, each on a data folder of its own
+[Collection(nameof(CookieRunTests))]
 public sealed class CookieRunTests
 {
     private static (List<string> Events, string Record) Play(TempDir dir, int seconds, params string[] extra)

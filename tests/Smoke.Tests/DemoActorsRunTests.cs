@@ -1,6 +1,8 @@
 namespace Hordeline.Smoke.Tests;
 
 /// <summary>The actors demo through the real program, headless, with taps on figures and the shoot button.</summary>
+// runs the program in processes of its own, each on a data folder of its own
+[Collection(nameof(DemoActorsRunTests))]
 public sealed class DemoActorsRunTests
 {
     [Fact]

@@ -82,13 +82,13 @@ public sealed class FlowRunTests : IClassFixture<XvfbDisplay>
         string loading = dir.File("loading.png");
         string ad = dir.File("ad.png");
         // an empty input script puts the run on a fixed clock, so the shots show the same moments however
-        // busy the machine is
+        // busy the machine is (and uncapped, as fast as it can draw them)
         string script = dir.File("none.txt");
         File.WriteAllText(script, "");
         foreach ((string shot, string at) in new[] { (loading, "2.2"), (ad, "5") })
         {
             ProgramRunner.Result r = ProgramRunner.Run(
-                ["--seconds", "5.5", "--at", at, "--screenshot", shot, "--seed", "1", "--data-dir", data, "--remote-config", remote, "--input-script", script], x.Display);
+                ["--seconds", "5.5", "--at", at, "--screenshot", shot, "--seed", "1", "--data-dir", data, "--remote-config", remote, "--input-script", script, "--uncapped"], x.Display);
             Assert.True(r.ExitCode == 0, r.ToString());
         }
 

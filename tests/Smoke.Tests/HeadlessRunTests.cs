@@ -1,6 +1,8 @@
 namespace Hordeline.Smoke.Tests;
 
 /// <summary>Headless runs: no window or audio device, a fixed clock, and input scripts that replay exactly.</summary>
+// runs the program in processes of its own, each on a data folder of its own
+[Collection(nameof(HeadlessRunTests))]
 public sealed class HeadlessRunTests
 {
     private const string Taps = """

@@ -36,12 +36,16 @@ public sealed class KillCampaignTests
         var random = new Random(20261225);
         int kills = 0, owedAtKill = 0, lastLevel = 1;
         var wall = Stopwatch.StartNew();
-        while (lastLevel - 1 < targetWins && kills < maxKills)
+        // the suite's few kills all run however fast the machine plays; the campaign until its wins are on record
+        while (kills < maxKills && (!campaign || lastLevel - 1 < targetWins))
         {
             using (Process game = ProgramRunner.Start(["--headless", "--autoplay", "--seed", random.Next(1, 1000).ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", "100000", "--data-dir", data]))
             {
                 _ = game.StandardOutput.ReadToEndAsync();
                 _ = game.StandardError.ReadToEndAsync();
+                // the moments are random moments of play: the first game is let start and save once (a busy
+                // machine can take longer than the shortest wait to start a program)
+                WaitForStore(data, game);
                 Thread.Sleep(random.Next(300, campaign ? 6000 : 3000));
                 game.Kill();
                 game.WaitForExit();
@@ -62,6 +66,16 @@ public sealed class KillCampaignTests
         Assert.Equal(0, finalOwed);
         Assert.Equal(100 + (DataManager.LevelWinReward * (finalLevel - 1)), finalGold);
         output.WriteLine($"{kills} kills in {wall.Elapsed.TotalSeconds:0} s: {finalLevel - 1} wins, {owedAtKill} kills left a reward owed (paid at the next start), 0 unreadable saves, 0 levels back, gold {finalGold}");
+    }
+
+    private static void WaitForStore(string data, Process game)
+    {
+        string path = Path.Combine(data, KeyValueStore.DefaultFileName);
+        var wait = Stopwatch.StartNew();
+        while (!File.Exists(path) && !game.HasExited && wait.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            Thread.Sleep(20);
+        }
     }
 
     private static (int Level, int Gold, int Owed) ReadBack(string data, string when)

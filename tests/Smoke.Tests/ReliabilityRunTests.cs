@@ -102,9 +102,11 @@ public sealed class ReliabilityRunTests
         string data = dir.File("data");
         using (var first = new Watched([.. Forever, "--data-dir", data]))
         {
-            // past the files its own start-up writes (some from workers), so that any new one is the second's
-            first.WaitFor("scene 'Loading' active", 30);
-            string[] before = Settled(data);
+            first.WaitFor("scene 'firstloading' active", 30);
+            // the first game stands still (its lock held) while the second tries, so that what the first
+            // goes on writing is not taken for the second's
+            Assert.Equal(0, Signal(first.Process.Id, SigStop));
+            string[] before = Snapshot(data);
 
             ProgramRunner.Result second = ProgramRunner.Run(["--headless", "--seconds", "2", "--data-dir", data]);
             Assert.True(second.ExitCode == 3, second.ToString());
@@ -115,7 +117,7 @@ public sealed class ReliabilityRunTests
             Assert.Equal(before, Snapshot(data));
             Assert.Single(File.ReadAllLines(Path.Combine(data, "hordeline.log")), l => l.Contains("Hordeline starting", StringComparison.Ordinal));
 
-            // the OS lets go of a killed game's lock
+            // the OS lets go of a killed game's lock (a stopped process is killed all the same)
             first.Process.Kill();
             first.Process.WaitForExit();
         }
@@ -129,24 +131,10 @@ public sealed class ReliabilityRunTests
         Assert.True(beside.ExitCode == 0, beside.ToString());
     }
 
-    /// <summary>The folder's files once the listing has held still for half a second.</summary>
-    private static string[] Settled(string folder)
-    {
-        string[] last = Snapshot(folder);
-        var still = Stopwatch.StartNew();
-        var limit = Stopwatch.StartNew();
-        while (still.Elapsed.TotalSeconds < 0.5 && limit.Elapsed.TotalSeconds < 10)
-        {
-            Thread.Sleep(20);
-            string[] now = Snapshot(folder);
-            if (!now.SequenceEqual(last))
-            {
-                last = now;
-                still.Restart();
-            }
-        }
-        return last;
-    }
+    private const int SigStop = 19;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Signal(int pid, int signal);
 
     private static string[] Snapshot(string folder) =>
         Directory.GetFiles(folder).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal).ToArray();

@@ -1,6 +1,8 @@
 namespace Hordeline.Smoke.Tests;
 
 /// <summary>Every mini-game repeats: the same seed (and the same input script) give the same digest.</summary>
+// runs the program in processes of its own, each on a data folder of its own
+[Collection(nameof(RepeatRunTests))]
 public sealed class RepeatRunTests
 {
     // taps where the start buttons and the play areas are, a hold, swipes both ways and keys
@@ -32,19 +34,15 @@ public sealed class RepeatRunTests
         17.05 key up Space
         """;
 
-    private static string Digest(TempDir dir, string kind, string? script)
+    private static string Digest(TempDir dir, string config, string? script)
     {
         string data = dir.File($"data{Guid.NewGuid():N}");
         Directory.CreateDirectory(data);
-        string config = dir.File("rc.json");
-        File.WriteAllText(config, $$"""{"level_config":"{\"lstGameType\":[\"{{kind}}\"]}","show_ads_type":"0"}""");
         var args = new List<string> { "--headless", "--no-ads", "--seconds", "24", "--seed", "7", "--data-dir", data, "--remote-config", config };
         if (script != null)
         {
-            string path = dir.File("script.txt");
-            File.WriteAllText(path, script);
             args.Add("--input-script");
-            args.Add(path);
+            args.Add(script);
         }
         else
         {
@@ -67,7 +65,14 @@ public sealed class RepeatRunTests
     public void TheSameSeedAndInputGiveTheSameDigest(string kind)
     {
         using var dir = new TempDir();
-        Assert.Equal(Digest(dir, kind, null), Digest(dir, kind, null));
-        Assert.Equal(Digest(dir, kind, Script), Digest(dir, kind, Script));
+        string config = dir.File("rc.json");
+        File.WriteAllText(config, $$"""{"level_config":"{\"lstGameType\":[\"{{kind}}\"]}","show_ads_type":"0"}""");
+        string script = dir.File("script.txt");
+        File.WriteAllText(script, Script);
+        // the four runs at once: headless runs keep a fixed clock, so how busy the machine is changes nothing
+        Task<string>[] runs = [.. new[] { null, null, script, script }.Select(s => Task.Run(() => Digest(dir, config, s)))];
+        string[] digests = Task.WhenAll(runs).GetAwaiter().GetResult();
+        Assert.Equal(digests[0], digests[1]);
+        Assert.Equal(digests[2], digests[3]);
     }
 }

@@ -1,6 +1,8 @@
 namespace Hordeline.Smoke.Tests;
 
 /// <summary>The tile brawl played by the real program, headless: by a script, and by the bot.</summary>
+// runs the program in processes of its own, each on a data folder of its own
+[Collection(nameof(TumblerRunTests))]
 public sealed class TumblerRunTests
 {
     // level 5 of the default list is the tile brawl

@@ -67,7 +67,12 @@ internal sealed class DeviceInput
     // the queue of presses the window keeps for the frame still holds it.
     private void PollKeys(InputFrame frame)
     {
-        Array.Clear(presses);
+        // a plain loop: Array.Clear here makes the tiered-up frame allocate a one-off 40 B when the
+        // profile-guided code goes in, which the steady-frame allocation check counts
+        for (int i = 0; i < presses.Length; i++)
+        {
+            presses[i] = 0;
+        }
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
             int i = Array.IndexOf(GameKeys, (KeyboardKey)code);

@@ -21,6 +21,9 @@ public partial class FirebaseManager : SingletonDontDestroy<FirebaseManager>
     /// <summary>True once start-up's remote values were applied, or it is known that none will come this run.</summary>
     public bool RemoteSettled { get; private set; }
 
+    /// <summary>The source is a file, read while the frame waits: its answer comes within a few frames.</summary>
+    public bool RemoteAnswersInFrames => remote is { IsUrl: false };
+
     // remote keys and the value used when the source does not define one
     private static readonly (string Key, int Default)[] numericKeys =
     [

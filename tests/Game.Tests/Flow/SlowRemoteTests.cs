@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Hordeline.Content.FirstLoading;
+using Hordeline.Engine;
 
 namespace Hordeline.Game.Tests.Flow;
 
@@ -158,5 +159,36 @@ public sealed class SlowRemoteTests
         }
         Assert.Equal(1, rig.Remote.show_ads_type);
         Assert.Equal(1, server.Connections);
+    }
+
+    [Fact]
+    public void AFileSourceIsWaitedForOnTheRunsClockHoweverLongTheProgramTookToStart()
+    {
+        using var rig = new FlowRig(remoteJson: """{"time_show_ads_in_game":"45"}""");
+        // the program started long before its first scene (a busy machine): the wall-time wait is spent
+        FirstLoadingStarter.LaunchedAt = rig.World.Now.AddSeconds(-10).ToUniversalTime();
+        var order = new List<string>();
+        void Note(LogLevel level, string message)
+        {
+            if (message.Contains("Fetch Remote Config: Completed", StringComparison.Ordinal) || message == $"scene '{FlowRig.StageScene}' active")
+            {
+                order.Add(message);
+            }
+        }
+        Log.Written += Note;
+        try
+        {
+            (double seconds, _) = StepUntilHandOver(rig, 10);
+            Assert.True(seconds < 0.5, $"start-up took {seconds:0.00} s");
+            // the values were in before the first level was chosen
+            Assert.Equal(2, order.Count);
+            Assert.Contains("Fetch Remote Config: Completed", order[0], StringComparison.Ordinal);
+            Assert.Equal(45, rig.Remote.time_show_ads_in_game);
+        }
+        finally
+        {
+            Log.Written -= Note;
+            FirstLoadingStarter.LaunchedAt = null;
+        }
     }
 }

@@ -86,9 +86,13 @@ public sealed class FirstLoadingStarter : Component
     private IEnumerator HandOver()
     {
         yield return null;
-        // the first level's mini-game comes from the remote list, so give the fetch a moment to land
-        // (wall time: the fetch runs on a worker, whatever the frame clock does)
-        while (!FirebaseManager.Instance.RemoteSettled && WallClock.UtcNow < until)
+        // the first level's mini-game comes from the remote list, so give the fetch a moment to land. A
+        // network answer is waited for in wall time (it runs on a worker, whatever the frame clock does); a
+        // file's answer comes within a few frames, so it is waited for on the run's clock: a slow start on a
+        // busy machine must not use up its wait, or the same run would open another level
+        bool inFrames = FirebaseManager.Instance.RemoteAnswersInFrames;
+        float runUntil = Time.RealtimeSinceStartup + RemoteWaitSeconds;
+        while (!FirebaseManager.Instance.RemoteSettled && (inFrames ? Time.RealtimeSinceStartup < runUntil : WallClock.UtcNow < until))
         {
             yield return null;
         }
