@@ -38,4 +38,43 @@ public static class CodeWarmup
         }
         return compiled;
     }
+
+    /// <summary>
+    /// Compiles every type in the namespaces of <paramref name="anchors"/> (in their assemblies, with the
+    /// namespaces under them): a mini-game's code, compiled on a worker behind the loading screen so that its
+    /// first frame, first win and first loss do not compile it. Named by a type each, the namespaces follow a
+    /// rename. Returns how many methods were compiled.
+    /// </summary>
+    public static int CompileNamespaces(params Type[] anchors)
+    {
+        int compiled = 0;
+        foreach (Assembly assembly in anchors.Select(static a => a.Assembly).Distinct())
+        {
+            string[] namespaces = anchors.Where(a => a.Assembly == assembly && a.Namespace != null).Select(static a => a.Namespace!).Distinct().ToArray();
+            foreach (Type type in assembly.GetTypes())
+            {
+                if (!type.IsNested && InAny(type.Namespace, namespaces))
+                {
+                    compiled += Compile(type);
+                }
+            }
+        }
+        return compiled;
+    }
+
+    private static bool InAny(string? ns, string[] namespaces)
+    {
+        if (ns == null)
+        {
+            return false;
+        }
+        foreach (string n in namespaces)
+        {
+            if (ns == n || (ns.Length > n.Length && ns[n.Length] == '.' && ns.StartsWith(n, StringComparison.Ordinal)))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 }

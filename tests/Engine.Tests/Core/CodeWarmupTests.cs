@@ -44,3 +44,18 @@ public class CodeWarmupTests
         public override float Area() => 3f;
     }
 }
+
+public class CodeWarmupNamespaceTests
+{
+    [Fact]
+    public void CompilesTheAnchorsNamespacesAndThoseUnderThemButNotASiblingSharingTheirPrefix()
+    {
+        // Outer: its constructor and Run; Inner: its constructor and Size's get; not WarmFixtureSibling's Far
+        int compiled = CodeWarmup.CompileNamespaces(typeof(WarmFixture.Outer));
+        Assert.Equal(4, compiled);
+        // an anchor twice, or two in one namespace, compiles it once
+        Assert.Equal(4, CodeWarmup.CompileNamespaces(typeof(WarmFixture.Outer), typeof(WarmFixture.Outer)));
+        Assert.Equal(6, CodeWarmup.CompileNamespaces(typeof(WarmFixture.Outer), typeof(WarmFixtureSibling.Far)));
+        Assert.Equal(3, new WarmFixture.Outer().Run());
+    }
+}

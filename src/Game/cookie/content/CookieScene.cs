@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cookie;
 using Hordeline.Engine;
+using Hordeline.Screens;
 using Hordeline.Engine.Audio;
 using Hordeline.Engine.Rendering;
 using Vornik.Framework;
@@ -26,13 +27,14 @@ public static class CookieScene
 
     private static readonly Quaternion standing = MathX.Euler(90f, 0f, 0f);
 
-    /// <summary>The scene's geometry and pictures, made on a worker behind the loading screen (see <see cref="Build"/>).</summary>
+    /// <summary>The scene's geometry and pictures, made on a worker behind the loading screen (see <see cref="Build"/>), and its code compiled.</summary>
     public static void Prepare()
     {
         CookieBuilder.PrepareMeshes();
         _ = CookieArt.Cookie.Value;
         _ = CookieArt.Table.Value;
         _ = CookieArt.MeterFaces;
+        SceneCode.CompileAhead(typeof(CookieScene), typeof(CookieManager));
     }
 
     public static void Build()

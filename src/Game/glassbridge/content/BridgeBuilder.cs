@@ -37,6 +37,8 @@ internal static class BridgeBuilder
 
     private static readonly Lazy<Texture> glassTexture = new(BuildGlassTexture);
 
+    public static void Prepare() => _ = glassTexture.Value;
+
     public static GlassBridge.GlassBridge Build()
     {
         var root = new SceneObject("GlassBridge");

@@ -11,6 +11,6 @@ public static class GlassBridgeContent
     public static readonly MiniGame Game = new(
         GameManager.GAME_TYPE.CLASS_BRIDGE,
         "Glass Bridge",
-        new SceneEntry(SceneName, GlassBridgeScene.Build, static () => new SceneObject("Autoplay").AddComponent<GlassBridgeAutoplay>()),
+        new SceneEntry(SceneName, GlassBridgeScene.Build, static () => new SceneObject("Autoplay").AddComponent<GlassBridgeAutoplay>(), GlassBridgeScene.Prepare),
         new StateChange("the player landed on the first row", static () => Component.Exists(global::GlassBridge.GameGlassBridge.Instance) && global::GlassBridge.GameGlassBridge.Instance!.playerGlassBridge?.glassID >= 1));
 }

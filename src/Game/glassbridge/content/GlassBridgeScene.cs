@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hordeline.Engine;
+using Hordeline.Screens;
 using Hordeline.Kit;
 using Hordeline.Engine.Effects;
 using Hordeline.Engine.Figures;
@@ -40,6 +41,16 @@ public static class GlassBridgeScene
     public static readonly Vector3 OverviewTarget = new(0f, -1f, 75f);
 
     public static readonly Vector3 FollowOffset = new(0f, 6.2f, -8.2f);
+
+    /// <summary>
+    /// What the level's first frame would otherwise make, made on a worker behind the loading screen: the
+    /// bridge's code compiled and the glass's picture.
+    /// </summary>
+    public static void Prepare()
+    {
+        BridgeBuilder.Prepare();
+        SceneCode.CompileAhead(typeof(GlassBridgeScene), typeof(GameGlassBridge));
+    }
 
     public static void Build()
     {

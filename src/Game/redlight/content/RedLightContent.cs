@@ -11,6 +11,6 @@ public static class RedLightContent
     public static readonly MiniGame Game = new(
         GameManager.GAME_TYPE.SHOOT,
         "Red Light, Green Light",
-        new SceneEntry(SceneName, RedLightScene.Build, static () => new SceneObject("Autoplay").AddComponent<RedLightAutoplay>()),
+        new SceneEntry(SceneName, RedLightScene.Build, static () => new SceneObject("Autoplay").AddComponent<RedLightAutoplay>(), RedLightScene.Prepare),
         new StateChange("the player ran on green", static () => SceneObject.FindObjectOfType<global::RedLight.PlayerController>() is { move: true }));
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hordeline.Engine;
+using Hordeline.Screens;
 using Hordeline.Engine.Effects;
 using Hordeline.Engine.Figures;
 using Hordeline.Engine.Rendering;
@@ -48,6 +49,9 @@ public static class RedLightScene
     {
         Sky = Color.FromHex("#BFE3F5"),
     };
+
+    /// <summary>The level's code, compiled on a worker behind the loading screen, so its first frame does not compile it.</summary>
+    public static void Prepare() => SceneCode.CompileAhead(typeof(RedLightScene), typeof(enemCtr));
 
     public static void Build()
     {

@@ -9,7 +9,7 @@ public static class CanonContent
     public static readonly MiniGame Game = new(
         GameManager.GAME_TYPE.CANON,
         "Cannon Shoot",
-        new SceneEntry(SceneKeys.gameplay_canon, CanonScene.Build, static () => new SceneObject("Autoplay").AddComponent<CanonAutoplay>()),
+        new SceneEntry(SceneKeys.gameplay_canon, CanonScene.Build, static () => new SceneObject("Autoplay").AddComponent<CanonAutoplay>(), CanonScene.Prepare),
         new StateChange("a ball felled a soldier", static () => hordeline.managers.GameplayManager.Instance is { } gm && gm.enemiesList.Count < Spawned(gm)));
 
     // soldiers of the waves marched in so far

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hordeline.Engine;
+using Hordeline.Screens;
 using Hordeline.Engine.Animation;
 using Hordeline.Engine.Figures;
 using Hordeline.Engine.Physics;
@@ -64,6 +65,12 @@ public static class CanonScene
 
     /// <summary>The hero's display model standing by, with the "jump" trigger for the win.</summary>
     public static AnimatorController HeroController => heroController ??= BuildHeroController();
+
+    /// <summary>
+    /// The level's code (the cannon's and the runner's it shares: soldiers, reward panel), compiled on a
+    /// worker behind the loading screen, so its first frame and its first win do not compile it.
+    /// </summary>
+    public static void Prepare() => SceneCode.CompileAhead(typeof(CanonScene), typeof(CanonController), typeof(GameplayManager), typeof(hordeline.ui.EndGameScreen));
 
     public static void Build()
     {

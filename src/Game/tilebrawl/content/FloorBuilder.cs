@@ -35,6 +35,8 @@ internal static class FloorBuilder
         Ambient = Color.FromHex("#6A62A8"),
     };
 
+    public static void Prepare() => _ = slab.Value;
+
     public static void BuildVoid()
     {
         Look.Apply();

@@ -11,6 +11,6 @@ public static class TumblerContent
     public static readonly MiniGame Game = new(
         GameManager.GAME_TYPE.TUMBLERS,
         "Tile Brawl",
-        new SceneEntry(SceneName, TumblerScene.Build, static () => new SceneObject("Autoplay").AddComponent<TumblerAutoplay>()),
+        new SceneEntry(SceneName, TumblerScene.Build, static () => new SceneObject("Autoplay").AddComponent<TumblerAutoplay>(), TumblerScene.Prepare),
         new StateChange("the player survived a turn", static () => Component.Exists(global::Tumblers.GameManager.Instance) && global::Tumblers.GameManager.Instance!.level >= 1));
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hordeline.Engine;
+using Hordeline.Screens;
 using Hordeline.Engine.Audio;
 using Hordeline.Engine.Effects;
 using Hordeline.Engine.Figures;
@@ -23,6 +24,16 @@ public static class TumblerScene
     public static readonly Vector3 CameraOffset = new(0f, 8.2f, 11.5f);
 
     private static readonly Template arrow = new("TumblerArrow", BuildArrow);
+
+    /// <summary>
+    /// What the level's first frame would otherwise make, made on a worker behind the loading screen: the
+    /// tile brawl's code compiled and the tiles' mesh.
+    /// </summary>
+    public static void Prepare()
+    {
+        FloorBuilder.Prepare();
+        SceneCode.CompileAhead(typeof(TumblerScene), typeof(GameManager));
+    }
 
     public static void Build()
     {

@@ -14,10 +14,15 @@ internal static class RopeBuilder
 {
     public sealed record Rope(SceneObject Root, Rigidbody[] Bodies, Collider[] Colliders);
 
+    // made once a run: each level's rope shares it, so it goes up to the graphics card once
+    private static readonly Lazy<Texture> braidTexture = new(BraidTexture);
+
+    public static void Prepare() => _ = braidTexture.Value;
+
     public static Rope Build()
     {
         var root = new SceneObject("Rope");
-        Material braid = new("tug_rope", Color.White) { Texture = BraidTexture(), TextureScale = new Vector2(1f, 3f) };
+        Material braid = new("tug_rope", Color.White) { Texture = braidTexture.Value, TextureScale = new Vector2(1f, 3f) };
         Material knot = Shapes.Lit("tug_rope_knot", "#FF4D5E");
         int n = TugLayout.RopeSegments;
         float length = TugLayout.RopeLength / n;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hordeline.Kit;
 using Hordeline.Engine;
+using Hordeline.Screens;
 using Hordeline.Engine.Figures;
 using Hordeline.Engine.Rendering;
 using Hordeline.Engine.UI;
@@ -21,6 +22,16 @@ public static class TugScene
     {
         Sky = Color.FromHex("#BFE6FA"),
     };
+
+    /// <summary>
+    /// What the level's first frame would otherwise make, made on a worker behind the loading screen: the
+    /// tug's code compiled and the rope's picture.
+    /// </summary>
+    public static void Prepare()
+    {
+        RopeBuilder.Prepare();
+        SceneCode.CompileAhead(typeof(TugScene), typeof(GameTug));
+    }
 
     public static void Build()
     {
