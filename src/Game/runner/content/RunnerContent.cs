@@ -16,19 +16,6 @@ public static class RunnerContent
         new SceneEntry(SceneKeys.gameplay, RunnerScene.Build, static () => new SceneObject("Autoplay").AddComponent<RunnerAutoplay>(), RunnerScene.Prepare),
         new StateChange("the crowd ran down the track", static () => hordeline.managers.GameplayManager.Instance is { } gm && gm.playersList.Count > 0 && gm.playersList[0].Transform.Position.Z > 10f));
 
-    /// <summary>The runner's own code (track, crowd, screens, managers), compiled on a worker before the scene's first frame
-    /// runs it for the first time.</summary>
-    public static void CompileCode()
-    {
-        foreach (Type type in typeof(RunnerContent).Assembly.GetTypes())
-        {
-            if (type.Namespace is "Hordeline.Games.Runner" or "Marcher" or "hordeline.controller" or "hordeline.managers" or "hordeline.ui" or "hordeline.util" && !type.IsNested)
-            {
-                CodeWarmup.Compile(type);
-            }
-        }
-    }
-
     /// <summary>Fills the runner's templates, looks and sounds into the record once.</summary>
     public static void EnsureConfig(GameConfig config)
     {

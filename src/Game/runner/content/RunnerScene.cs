@@ -7,6 +7,7 @@ using Managers;
 using Marcher;
 using Vornik.Framework;
 using Hordeline.Kit;
+using Hordeline.Screens;
 
 namespace Hordeline.Games.Runner;
 
@@ -24,9 +25,11 @@ public static class RunnerScene
         Ambient = new Color(0.55f, 0.58f, 0.66f),
     };
 
-    /// <summary>The runner's code, compiled on a worker behind the loading screen (see <see cref="Build"/>); the track's
-    /// sounds are made at start-up.</summary>
-    public static void Prepare() => RunnerContent.CompileCode();
+    /// <summary>The runner's code (track, crowd, screens, managers), compiled on a worker behind the loading screen;
+    /// the track's sounds are made at start-up.</summary>
+    public static void Prepare() => SceneCode.CompileAhead(
+        typeof(RunnerScene), typeof(CharacterAnimatorParamId), typeof(hordeline.controller.Sound), typeof(GameplayManager),
+        typeof(hordeline.ui.UILoading), typeof(hordeline.util.GameConfig));
 
     public static void Build()
     {
