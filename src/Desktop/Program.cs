@@ -33,6 +33,10 @@ public static class Program
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return DisplayCheck.NoDisplayExit;
         }
+        if (!options.Headless && !options.BenchRender && !options.BenchCrowd)
+        {
+            StartUpJit.Begin();
+        }
         try
         {
             return options.BenchRender ? RenderBench.Run(options) : options.BenchCrowd ? CrowdBench.Run(options) : new GameHost(options).Run();

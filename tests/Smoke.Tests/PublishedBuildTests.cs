@@ -64,6 +64,8 @@ public sealed class PublishedBuildTests : IClassFixture<XvfbDisplay>
         using JsonDocument config = JsonDocument.Parse(File.ReadAllText(Path.Combine(Folder, "Hordeline.runtimeconfig.json")));
         // a self-contained program names the frameworks it carries instead of one to look for
         Assert.True(config.RootElement.GetProperty("runtimeOptions").TryGetProperty("includedFrameworks", out _), "the published program is not self-contained");
+        // precompiled, it records no start-up JIT profile into the folder it is installed in
+        Assert.True(config.RootElement.GetProperty("runtimeOptions").GetProperty("configProperties").TryGetProperty("Hordeline.ReadyToRun", out JsonElement r2r) && r2r.GetBoolean(), "the published program does not know it is precompiled");
         foreach (string dll in new[] { "Hordeline.dll", "Hordeline.Game.dll", "Hordeline.Engine.dll" })
         {
             using var pe = new PEReader(File.OpenRead(Path.Combine(Folder, dll)));
@@ -116,5 +118,6 @@ public sealed class PublishedBuildTests : IClassFixture<XvfbDisplay>
         Assert.True(r.ExitCode == 0, r.ToString());
         Png png = Png.Read(shot);
         Assert.True(png.DistinctColours() > 50, $"the screenshot has only {png.DistinctColours()} colours");
+        Assert.False(File.Exists(Path.Combine(Folder, "startup.jitprofile")), "the published program wrote a JIT profile into its folder");
     }
 }

@@ -90,8 +90,13 @@ public sealed class WindowSmokeTests : IClassFixture<XvfbDisplay>
             return;
         }
         using var dir = new TempDir();
+        DateTime started = DateTime.UtcNow.AddSeconds(-1);
         ProgramRunner.Result r = ProgramRunner.Run(["--scene", "demo", "--frames", "30", "--data-dir", dir.Path], x.Display);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Contains("frames=30", r.RunLine);
+        // a build that compiles as it runs leaves beside itself what this start compiled, for the next one to
+        // compile ahead on a background thread
+        string profile = Path.Combine(Path.GetDirectoryName(ProgramRunner.ProgramPath)!, "startup.jitprofile");
+        Assert.True(File.Exists(profile) && File.GetLastWriteTimeUtc(profile) >= started && new FileInfo(profile).Length > 0, $"no start-up profile written at {profile}");
     }
 }
