@@ -43,6 +43,10 @@ internal sealed class GameHost
         // the CPU halves of what the first frame needs, made while the window opens
         Task<FontSet.Atlas?>? atlas = options.Headless ? null : FontSet.MakeAtlasAhead();
         Hordeline.Content.StartUpWork.Begin();
+        if (!options.Headless)
+        {
+            _ = Task.Run(CompileFrameLoop);
+        }
         // everything that can refuse the command line does so before the data folder is touched
         HostOptions.Current = options;
         if (options.InputScript != null)
@@ -122,6 +126,18 @@ internal sealed class GameHost
     /// </summary>
     public static int CrowdThreads(HostOptions options) =>
         options.CrowdThreads ?? (!SharedGlContext.SoftwareRenderer() ? 0 : Environment.ProcessorCount >= 6 ? 2 : Environment.ProcessorCount >= 4 ? 1 : 0);
+
+    /// <summary>
+    /// The window's frame loop and its drawing, compiled optimised on a worker while the main thread reads the
+    /// content and opens the data folder: the main thread would otherwise compile them itself on its way to the
+    /// window (about 10 ms), in the published build too, which leaves optimised-on-first-call code to the JIT.
+    /// </summary>
+    private static void CompileFrameLoop()
+    {
+        const System.Reflection.BindingFlags Own = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+        System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(typeof(GameHost).GetMethod(nameof(RunWindow), Own)!.MethodHandle);
+        System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(typeof(GameHost).GetMethod(nameof(DrawGuarded), Own)!.MethodHandle);
+    }
 
     // The frame loops run once for the whole session, so they would start unoptimised and be swapped for
     // an optimised copy mid-loop (on-stack replacement), a 20+ ms compile on the main thread thousands of
