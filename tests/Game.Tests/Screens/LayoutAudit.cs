@@ -134,7 +134,7 @@ internal static class LayoutAudit
             {
                 faults.Add($"{p.Name} {Show(p.Box)} is cut off by the {width}x{height} window");
             }
-            if (banner is Rect bar && Overlap(p.Box, bar))
+            if (banner is Rect bar && LayoutParts.Overlap(p.Box, bar))
             {
                 faults.Add($"{p.Name} {Show(p.Box)} is under the banner");
             }
@@ -154,7 +154,7 @@ internal static class LayoutAudit
                 {
                     continue;
                 }
-                if (Overlap(a.Box, b.Box) && !Related(a.Element, b.Element) && !Declared(a.Element, b.Element))
+                if (LayoutParts.Overlap(a.Box, b.Box) && !LayoutParts.Related(a.Element, b.Element) && !Declared(a.Element, b.Element))
                 {
                     faults.Add($"{a.Name} {Show(a.Box)} overlaps {b.Name} {Show(b.Box)}");
                 }
@@ -166,7 +166,7 @@ internal static class LayoutAudit
             {
                 foreach (Part p in parts)
                 {
-                    if (Contains(screen, p.Element))
+                    if (LayoutParts.Contains(screen, p.Element))
                     {
                         faults.Add($"{p.Name} is still drawn though {screen.Name} should be gone");
                     }
@@ -257,7 +257,7 @@ internal static class LayoutAudit
                 cover = Clip(cover, Rect.FromMinMax(c.ClipMin, c.ClipMax));
             }
             if (cover.X <= p.Box.X && cover.Y <= p.Box.Y && cover.XMax >= p.Box.XMax && cover.YMax >= p.Box.YMax
-                && !Contains(p.Element, c.Source.SceneObject) && !Declared(p.Element, c.Source.SceneObject))
+                && !LayoutParts.Contains(p.Element, c.Source.SceneObject) && !Declared(p.Element, c.Source.SceneObject))
             {
                 return k;
             }
@@ -310,8 +310,6 @@ internal static class LayoutAudit
         return obj;
     }
 
-    private static bool Related(SceneObject a, SceneObject b) => Contains(a, b) || Contains(b, a);
-
     private static bool Declared(SceneObject a, SceneObject b) => DeclaredOneWay(a, b) || DeclaredOneWay(b, a);
 
     private static bool DeclaredOneWay(SceneObject a, SceneObject b)
@@ -322,7 +320,7 @@ internal static class LayoutAudit
             {
                 foreach (SceneObject other in mark.With)
                 {
-                    if (Contains(other, b))
+                    if (LayoutParts.Contains(other, b))
                     {
                         return true;
                     }
@@ -331,21 +329,6 @@ internal static class LayoutAudit
         }
         return false;
     }
-
-    private static bool Contains(SceneObject outer, SceneObject inner)
-    {
-        for (Transform? t = inner.Transform; t != null; t = t.Parent)
-        {
-            if (t == outer.Transform)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    private static bool Overlap(Rect a, Rect b) =>
-        a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f;
 
     private static string NameOf(SceneObject obj)
     {

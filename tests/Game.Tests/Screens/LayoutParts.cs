@@ -95,9 +95,9 @@ internal static class LayoutParts
     }
 
     // a button's own label, or labels inside the same card's button, are one element
-    private static bool Related(SceneObject a, SceneObject b) => Contains(a, b) || Contains(b, a);
+    internal static bool Related(SceneObject a, SceneObject b) => Contains(a, b) || Contains(b, a);
 
-    private static bool Contains(SceneObject outer, SceneObject inner)
+    internal static bool Contains(SceneObject outer, SceneObject inner)
     {
         for (Transform? t = inner.Transform; t != null; t = t.Parent)
         {
@@ -109,6 +109,6 @@ internal static class LayoutParts
         return false;
     }
 
-    private static bool Overlap(Rect a, Rect b) =>
+    internal static bool Overlap(Rect a, Rect b) =>
         a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f;
 }
